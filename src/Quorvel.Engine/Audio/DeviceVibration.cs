@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// Device vibration. A desktop has no motor, so a vibration shakes the drawn canvas for a moment
+/// (<see cref="Duration"/> seconds, a few reference pixels).
+/// </summary>
+public sealed class DeviceVibration
+{
+    public const float Duration = 0.15f;
+    public const float Amplitude = 9f;
+
+    private float remaining;
+    private float phase;
+
+    public int Count { get; private set; }
+
+    public bool IsShaking => remaining > 0f;
+
+    /// <summary>Offset of the canvas in reference pixels for the frame being drawn.</summary>
+    public Vector2 CurrentOffset { get; private set; }
+
+    public void Vibrate()
+    {
+        Count++;
+        remaining = Duration;
+        phase = 0f;
+    }
+
+    internal void Advance(float deltaTime)
+    {
+        if (remaining <= 0f)
+        {
+            CurrentOffset = Vector2.Zero;
+            return;
+        }
+        remaining -= deltaTime;
+        phase += deltaTime;
+        var fade = MathF.Max(0f, remaining / Duration);
+        CurrentOffset = new Vector2(MathF.Sin(phase * 95f), MathF.Cos(phase * 70f) * 0.5f) * (Amplitude * fade);
+    }
+}

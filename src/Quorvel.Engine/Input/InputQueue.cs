@@ -1,0 +1,41 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+public enum PointerEventKind : byte
+{
+    /// <summary>The pointer moved to <see cref="PointerEvent.Position"/> (window pixels).</summary>
+    Move,
+
+    /// <summary>The press action fired with <see cref="PointerEvent.Value"/>: 1 on press, 0 on release.</summary>
+    Press,
+}
+
+public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Value);
+
+/// <summary>Input waiting for the next frame: the backend (or a test) queues it, the frame delivers it in order.</summary>
+public sealed class InputQueue
+{
+    private readonly List<PointerEvent> events = new(16);
+
+    public int Count => events.Count;
+
+    public void MovePointer(Vector2 windowPixels) => events.Add(new PointerEvent(PointerEventKind.Move, windowPixels, 0f));
+
+    public void Press() => events.Add(new PointerEvent(PointerEventKind.Press, default, 1f));
+
+    public void Release() => events.Add(new PointerEvent(PointerEventKind.Press, default, 0f));
+
+    internal List<PointerEvent> Events => events;
+}
+
+/// <summary>
+/// A component that receives the two pointer input actions: the press action (1 on press, another
+/// value on release) and the position action (window pixels).
+/// </summary>
+public interface IPointerActions
+{
+    void OnClick(float value);
+
+    void OnPoint(Vector2 value);
+}

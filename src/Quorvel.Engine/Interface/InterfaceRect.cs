@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The place of a scene object in the interface. Canvas space is measured in reference pixels with the
+/// origin at the centre of the canvas and y pointing up. The rectangle is given by anchors (fractions
+/// of the parent's rectangle) and the offsets of its lower-left and upper-right edges from them. A
+/// parent with an active <see cref="GridLayout"/> places its active children itself.
+///
+/// World space is canvas space divided by <see cref="PixelsPerUnit"/>: one world unit is 100 reference
+/// pixels, so the canvas is 10.8 by 19.2 units and a pop-up drifting 2 units a second visibly moves.
+/// </summary>
+public sealed class InterfaceRect
+{
+    public const float PixelsPerUnit = 100f;
+
+    private readonly SceneObject owner;
+
+    internal InterfaceRect(SceneObject owner) => this.owner = owner;
+
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Offset of the lower-left edge from the lower-left anchor, in reference pixels.</summary>
+    public Vector2 OffsetMin { get; set; }
+
+    /// <summary>Offset of the upper-right edge from the upper-right anchor, in reference pixels.</summary>
+    public Vector2 OffsetMax { get; set; }
+
+    /// <summary>The point, as a fraction of the rectangle, that the world position names.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Depth, carried in the world position's z.</summary>
+    public float Z { get; set; }
+
+    /// <summary>Moves both horizontal edges by the same amount: the rectangle moves without changing size.</summary>
+    public float VerticalOffset
+    {
+        get => OffsetMax.Y;
+        set
+        {
+            OffsetMin = new Vector2(OffsetMin.X, value);
+            OffsetMax = new Vector2(OffsetMax.X, value);
+        }
+    }
+
+    /// <summary>Stretches over the whole parent rectangle with zero offsets.</summary>
+    public InterfaceRect Stretch(float inset = 0f)
+    {
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        OffsetMin = new Vector2(inset, inset);
+        OffsetMax = new Vector2(-inset, -inset);
+        return this;
+    }
+
+    /// <summary>Anchors at one point of the parent (fractions) and sets a fixed size centred on the pivot there, moved by <paramref name="position"/>.</summary>
+    public InterfaceRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
+    {
+        AnchorMin = anchor;
+        AnchorMax = anchor;
+        Pivot = pivot ?? Pivot;
+        OffsetMin = position - (size * Pivot);
+        OffsetMax = OffsetMin + size;
+        return this;
+    }
+
+    /// <summary>Stretches horizontally between two anchors on one height band of the parent.</summary>
+    public InterfaceRect Band(float anchorY, float height, float left = 0f, float right = 0f, float y = 0f)
+    {
+        AnchorMin = new Vector2(0f, anchorY);
+        AnchorMax = new Vector2(1f, anchorY);
+        Pivot = new Vector2(0.5f, 0.5f);
+        OffsetMin = new Vector2(left, y - (height * 0.5f));
+        OffsetMax = new Vector2(-right, y + (height * 0.5f));
+        return this;
+    }
+
+    public Vector2 Size
+    {
+        get => GetCanvasRect().Size;
+        set
+        {
+            var r = GetCanvasRect();
+            var pivotPoint = r.Min + (r.Size * Pivot);
+            var min = pivotPoint - (value * Pivot);
+            PlaceAt(RectF.FromMinMax(min, min + value));
+        }
+    }
+
+    /// <summary>The rectangle in canvas space (reference pixels, y up, origin at the canvas centre).</summary>
+    public RectF GetCanvasRect()
+    {
+        var parent = owner.Parent;
+        if (parent is null || owner.GetComponent<Canvas>() is not null)
+        {
+            return ResolveAgainst(owner.Runtime.Interface.CanvasRect);
+        }
+        var parentRect = parent.Rect.GetCanvasRect();
+        var grid = parent.GetComponent<GridLayout>();
+        if (grid is not null && grid.Enabled && owner.ActiveSelf)
+        {
+            return grid.CellRect(parentRect, grid.IndexOf(owner), grid.ActiveChildCount());
+        }
+        return ResolveAgainst(parentRect);
+    }
+
+    internal RectF ResolveAgainst(RectF parentRect)
+    {
+        var min = parentRect.Min + (parentRect.Size * AnchorMin) + OffsetMin;
+        var max = parentRect.Min + (parentRect.Size * AnchorMax) + OffsetMax;
+        return RectF.FromMinMax(min, max);
+    }
+
+    /// <summary>Rewrites the offsets so that the rectangle becomes <paramref name="target"/> under the current parent and anchors.</summary>
+    public void PlaceAt(RectF target)
+    {
+        var parent = owner.Parent;
+        var parentRect = parent is null || owner.GetComponent<Canvas>() is not null
+            ? owner.Runtime.Interface.CanvasRect
+            : parent.Rect.GetCanvasRect();
+        OffsetMin = target.Min - (parentRect.Min + (parentRect.Size * AnchorMin));
+        OffsetMax = target.Max - (parentRect.Min + (parentRect.Size * AnchorMax));
+    }
+
+    /// <summary>The pivot point in world space (canvas space / <see cref="PixelsPerUnit"/>), depth in z.</summary>
+    public Vector3 WorldPosition
+    {
+        get
+        {
+            var r = GetCanvasRect();
+            var p = r.Min + (r.Size * Pivot);
+            return new Vector3(p.X / PixelsPerUnit, p.Y / PixelsPerUnit, Z);
+        }
+        set
+        {
+            var r = GetCanvasRect();
+            var current = r.Min + (r.Size * Pivot);
+            var delta = (new Vector2(value.X, value.Y) * PixelsPerUnit) - current;
+            OffsetMin += delta;
+            OffsetMax += delta;
+            Z = value.Z;
+        }
+    }
+}

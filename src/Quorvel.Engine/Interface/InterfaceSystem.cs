@@ -1,0 +1,228 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// The interface layer's global part: the window size, the scaling of the portrait reference area into
+/// it (letterboxed, one uniform scale), the main camera's conversions, the query of the elements under a
+/// screen point and the delivery of pointer input to buttons and pointer receivers.
+/// </summary>
+public sealed class InterfaceSystem
+{
+    private readonly EngineRuntime runtime;
+    private readonly List<SceneObject> hits = new(32);
+    private readonly List<IPointerActions> receivers = new(4);
+    private Button? pressedButton;
+
+    internal InterfaceSystem(EngineRuntime runtime)
+    {
+        this.runtime = runtime;
+        Camera = new MainCamera(this);
+    }
+
+    /// <summary>The portrait reference resolution every canvas is authored in.</summary>
+    public Vector2 ReferenceResolution { get; set; } = new(1080f, 1920f);
+
+    /// <summary>The window's drawable size in pixels; the backend sets it every frame.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
+
+    /// <summary>The colour of the window behind and around the canvas.</summary>
+    public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
+
+    public MainCamera Camera { get; }
+
+    /// <summary>The last pointer position delivered (window pixels).</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public RectF CanvasRect => new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale => MathF.Max(1e-4f, MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y));
+
+    public Vector2 CanvasToScreen(Vector2 canvas) =>
+        new((ScreenSize.X * 0.5f) + (canvas.X * Scale), (ScreenSize.Y * 0.5f) - (canvas.Y * Scale));
+
+    public Vector2 ScreenToCanvas(Vector2 screen) =>
+        new((screen.X - (ScreenSize.X * 0.5f)) / Scale, ((ScreenSize.Y * 0.5f) - screen.Y) / Scale);
+
+    /// <summary>The screen rectangle of an object's interface rectangle (window pixels, y down: X, Y is the top-left corner).</summary>
+    public RectF ScreenRectOf(SceneObject obj)
+    {
+        var r = obj.Rect.GetCanvasRect();
+        var topLeft = CanvasToScreen(new Vector2(r.X, r.Y + r.Height));
+        return new RectF(topLeft.X, topLeft.Y, r.Width * Scale, r.Height * Scale);
+    }
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the elements (objects with a raycast-target image or text label)
+    /// under a screen point, front-most first: the reverse of the drawing order.
+    /// </summary>
+    public void ElementsUnder(Vector2 screenPoint, List<SceneObject> into)
+    {
+        into.Clear();
+        var p = ScreenToCanvas(screenPoint);
+        foreach (var root in runtime.ActiveScene.Roots)
+        {
+            Collect(root, p, into);
+        }
+        foreach (var root in runtime.KeptObjects.Roots)
+        {
+            Collect(root, p, into);
+        }
+        into.Reverse();
+    }
+
+    private static void Collect(SceneObject obj, Vector2 p, List<SceneObject> into)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        if (IsTarget(obj) && obj.Rect.GetCanvasRect().Contains(p))
+        {
+            into.Add(obj);
+        }
+        foreach (var c in obj.Children)
+        {
+            Collect(c, p, into);
+        }
+    }
+
+    private static bool IsTarget(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.Enabled && ((c is Image { RaycastTarget: true }) || (c is TextLabel { RaycastTarget: true })))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    internal void DeliverInput(InputQueue queue)
+    {
+        var events = queue.Events;
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Kind == PointerEventKind.Move)
+            {
+                PointerPosition = e.Position;
+                CollectReceivers();
+                foreach (var r in receivers)
+                {
+                    Deliver(r, e);
+                }
+                continue;
+            }
+            var pressed = e.Value == 1f;
+            PointerHeld = pressed;
+            CollectReceivers();
+            foreach (var r in receivers)
+            {
+                Deliver(r, e);
+            }
+            if (pressed)
+            {
+                PressButtonUnderPointer();
+            }
+            else
+            {
+                ReleaseButton();
+            }
+        }
+        events.Clear();
+        receivers.Clear();
+    }
+
+    private void CollectReceivers()
+    {
+        receivers.Clear();
+        runtime.CollectActive(receivers);
+    }
+
+    private void Deliver(IPointerActions r, PointerEvent e)
+    {
+        try
+        {
+            if (e.Kind == PointerEventKind.Move)
+            {
+                r.OnPoint(e.Position);
+            }
+            else
+            {
+                r.OnClick(e.Value);
+            }
+        }
+        catch (Exception ex)
+        {
+            var c = r as Component;
+            runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling pointer input: {ex.GetType().Name}: {ex.Message}");
+        }
+    }
+
+    private Button? ButtonUnderPointer()
+    {
+        ElementsUnder(PointerPosition, hits);
+        foreach (var hit in hits)
+        {
+            var b = hit.GetComponentInParent<Button>();
+            if (b is not null && b.IsActiveAndEnabled && b.Interactable)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    private void PressButtonUnderPointer()
+    {
+        pressedButton = ButtonUnderPointer();
+        if (pressedButton is not null)
+        {
+            pressedButton.IsPressed = true;
+        }
+    }
+
+    private void ReleaseButton()
+    {
+        var b = pressedButton;
+        pressedButton = null;
+        if (b is null)
+        {
+            return;
+        }
+        b.IsPressed = false;
+        if (b.IsActiveAndEnabled && b.Interactable && ButtonUnderPointer() == b)
+        {
+            try
+            {
+                b.Clicked.Invoke();
+            }
+            catch (Exception ex)
+            {
+                runtime.Log.Error($"button '{b.Object.Name}' failed: {ex.GetType().Name}: {ex.Message}");
+            }
+        }
+    }
+}
+
+/// <summary>The main camera: converts between screen points (window pixels, y down) and world points.</summary>
+public sealed class MainCamera
+{
+    private readonly InterfaceSystem ui;
+
+    internal MainCamera(InterfaceSystem ui) => this.ui = ui;
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen)
+    {
+        var c = ui.ScreenToCanvas(new Vector2(screen.X, screen.Y));
+        return new Vector3(c.X / InterfaceRect.PixelsPerUnit, c.Y / InterfaceRect.PixelsPerUnit, screen.Z);
+    }
+
+    public Vector2 WorldToScreenPoint(Vector3 world) =>
+        ui.CanvasToScreen(new Vector2(world.X, world.Y) * InterfaceRect.PixelsPerUnit);
+}

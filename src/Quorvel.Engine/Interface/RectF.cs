@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>An axis-aligned rectangle: lower-left corner and size (in canvas space y points up).</summary>
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(X + Width, Y + Height);
+    public Vector2 Size => new(Width, Height);
+    public Vector2 Center => new(X + (Width * 0.5f), Y + (Height * 0.5f));
+
+    public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Quorvel.Engine;
+
+public enum TextAlign : byte
+{
+    Left,
+    Center,
+    Right,
+}
+
+public enum FontWeight : byte
+{
+    Regular,
+    Bold,
+    Black,
+}
+
+/// <summary>
+/// A line of text centred vertically in its rectangle. Switching the component off (<see cref="Component.Enabled"/>)
+/// switches its drawing off.
+/// </summary>
+public sealed class TextLabel : Component
+{
+    private int cachedNumber;
+    private bool hasCachedNumber;
+
+    public string Text { get; set; } = "";
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Font size in reference pixels.</summary>
+    public float FontSize { get; set; } = 48f;
+    public FontWeight Weight { get; set; } = FontWeight.Bold;
+    public TextAlign Alignment { get; set; } = TextAlign.Center;
+
+    /// <summary>Shrinks the drawn size so the text fits the rectangle's width.</summary>
+    public bool ShrinkToFit { get; set; } = true;
+
+    public bool RaycastTarget { get; set; } = true;
+
+    /// <summary>Shows a number as plain decimal digits; formats only when the number changes.</summary>
+    public void SetNumber(int value)
+    {
+        if (hasCachedNumber && cachedNumber == value && ReferenceEquals(Text, lastNumberText))
+        {
+            return;
+        }
+        cachedNumber = value;
+        hasCachedNumber = true;
+        Text = lastNumberText = value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private string? lastNumberText;
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// Walks the loaded scenes in hierarchy order (active scene, then kept objects; an object before its
+/// children; components in order) and writes what is drawn into the display list. Animation poses
+/// scale an object's drawing about its centre, move it and fade it, together with its children.
+/// </summary>
+internal sealed class DisplayListBuilder
+{
+    private readonly EngineRuntime runtime;
+    private DisplayList list = null!;
+    private float scale;
+    private Vector2 origin;
+
+    public DisplayListBuilder(EngineRuntime runtime) => this.runtime = runtime;
+
+    public void Build(DisplayList into)
+    {
+        list = into;
+        var ui = runtime.Interface;
+        into.Clear();
+        scale = ui.Scale;
+        var shake = runtime.Vibration.CurrentOffset;
+        origin = (ui.ScreenSize * 0.5f) + (shake * scale);
+        into.ClearColor = ui.ClearColor;
+        into.ScreenSize = ui.ScreenSize;
+        into.Scale = scale;
+        var canvas = ui.CanvasRect;
+        into.CanvasArea = new RectF(origin.X + (canvas.X * scale), origin.Y - ((canvas.Y + canvas.Height) * scale), canvas.Width * scale, canvas.Height * scale);
+        var identity = new Affine(1f, Vector2.Zero);
+        foreach (var root in runtime.ActiveScene.Roots)
+        {
+            Walk(root, canvas, identity, 1f);
+        }
+        foreach (var root in runtime.KeptObjects.Roots)
+        {
+            Walk(root, canvas, identity, 1f);
+        }
+    }
+
+    private readonly record struct Affine(float S, Vector2 T)
+    {
+        public Vector2 Apply(Vector2 p) => (p * S) + T;
+    }
+
+    private void Walk(SceneObject obj, RectF parentRect, Affine parent, float parentAlpha)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed)
+        {
+            return;
+        }
+        RectF rect;
+        if (obj.Parent is null || obj.GetComponent<Canvas>() is not null)
+        {
+            rect = obj.Rect.ResolveAgainst(runtime.Interface.CanvasRect);
+        }
+        else
+        {
+            var grid = obj.Parent.GetComponent<GridLayout>();
+            rect = grid is not null && grid.Enabled
+                ? grid.CellRect(parentRect, grid.IndexOf(obj), grid.ActiveChildCount())
+                : obj.Rect.ResolveAgainst(parentRect);
+        }
+
+        var affine = parent;
+        var alpha = parentAlpha;
+        var rotation = 0f;
+        var pressed = false;
+        foreach (var c in obj.Components)
+        {
+            if (c is AnimationController { Enabled: true } anim)
+            {
+                var pose = anim.CurrentPose;
+                var center = rect.Center;
+                // T_new(p) = T_parent(center + k (p - center) + offset)
+                var local = new Affine(pose.Scale, ((1f - pose.Scale) * center) + pose.Offset);
+                affine = new Affine(parent.S * local.S, parent.Apply(local.T));
+                alpha *= pose.Alpha;
+                rotation = pose.Rotation;
+            }
+            else if (c is Button { IsPressed: true, Enabled: true })
+            {
+                pressed = true;
+            }
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (!c.Enabled)
+            {
+                continue;
+            }
+            switch (c)
+            {
+                case Image image:
+                    EmitRect(obj, rect, affine, alpha, rotation, image, pressed);
+                    break;
+                case TextLabel label when label.Text.Length > 0:
+                    EmitText(obj, rect, affine, alpha, rotation, label);
+                    break;
+                case LineRenderer line:
+                    EmitLine(obj, line, alpha);
+                    break;
+            }
+        }
+
+        var children = obj.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Walk(children[i], rect, affine, alpha);
+        }
+    }
+
+    private RectF ToScreen(RectF canvasRect, Affine affine)
+    {
+        var min = affine.Apply(canvasRect.Min);
+        var w = canvasRect.Width * affine.S * scale;
+        var h = canvasRect.Height * affine.S * scale;
+        var x = origin.X + (min.X * scale);
+        var yBottom = origin.Y - (min.Y * scale);
+        return new RectF(x, yBottom - h, w, h);
+    }
+
+    private void EmitRect(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, Image image, bool pressed)
+    {
+        var color = image.Color;
+        if (pressed)
+        {
+            color = new Color(color.R * 0.86f, color.G * 0.86f, color.B * 0.86f, color.A);
+        }
+        var r = ToScreen(rect, affine);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Rectangle,
+            X = r.X,
+            Y = r.Y,
+            Width = r.Width,
+            Height = r.Height,
+            Color = color.WithAlpha(color.A * alpha),
+            CornerRadius = image.CornerRadius * affine.S * scale,
+            Rotation = rotation,
+            Sprite = image.Sprite,
+            Source = obj,
+        });
+    }
+
+    private void EmitText(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, TextLabel label)
+    {
+        var r = ToScreen(rect, affine);
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Text,
+            X = r.X,
+            Y = r.Y,
+            Width = r.Width,
+            Height = r.Height,
+            Color = label.Color.WithAlpha(label.Color.A * alpha),
+            Rotation = rotation,
+            Text = label.Text,
+            FontSize = label.FontSize * affine.S * scale,
+            Weight = label.Weight,
+            Align = label.Alignment,
+            ShrinkToFit = label.ShrinkToFit,
+            Source = obj,
+        });
+    }
+
+    private void EmitLine(SceneObject obj, LineRenderer line, float alpha)
+    {
+        var a = line.GetPosition(0);
+        var b = line.GetPosition(1);
+        var from = new Vector2(origin.X + (a.X * InterfaceRect.PixelsPerUnit * scale), origin.Y - (a.Y * InterfaceRect.PixelsPerUnit * scale));
+        var to = new Vector2(origin.X + (b.X * InterfaceRect.PixelsPerUnit * scale), origin.Y - (b.Y * InterfaceRect.PixelsPerUnit * scale));
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Line,
+            From = from,
+            To = to,
+            LineWidth = line.Width * scale,
+            Color = line.StartColor.WithAlpha(line.StartColor.A * alpha),
+            EndColor = line.EndColor.WithAlpha(line.EndColor.A * alpha),
+            Source = obj,
+        });
+    }
+}
