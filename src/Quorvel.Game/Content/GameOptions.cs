@@ -1,0 +1,20 @@
+namespace Quorvel.Content;
+
+/// <summary>What the command line hands the game.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Folder with the authored content (blocks.json, fonts, sounds).</summary>
+    public required string ContentDir { get; init; }
+
+    /// <summary>The persistent data folder (save file, log).</summary>
+    public required string DataDir { get; init; }
+
+    /// <summary>Seed of the engine's random source; null for a random seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Start the game scene at once and let the autoplayer play.</summary>
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>
+public sealed class ContentException(string message) : Exception(message);

@@ -1,0 +1,14 @@
+namespace Quorvel.Core;
+
+/// <summary>
+/// The static holders that live for the whole run (board state, theme, pointer position, cell lookup,
+/// the persistent-objects flag, the entity lookup). A new run, or a test, starts from a clean slate
+/// through <see cref="ResetForNewRun"/>; every holder adds its own reset here.
+/// </summary>
+public static class GlobalState
+{
+    public static void ResetForNewRun()
+    {
+        Quorvel.Theme.ThemeState.Reset();
+    }
+}
