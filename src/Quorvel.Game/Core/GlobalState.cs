@@ -10,5 +10,6 @@ public static class GlobalState
     public static void ResetForNewRun()
     {
         Quorvel.Theme.ThemeState.Reset();
+        Quorvel.Saving.SaveableEntity.ResetLookup();
     }
 }

@@ -1,0 +1,67 @@
+namespace Quorvel.Saving;
+
+/// <summary>
+/// Where the state dictionary is kept between runs. The game writes MS-NRBF files in the persistent
+/// data folder; tests keep it in memory.
+/// </summary>
+public interface ISaveFileStore
+{
+    /// <summary>The path of a save name (file name without folder and extension).</summary>
+    string GetPath(string saveFile);
+
+    /// <summary>The state dictionary in the file; a new empty one when there is no file.</summary>
+    OrderedDictionary<string, object?> Read(string path);
+
+    /// <summary>Writes the whole state dictionary.</summary>
+    void Write(string path, OrderedDictionary<string, object?> state);
+
+    /// <summary>Deletes the file; a missing file is no error.</summary>
+    void Delete(string path);
+}
+
+/// <summary>Keeps save files in memory, by path. Each read hands out a fresh copy, as a file would.</summary>
+public sealed class MemorySaveFileStore : ISaveFileStore
+{
+    private readonly Dictionary<string, OrderedDictionary<string, object?>> files = new(StringComparer.Ordinal);
+
+    public int Writes { get; private set; }
+    public int Reads { get; private set; }
+
+    public string GetPath(string saveFile) => "memory/" + saveFile + ".sav";
+
+    public bool Exists(string path) => files.ContainsKey(path);
+
+    public OrderedDictionary<string, object?> Read(string path)
+    {
+        Reads++;
+        return files.TryGetValue(path, out var state) ? Copy(state) : new OrderedDictionary<string, object?>();
+    }
+
+    public void Write(string path, OrderedDictionary<string, object?> state)
+    {
+        Writes++;
+        files[path] = Copy(state);
+    }
+
+    public void Delete(string path) => files.Remove(path);
+
+    /// <summary>The stored dictionary itself, for inspection.</summary>
+    public OrderedDictionary<string, object?>? Peek(string path) => files.GetValueOrDefault(path);
+
+    private static OrderedDictionary<string, object?> Copy(OrderedDictionary<string, object?> state)
+    {
+        var copy = new OrderedDictionary<string, object?>(state.Count);
+        foreach (var (k, v) in state)
+        {
+            copy.Add(k, CopyValue(v));
+        }
+        return copy;
+    }
+
+    private static object? CopyValue(object? v) => v switch
+    {
+        OrderedDictionary<string, object?> d => Copy(d),
+        OrderedDictionary<(int x, int y), string> board => new OrderedDictionary<(int x, int y), string>(board),
+        _ => v,
+    };
+}

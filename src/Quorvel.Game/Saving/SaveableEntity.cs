@@ -1,0 +1,72 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Saving;
+
+/// <summary>Gives its scene object a stable identifier in the save file and gathers the state of its saveable components.</summary>
+public sealed class SaveableEntity : Component
+{
+    public string uniqueIdentifier = "";
+
+    /// <summary>Shared by all entities. Nothing adds to it during play; only <see cref="isUnique"/> reads it.</summary>
+    internal static Dictionary<string, SaveableEntity> globalLookup = new(StringComparer.Ordinal);
+
+    public string GetUniqueIdentifier() => uniqueIdentifier;
+
+    /// <summary>One entry per saveable component on this object, keyed by its namespace-qualified type name, in component order.</summary>
+    public object CaptureState()
+    {
+        var state = new OrderedDictionary<string, object?>();
+        foreach (var c in Object.Components)
+        {
+            if (c is ISaveable saveable && !c.IsDestroyed)
+            {
+                state[KeyOf(saveable)] = saveable.CaptureState();
+            }
+        }
+        return state;
+    }
+
+    /// <summary>
+    /// Hands each saveable component its value back, in component order. The first component without
+    /// an entry stops the walk: it and every component after it keep their values.
+    /// </summary>
+    public void RestoreState(object? state)
+    {
+        var entity = state as OrderedDictionary<string, object?>
+            ?? throw new InvalidDataException($"the saved entry of '{uniqueIdentifier}' is not an entity table");
+        foreach (var c in Object.Components)
+        {
+            if (c is not ISaveable saveable || c.IsDestroyed)
+            {
+                continue;
+            }
+            if (!entity.TryGetValue(KeyOf(saveable), out var value))
+            {
+                return;
+            }
+            saveable.RestoreState(value);
+        }
+    }
+
+    internal static string KeyOf(ISaveable saveable) => saveable.GetType().FullName!;
+
+    public bool isUnique(string candidate)
+    {
+        if (!globalLookup.TryGetValue(candidate, out var entry))
+        {
+            return true;
+        }
+        if (entry == this)
+        {
+            return true;
+        }
+        if (!entry.IsAlive() || entry.GetUniqueIdentifier() != candidate)
+        {
+            globalLookup.Remove(candidate);
+            return true;
+        }
+        return false;
+    }
+
+    internal static void ResetLookup() => globalLookup = new Dictionary<string, SaveableEntity>(StringComparer.Ordinal);
+}
