@@ -10,7 +10,9 @@ public sealed class FrameRoutine
 {
     private readonly List<IEnumerator<Wait>> stack = new(2);
     private WaitKind waiting;
-    private float remaining;
+    // a seconds wait sums the frame times in double: a float running total drifts by a frame on long waits
+    private double secondsToWait;
+    private double secondsWaited;
     private Func<bool>? condition;
     private FrameRoutine? awaited;
 
@@ -68,8 +70,8 @@ public sealed class FrameRoutine
             case WaitKind.NextFrame:
                 return true;
             case WaitKind.Seconds:
-                remaining -= deltaTime;
-                return remaining <= 1e-5f;
+                secondsWaited += deltaTime;
+                return secondsWaited >= secondsToWait - 1e-5;
             case WaitKind.Until:
                 return TestCondition(log);
             case WaitKind.Routine:
@@ -142,10 +144,16 @@ public sealed class FrameRoutine
                         continue;
                     }
                     waiting = WaitKind.Seconds;
-                    remaining = w.SecondsToWait;
+                    secondsToWait = w.SecondsToWait;
+                    secondsWaited = 0d;
                     return;
                 case WaitKind.Until:
-                    condition = w.Condition ?? throw new InvalidOperationException("Wait.Until needs a condition");
+                    if (w.Condition is null)
+                    {
+                        Fail(new InvalidOperationException("Wait.Until needs a condition"), log);
+                        return;
+                    }
+                    condition = w.Condition;
                     if (TestCondition(log))
                     {
                         condition = null;
@@ -210,10 +218,13 @@ public sealed class RoutineScheduler
         return routine;
     }
 
+    // Stopping disposes the routine's iterators, so its finally blocks run here and may start routines:
+    // index loops, because the list can grow while it is walked.
     internal void StopAll(Component owner)
     {
-        foreach (var r in running)
+        for (var i = 0; i < running.Count; i++)
         {
+            var r = running[i];
             if (r.Owner == owner)
             {
                 r.Stop();
@@ -223,8 +234,9 @@ public sealed class RoutineScheduler
 
     internal void StopAllOn(SceneObject obj)
     {
-        foreach (var r in running)
+        for (var i = 0; i < running.Count; i++)
         {
+            var r = running[i];
             if (r.Owner.Object == obj)
             {
                 r.Stop();
