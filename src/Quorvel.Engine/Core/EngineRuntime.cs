@@ -36,6 +36,8 @@ public sealed class EngineRuntime
         ActiveScene = new Scene(-1, "empty");
         DisplayList = new DisplayList();
         Builder = new DisplayListBuilder(this);
+        Advertising = new LocalAdvertising(this);
+        Analytics = new MessageLogAnalytics(Log);
     }
 
     public FrameTime Time { get; } = new();
@@ -46,6 +48,12 @@ public sealed class EngineRuntime
     public InputQueue Input { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
     public DeviceVibration Vibration { get; } = new();
+
+    /// <summary>The advertising package; the local one draws its banner in the interface.</summary>
+    public IAdvertising Advertising { get; set; }
+
+    /// <summary>The analytics client; the local one writes each event to <see cref="Log"/>.</summary>
+    public IAnalytics Analytics { get; set; }
     public DisplayList DisplayList { get; }
     internal DisplayListBuilder Builder { get; }
 
