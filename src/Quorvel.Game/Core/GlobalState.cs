@@ -11,5 +11,6 @@ public static class GlobalState
     {
         Quorvel.Theme.ThemeState.Reset();
         Quorvel.Saving.SaveableEntity.ResetLookup();
+        PointData.Reset();
     }
 }
