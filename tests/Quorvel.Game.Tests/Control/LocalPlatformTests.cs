@@ -1,0 +1,105 @@
+using System.Numerics;
+using Quorvel.Engine;
+
+namespace Quorvel.Game.Tests.Control;
+
+/// <summary>The local advertising package and analytics client that stand in for networked ones.</summary>
+public sealed class LocalPlatformTests
+{
+    private const float Step = 1f / 60f;
+
+    private readonly EngineRuntime runtime = new(seed: 1);
+
+    private static void BuildScene(EngineRuntime rt, string title) =>
+        rt.CreateObject("Canvas", null, o =>
+        {
+            o.Add<Canvas>();
+            o.Rect.Stretch();
+            o.AddChild("Board", b =>
+            {
+                b.Rect.Stretch();
+                b.Add<Image>();
+            });
+            o.AddChild("Title", t => t.Add<TextLabel>(l => l.Text = title));
+        });
+
+    [Fact]
+    public void Analytics_events_become_log_lines()
+    {
+        runtime.Analytics.LogEvent("GameInit");
+        runtime.Analytics.LogEvent("MenuClick");
+        runtime.Analytics.LogEvent("MenuClick");
+        Assert.Equal(["analytics: GameInit", "analytics: MenuClick", "analytics: MenuClick"], runtime.Log.Recent);
+    }
+
+    [Fact]
+    public void A_banner_asked_for_before_initialising_is_not_shown()
+    {
+        runtime.Advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+        runtime.RunFrame(Step);
+        Assert.False(runtime.Advertising.IsInitialized);
+        Assert.Empty(runtime.KeptObjects.RootObjects);
+        Assert.Equal(0, runtime.DisplayList.Count);
+    }
+
+    public static TheoryData<BannerKind, BannerPosition, float, float, float, float> Placements => new()
+    {
+        // kind, edge, left, bottom, width, height in canvas space (origin at the centre, y up)
+        { BannerKind.Smart, BannerPosition.Bottom, -540f, -960f, 1080f, 120f },
+        { BannerKind.Smart, BannerPosition.Top, -540f, 840f, 1080f, 120f },
+        { BannerKind.Adaptive, BannerPosition.Bottom, -540f, -960f, 1080f, 135f },
+        { BannerKind.Plain, BannerPosition.Bottom, -360f, -960f, 720f, 110f },
+        { BannerKind.Plain, BannerPosition.Top, -360f, 850f, 720f, 110f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void A_banner_sits_on_its_edge_with_the_size_of_its_kind(BannerKind kind, BannerPosition position, float x, float y, float w, float h)
+    {
+        var ads = new LocalAdvertising(runtime);
+        ads.Initialize();
+        ads.ShowBanner(kind, position);
+        var rect = ads.Banner!.Rect.GetCanvasRect();
+        Assert.Equal(new RectF(x, y, w, h), rect);
+        Assert.Equal(kind, ads.ShownKind);
+    }
+
+    [Fact]
+    public void The_banner_outlives_scene_loads_draws_on_top_and_lets_presses_through()
+    {
+        runtime.RegisterScene(0, "menu", rt => BuildScene(rt, "menu"));
+        runtime.RegisterScene(1, "game", rt => BuildScene(rt, "game"));
+        runtime.LoadScene(0);
+        runtime.Advertising.Initialize();
+        runtime.Advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+        runtime.Advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+
+        runtime.LoadSceneAsync(1);
+        runtime.RunFrame(Step);
+
+        Assert.Equal(1, runtime.ActiveScene.BuildIndex);
+        var kept = Assert.Single(runtime.KeptObjects.RootObjects);
+        Assert.Equal(LocalAdvertising.BannerName, Assert.Single(kept.Children).Name);
+        var texts = runtime.DisplayList.Texts();
+        Assert.Equal(["game", "Ad", LocalAdvertising.BannerText], texts);
+
+        // the strip covers the bottom of the board, but the board is what lies under the pointer
+        var hits = new List<SceneObject>();
+        runtime.Interface.ElementsUnder(runtime.Interface.CanvasToScreen(new Vector2(0f, -900f)), hits);
+        Assert.Equal(["Board"], hits.Select(o => o.Name));
+    }
+
+    [Fact]
+    public void Hiding_removes_the_banner_at_the_end_of_the_frame()
+    {
+        runtime.Advertising.Initialize();
+        runtime.Advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+        runtime.RunFrame(Step);
+        Assert.NotEqual(0, runtime.DisplayList.Count);
+
+        runtime.Advertising.HideBanner();
+        runtime.Advertising.HideBanner();
+        runtime.RunFrame(Step);
+        Assert.Equal(0, runtime.DisplayList.Count);
+    }
+}
