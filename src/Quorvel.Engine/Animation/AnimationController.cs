@@ -38,7 +38,9 @@ public sealed class AnimationController : Component
     private readonly Dictionary<string, AnimationStateDefinition> states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> triggers = new(StringComparer.Ordinal);
     private AnimationStateDefinition? current;
-    private float time;
+
+    // summed in double, like a routine's seconds wait: a float running total ends a state a frame late
+    private double time;
 
     public string? DefaultState { get; set; }
 
@@ -62,7 +64,7 @@ public sealed class AnimationController : Component
     public float CurrentStateLength => Current?.Length ?? 0f;
 
     /// <summary>Seconds spent in the current state.</summary>
-    public float StateTime => time;
+    public float StateTime => (float)time;
 
     private AnimationStateDefinition? Current
     {
@@ -82,7 +84,7 @@ public sealed class AnimationController : Component
         if (triggers.TryGetValue(trigger, out var name) && states.TryGetValue(name, out var state))
         {
             current = state;
-            time = 0f;
+            time = 0d;
         }
     }
 
@@ -95,7 +97,7 @@ public sealed class AnimationController : Component
             {
                 return Pose.Identity;
             }
-            var f = s.Length <= 0f ? 1f : FloatMath.Clamp01(time / s.Length);
+            var f = s.Length <= 0f ? 1f : FloatMath.Clamp01((float)(time / s.Length));
             return s.Sample(f);
         }
     }
@@ -108,10 +110,10 @@ public sealed class AnimationController : Component
             return;
         }
         time += Runtime.Time.DeltaTime;
-        if (time >= s.Length && s.Next is not null && states.TryGetValue(s.Next, out var next))
+        if (time >= s.Length - 1e-5 && s.Next is not null && states.TryGetValue(s.Next, out var next))
         {
             current = next;
-            time = 0f;
+            time = 0d;
         }
     }
 }

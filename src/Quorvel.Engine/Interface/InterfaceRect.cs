@@ -93,7 +93,12 @@ public sealed class InterfaceRect
     public RectF GetCanvasRect()
     {
         var parent = owner.Parent;
-        if (parent is null || owner.GetComponent<Canvas>() is not null)
+        if (owner.GetComponent<Canvas>() is not null)
+        {
+            // a canvas covers the whole reference area whatever its own offsets say
+            return owner.Runtime.Interface.CanvasRect;
+        }
+        if (parent is null)
         {
             return ResolveAgainst(owner.Runtime.Interface.CanvasRect);
         }

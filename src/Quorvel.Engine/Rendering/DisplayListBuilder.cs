@@ -52,7 +52,11 @@ internal sealed class DisplayListBuilder
             return;
         }
         RectF rect;
-        if (obj.Parent is null || obj.GetComponent<Canvas>() is not null)
+        if (obj.GetComponent<Canvas>() is not null)
+        {
+            rect = runtime.Interface.CanvasRect;
+        }
+        else if (obj.Parent is null)
         {
             rect = obj.Rect.ResolveAgainst(runtime.Interface.CanvasRect);
         }
