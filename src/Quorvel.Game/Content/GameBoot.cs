@@ -9,23 +9,19 @@ public static class GameBoot
     /// Loads the authored content and the first scene. Throws <see cref="ContentException"/> when a
     /// content file is missing or malformed.
     /// </summary>
-    public static EngineRuntime Start(GameOptions options, EngineRuntime? runtime = null)
+    public static EngineRuntime Start(GameOptions options, EngineRuntime? runtime = null) => Start(options, out _, runtime);
+
+    /// <summary>As <see cref="Start(GameOptions, EngineRuntime?)"/>, also handing back the loaded content.</summary>
+    public static EngineRuntime Start(GameOptions options, out GameContent content, EngineRuntime? runtime = null)
     {
+        // content first: a broken file stops start-up before anything is built
+        var loaded = GameContent.Load(options.ContentDir);
         runtime ??= new EngineRuntime(options.Seed);
         Quorvel.Core.GlobalState.ResetForNewRun();
-        runtime.RegisterScene(0, "catalogue", rt => BuildPlaceholder(rt));
+        loaded.Blocks.Random = runtime.Random;
+        runtime.RegisterScene(0, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, loaded));
         runtime.LoadScene(0);
+        content = loaded;
         return runtime;
-    }
-
-    private static void BuildPlaceholder(EngineRuntime rt)
-    {
-        var canvas = rt.CreateObject("Canvas", null, o => o.Add<Canvas>());
-        canvas.AddChild("Background", o => { o.Rect.Stretch(); o.Add<Image>(i => i.Color = new Color(0.1f, 0.12f, 0.16f)); });
-        canvas.AddChild("Title", o =>
-        {
-            o.Rect.Place(new System.Numerics.Vector2(0.5f, 0.8f), default, new System.Numerics.Vector2(900, 160));
-            o.Add<TextLabel>(t => { t.Text = "Quorvel"; t.FontSize = 120; });
-        });
     }
 }

@@ -1,0 +1,410 @@
+using System.Text;
+using System.Text.Json;
+using Quorvel.Block;
+using Quorvel.Engine;
+
+namespace Quorvel.Content;
+
+using Block = global::Quorvel.Block.Block;
+using Theme = global::Quorvel.Theme.Theme;
+
+/// <summary>
+/// Reads the block catalogue file (blocks.json) into an enabled <see cref="BlockLibrary"/> and the
+/// surrounding colours per theme. The file is checked as it is read: anything the game could not work
+/// with stops start-up with a <see cref="ContentException"/> whose message names the file and the
+/// problem on one line.
+/// </summary>
+/// <remarks>
+/// Layout of the file (comments allowed, trailing commas not):
+/// <code>
+/// {
+///   "blocks": [
+///     { "name": "1", "isStarterBlock": true, "frequency": 10,
+///       "themes": [ { "theme": "Default", "backgroundColor": "#4FC3F7", "textColor": "#1B2030" } ] }
+///   ],
+///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } }
+/// }
+/// </code>
+/// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
+/// a theme entry's colours default to the standard block colours). "themeColors" is optional.
+/// </remarks>
+public static class CatalogueLoader
+{
+    public const string FileName = "blocks.json";
+
+    /// <summary>Larger than any sensible catalogue; keeps a wrong path from reading a huge file.</summary>
+    internal const int MaxFileBytes = 1 << 20;
+
+    private static readonly string[] ThemeNames = Enum.GetNames<Theme>();
+    private static readonly Theme[] ThemeValues = Enum.GetValues<Theme>();
+
+    public static Catalogue Load(string path)
+    {
+        var bytes = ReadFile(path);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            {
+                CommentHandling = JsonCommentHandling.Skip,
+                AllowTrailingCommas = false,
+                MaxDepth = 16,
+            });
+        }
+        catch (JsonException e)
+        {
+            var where = e.LineNumber is { } line
+                ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}"
+                : "an unknown position";
+            throw Fail(path, $"bad JSON at {where}: {ReaderReason(e)}");
+        }
+        using (document)
+        {
+            return Read(path, document.RootElement);
+        }
+    }
+
+    private static ReadOnlyMemory<byte> ReadFile(string path)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw Fail(path, Directory.Exists(path) ? "is a folder, not a file" : "file is missing");
+            }
+            if (info.Length > MaxFileBytes)
+            {
+                throw Fail(path, $"file is too large ({info.Length} bytes, at most {MaxFileBytes})");
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw Fail(path, $"file cannot be read: {OneLine(e.Message)}");
+        }
+        // a UTF-8 byte order mark is not JSON; editors like to write one
+        var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
+        return bytes.AsMemory(start);
+    }
+
+    private static Catalogue Read(string path, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, "the top level must be an object with a \"blocks\" list");
+        }
+        JsonElement? blocksElement = null;
+        JsonElement? colorsElement = null;
+        foreach (var property in root.EnumerateObject())
+        {
+            switch (property.Name)
+            {
+                case "blocks": blocksElement = property.Value; break;
+                case "themeColors": colorsElement = property.Value; break;
+                default: throw Fail(path, $"unknown top-level field {Quote(property.Name)}");
+            }
+        }
+        if (blocksElement is not { } blocksValue)
+        {
+            throw Fail(path, "has no \"blocks\" list");
+        }
+        var library = new BlockLibrary { Name = Path.GetFileNameWithoutExtension(path) };
+        ReadBlocks(path, blocksValue, library.blocks);
+        CheckStarterBlocks(path, library.blocks);
+        var themeColors = colorsElement is { } colorsValue ? ReadThemeColors(path, colorsValue) : [];
+        library.Enable();
+        return new Catalogue(library, themeColors);
+    }
+
+    // ---- blocks ------------------------------------------------------------------------------------
+
+    private static void ReadBlocks(string path, JsonElement element, List<Block> into)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail(path, "\"blocks\" must be a list");
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var position = 0;
+        foreach (var item in element.EnumerateArray())
+        {
+            position++;
+            var block = ReadBlock(path, item, position);
+            if (!names.Add(block.Name))
+            {
+                throw Fail(path, $"block name {Quote(block.Name)} appears more than once");
+            }
+            if (into.Count > 0)
+            {
+                var previous = into[^1];
+                if (block.GetNumber() <= previous.GetNumber())
+                {
+                    throw Fail(path,
+                        $"blocks are not in ascending order of number: {Quote(block.Name)} ({block.GetNumber()}) follows {Quote(previous.Name)} ({previous.GetNumber()})");
+                }
+            }
+            into.Add(block);
+        }
+        if (into.Count == 0)
+        {
+            throw Fail(path, "the block list is empty");
+        }
+    }
+
+    private static Block ReadBlock(string path, JsonElement item, int position)
+    {
+        var at = $"block {position} of the list";
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, $"{at} is not an object");
+        }
+        if (!item.TryGetProperty("name", out var nameElement))
+        {
+            throw Fail(path, $"{at} has no \"name\"");
+        }
+        if (nameElement.ValueKind != JsonValueKind.String || nameElement.GetString() is not { Length: > 0 } name)
+        {
+            throw Fail(path, $"{at} needs a \"name\" that is a non-empty text");
+        }
+        var block = new Block { Name = name };
+        var what = $"block {Quote(name)}";
+        foreach (var property in item.EnumerateObject())
+        {
+            var value = property.Value;
+            switch (property.Name)
+            {
+                case "name":
+                    break;
+                case "isStarterBlock":
+                    if (value.ValueKind is not (JsonValueKind.True or JsonValueKind.False))
+                    {
+                        throw Fail(path, $"{what}: \"isStarterBlock\" must be true or false");
+                    }
+                    block.isStarterBlock = value.GetBoolean();
+                    break;
+                case "frequency":
+                    if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var frequency))
+                    {
+                        throw Fail(path, $"{what}: \"frequency\" must be a whole number");
+                    }
+                    if (frequency < 0)
+                    {
+                        throw Fail(path, $"{what} has a negative frequency ({frequency})");
+                    }
+                    block.frequency = frequency;
+                    break;
+                case "themes":
+                    ReadBlockThemes(path, what, value, block.themes);
+                    break;
+                default:
+                    throw Fail(path, $"{what} has an unknown field {Quote(property.Name)}");
+            }
+        }
+        return block;
+    }
+
+    private static void ReadBlockThemes(string path, string what, JsonElement element, List<Block.BlockTheme> into)
+    {
+        if (element.ValueKind != JsonValueKind.Array)
+        {
+            throw Fail(path, $"{what}: \"themes\" must be a list");
+        }
+        foreach (var item in element.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail(path, $"{what}: every entry of \"themes\" must be an object");
+            }
+            if (!item.TryGetProperty("theme", out var themeElement))
+            {
+                throw Fail(path, $"{what}: a \"themes\" entry has no \"theme\"");
+            }
+            var entry = new Block.BlockTheme { theme = ReadThemeName(path, what, themeElement) };
+            var entryWhat = $"{what}, theme {entry.theme}";
+            foreach (var property in item.EnumerateObject())
+            {
+                switch (property.Name)
+                {
+                    case "theme":
+                        break;
+                    case "backgroundColor":
+                        entry.backgroundColor = ReadColor(path, entryWhat, property);
+                        break;
+                    case "textColor":
+                        entry.textColor = ReadColor(path, entryWhat, property);
+                        break;
+                    default:
+                        throw Fail(path, $"{entryWhat} has an unknown field {Quote(property.Name)}");
+                }
+            }
+            foreach (var earlier in into)
+            {
+                if (earlier.theme == entry.theme)
+                {
+                    throw Fail(path, $"{what} lists theme {entry.theme} more than once");
+                }
+            }
+            into.Add(entry);
+        }
+    }
+
+    private static void CheckStarterBlocks(string path, List<Block> blocks)
+    {
+        long total = 0;
+        var anyPositive = false;
+        foreach (var b in blocks)
+        {
+            if (b.isStarterBlock)
+            {
+                total += b.frequency;
+                anyPositive |= b.frequency > 0;
+            }
+        }
+        if (!anyPositive)
+        {
+            throw Fail(path, "no starter block has a positive frequency (set \"isStarterBlock\": true and a \"frequency\" above 0 on at least one block)");
+        }
+        if (total > int.MaxValue)
+        {
+            throw Fail(path, $"the starter blocks' frequencies add up to more than {int.MaxValue}");
+        }
+    }
+
+    // ---- surrounding colours ---------------------------------------------------------------------
+
+    private static Dictionary<Theme, ThemeColors> ReadThemeColors(string path, JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, "\"themeColors\" must be an object keyed by theme name");
+        }
+        var result = new Dictionary<Theme, ThemeColors>();
+        foreach (var themeProperty in element.EnumerateObject())
+        {
+            if (!TryThemeByName(themeProperty.Name, out var theme))
+            {
+                throw Fail(path, $"\"themeColors\" names an unknown theme {Quote(themeProperty.Name)} (known: {string.Join(", ", ThemeNames)})");
+            }
+            if (result.ContainsKey(theme))
+            {
+                throw Fail(path, $"\"themeColors\" lists theme {theme} more than once");
+            }
+            var what = $"\"themeColors\" of {theme}";
+            if (themeProperty.Value.ValueKind != JsonValueKind.Object)
+            {
+                throw Fail(path, $"{what} must be an object");
+            }
+            var c = ThemeColors.Fallback;
+            foreach (var property in themeProperty.Value.EnumerateObject())
+            {
+                c = property.Name switch
+                {
+                    "background" => c with { Background = ReadColor(path, what, property) },
+                    "board" => c with { Board = ReadColor(path, what, property) },
+                    "text" => c with { Text = ReadColor(path, what, property) },
+                    "mutedText" => c with { MutedText = ReadColor(path, what, property) },
+                    _ => throw Fail(path, $"{what} has an unknown field {Quote(property.Name)}"),
+                };
+            }
+            result.Add(theme, c);
+        }
+        return result;
+    }
+
+    // ---- values ------------------------------------------------------------------------------------
+
+    private static Theme ReadThemeName(string path, string what, JsonElement element)
+    {
+        var name = element.ValueKind == JsonValueKind.String ? element.GetString() : null;
+        if (name is null || !TryThemeByName(name, out var theme))
+        {
+            var shown = name is null ? element.GetRawText() : name;
+            throw Fail(path, $"{what} names an unknown theme {Quote(shown)} (known: {string.Join(", ", ThemeNames)})");
+        }
+        return theme;
+    }
+
+    /// <summary>Exact, case-sensitive theme names only: no numbers, no other spellings.</summary>
+    private static bool TryThemeByName(string name, out Theme theme)
+    {
+        for (var i = 0; i < ThemeNames.Length; i++)
+        {
+            if (string.Equals(ThemeNames[i], name, StringComparison.Ordinal))
+            {
+                theme = ThemeValues[i];
+                return true;
+            }
+        }
+        theme = default;
+        return false;
+    }
+
+    private static Color ReadColor(string path, string what, JsonProperty property)
+    {
+        var value = property.Value;
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (!Color.TryParseHex(text, out var color))
+        {
+            throw Fail(path, $"{what}: bad colour {Quote(text ?? value.GetRawText())} for \"{property.Name}\" (expected \"#RRGGBB\")");
+        }
+        return color;
+    }
+
+    // ---- messages ----------------------------------------------------------------------------------
+
+    private static ContentException Fail(string path, string problem) => new($"{OneLine(path)}: {problem}");
+
+    /// <summary>A value from the file, quoted, shortened and with control characters escaped, so the message stays one line.</summary>
+    private static string Quote(string text)
+    {
+        const int max = 40;
+        var shown = text.Length > max ? text[..max] + "..." : text;
+        var sb = new StringBuilder(shown.Length + 2).Append('"');
+        foreach (var ch in shown)
+        {
+            if (char.IsControl(ch))
+            {
+                sb.Append("\\u").Append(((int)ch).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(ch);
+            }
+        }
+        return sb.Append('"').ToString();
+    }
+
+    private static string OneLine(string text)
+    {
+        var sb = new StringBuilder(text.Length);
+        foreach (var ch in text)
+        {
+            sb.Append(char.IsControl(ch) ? ' ' : ch);
+        }
+        return sb.ToString().Trim();
+    }
+
+    /// <summary>The reader's own explanation, first sentence only, without the position it appends (given separately).</summary>
+    private static string ReaderReason(JsonException e)
+    {
+        var message = OneLine(e.Message);
+        var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0)
+        {
+            cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        }
+        if (cut >= 0)
+        {
+            message = message[..cut];
+        }
+        // the first sentence says what is wrong; the rest is advice about reader options
+        var sentence = message.IndexOf(". ", StringComparison.Ordinal);
+        if (sentence > 0)
+        {
+            message = message[..sentence];
+        }
+        return message.TrimEnd(' ', '.', '|');
+    }
+}
