@@ -1,5 +1,7 @@
 namespace Quorvel.Saving;
 
+using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
+
 /// <summary>
 /// Where the state dictionary is kept between runs. The game writes MS-NRBF files in the persistent
 /// data folder; tests keep it in memory.
@@ -62,6 +64,8 @@ public sealed class MemorySaveFileStore : ISaveFileStore
     {
         OrderedDictionary<string, object?> d => Copy(d),
         OrderedDictionary<(int x, int y), string> board => new OrderedDictionary<(int x, int y), string>(board),
+        // a record is a mutable class: a later change to the captured instance must not reach the "file"
+        HighscoreRecord r => new HighscoreRecord { highscore = r.highscore, bestBlockScore = r.bestBlockScore },
         _ => v,
     };
 }

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Quorvel.Core;
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Scene;
+using Quorvel.Tutorial;
+
+namespace Quorvel.Content;
+
+/// <summary>
+/// The game's two scenes by build index (0 menu, 1 game) and the identifiers of the saveable scene
+/// objects. Each scene carries a persistent-object spawner, so either can be the first scene of a run.
+/// </summary>
+public static class GameScenes
+{
+    public const int MenuBuildIndex = SceneLoader.MenuSceneBuildIndex;
+    public const int GameBuildIndex = SceneLoader.GameSceneBuildIndex;
+
+    // Identifiers of the saveable scene objects: unique across both scenes and stable between runs.
+    public const string BoardId = "board";
+    public const string ScoreId = "score";
+    public const string HighscoreId = "highscore";
+    public const string TutorialId = "tutorial";
+
+    private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
+    private static readonly Color ButtonColor = new(0.27f, 0.55f, 0.95f);
+
+    /// <summary>
+    /// Registers both scenes. <paramref name="gameTemplate"/> is the game's interface, created by the
+    /// game scene's tutorial manager at start; null gives a bare placeholder.
+    /// </summary>
+    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null)
+    {
+        var persistent = PersistentObjects.Create(store);
+        var game = gameTemplate ?? PlaceholderGame;
+        runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent));
+        runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game));
+    }
+
+    /// <summary>The scene a run starts with: the game scene straight away when the computer plays.</summary>
+    public static int FirstScene(GameOptions options) => options.Autoplay ? GameBuildIndex : MenuBuildIndex;
+
+    private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
+        rt.CreateObject("PersistentObjectSpawner", null, o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
+
+    private static SceneObject AddCanvas(EngineRuntime rt)
+    {
+        var canvas = rt.CreateObject("Canvas", null, o => o.Add<Canvas>());
+        canvas.AddChild("Background", o =>
+        {
+            o.Rect.Stretch();
+            o.Add<Image>(i =>
+            {
+                i.Color = Backdrop;
+                i.RaycastTarget = false;
+            });
+        });
+        return canvas;
+    }
+
+    private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent)
+    {
+        AddSpawner(rt, persistent);
+        var canvas = AddCanvas(rt);
+        canvas.AddChild("Title", o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
+            o.Add<TextLabel>(t =>
+            {
+                t.Text = "Quorvel";
+                t.FontSize = 140;
+                t.Weight = FontWeight.Black;
+                t.RaycastTarget = false;
+            });
+        });
+        canvas.AddChild("PlayButton", o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(560, 180));
+            o.Add<Image>(i =>
+            {
+                i.Color = ButtonColor;
+                i.CornerRadius = 48;
+            });
+            var loader = o.Add<SceneLoader>();
+            o.Add<Button>(b => b.Clicked.Add(loader.LoadGame));
+            o.AddChild("Label", l =>
+            {
+                l.Rect.Stretch();
+                l.Add<TextLabel>(t =>
+                {
+                    t.Text = "Play";
+                    t.FontSize = 80;
+                    t.RaycastTarget = false;
+                });
+            });
+        });
+    }
+
+    private static void BuildGame(EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game)
+    {
+        AddSpawner(rt, persistent);
+        var canvas = AddCanvas(rt);
+        // beside the game's objects, not on the canvas: the manager removes its own object after the start
+        canvas.AddChild("TutorialManager", o =>
+        {
+            o.Add<SaveableEntity>(e => e.uniqueIdentifier = TutorialId);
+            o.Add<TutorialManager>(t => t.gameTemplate = game);
+        });
+    }
+
+    /// <summary>Stands in for the game's interface until its content exists.</summary>
+    private static readonly ObjectTemplate PlaceholderGame = new("Game", root => root.Rect.Stretch());
+}
