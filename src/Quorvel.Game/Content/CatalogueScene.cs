@@ -10,8 +10,8 @@ namespace Quorvel.Content;
 /// anywhere moves on to the next theme.
 /// </summary>
 /// <remarks>
-/// Layout in reference pixels (1080 x 1920, y up): title band at 86 % of the height, the board centred
-/// slightly above the middle, the theme's name below it and a hint near the bottom edge. Type scale:
+/// Layout in reference pixels (1080 x 1920, y up): title band at 86 % of the height, the board in the
+/// middle, the theme's name below it and a hint near the bottom edge. Type scale:
 /// 128 title, 96 tile label, 72 theme name, 44 subtitle, 40 hint, 36 captions.
 /// </remarks>
 public static class CatalogueScene
@@ -24,7 +24,7 @@ public static class CatalogueScene
     internal const float TileRadius = 32f;
     internal const float BoardPadding = 40f;
     internal const float BoardRadius = 48f;
-    internal const float BoardCentreY = 60f;
+    internal const float BoardCentreY = 0f;
 
     public static void Build(EngineRuntime runtime, GameContent content)
     {
@@ -72,7 +72,7 @@ public static class CatalogueScene
 
         ui.themeCaption = Label(canvas, "ThemeCaption", 0.5f, 50f, boardBottom - 70f, "THEME", 36f, FontWeight.Bold);
         ui.themeName = Label(canvas, "ThemeName", 0.5f, 96f, boardBottom - 140f, "", 72f, FontWeight.Black);
-        ui.hint = Label(canvas, "Hint", 0.07f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular);
+        ui.hint = Label(canvas, "Hint", 0.08f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular);
 
         ui.Paint();
     }
