@@ -128,6 +128,25 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void An_enable_hook_may_add_children_and_components_to_the_object_being_activated()
+    {
+        var menu = runtime.CreateObject("Menu", null, o => Recorder.On(o, journal, "menu"));
+        runtime.CreateObject("Existing", menu, o => Recorder.On(o, journal, "existing"));
+        menu.GetComponent<Recorder>()!.InEnabled = r =>
+        {
+            r.Object.AddChild("Item", c => Recorder.On(c, journal, "item"));
+            Recorder.On(r.Object, journal, "extra");
+        };
+        menu.SetActive(false);
+        journal.Clear();
+
+        menu.SetActive(true);
+
+        Assert.Equal(["menu:enabled@0", "item:created@0", "item:enabled@0", "extra:created@0", "extra:enabled@0", "existing:enabled@0"], journal);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
     public void A_disabled_component_gets_no_per_frame_hook_and_first_frame_waits_until_it_is_active()
     {
         Recorder late = null!;

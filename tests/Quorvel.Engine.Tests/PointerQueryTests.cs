@@ -150,6 +150,34 @@ public class PointerQueryTests
         Assert.Equal(0, input.Count);
     }
 
+    // a panel drawn over a button (a menu opened over the game's interface) takes the press itself
+    [Theory]
+    [InlineData(true, false, 0)]
+    [InlineData(false, false, 1)]
+    [InlineData(true, true, 0)]
+    public void A_press_goes_to_the_front_most_element_only(bool overlayIsTarget, bool overlayIsButton, int clicks)
+    {
+        var clicked = 0;
+        var behind = runtime.CreateBox("Behind", canvas, Vector2.Zero, new Vector2(200, 200)).Add<Button>();
+        behind.Clicked.Add(() => clicked++);
+        var menu = runtime.CreateBox("Menu", canvas, Vector2.Zero, new Vector2(600, 600), raycastTarget: overlayIsTarget);
+        var overlayClicks = 0;
+        if (overlayIsButton)
+        {
+            var own = menu.Add<Button>();
+            own.Interactable = false;
+            own.Clicked.Add(() => overlayClicks++);
+        }
+
+        runtime.Input.MovePointer(Screen(10, 10));
+        runtime.Input.Press();
+        runtime.Input.Release();
+        runtime.RunFrame(Frames.Step);
+
+        Assert.Equal(clicks, clicked);
+        Assert.Equal(0, overlayClicks);
+    }
+
     [Fact]
     public void Pointer_receivers_get_position_and_press_in_order_and_a_failing_one_is_logged()
     {

@@ -388,11 +388,8 @@ public sealed class EngineRuntime
     private static void MarkAndCollect(SceneObject obj, List<Component> into)
     {
         obj.MarkLive();
-        foreach (var c in obj.Components)
-        {
-            into.Add(c);
-        }
-        foreach (var child in obj.Children)
+        into.AddRange(obj.ComponentList);
+        foreach (var child in obj.ChildList)
         {
             MarkAndCollect(child, into);
         }
@@ -438,12 +435,16 @@ public sealed class EngineRuntime
         {
             Routines.StopAllOn(obj);
         }
-        foreach (var c in obj.Components)
+        // index loops: enable and disable hooks may add components and children to this very object
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
-            RefreshEnableState(c);
+            RefreshEnableState(components[i]);
         }
-        foreach (var child in obj.Children)
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.ActiveSelf)
             {
                 OnHierarchyActivityChanged(child, active);
@@ -465,14 +466,16 @@ public sealed class EngineRuntime
     /// <summary>Runs the disable and destroy hooks of a subtree, children first, and flips liveness.</summary>
     private void Teardown(SceneObject obj)
     {
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Teardown(children[i]);
         }
         Routines.StopAllOn(obj);
-        foreach (var c in obj.Components)
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c.EnableHookDelivered)
             {
                 c.EnableHookDelivered = false;

@@ -24,6 +24,10 @@ public sealed class SceneObject
     public IReadOnlyList<SceneObject> Children => children;
     public IReadOnlyList<Component> Components => components;
 
+    // The engine walks these every frame: through the concrete lists, so the walk allocates no enumerator.
+    internal List<SceneObject> ChildList => children;
+    internal List<Component> ComponentList => components;
+
     /// <summary>The scene the object belongs to; null while it is only part of a template being built.</summary>
     public Scene? Scene { get; internal set; }
 

@@ -15,7 +15,7 @@ public sealed class GridLayout : Component
     internal int IndexOf(SceneObject child)
     {
         var i = 0;
-        foreach (var c in Object.Children)
+        foreach (var c in Object.ChildList)
         {
             if (c == child)
             {
@@ -32,7 +32,7 @@ public sealed class GridLayout : Component
     internal int ActiveChildCount()
     {
         var n = 0;
-        foreach (var c in Object.Children)
+        foreach (var c in Object.ChildList)
         {
             if (c.ActiveSelf)
             {

@@ -84,7 +84,7 @@ public sealed class InterfaceSystem
         {
             into.Add(obj);
         }
-        foreach (var c in obj.Children)
+        foreach (var c in obj.ChildList)
         {
             Collect(c, p, into);
         }
@@ -92,7 +92,7 @@ public sealed class InterfaceSystem
 
     private static bool IsTarget(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c.Enabled && ((c is Image { RaycastTarget: true }) || (c is TextLabel { RaycastTarget: true })))
             {
@@ -164,18 +164,19 @@ public sealed class InterfaceSystem
         }
     }
 
+    /// <summary>
+    /// The button that owns the front-most element under the pointer (on it or its nearest ancestor).
+    /// Only the front-most element counts: a panel over a button, a menu for example, takes the press.
+    /// </summary>
     private Button? ButtonUnderPointer()
     {
         ElementsUnder(PointerPosition, hits);
-        foreach (var hit in hits)
+        if (hits.Count == 0)
         {
-            var b = hit.GetComponentInParent<Button>();
-            if (b is not null && b.IsActiveAndEnabled && b.Interactable)
-            {
-                return b;
-            }
+            return null;
         }
-        return null;
+        var b = hits[0].GetComponentInParent<Button>();
+        return b is not null && b.IsActiveAndEnabled && b.Interactable ? b : null;
     }
 
     private void PressButtonUnderPointer()

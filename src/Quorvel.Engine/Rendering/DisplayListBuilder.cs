@@ -72,7 +72,7 @@ internal sealed class DisplayListBuilder
         var alpha = parentAlpha;
         var rotation = 0f;
         var pressed = false;
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (c is AnimationController { Enabled: true } anim)
             {
@@ -90,7 +90,7 @@ internal sealed class DisplayListBuilder
             }
         }
 
-        foreach (var c in obj.Components)
+        foreach (var c in obj.ComponentList)
         {
             if (!c.Enabled)
             {
@@ -110,7 +110,7 @@ internal sealed class DisplayListBuilder
             }
         }
 
-        var children = obj.Children;
+        var children = obj.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(children[i], rect, affine, alpha);
