@@ -11,6 +11,8 @@ public static class GlobalState
     {
         Quorvel.Theme.ThemeState.Reset();
         Quorvel.Saving.SaveableEntity.ResetLookup();
+        Quorvel.Block.BlockState.Reset();
+        Quorvel.Block.BlockCell.ClearCellLookup();
         PointData.Reset();
         PersistentObjectSpawner.ResetForNewRun();
     }

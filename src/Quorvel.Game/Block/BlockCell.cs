@@ -1,0 +1,172 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Block;
+
+/// <summary>
+/// A fixed slot of the board at a grid position, holding at most one block. Cells register in one
+/// static lookup by position. They also carry out the refill: in Respawn they pass blocks down and the
+/// top row takes in new ones; in Drop they slide their block into place; in Idle they pin it there.
+/// </summary>
+public sealed class BlockCell : Component, IBlockCell
+{
+    public float blockDropTime = 0.5f;
+    public int x;
+    public int y;
+    public float originalDropOffsetY;
+    public BlockBehavior? behavior;
+    public InterfaceRect? behaviorTransform;
+    public BlockSpawner? blockSpawner;
+
+    /// <summary>Every registered cell, in order of registration since the lookup was last cleared.</summary>
+    internal static readonly OrderedDictionary<(int x, int y), BlockCell> cellLookup = [];
+
+    // the object of behaviorTransform, so that a destroyed rectangle counts as none
+    private SceneObject? behaviorObject;
+
+    public int X => x;
+
+    public int Y => y;
+
+    public SceneObject transform => Object;
+
+    protected override void OnCreated() => blockSpawner = Object.GetComponentInParent<BlockSpawner>();
+
+    /// <summary>Takes the position and registers the cell under it. A position can be registered once.</summary>
+    public void SetIndex(int x, int y)
+    {
+        if (cellLookup.ContainsKey((x, y)))
+        {
+            throw new InvalidOperationException($"a cell is already registered at ({x}, {y}); clear the lookup before building a board");
+        }
+        this.x = x;
+        this.y = y;
+        cellLookup.Add((x, y), this);
+    }
+
+    /// <summary>Puts the block into this cell. It keeps its place on screen: its offset becomes its distance from the cell.</summary>
+    public void SetBlock(BlockBehavior behavior)
+    {
+        this.behavior = behavior;
+        behavior.Setup(x, y);
+        behavior.Object.SetParent(Object, keepWorldPosition: true);
+        behaviorTransform = behavior.Rect;
+        behaviorObject = behavior.Object;
+    }
+
+    public bool HasBlock() => behavior.IsAlive();
+
+    public BlockBehavior? GetBlock() => behavior.IsAlive() ? behavior : null;
+
+    private bool HasBehaviorTransform => behaviorObject.IsAlive();
+
+    /// <summary>Whether the block's rectangle sits at offset 0. A cell without a live rectangle has nothing to place.</summary>
+    public bool IsSetInPosition()
+    {
+        if (!HasBehaviorTransform)
+        {
+            return true;
+        }
+        var r = behaviorTransform!;
+        return FloatMath.Approximately(r.OffsetMax.Y, 0f) && FloatMath.Approximately(r.OffsetMin.Y, 0f);
+    }
+
+    protected override void OnFrame()
+    {
+        switch (BlockState.state)
+        {
+            case BlockState.State.Idle:
+                originalDropOffsetY = 0f;
+                if (HasBehaviorTransform)
+                {
+                    behaviorTransform!.VerticalOffset = 0f;
+                }
+                break;
+            case BlockState.State.Respawn:
+                if (y == 0 && !HasBlock())
+                {
+                    blockSpawner?.SpawnBlockBehaviorAtTop(this);
+                }
+                var below = GetCellByIndex(x, y + 1);
+                if (below is not null && !below.HasBlock())
+                {
+                    DropBlock(below);
+                }
+                break;
+            case BlockState.State.Drop:
+                if (!IsSetInPosition())
+                {
+                    UpdateBlockPosition();
+                }
+                break;
+        }
+    }
+
+    /// <summary>Passes this cell's block down into <paramref name="cell"/>; false when this cell is empty.</summary>
+    private bool DropBlock(BlockCell cell)
+    {
+        if (!HasBlock())
+        {
+            return false;
+        }
+        cell.SetBlock(behavior!);
+        behavior = null;
+        return true;
+    }
+
+    /// <summary>
+    /// One step of the fall. Each block falls at its own constant speed, its starting height over
+    /// <see cref="blockDropTime"/>, so every block of a refill lands at the same moment.
+    /// </summary>
+    private void UpdateBlockPosition()
+    {
+        if (!HasBlock() || !HasBehaviorTransform)
+        {
+            return;
+        }
+        var r = behaviorTransform!;
+        var current = r.OffsetMax.Y;
+        if (FloatMath.Approximately(originalDropOffsetY, 0f))
+        {
+            originalDropOffsetY = current;
+        }
+        var step = blockDropTime > 0f
+            ? MathF.Abs(originalDropOffsetY) * Runtime.Time.DeltaTime / blockDropTime
+            : float.PositiveInfinity;
+        var next = MathF.Abs(current) <= step ? 0f : current - (MathF.Sign(current) * step);
+        r.VerticalOffset = next;
+    }
+
+    public static BlockCell? GetCellByIndex(int x, int y) => cellLookup.GetValueOrDefault((x, y));
+
+    /// <summary>Every registered cell in order of registration. Nothing may register or clear cells during the walk.</summary>
+    public static IEnumerable<BlockCell> GetCells() => cellLookup.Values;
+
+    /// <summary>The number of registered cells that hold a live block.</summary>
+    public static int GetBlocksCount()
+    {
+        var n = 0;
+        for (var i = 0; i < cellLookup.Count; i++)
+        {
+            if (cellLookup.GetAt(i).Value.HasBlock())
+            {
+                n++;
+            }
+        }
+        return n;
+    }
+
+    public static void ClearCellLookup() => cellLookup.Clear();
+
+    /// <summary>Exchanges two blocks between their cells; nothing happens when either position is not registered.</summary>
+    public static void Swap(BlockBehavior first, BlockBehavior second)
+    {
+        var firstCell = GetCellByIndex(first.X, first.Y);
+        var secondCell = GetCellByIndex(second.X, second.Y);
+        if (firstCell is null || secondCell is null)
+        {
+            return;
+        }
+        firstCell.SetBlock(second);
+        secondCell.SetBlock(first);
+    }
+}

@@ -1,0 +1,32 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Combo;
+
+/// <summary>The combo pop-up: drifts down at <see cref="speed"/> world units a second and removes itself <see cref="lifetime"/> seconds after its first frame.</summary>
+public sealed class Combo : Component
+{
+    public float speed = 2f;
+    public float lifetime = 1f;
+    public InterfaceRect? rectT;
+
+    protected override void OnCreated() => rectT = Rect;
+
+    protected override void OnFirstFrame() => StartRoutine(DestroyAfterSeconds());
+
+    protected override void OnFrame()
+    {
+        if (rectT is null)
+        {
+            return;
+        }
+        var p = rectT.WorldPosition;
+        p.Y -= speed * Runtime.Time.DeltaTime;
+        rectT.WorldPosition = p;
+    }
+
+    private IEnumerator<Wait> DestroyAfterSeconds()
+    {
+        yield return Wait.Seconds(lifetime);
+        Object.Destroy();
+    }
+}

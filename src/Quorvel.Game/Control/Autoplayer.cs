@@ -1,0 +1,265 @@
+using Quorvel.Block;
+using Quorvel.Engine;
+
+namespace Quorvel.Control;
+
+using Block = global::Quorvel.Block.Block;
+using BlockLibrary = global::Quorvel.Block.BlockLibrary;
+
+/// <summary>
+/// Finds a good legal chain on an Idle board and plays it through the same calls as the pointer: the
+/// board manager's <see cref="BlockManager.Interact"/> on every block in order, then
+/// <see cref="BlockManager.StopInteract"/>. The search is a depth-first walk over the registered cells
+/// under the chain rule (reach, same or next block, enough points), bounded by an expansion budget per
+/// starting cell; it prefers the chain whose merged block is highest, then the longest, and breaks ties
+/// with the engine's seeded random source. After set-up it allocates nothing.
+/// </summary>
+public sealed class Autoplayer
+{
+    /// <summary>Search steps for the whole board; each starting cell gets an equal share.</summary>
+    public const int DefaultExpansionBudget = 8000;
+
+    private readonly RandomSource random;
+    private readonly List<BlockBehavior> found = [];
+
+    // the board, read from the cell lookup at the start of a search
+    private BlockBehavior[] behaviors = [];
+    private Block?[] blocks = [];
+    private Block?[] nextBlocks = [];
+    private int[] numbers = [];
+    private int[] neighbourStart = [];
+    private int[] neighbours = [];
+    private bool[] inChain = [];
+    private int[] path = [];
+    private int[] bestPath = [];
+    private int[] order = [];
+    private int count;
+
+    // the search
+    private BlockLibrary? library;
+    private int requiredLength;
+    private int budget;
+    private long bestScore;
+    private int bestLength;
+    private int ties;
+
+    public Autoplayer(RandomSource random) => this.random = random;
+
+    public int ExpansionBudget { get; set; } = DefaultExpansionBudget;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> with the best chain found on the registered cells, in play order,
+    /// and answers true; false (and an empty list) when no legal chain of two or more blocks exists.
+    /// With <paramref name="mustBreakAllBlocks"/> only a chain through every block on the board counts.
+    /// </summary>
+    public bool FindChain(List<BlockBehavior> into, bool mustBreakAllBlocks = false)
+    {
+        into.Clear();
+        ReadBoard();
+        if (count < 2)
+        {
+            return false;
+        }
+        requiredLength = mustBreakAllBlocks ? count : 0;
+        bestScore = long.MinValue;
+        bestLength = 0;
+        ties = 0;
+        Shuffle();
+        var share = Math.Max(64, ExpansionBudget / count);
+        for (var s = 0; s < count; s++)
+        {
+            var start = order[s];
+            if (blocks[start] is null)
+            {
+                continue;
+            }
+            budget = share;
+            path[0] = start;
+            inChain[start] = true;
+            Walk(1, numbers[start]);
+            inChain[start] = false;
+        }
+        if (bestLength < 2)
+        {
+            return false;
+        }
+        for (var i = 0; i < bestLength; i++)
+        {
+            into.Add(behaviors[bestPath[i]]);
+        }
+        return true;
+    }
+
+    /// <summary>Plays one move on the board of <paramref name="manager"/>.</summary>
+    public AutoplayResult PlayMove(BlockManager manager)
+    {
+        if (BlockState.state != BlockState.State.Idle || manager.GetAttachedBlockCount() > 0)
+        {
+            return AutoplayResult.NotIdle;
+        }
+        if (!FindChain(found, manager.mustBreakAllBlocks))
+        {
+            return AutoplayResult.NoChain;
+        }
+        foreach (var b in found)
+        {
+            manager.Interact(b);
+        }
+        var taken = manager.GetAttachedBlockCount();
+        manager.StopInteract();
+        return taken == found.Count ? AutoplayResult.Played : AutoplayResult.Refused;
+    }
+
+    /// <summary>The chain found by the last <see cref="PlayMove"/>.</summary>
+    public IReadOnlyList<BlockBehavior> LastChain => found;
+
+    private void ReadBoard()
+    {
+        var cells = BlockCell.cellLookup;
+        EnsureCapacity(cells.Count);
+        count = 0;
+        library = null;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var b = cells.GetAt(i).Value.GetBlock();
+            if (b is null)
+            {
+                continue;
+            }
+            behaviors[count] = b;
+            blocks[count] = b.GetBlock();
+            nextBlocks[count] = b.blockLibrary?.GetNextBlock(b.GetBlock());
+            numbers[count] = b.GetBlock()?.GetNumber() ?? 0;
+            inChain[count] = false;
+            library ??= b.blockLibrary;
+            count++;
+        }
+        // neighbours within the reach of each block, as the chain rule measures it from the last block
+        var n = 0;
+        for (var i = 0; i < count; i++)
+        {
+            neighbourStart[i] = n;
+            var a = behaviors[i];
+            for (var j = 0; j < count; j++)
+            {
+                if (j == i)
+                {
+                    continue;
+                }
+                var c = behaviors[j];
+                if (Math.Abs(a.X - c.X) <= a.attachDistance && Math.Abs(a.Y - c.Y) <= a.attachDistance)
+                {
+                    if (n == neighbours.Length)
+                    {
+                        Array.Resize(ref neighbours, neighbours.Length * 2);
+                    }
+                    neighbours[n++] = j;
+                }
+            }
+        }
+        neighbourStart[count] = n;
+    }
+
+    private void EnsureCapacity(int cells)
+    {
+        if (behaviors.Length >= cells + 1)
+        {
+            return;
+        }
+        var size = Math.Max(cells + 1, 64);
+        behaviors = new BlockBehavior[size];
+        blocks = new Block?[size];
+        nextBlocks = new Block?[size];
+        numbers = new int[size];
+        neighbourStart = new int[size + 1];
+        inChain = new bool[size];
+        path = new int[size];
+        bestPath = new int[size];
+        order = new int[size];
+        if (neighbours.Length < size * 8)
+        {
+            neighbours = new int[size * 8];
+        }
+    }
+
+    private void Shuffle()
+    {
+        for (var i = 0; i < count; i++)
+        {
+            order[i] = i;
+        }
+        for (var i = count - 1; i > 0; i--)
+        {
+            var j = random.Range(0, i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+    }
+
+    /// <summary>Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>) in every legal way while budget lasts.</summary>
+    private void Walk(int length, int total)
+    {
+        if (length >= 2)
+        {
+            Consider(length, total);
+        }
+        var last = path[length - 1];
+        for (var k = neighbourStart[last]; k < neighbourStart[last + 1]; k++)
+        {
+            if (budget <= 0)
+            {
+                return;
+            }
+            var c = neighbours[k];
+            if (inChain[c] || !CanFollow(last, c, total))
+            {
+                continue;
+            }
+            budget--;
+            inChain[c] = true;
+            path[length] = c;
+            Walk(length + 1, total + numbers[c]);
+            inChain[c] = false;
+        }
+    }
+
+    /// <summary>The chain rule without reach (the neighbour list holds it): the same or the next block, and the total reaches the candidate.</summary>
+    private bool CanFollow(int last, int candidate, int total)
+    {
+        var b = blocks[candidate];
+        if (b is null || total < numbers[candidate])
+        {
+            return false;
+        }
+        return ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]);
+    }
+
+    private void Consider(int length, int total)
+    {
+        if (requiredLength > 0 && length != requiredLength)
+        {
+            return;
+        }
+        var merged = library is { blocks.Count: > 0 } ? library.SelectBlockByPoint(total).GetNumber() : total;
+        var score = ((long)merged * 64) + length;
+        if (score < bestScore)
+        {
+            return;
+        }
+        if (score > bestScore)
+        {
+            bestScore = score;
+            ties = 1;
+        }
+        else
+        {
+            // an equal chain replaces the kept one with chance 1/ties: every tie is equally likely
+            ties++;
+            if (random.Range(0, ties) != 0)
+            {
+                return;
+            }
+        }
+        bestLength = length;
+        Array.Copy(path, bestPath, length);
+    }
+}
