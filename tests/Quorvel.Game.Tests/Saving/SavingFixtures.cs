@@ -59,15 +59,14 @@ internal static class SaveWorld
         return runtime;
     }
 
-    /// <summary>Runs frames until the active scene is <paramref name="buildIndex"/> and one more, so the load after it ran.</summary>
-    public static void RunUntilScene(this EngineRuntime runtime, int buildIndex, int limit = 10)
+    /// <summary>
+    /// Runs the two frames of a scene change made through the load system: the load finishes at the end
+    /// of the first, the file is loaded into the new scene in the second.
+    /// </summary>
+    public static void RunSceneChange(this EngineRuntime runtime, int expectedBuildIndex)
     {
-        for (var i = 0; i < limit && runtime.ActiveScene.BuildIndex != buildIndex; i++)
-        {
-            runtime.Run();
-        }
-        Assert.Equal(buildIndex, runtime.ActiveScene.BuildIndex);
-        runtime.Run();
+        runtime.Run(2);
+        Assert.Equal(expectedBuildIndex, runtime.ActiveScene.BuildIndex);
     }
 
     public static OrderedDictionary<string, object?> Table(params (string Key, object? Value)[] entries)
