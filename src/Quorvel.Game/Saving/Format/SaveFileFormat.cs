@@ -1,0 +1,104 @@
+using System.Buffers;
+
+namespace Quorvel.Saving.Format;
+
+/// <summary>
+/// Bytes to values and back for the save file, an MS-NRBF stream whose root is the state dictionary.
+/// </summary>
+/// <remarks>
+/// <para>The value model: the state dictionary and every entity dictionary is an
+/// <c>OrderedDictionary&lt;string, object?&gt;</c> (entry order is kept both ways); the board table is an
+/// <c>OrderedDictionary&lt;(int x, int y), string&gt;</c>; the other values are boxed <see cref="int"/>, boxed
+/// <see cref="bool"/>, <see langword="null"/>, <see cref="string"/>, a boxed <c>Quorvel.Theme.Theme</c> and
+/// <c>HighscoreUI.HighscoreRecord</c>.</para>
+/// <para>Writing emits the records a .NET Framework binary formatter emits for the matching graph of
+/// <c>Dictionary&lt;string, object&gt;</c>, <c>Dictionary&lt;Tuple&lt;int, int&gt;, string&gt;</c> and the game's
+/// types, byte for byte. Reading never loads or creates a type named by the file; every bound below is
+/// checked and anything beyond it, or anything malformed, ends in <see cref="SaveFileFormatException"/>.</para>
+/// <para>The writer refuses (with <see cref="ArgumentException"/>) a state the reader would refuse, so the
+/// game never writes a file it cannot read back. Both directions are single-call and allocation-light;
+/// each thread keeps one reusable writer.</para>
+/// </remarks>
+public static class SaveFileFormat
+{
+    /// <summary>Largest file read or written, in bytes. A real save is a few kilobytes.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Longest text (key or value), in UTF-16 chars.</summary>
+    public const int MaxStringLength = 64 * 1024;
+
+    /// <summary>Most entries in one state or entity dictionary.</summary>
+    public const int MaxTableEntries = 4096;
+
+    /// <summary>Most cells in one board table.</summary>
+    public const int MaxBoardCells = 4096;
+
+    /// <summary>Deepest nesting of tables; the state dictionary is level 1, an entity level 2, a board level 3.</summary>
+    public const int MaxDepth = 16;
+
+    /// <summary>Most records (objects, strings, libraries) in one file.</summary>
+    public const int MaxRecords = 65536;
+
+    /// <summary>The library record naming the game's own code, which holds <c>Theme</c> and <c>HighscoreRecord</c>.</summary>
+    public const string GameLibraryName = "Quorvel, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
+
+    /// <summary>The whole file for <paramref name="state"/>.</summary>
+    /// <exception cref="ArgumentException">A value of a type the file cannot hold, or a bound exceeded.</exception>
+    public static byte[] Encode(OrderedDictionary<string, object?> state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var writer = SaveFileWriter.Rent();
+        try
+        {
+            return writer.Write(state).ToArray();
+        }
+        finally
+        {
+            SaveFileWriter.Return(writer);
+        }
+    }
+
+    /// <summary>Writes the whole file for <paramref name="state"/> to <paramref name="output"/> in one write; nothing is written when encoding fails.</summary>
+    public static void Encode(OrderedDictionary<string, object?> state, Stream output)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(output);
+        var writer = SaveFileWriter.Rent();
+        try
+        {
+            output.Write(writer.Write(state));
+        }
+        finally
+        {
+            SaveFileWriter.Return(writer);
+        }
+    }
+
+    /// <summary>Appends the whole file for <paramref name="state"/> to <paramref name="output"/>; nothing is appended when encoding fails.</summary>
+    public static void Encode(OrderedDictionary<string, object?> state, IBufferWriter<byte> output)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(output);
+        var writer = SaveFileWriter.Rent();
+        try
+        {
+            output.Write(writer.Write(state));
+        }
+        finally
+        {
+            SaveFileWriter.Return(writer);
+        }
+    }
+
+    /// <summary>The state dictionary held by the file's bytes.</summary>
+    /// <exception cref="SaveFileFormatException">The bytes are not a readable save file.</exception>
+    public static OrderedDictionary<string, object?> Decode(ReadOnlySpan<byte> data) => SaveFileReader.Read(data);
+
+    /// <summary>
+    /// Reads <paramref name="input"/> to its end (at most <see cref="MaxFileBytes"/>; a seekable stream is
+    /// checked before anything is read) and decodes it. The stream is left open. Errors of the stream itself
+    /// (an <see cref="IOException"/> while reading) are passed on as they are.
+    /// </summary>
+    /// <exception cref="SaveFileFormatException">The bytes are not a readable save file.</exception>
+    public static OrderedDictionary<string, object?> Decode(Stream input) => SaveFileReader.Read(input);
+}
