@@ -58,6 +58,8 @@ public sealed class CatalogueUI : Component, IPointerActions
         var theme = ThemeState.currentTheme;
         var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;
         SetColor(background, colors.Background);
+        // the window around a letterboxed canvas takes the same colour, so the scene has no visible edge
+        Runtime.Interface.ClearColor = colors.Background;
         SetColor(board, colors.Board);
         SetColor(title, colors.Text);
         SetColor(subtitle, colors.MutedText);

@@ -76,6 +76,7 @@ public sealed class CatalogueSceneTests
         }
         Assert.Contains(CatalogueUI.TitleOf(theme), runtime.DisplayList.Texts());
         Assert.Equal(content.ColorsFor(theme).Background, runtime.DisplayList.Commands[0].Color);
+        Assert.Equal(content.ColorsFor(theme).Background, runtime.DisplayList.ClearColor);
     }
 
     [Fact]
