@@ -1,0 +1,306 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quorvel.Content;
+using Quorvel.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Runs the game: in a window (poll input, run one engine frame with the real frame time, draw the
+/// display list) or headless (fixed 1/60 s frames, no raylib call at all).
+/// </summary>
+internal static unsafe class GameHost
+{
+    public const float HeadlessStep = 1f / 60f;
+    public const int ActiveFps = 60;
+    public const int IdleFps = 10;
+
+    /// <summary>A live frame never advances the game by more than this (a stall must not teleport animations).</summary>
+    public const float MaxFrameStep = 1f / 20f;
+
+    public const string LogFileName = "quorvel.log";
+    public const string StartupTimingVariable = "QUORVEL_STARTUP_TIMING";
+    public const string InputTraceVariable = "QUORVEL_TRACE_INPUT";
+
+    public static int Run(RunOptions options, TextWriter stderr)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.ResolveAndCreate(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"quorvel: cannot use the data folder: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+
+        if (options.Screenshot is not null)
+        {
+            var folder = Path.GetDirectoryName(options.Screenshot);
+            if (folder is not null && !Directory.Exists(folder))
+            {
+                stderr.WriteLine($"quorvel: --screenshot: the folder '{folder}' does not exist");
+                return ExitCodes.BadInput;
+            }
+        }
+
+        var runtime = new EngineRuntime(options.Seed);
+        runtime.Log.AddSink(stderr);
+        using var logFile = OpenLogFile(dataDir, stderr);
+        if (logFile is not null)
+        {
+            runtime.Log.AddSink(logFile);
+        }
+
+        var gameOptions = new GameOptions
+        {
+            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataDir = dataDir,
+            Seed = options.Seed,
+            Autoplay = options.Autoplay,
+        };
+
+        try
+        {
+            return options.Headless
+                ? RunHeadless(options, gameOptions, runtime, stderr)
+                : RunWindowed(options, gameOptions, runtime, stderr);
+        }
+        catch (ContentException e)
+        {
+            stderr.WriteLine($"quorvel: {e.Message}");
+            logFile?.WriteLine($"error: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        catch (Exception e)
+        {
+            // one line for the player, the whole story in the log file
+            stderr.WriteLine($"quorvel: stopped by an internal error: {e.GetType().Name}: {e.Message}");
+            logFile?.WriteLine($"error: {e}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static StreamWriter? OpenLogFile(string dataDir, TextWriter stderr)
+    {
+        try
+        {
+            var stream = new FileStream(Path.Combine(dataDir, LogFileName), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+            return new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"quorvel: warning: no log file ({e.Message})");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr)
+    {
+        runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
+        GameBoot.Start(gameOptions, runtime);
+        var frames = options.Frames ?? 1;
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(HeadlessStep);
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr)
+    {
+        var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
+        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
+        runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
+        GameBoot.Start(gameOptions, runtime);
+
+        var problem = DisplayProbe.Problem();
+        if (problem is not null)
+        {
+            stderr.WriteLine($"quorvel: cannot open a window: {problem}; --headless runs without one");
+            return ExitCodes.Failure;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
+        if (!IsWindowReady())
+        {
+            stderr.WriteLine("quorvel: cannot open a window (is there a display?); --headless runs without one");
+            return ExitCodes.Failure;
+        }
+        var windowMs = timing ? SinceProcessStart() : 0;
+        FontSet? fonts = null;
+        var audio = new AudioSlot(runtime);
+        try
+        {
+            SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
+            if (!options.WindowSizeGiven)
+            {
+                FitDefaultWindowToDpi();
+            }
+            SetExitKey(KeyboardKey.Null);
+            SetTargetFPS(ActiveFps);
+            fonts = fontsPending.Finish();
+            var backend = new RaylibBackend(fonts);
+            return Loop(options, runtime, backend, audio, timing, windowMs);
+        }
+        finally
+        {
+            audio.Dispose();
+            fonts?.Dispose();
+            CloseWindow();
+        }
+    }
+
+    /// <summary>
+    /// The layout follows the window's pixels, so on a high-DPI screen the default window is made that
+    /// many times larger: the same size on screen, text and strokes drawn with more pixels.
+    /// </summary>
+    private static void FitDefaultWindowToDpi()
+    {
+        var dpi = GetWindowScaleDPI();
+        var scale = MathF.Max(dpi.X, dpi.Y);
+        if (!(scale > 1.05f) || !float.IsFinite(scale))
+        {
+            return;
+        }
+        var monitor = GetCurrentMonitor();
+        var maxW = GetMonitorWidth(monitor) * 0.9f;
+        var maxH = GetMonitorHeight(monitor) * 0.9f;
+        var w = CommandLine.DefaultWindowWidth * scale;
+        var h = CommandLine.DefaultWindowHeight * scale;
+        if (maxW > 0f && maxH > 0f)
+        {
+            var fit = MathF.Min(1f, MathF.Min(maxW / w, maxH / h));
+            w *= fit;
+            h *= fit;
+        }
+        var width = Math.Max(CommandLine.MinWindowSide, (int)w);
+        var height = Math.Max(CommandLine.MinWindowSide, (int)h);
+        SetWindowSize(width, height);
+        if (maxW > 0f && maxH > 0f)
+        {
+            var origin = GetMonitorPosition(monitor);
+            SetWindowPosition((int)origin.X + ((int)(maxW / 0.9f) - width) / 2, (int)origin.Y + ((int)(maxH / 0.9f) - height) / 2);
+        }
+    }
+
+    /// <summary>The audio device, opened after the first frame is on screen so that it does not delay it.</summary>
+    private sealed class AudioSlot(EngineRuntime runtime) : IDisposable
+    {
+        private RaylibAudioOutput? output;
+
+        public void Open()
+        {
+            if (output is null)
+            {
+                output = new RaylibAudioOutput(runtime.Log);
+                runtime.Audio = output;
+            }
+        }
+
+        public void Dispose()
+        {
+            runtime.Audio = new SilentAudioOutput();
+            output?.Dispose();
+            output = null;
+        }
+    }
+
+    private static int Loop(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
+    {
+        var pointer = new PointerTracker();
+        if (IsSet(Environment.GetEnvironmentVariable(InputTraceVariable)))
+        {
+            pointer.Trace = runtime.Log.Info;
+        }
+        var fps = ActiveFps;
+        var lastFrame = options.Frames ?? (options.Screenshot is not null ? 1 : int.MaxValue);
+        var frame = 0;
+        while (!WindowShouldClose())
+        {
+            // a hidden or unfocused window needs few frames; 60 again as soon as it is back
+            var wanted = IsWindowMinimized() || !IsWindowFocused() ? IdleFps : ActiveFps;
+            if (wanted != fps)
+            {
+                fps = wanted;
+                SetTargetFPS(fps);
+            }
+
+            runtime.Interface.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var touching = GetTouchPointCount() > 0;
+            var position = touching ? GetTouchPosition(0) : GetMousePosition();
+            pointer.Update(position, touching || IsMouseButtonDown(MouseButton.Left), runtime.Input);
+
+            var step = Math.Clamp(GetFrameTime(), 0f, MathF.Max(MaxFrameStep, 1f / fps));
+            runtime.RunFrame(step);
+
+            BeginDrawing();
+            backend.Draw(runtime.DisplayList);
+            frame++;
+            var last = frame >= lastFrame;
+            if (last && options.Screenshot is not null)
+            {
+                WriteScreenshot(options.Screenshot, runtime.Log);
+            }
+            EndDrawing();
+
+            if (frame == 1)
+            {
+                if (timing)
+                {
+                    runtime.Log.Info($"startup: first frame presented {SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
+                }
+                audio.Open();
+            }
+            if (last)
+            {
+                break;
+            }
+        }
+        return ExitCodes.Ok;
+    }
+
+    private static void WriteScreenshot(string path, MessageLog log)
+    {
+        // the frame is still in the batch: flush it, then read the back buffer before the swap
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        bool written;
+        try
+        {
+            var bytes = TextCache.ToNulTerminatedUtf8(path);
+            fixed (byte* p = bytes)
+            {
+                written = ExportImage(image, (sbyte*)p);
+            }
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+        if (!written)
+        {
+            throw new IOException($"the screenshot could not be written to '{path}'");
+        }
+        log.Info($"screenshot written to {path}");
+    }
+
+    private static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
+    }
+
+    private static bool IsSet(string? value) => !string.IsNullOrEmpty(value) && value != "0";
+}
+
+internal static class ExitCodes
+{
+    public const int Ok = 0;
+    public const int Failure = 1;
+    public const int BadInput = 2;
+}

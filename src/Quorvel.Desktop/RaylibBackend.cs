@@ -1,0 +1,154 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Executes a frame's display list with raylib, between BeginDrawing and EndDrawing. Commands are in
+/// window pixels and already letterboxed; the whole window is cleared with the clear colour first.
+///
+/// An image draws its filled, optionally rounded rectangle; when it names a sprite the backend knows
+/// (see <see cref="Icons"/>) the icon takes the place of the rectangle, in the image's colour, so an
+/// icon on a coloured plate is two images. An unknown sprite name draws the plain rectangle.
+/// Texts are drawn with the signed-distance-field fonts; consecutive texts share one shader pass.
+/// Rotations (degrees, counter-clockwise as on the canvas) turn a command about its centre.
+/// </summary>
+internal sealed unsafe class RaylibBackend
+{
+    private readonly FontSet fonts;
+    private readonly TextCache texts = new();
+    private bool inTextPass;
+
+    public RaylibBackend(FontSet fonts) => this.fonts = fonts;
+
+    public TextCache Texts => texts;
+
+    public void Draw(DisplayList list)
+    {
+        ClearBackground(Shapes.ToRaylib(list.ClearColor));
+        foreach (ref readonly var cmd in list.Commands)
+        {
+            if (cmd.Kind == DrawKind.Text)
+            {
+                DrawText(in cmd);
+                continue;
+            }
+            EndTextPass();
+            if (cmd.Kind == DrawKind.Rectangle)
+            {
+                DrawRect(in cmd);
+            }
+            else if (cmd.Kind == DrawKind.Line)
+            {
+                DrawLine(in cmd);
+            }
+        }
+        EndTextPass();
+    }
+
+    private void EndTextPass()
+    {
+        if (inTextPass)
+        {
+            EndShaderMode();
+            inTextPass = false;
+        }
+    }
+
+    private static bool BeginRotation(in DrawCommand cmd)
+    {
+        if (cmd.Rotation == 0f || !float.IsFinite(cmd.Rotation))
+        {
+            return false;
+        }
+        var cx = cmd.X + (cmd.Width * 0.5f);
+        var cy = cmd.Y + (cmd.Height * 0.5f);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(cx, cy, 0f);
+        // the canvas turns counter-clockwise with y up; the window has y down
+        Rlgl.Rotatef(-cmd.Rotation, 0f, 0f, 1f);
+        Rlgl.Translatef(-cx, -cy, 0f);
+        return true;
+    }
+
+    private static void DrawRect(in DrawCommand cmd)
+    {
+        if (cmd.Width <= 0f || cmd.Height <= 0f || cmd.Color.A <= 0f)
+        {
+            return;
+        }
+        var color = Shapes.ToRaylib(cmd.Color);
+        var rect = new Rectangle(cmd.X, cmd.Y, cmd.Width, cmd.Height);
+        var rotated = BeginRotation(in cmd);
+        if (cmd.Sprite is null || !Icons.Draw(cmd.Sprite, rect, color))
+        {
+            Shapes.RoundedRect(rect, cmd.CornerRadius, color);
+        }
+        if (rotated)
+        {
+            Rlgl.PopMatrix();
+        }
+    }
+
+    private static void DrawLine(in DrawCommand cmd)
+    {
+        if (cmd.LineWidth <= 0f || (cmd.Color.A <= 0f && cmd.EndColor.A <= 0f))
+        {
+            return;
+        }
+        var start = Shapes.ToRaylib(cmd.Color);
+        var end = Shapes.ToRaylib(cmd.EndColor);
+        if (start.R == end.R && start.G == end.G && start.B == end.B && start.A == end.A)
+        {
+            Shapes.Stroke(cmd.From, cmd.To, cmd.LineWidth, start);
+        }
+        else
+        {
+            Shapes.ShadedStroke(cmd.From, cmd.To, cmd.LineWidth, start, end);
+        }
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text) || cmd.Color.A <= 0f || !(cmd.FontSize > 0f))
+        {
+            return;
+        }
+        var weight = (uint)cmd.Weight <= (uint)FontWeight.Black ? cmd.Weight : FontWeight.Bold;
+        var entry = texts.Get(cmd.Text);
+        var size = TextLayout.FitSize(cmd.Width, cmd.FontSize, fonts.WidthPerPixel(entry, weight), cmd.ShrinkToFit);
+        if (size < 1f)
+        {
+            return;
+        }
+        var color = Shapes.ToRaylib(cmd.Color);
+        var rotated = cmd.Rotation != 0f;
+        fixed (byte* p = entry.Utf8)
+        {
+            var text = (sbyte*)p;
+            // a shrunk text rounds down so it still fits
+            var px = cmd.ShrinkToFit ? (int)MathF.Floor(size) : (int)MathF.Round(size);
+            if (size < FontSet.SmallTextBelow && !rotated && px >= 1 && fonts.TryGetSmall(weight, px, out var smallFont))
+            {
+                EndTextPass();
+                var width = MeasureTextEx(smallFont, text, px, 0f).X;
+                DrawTextEx(smallFont, text, TextLayout.Position(cmd.Bounds, px, width, cmd.Align), px, 0f, color);
+                return;
+            }
+            if (!inTextPass)
+            {
+                BeginShaderMode(fonts.Shader);
+                inTextPass = true;
+            }
+            var position = TextLayout.Position(cmd.Bounds, size, fonts.WidthPerPixel(entry, weight) * size, cmd.Align);
+            var turned = BeginRotation(in cmd);
+            DrawTextEx(fonts[weight], text, position, size, 0f, color);
+            if (turned)
+            {
+                Rlgl.PopMatrix();
+            }
+        }
+    }
+}

@@ -1,0 +1,141 @@
+using Quorvel.Desktop;
+
+namespace Quorvel.EndToEnd.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_arguments_run_the_game_in_the_default_window()
+    {
+        var result = CommandLine.Parse([]);
+
+        Assert.Equal(ParseOutcome.Run, result.Outcome);
+        var o = result.Options!;
+        Assert.Equal((540, 960, false), (o.WindowWidth, o.WindowHeight, o.WindowSizeGiven));
+        Assert.Null(o.Seed);
+        Assert.Null(o.Frames);
+        Assert.Null(o.Screenshot);
+        Assert.False(o.Headless);
+        Assert.False(o.Autoplay);
+    }
+
+    public static TheoryData<string[], Func<RunOptions, object?>, object?> ValidCases => new()
+    {
+        { ["--seed", "42"], o => o.Seed, 42 },
+        { ["--seed=-7"], o => o.Seed, -7 },
+        { ["--seed", "-2147483648"], o => o.Seed, int.MinValue },
+        { ["--window", "800x600"], o => (o.WindowWidth, o.WindowHeight, o.WindowSizeGiven), (800, 600, true) },
+        { ["--window=1080X1920"], o => (o.WindowWidth, o.WindowHeight), (1080, 1920) },
+        { ["--window", "100x100"], o => (o.WindowWidth, o.WindowHeight), (100, 100) },
+        { ["--frames", "30"], o => o.Frames, 30 },
+        { ["--headless", "--frames", "10"], o => (o.Headless, o.Frames), (true, (int?)10) },
+        { ["--autoplay"], o => o.Autoplay, true },
+        { ["--data-dir", "/tmp/q d"], o => o.DataDir, "/tmp/q d" },
+        { ["--data-dir=rel/dir"], o => o.DataDir, "rel/dir" },
+        { ["--screenshot", "/tmp/shot.PNG"], o => o.Screenshot, "/tmp/shot.PNG" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ValidCases))]
+    public void Options_are_read_with_their_values(string[] args, Func<RunOptions, object?> pick, object? expected)
+    {
+        var result = CommandLine.Parse(args);
+
+        Assert.True(result.Outcome == ParseOutcome.Run, result.Error);
+        Assert.Equal(expected, pick(result.Options!));
+    }
+
+    [Fact]
+    public void A_relative_screenshot_name_becomes_a_full_path()
+    {
+        var result = CommandLine.Parse(["--frames", "3", "--screenshot", "out.png"]);
+
+        Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "out.png"), result.Options!.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "unknown option '--bogus'")]
+    [InlineData("-x", "unknown option '-x'")]
+    [InlineData("--seed", "--seed needs a value")]
+    [InlineData("--seed abc", "--seed wants a 32-bit integer")]
+    [InlineData("--seed 2147483648", "--seed wants a 32-bit integer")]
+    [InlineData("--seed 1.5", "--seed wants a 32-bit integer")]
+    [InlineData("--seed 1 --seed 2", "--seed is given twice")]
+    [InlineData("--window 0x5", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window 800", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window x600", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window 800x", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window -800x600", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window 99x600", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window 16385x600", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--window 800x600x2", "--window wants WIDTHxHEIGHT")]
+    [InlineData("--frames 0", "--frames wants a whole number")]
+    [InlineData("--frames -3", "--frames wants a whole number")]
+    [InlineData("--frames many", "--frames wants a whole number")]
+    [InlineData("--screenshot shot.bmp", "must end in .png")]
+    [InlineData("--headless", "--headless needs --frames")]
+    [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--autoplay=yes", "--autoplay takes no value")]
+    [InlineData("--seed 1 stray", "unexpected argument 'stray'")]
+    public void Wrong_command_lines_give_one_line_naming_the_problem(string commandLine, string expected)
+    {
+        var result = CommandLine.Parse(commandLine.Split(' '));
+
+        Assert.Equal(ParseOutcome.Error, result.Outcome);
+        Assert.Contains(expected, result.Error);
+        Assert.DoesNotContain('\n', result.Error!);
+    }
+
+    [Theory]
+    [InlineData("--data-dir=")]
+    [InlineData("--screenshot=")]
+    public void Empty_values_are_refused(string arg)
+    {
+        var result = CommandLine.Parse([arg]);
+
+        Assert.Equal(ParseOutcome.Error, result.Outcome);
+    }
+
+    [Fact]
+    public void Echoed_input_stays_one_short_line()
+    {
+        var result = CommandLine.Parse(["--seed", "12\n34" + new string('9', 200)]);
+
+        Assert.Equal(ParseOutcome.Error, result.Outcome);
+        Assert.DoesNotContain('\n', result.Error!);
+        Assert.True(result.Error!.Length < 140, result.Error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--seed 3 --help")]
+    public void Help_wins_over_running(string commandLine)
+    {
+        Assert.Equal(ParseOutcome.Help, CommandLine.Parse(commandLine.Split(' ')).Outcome);
+    }
+
+    [Fact]
+    public void A_first_word_names_a_subcommand_and_keeps_the_rest_for_it()
+    {
+        var result = CommandLine.Parse(["save", "show", "--data-dir", "x"]);
+
+        Assert.Equal(ParseOutcome.Command, result.Outcome);
+        Assert.Equal("save", result.Command);
+        Assert.Equal(["show", "--data-dir", "x"], result.CommandArgs!);
+    }
+
+    [Fact]
+    public void An_unknown_subcommand_exits_2_with_a_message_and_the_usage()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = Program.Run(["frobnicate"], stdout, stderr);
+
+        Assert.Equal(2, code);
+        var lines = stderr.ToString().Split('\n');
+        Assert.Equal("quorvel: unknown command 'frobnicate'", lines[0].TrimEnd('\r'));
+        Assert.StartsWith("usage: quorvel", lines[1]);
+    }
+}

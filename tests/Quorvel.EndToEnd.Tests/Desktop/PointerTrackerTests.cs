@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quorvel.Desktop;
+using Quorvel.Engine;
+
+namespace Quorvel.EndToEnd.Tests.Desktop;
+
+public class PointerTrackerTests
+{
+    [Fact]
+    public void Samples_become_moves_on_change_and_one_press_and_one_release_per_hold()
+    {
+        var tracker = new PointerTracker();
+        var seen = new List<string>();
+        tracker.Trace = seen.Add;
+        var queue = new InputQueue();
+        (float X, float Y, bool Down)[] samples =
+        [
+            (10, 10, false),
+            (10, 10, true),
+            (12, 10, true),
+            (12, 10, true),
+            (12, 10, false),
+            (12, 10, false),
+            (float.NaN, 3, false),
+            (30, 40, true),
+        ];
+
+        foreach (var (x, y, down) in samples)
+        {
+            tracker.Update(new Vector2(x, y), down, queue);
+        }
+
+        Assert.Equal(
+            ["input: move 10,10", "input: press", "input: move 12,10", "input: release", "input: move 30,40", "input: press"],
+            seen);
+        Assert.Equal(seen.Count, queue.Count);
+    }
+
+    [Fact]
+    public void The_engine_sees_the_press_as_held_at_the_pointer_and_the_release_as_let_go()
+    {
+        var runtime = new EngineRuntime(1);
+        var tracker = new PointerTracker();
+
+        tracker.Update(new Vector2(120, 340), true, runtime.Input);
+        runtime.RunFrame(1 / 60f);
+        Assert.True(runtime.Interface.PointerHeld);
+        Assert.Equal(new Vector2(120, 340), runtime.Interface.PointerPosition);
+
+        tracker.Update(new Vector2(120, 340), false, runtime.Input);
+        runtime.RunFrame(1 / 60f);
+        Assert.False(runtime.Interface.PointerHeld);
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using System.Drawing;
+
+namespace Quorvel.EndToEnd.Tests.Harness;
+
+/// <summary>
+/// Real X pointer events through xdotool. Each state is held for a few frames: a press and a release
+/// within one frame would be lost, and a whole drag chained into one call is not reliable.
+/// </summary>
+public sealed class Xdotool(string display)
+{
+    public static readonly TimeSpan StepDelay = TimeSpan.FromMilliseconds(50);
+
+    public static string? Path => Tools.Find("xdotool");
+
+    /// <summary>The id of the first visible window of a process, waiting up to <paramref name="timeout"/> for it.</summary>
+    public string WaitForWindow(int pid, TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Run("search", "--onlyvisible", "--pid", pid.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var first = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
+            if (code == 0 && first is not null)
+            {
+                return first;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException($"no window of process {pid} appeared within {timeout.TotalSeconds:F0} s");
+    }
+
+    /// <summary>Presses at the first point, moves through the others, releases at the last (window pixels).</summary>
+    public void Drag(string window, IReadOnlyList<Point> points)
+    {
+        MoveTo(window, points[0]);
+        Thread.Sleep(StepDelay * 2);
+        Must("mousedown", "1");
+        Thread.Sleep(StepDelay * 2);
+        for (var i = 1; i < points.Count; i++)
+        {
+            MoveTo(window, points[i]);
+            Thread.Sleep(StepDelay);
+        }
+        Thread.Sleep(StepDelay);
+        Must("mouseup", "1");
+        Thread.Sleep(StepDelay * 2);
+    }
+
+    public void Click(string window, Point at) => Drag(window, [at]);
+
+    public void MoveTo(string window, Point p) =>
+        Must("mousemove", "--window", window, p.X.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    private void Must(params string[] args)
+    {
+        var (code, output) = Run(args);
+        if (code != 0)
+        {
+            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+        }
+    }
+
+    private (int Code, string Output) Run(params string[] args)
+    {
+        var psi = new ProcessStartInfo
+        {
+            FileName = Path ?? "xdotool",
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.Environment["DISPLAY"] = display;
+        foreach (var a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(10_000))
+        {
+            p.Kill();
+            return (-1, "timed out");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+}
