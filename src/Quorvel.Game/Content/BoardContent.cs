@@ -155,5 +155,6 @@ public sealed class BoardContent
             t.Color = new Color(1f, 0.97f, 0.88f, 1f);
             t.RaycastTarget = false;
         });
+        ViewContent.AddComboFade(o, 1f);
     }
 }

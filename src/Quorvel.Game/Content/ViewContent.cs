@@ -38,10 +38,6 @@ public static class ViewContent
 
     public const string LineTemplateName = "ChainSegment";
 
-    public const float ComboFontSize = 104f;
-    public static readonly Color ComboColor = new(1f, 0.96f, 0.86f, 1f);
-    public static readonly Vector2 ComboSize = new(760f, 150f);
-
     /// <summary>Gives every block of the board its view (picture and animations) from now on.</summary>
     public static void Attach(BoardContent board) => board.BlockView = static o => AddBlockView(o);
 
@@ -96,22 +92,12 @@ public static class ViewContent
     });
 
     /// <summary>
-    /// The look of the combo pop-up on a pop-up object being built: large bold text, which pops in and fades
-    /// out over <paramref name="lifetime"/> seconds (the pop-up's own component moves it and removes it).
+    /// The combo pop-up's animation, added to a pop-up object being built: its text pops in and fades out
+    /// over <paramref name="lifetime"/> seconds, the time the pop-up lives (its own component moves it
+    /// and removes it).
     /// </summary>
-    public static TextLabel AddComboLook(SceneObject popup, float lifetime)
-    {
-        popup.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, ComboSize);
-        var label = popup.Add<TextLabel>(t =>
-        {
-            t.FontSize = ComboFontSize;
-            t.Weight = FontWeight.Black;
-            t.Color = ComboColor;
-            t.RaycastTarget = false;
-        });
+    public static AnimationController AddComboFade(SceneObject popup, float lifetime) =>
         popup.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("popup", MathF.Max(lifetime, 0.01f), ComboPose)));
-        return label;
-    }
 
     // grows in over the first fifth, then holds while it fades over the second half
     private static Pose ComboPose(float f)
