@@ -1,0 +1,222 @@
+using System.Diagnostics;
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Saving.Format;
+
+namespace Quorvel.Saving;
+
+/// <summary>
+/// The game's save files: one MS-NRBF file per save name in the persistent data folder.
+/// <list type="bullet">
+/// <item>A write never leaves a half-written save file: the new file is written beside it under a
+/// temporary name, flushed to the disk and then moved over it, so after a crash or a power cut at any
+/// moment the file is either the old one or the new one. Temporary files that a crashed run left behind
+/// are removed when the store is created.</item>
+/// <item>A file that cannot be read as a state dictionary is moved aside as
+/// "save.sav.damaged-&lt;UTC time&gt;" (never deleted), one line goes to the message log, and the read
+/// answers an empty state dictionary, so the next save writes a good file. Errors of the file system
+/// itself (no permission, a failing disk) are passed on untouched and end the operation that asked.</item>
+/// <item>A failed write (disk full, read-only folder) leaves the old file as it was.</item>
+/// </list>
+/// </summary>
+public sealed class NrbfSaveFileStore : ISaveFileStore
+{
+    private const string TempMarker = ".tmp-";
+    private const string DamagedMarker = ".damaged-";
+
+    private readonly MessageLog? log;
+    private readonly TimeProvider clock;
+
+    /// <param name="dataDir">The persistent data folder.</param>
+    /// <param name="log">Where the line about a damaged file goes; none for no line.</param>
+    /// <param name="clock">The time stamp of a damaged copy; the system clock by default.</param>
+    public NrbfSaveFileStore(string dataDir, MessageLog? log = null, TimeProvider? clock = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(dataDir);
+        DataDir = Path.GetFullPath(dataDir);
+        this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+        RemoveStaleTempFiles();
+    }
+
+    public string DataDir { get; }
+
+    /// <summary>Runs after the new file is complete on disk and before it replaces the save file; lets tests fail a write there.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>
+    /// The data folder joined to the save name plus ".sav". The save name must be a plain file name:
+    /// a name with a folder part, ".." or control characters is refused, so it cannot point elsewhere.
+    /// </summary>
+    public string GetPath(string saveFile)
+    {
+        if (!IsPlainName(saveFile))
+        {
+            throw new ArgumentException($"the save name '{SaveFileFormatException.Clean(saveFile, 40)}' is not a plain file name", nameof(saveFile));
+        }
+        return Path.Combine(DataDir, saveFile + SavingSystem.saveFileExtension);
+    }
+
+    public OrderedDictionary<string, object?> Read(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return new OrderedDictionary<string, object?>();
+        }
+        SaveFileFormatException damage;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        {
+            try
+            {
+                return SaveFileFormat.Decode(file);
+            }
+            catch (SaveFileFormatException e)
+            {
+                damage = e;
+            }
+        }
+        // the file is closed here, so it can be moved on every platform
+        var kept = SetAside(path);
+        log?.Warning($"{damage.Message}; kept it as {Path.GetFileName(kept)} and went on with an empty save");
+        return new OrderedDictionary<string, object?>();
+    }
+
+    public void Write(string path, OrderedDictionary<string, object?> state)
+    {
+        // encode first: a state that cannot be written touches no file
+        var bytes = SaveFileFormat.Encode(state);
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full)!;
+        Directory.CreateDirectory(folder);
+        var temp = Path.Combine(folder, Path.GetFileName(full) + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
+            {
+                file.Write(bytes);
+                file.Flush(flushToDisk: true);
+            }
+            BeforeReplace?.Invoke(temp);
+            File.Move(temp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    public void Delete(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Delete(path);
+        }
+    }
+
+    /// <summary>The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for uniqueness.</summary>
+    public static string DamagedName(string path, DateTimeOffset utc) =>
+        path + DamagedMarker + utc.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+
+    /// <summary>Moves the file to a damaged copy of a name not taken yet; a failure to do so is passed on and the file stays.</summary>
+    private string SetAside(string path)
+    {
+        var stem = DamagedName(path, clock.GetUtcNow());
+        for (var n = 1; ; n++)
+        {
+            var target = n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (File.Exists(target) || Directory.Exists(target))
+            {
+                continue;
+            }
+            try
+            {
+                File.Move(path, target, overwrite: false);
+                return target;
+            }
+            catch (IOException) when (File.Exists(target) && n < 1000)
+            {
+                // taken in the meantime: try the next name
+            }
+        }
+    }
+
+    /// <summary>Removes our temporary files that no running process is writing: those of ended runs, and of this one.</summary>
+    private void RemoveStaleTempFiles()
+    {
+        try
+        {
+            if (!Directory.Exists(DataDir))
+            {
+                return;
+            }
+            foreach (var temp in Directory.EnumerateFiles(DataDir, "*" + SavingSystem.saveFileExtension + TempMarker + "*"))
+            {
+                if (IsStale(temp))
+                {
+                    TryDelete(temp);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // tidying up must never stop the game
+        }
+    }
+
+    /// <summary>
+    /// True for a temporary file of our naming ("&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;") whose writer is
+    /// gone: a process that has ended, or this process, which has not written one yet when the store is
+    /// created. Anything else is left alone.
+    /// </summary>
+    private static bool IsStale(string temp)
+    {
+        var name = Path.GetFileName(temp);
+        var rest = name[(name.LastIndexOf(TempMarker, StringComparison.Ordinal) + TempMarker.Length)..];
+        var dash = rest.IndexOf('-', StringComparison.Ordinal);
+        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        {
+            return false;
+        }
+        if (pid == Environment.ProcessId)
+        {
+            return true;
+        }
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            return true; // no such process
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static bool IsPlainName(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name is "." or ".." || name.Length > 200)
+        {
+            return false;
+        }
+        foreach (var c in name)
+        {
+            if (c is '/' or '\\' or ':' || char.IsControl(c))
+            {
+                return false;
+            }
+        }
+        return name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    }
+}

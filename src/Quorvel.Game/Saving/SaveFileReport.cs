@@ -1,0 +1,412 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using Quorvel.Saving.Format;
+
+namespace Quorvel.Saving;
+
+using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
+using Theme = global::Quorvel.Theme.Theme;
+
+/// <summary>
+/// The "save" command: shows a save file as indented JSON, or checks it and sums it up in one line.
+/// Reading goes through the same decoder as the game, which creates no type named by the file; a file
+/// that cannot be read ends in one line and exit code 1, never in a stack trace.
+/// </summary>
+public static class SaveFileReport
+{
+    public const int Ok = 0;
+    public const int Bad = 1;
+    public const int UsageError = 2;
+
+    public const string Usage =
+        """
+        usage: quorvel save show [FILE] [--data-dir DIR]
+               quorvel save check [FILE] [--data-dir DIR]
+
+          show   print the save file as indented JSON: entity identifiers, component keys and
+                 values, the board as rows of block names from the top row down
+          check  print one line: "ok: " and a summary, or what is wrong (exit code 0 or 1)
+
+          FILE defaults to save.sav in the data folder (--data-dir DIR, else $QUORVEL_DATA_DIR,
+          else the per-user application data folder)
+        """;
+
+    /// <summary>What the game's saveable components hold, by entry key; a value of another type is reported by check.</summary>
+    private static readonly (string Key, string Expected, Func<object?, bool> Fits)[] KnownComponents =
+    [
+        ("Quorvel.Block.BlockManager", "a board table or nothing", static v => v is null or OrderedDictionary<(int x, int y), string>),
+        ("Quorvel.UI.Score.ScoreUI", "an integer", static v => v is int),
+        ("Quorvel.UI.Score.HighscoreUI", "a high score record", static v => v is HighscoreRecord),
+        ("Quorvel.Currency.Diamond", "an integer", static v => v is int),
+        ("Quorvel.Tutorial.TutorialManager", "a Boolean", static v => v is bool),
+        ("Quorvel.Theme.ThemeSystem", "a theme", static v => v is Theme),
+        ("Quorvel.Audio.AudioSetting", "a Boolean", static v => v is bool),
+        ("Quorvel.Vibration.VibrateSystem", "a Boolean", static v => v is bool),
+    ];
+
+    /// <summary>
+    /// Runs the command on its arguments (the words after "save"). <paramref name="dataFolder"/> turns the
+    /// --data-dir value (null when absent) into the data folder; it is asked only when no FILE is given.
+    /// </summary>
+    public static int Run(IReadOnlyList<string> args, Func<string?, string> dataFolder, TextWriter output, TextWriter error)
+    {
+        if (args.Count == 0)
+        {
+            error.WriteLine("quorvel save: say 'show' or 'check'");
+            error.WriteLine(Usage);
+            return UsageError;
+        }
+        if (args[0] is "--help" or "-h" or "help")
+        {
+            output.WriteLine(Usage);
+            return Ok;
+        }
+        var verb = args[0];
+        if (verb is not ("show" or "check"))
+        {
+            error.WriteLine($"quorvel save: unknown command '{Clean(verb)}' (say 'show' or 'check')");
+            return UsageError;
+        }
+
+        string? file = null;
+        string? dataDir = null;
+        for (var i = 1; i < args.Count; i++)
+        {
+            var arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                output.WriteLine(Usage);
+                return Ok;
+            }
+            if (arg == "--data-dir" || arg.StartsWith("--data-dir=", StringComparison.Ordinal))
+            {
+                var value = arg.Length > "--data-dir".Length ? arg["--data-dir=".Length..] : i + 1 < args.Count ? args[++i] : null;
+                if (dataDir is not null)
+                {
+                    error.WriteLine("quorvel save: --data-dir is given twice");
+                    return UsageError;
+                }
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
+                {
+                    error.WriteLine("quorvel save: --data-dir needs a folder name");
+                    return UsageError;
+                }
+                dataDir = value;
+                continue;
+            }
+            if (arg.StartsWith('-') && arg != "-")
+            {
+                error.WriteLine($"quorvel save: unknown option '{Clean(arg)}'");
+                return UsageError;
+            }
+            if (file is not null)
+            {
+                error.WriteLine($"quorvel save: one file at a time ('{Clean(arg)}' is one too many)");
+                return UsageError;
+            }
+            if (arg.Contains('\0', StringComparison.Ordinal))
+            {
+                error.WriteLine("quorvel save: the file name is not valid");
+                return UsageError;
+            }
+            file = arg;
+        }
+
+        string path;
+        try
+        {
+            path = file is not null ? Path.GetFullPath(file) : Path.Combine(dataFolder(dataDir), "save" + SavingSystem.saveFileExtension);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"quorvel save: not a usable path: {Clean(e.Message)}");
+            return UsageError;
+        }
+
+        var (state, problem) = ReadFile(path);
+        if (verb == "check")
+        {
+            problem ??= FindProblem(state!);
+            output.WriteLine(problem is null ? "ok: " + Summary(state!) : Clean(path) + ": " + problem);
+            return problem is null ? Ok : Bad;
+        }
+        if (problem is not null)
+        {
+            error.WriteLine($"quorvel save: {Clean(path)}: {problem}");
+            return Bad;
+        }
+        output.WriteLine(ToJson(state!));
+        return Ok;
+    }
+
+    /// <summary>Reads and decodes a file; on failure the one-line reason instead.</summary>
+    public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return (null, "is a folder, not a save file");
+        }
+        if (!File.Exists(path))
+        {
+            return (null, "no save file here");
+        }
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            return (SaveFileFormat.Decode(stream), null);
+        }
+        catch (SaveFileFormatException e)
+        {
+            return (null, Clean(e.Message, 200));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, "cannot be read: " + Clean(e.Message, 200));
+        }
+    }
+
+    /// <summary>The first thing in a decoded file that the game would trip on or ignore, or null.</summary>
+    public static string? FindProblem(OrderedDictionary<string, object?> state)
+    {
+        foreach (var (id, value) in state)
+        {
+            if (id == SavingSystem.lastSceneBuildIndexId)
+            {
+                if (value is not int)
+                {
+                    return $"\"{SavingSystem.lastSceneBuildIndexId}\" holds {Describe(value)}, not a 32-bit integer";
+                }
+                continue;
+            }
+            if (value is not OrderedDictionary<string, object?> entity)
+            {
+                return $"entry '{Clean(id)}' holds {Describe(value)}, not an entity table";
+            }
+            foreach (var (key, expected, fits) in KnownComponents)
+            {
+                if (entity.TryGetValue(key, out var saved) && !fits(saved))
+                {
+                    return $"entity '{Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One line about a readable file: the entities, the board, the counts and the settings found in it.</summary>
+    public static string Summary(OrderedDictionary<string, object?> state)
+    {
+        var entities = state.Count(e => e.Value is OrderedDictionary<string, object?>);
+        var parts = new List<string> { entities == 1 ? "1 entity" : $"{entities} entities" };
+        var components = state.Values.OfType<OrderedDictionary<string, object?>>().SelectMany(e => e).ToList();
+        object? Find(string key) => components.FirstOrDefault(c => c.Key == key).Value;
+        bool Has(string key) => components.Any(c => c.Key == key);
+
+        if (Has("Quorvel.Block.BlockManager"))
+        {
+            parts.Add(Find("Quorvel.Block.BlockManager") is OrderedDictionary<(int x, int y), string> board
+                ? $"board {board.Count} cells ({BoardShape(board)})"
+                : "no board (a new one is laid out)");
+        }
+        if (Find("Quorvel.UI.Score.ScoreUI") is int score)
+        {
+            parts.Add("score " + Number(score));
+        }
+        if (Find("Quorvel.UI.Score.HighscoreUI") is HighscoreRecord record)
+        {
+            parts.Add($"high score {Number(record.highscore)} (best block {Number(record.bestBlockScore)})");
+        }
+        if (Find("Quorvel.Currency.Diamond") is int diamonds)
+        {
+            parts.Add("diamonds " + Number(diamonds));
+        }
+        if (Find("Quorvel.Theme.ThemeSystem") is Theme theme)
+        {
+            parts.Add("theme " + ThemeName(theme));
+        }
+        if (Find("Quorvel.Audio.AudioSetting") is bool sound)
+        {
+            parts.Add(sound ? "sound on" : "sound off");
+        }
+        if (Find("Quorvel.Vibration.VibrateSystem") is bool vibration)
+        {
+            parts.Add(vibration ? "vibration on" : "vibration off");
+        }
+        if (Find("Quorvel.Tutorial.TutorialManager") is bool passed)
+        {
+            parts.Add(passed ? "tutorial passed" : "tutorial not passed");
+        }
+        if (state.TryGetValue(SavingSystem.lastSceneBuildIndexId, out var last) && last is int index)
+        {
+            parts.Add("last scene " + Number(index));
+        }
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>The decoded file as indented JSON, entries in file order.</summary>
+    public static string ToJson(OrderedDictionary<string, object?> state)
+    {
+        using var buffer = new MemoryStream();
+        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            WriteValue(json, state);
+        }
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    private static void WriteValue(Utf8JsonWriter json, object? value)
+    {
+        switch (value)
+        {
+            case null:
+                json.WriteNullValue();
+                break;
+            case int i:
+                json.WriteNumberValue(i);
+                break;
+            case bool b:
+                json.WriteBooleanValue(b);
+                break;
+            case string s:
+                json.WriteStringValue(s);
+                break;
+            case Theme t:
+                json.WriteStringValue(ThemeName(t));
+                break;
+            case HighscoreRecord r:
+                json.WriteStartObject();
+                json.WriteNumber("highscore", r.highscore);
+                json.WriteNumber("bestBlockScore", r.bestBlockScore);
+                json.WriteEndObject();
+                break;
+            case OrderedDictionary<string, object?> table:
+                json.WriteStartObject();
+                foreach (var (key, entry) in table)
+                {
+                    json.WritePropertyName(key);
+                    WriteValue(json, entry);
+                }
+                json.WriteEndObject();
+                break;
+            case OrderedDictionary<(int x, int y), string> board:
+                WriteBoard(json, board);
+                break;
+            default:
+                json.WriteStringValue(value.ToString());
+                break;
+        }
+    }
+
+    /// <summary>Grids larger than this (by their bounding box) are shown as cells only.</summary>
+    private const int MaxGridArea = 4096;
+
+    /// <summary>
+    /// The board as rows of block names, top row first, columns aligned. A board that is not a full
+    /// rectangle from (0, 0) (or whose names would not read back from the rows) also lists its cells in
+    /// saved order; a missing cell shows as ".".
+    /// </summary>
+    private static void WriteBoard(Utf8JsonWriter json, OrderedDictionary<(int x, int y), string> board)
+    {
+        json.WriteStartObject();
+        if (board.Count == 0)
+        {
+            json.WriteNumber("cells", 0);
+            json.WriteEndObject();
+            return;
+        }
+        var (minX, minY, maxX, maxY) = Bounds(board);
+        var columns = (long)maxX - minX + 1;
+        var rows = (long)maxY - minY + 1;
+        var full = minX == 0 && minY == 0 && columns * rows == board.Count;
+        var plainNames = board.Values.All(n => n.Length > 0 && n != "." && !n.Any(char.IsWhiteSpace));
+        json.WriteNumber("columns", columns);
+        json.WriteNumber("rows", rows);
+        if (minX != 0 || minY != 0)
+        {
+            json.WriteNumber("firstColumn", minX);
+            json.WriteNumber("firstRow", minY);
+        }
+        if (columns * rows <= MaxGridArea)
+        {
+            var width = board.Values.Max(n => n.Length);
+            json.WriteStartArray("grid");
+            var line = new StringBuilder();
+            for (var y = minY; y <= maxY; y++)
+            {
+                line.Clear();
+                for (var x = minX; x <= maxX; x++)
+                {
+                    if (x != minX)
+                    {
+                        line.Append(' ');
+                    }
+                    line.Append((board.TryGetValue((x, y), out var name) ? name : ".").PadLeft(width));
+                }
+                json.WriteStringValue(line.ToString());
+            }
+            json.WriteEndArray();
+        }
+        if (!full || !plainNames)
+        {
+            json.WriteStartArray("cells");
+            foreach (var ((x, y), name) in board)
+            {
+                json.WriteStartObject();
+                json.WriteNumber("x", x);
+                json.WriteNumber("y", y);
+                json.WriteString("block", name);
+                json.WriteEndObject();
+            }
+            json.WriteEndArray();
+        }
+        json.WriteEndObject();
+    }
+
+    private static (int MinX, int MinY, int MaxX, int MaxY) Bounds(OrderedDictionary<(int x, int y), string> board)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        foreach (var (x, y) in board.Keys)
+        {
+            minX = Math.Min(minX, x);
+            minY = Math.Min(minY, y);
+            maxX = Math.Max(maxX, x);
+            maxY = Math.Max(maxY, y);
+        }
+        return (minX, minY, maxX, maxY);
+    }
+
+    private static string BoardShape(OrderedDictionary<(int x, int y), string> board)
+    {
+        if (board.Count == 0)
+        {
+            return "empty";
+        }
+        var (minX, minY, maxX, maxY) = Bounds(board);
+        var columns = (long)maxX - minX + 1;
+        var rows = (long)maxY - minY + 1;
+        var shape = $"{columns}x{rows}";
+        return minX == 0 && minY == 0 && columns * rows == board.Count ? shape : shape + " with gaps";
+    }
+
+    private static string ThemeName(Theme theme) =>
+        Enum.IsDefined(theme) ? theme.ToString() : ((int)theme).ToString(CultureInfo.InvariantCulture);
+
+    private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
+
+    private static string Describe(object? value) => value switch
+    {
+        null => "nothing",
+        int i => "the integer " + Number(i),
+        bool b => b ? "true" : "false",
+        string s => $"the text \"{Clean(s, 40)}\"",
+        Theme => "a theme",
+        HighscoreRecord => "a high score record",
+        OrderedDictionary<string, object?> => "a table",
+        OrderedDictionary<(int x, int y), string> => "a board table",
+        _ => "a " + value.GetType().Name,
+    };
+
+    private static string Clean(string? text, int max = 80) => SaveFileFormatException.Clean(text, max);
+}
