@@ -225,7 +225,9 @@ internal static class SaveFileReader
         private object ReadTable(ClassRecord record, int depth)
         {
             var kind = KindFromName(record.TypeName);
-            var pairs = ReadPairs(record, kind == TableKind.Board ? SaveFileFormat.MaxBoardCells : SaveFileFormat.MaxTableEntries);
+            var pairs = kind == TableKind.Board
+                ? ReadPairs(record, SaveFileFormat.MaxBoardCells, "a board has {0} cells, more than {1}")
+                : ReadPairs(record, SaveFileFormat.MaxTableEntries, "a table has {0} entries, more than {1}");
             if (kind == TableKind.Unknown)
             {
                 kind = pairs.Length > 0 && pairs[0] is ClassRecord first && first.HasMember(NrbfNames.Key) && first.GetRawValue(NrbfNames.Key) is ClassRecord
@@ -290,7 +292,7 @@ internal static class SaveFileReader
             _ => throw new SaveFileFormatException($"it holds a value of the unsupported type {raw.GetType().Name}"),
         };
 
-        private static object?[] ReadPairs(ClassRecord table, int limit)
+        private static object?[] ReadPairs(ClassRecord table, int limit, string tooMany)
         {
             if (!table.HasMember(NrbfNames.KeyValuePairs))
             {
@@ -309,7 +311,7 @@ internal static class SaveFileReader
             }
             if (length > limit)
             {
-                throw new SaveFileFormatException($"a table has {length} entries, more than {limit}");
+                throw new SaveFileFormatException(string.Format(System.Globalization.CultureInfo.InvariantCulture, tooMany, length, limit));
             }
             // Only now, with the length known to be small, may the array be materialised.
             return table.GetRawValue(NrbfNames.KeyValuePairs) switch
@@ -356,7 +358,7 @@ internal static class SaveFileReader
             {
                 return TableKind.Board;
             }
-            throw new SaveFileFormatException($"it holds a table of unsupported types '{SaveFileFormatException.Clean(name.Name)}'");
+            throw new SaveFileFormatException($"it holds a table of unsupported types '{SaveFileFormatException.Clean(ShortName(name))}'");
         }
 
         private static bool IsIntPair(TypeName name)
@@ -368,6 +370,11 @@ internal static class SaveFileReader
             var arguments = name.GetGenericArguments();
             return arguments.Length == 2 && IsNamed(arguments[0], "System.Int32") && IsNamed(arguments[1], "System.Int32");
         }
+
+        /// <summary>A type's name with its generic arguments and without assemblies, e.g. <c>Dictionary`2[String, String]</c>.</summary>
+        private static string ShortName(TypeName name) => name.IsConstructedGenericType
+            ? name.GetGenericTypeDefinition().Name + "[" + string.Join(", ", name.GetGenericArguments().Select(ShortName)) + "]"
+            : name.Name;
 
         /// <summary>A non-generic type by namespace-qualified name; the assembly is ignored.</summary>
         private static bool IsNamed(TypeName name, string fullName) => !name.IsConstructedGenericType && !name.IsArray && name.FullName == fullName;
