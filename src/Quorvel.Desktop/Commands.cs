@@ -8,15 +8,25 @@ internal static class Commands
 {
     public delegate int Handler(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr);
 
-    private static readonly Dictionary<string, Handler> Handlers = new(StringComparer.Ordinal);
-
-    public static IEnumerable<string> Names => Handlers.Keys;
+    /// <summary>Every subcommand by the name typed for it; a new command is one more entry here.</summary>
+    private static readonly Dictionary<string, Handler> Handlers = new(StringComparer.Ordinal)
+    {
+    };
 
     public static int Dispatch(string name, IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         if (Handlers.TryGetValue(name, out var handler))
         {
-            return handler(args, stdout, stderr);
+            try
+            {
+                return handler(args, stdout, stderr);
+            }
+            catch (Exception e)
+            {
+                // a command reports its own errors; anything that slips through is still one line
+                stderr.WriteLine($"quorvel {name}: {e.GetType().Name}: {e.Message}");
+                return ExitCodes.Failure;
+            }
         }
         stderr.WriteLine($"quorvel: unknown command '{name}'");
         stderr.WriteLine(CommandLine.Usage);
