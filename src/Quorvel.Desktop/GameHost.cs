@@ -232,8 +232,13 @@ internal static unsafe class GameHost
 
             runtime.Interface.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
             var touching = GetTouchPointCount() > 0;
-            var position = touching ? GetTouchPosition(0) : GetMousePosition();
-            pointer.Update(position, touching || IsMouseButtonDown(MouseButton.Left), runtime.Input);
+            var down = touching || IsMouseButtonDown(MouseButton.Left);
+            // before the mouse first enters, raylib reports (0, 0): only a pointer over the window (or
+            // holding a press that left it) has a position
+            var position = touching ? GetTouchPosition(0)
+                : down || IsCursorOnScreen() ? GetMousePosition()
+                : new Vector2(float.NaN, float.NaN);
+            pointer.Update(position, down, runtime.Input);
 
             var step = Math.Clamp(GetFrameTime(), 0f, MathF.Max(MaxFrameStep, 1f / fps));
             runtime.RunFrame(step);
