@@ -134,6 +134,11 @@ public sealed class BlockCell : Component, IBlockCell
             : float.PositiveInfinity;
         var next = MathF.Abs(current) <= step ? 0f : current - (MathF.Sign(current) * step);
         r.VerticalOffset = next;
+        if (next == 0f)
+        {
+            // landed: no fall is under way any more, even if the next refill starts before an Idle frame
+            originalDropOffsetY = 0f;
+        }
     }
 
     public static BlockCell? GetCellByIndex(int x, int y) => cellLookup.GetValueOrDefault((x, y));

@@ -208,6 +208,9 @@ public sealed class BlockManager : Component, ISaveable, ISession
     /// </summary>
     public IEnumerator<Wait> ProcessRespawn()
     {
+        // the counts of blocks from the top run from the start of one refill to its end; the spawner also
+        // empties them in Idle, but a refill may follow the last one without an Idle frame in between
+        blockSpawner?.blockSpawnCount.Clear();
         BlockState.state = BlockState.State.Respawn;
         yield return Wait.Until(isCellsRespawn);
         yield return Wait.Seconds(blockRespawnWaitTime);

@@ -126,12 +126,27 @@ internal sealed class BoardHarness
         {
             if (frames == maxFrames)
             {
-                Assert.Fail($"the board was still {BlockState.state} after {maxFrames} frames");
+                Assert.Fail($"the board was still {BlockState.state} after {maxFrames} frames; {Unsettled()}");
             }
             Runtime.RunFrame(Step);
             frames++;
         }
         return frames;
+    }
+
+    /// <summary>The cells whose block is missing or off its place, for a failure message.</summary>
+    private static string Unsettled()
+    {
+        var parts = new List<string>();
+        foreach (var cell in BlockCell.GetCells())
+        {
+            if (!cell.HasBlock() || !cell.IsSetInPosition())
+            {
+                var offset = cell.behaviorTransform is { } r ? r.OffsetMax.Y.ToString("R", CultureInfo.InvariantCulture) : "none";
+                parts.Add($"({cell.X}, {cell.Y}) block {(cell.HasBlock() ? "present" : "missing")}, offset {offset}, fall from {cell.originalDropOffsetY.ToString("R", CultureInfo.InvariantCulture)}");
+            }
+        }
+        return parts.Count == 0 ? "every cell is full and settled" : string.Join("; ", parts);
     }
 
     // ---- the board as names ------------------------------------------------------------------------
