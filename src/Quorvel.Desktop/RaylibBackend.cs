@@ -133,8 +133,8 @@ internal sealed unsafe class RaylibBackend
             if (size < FontSet.SmallTextBelow && !rotated && px >= 1 && fonts.TryGetSmall(weight, px, out var smallFont))
             {
                 EndTextPass();
-                var width = MeasureTextEx(smallFont, text, px, 0f).X;
-                DrawTextEx(smallFont, text, TextLayout.Position(cmd.Bounds, px, width, cmd.Align), px, 0f, color);
+                var width = fonts.WidthPerPixel(entry, weight) * px;
+                DrawSmallText(smallFont, fonts[weight], text, TextLayout.Position(cmd.Bounds, px, width, cmd.Align), px, color);
                 return;
             }
             if (!inTextPass)
@@ -149,6 +149,31 @@ internal sealed unsafe class RaylibBackend
             {
                 Rlgl.PopMatrix();
             }
+        }
+    }
+
+    /// <summary>
+    /// Small text: glyphs from the atlas rasterised at <paramref name="px"/>, each on a whole pixel, but
+    /// advanced by the distance-field font's finer metrics. The small atlas keeps whole-pixel advances
+    /// only, and at a few pixels that rounding eats the spaces between words.
+    /// </summary>
+    private static void DrawSmallText(Font small, Font metrics, sbyte* text, Vector2 position, int px, Raylib_cs.Color color)
+    {
+        var scale = px / (float)metrics.BaseSize;
+        var x = position.X;
+        var i = 0;
+        while (text[i] != 0)
+        {
+            var length = 0;
+            var codepoint = GetCodepointNext(text + i, &length);
+            i += Math.Max(1, length);
+            var index = GetGlyphIndex(metrics, codepoint);
+            var advance = metrics.Glyphs[index].AdvanceX != 0 ? metrics.Glyphs[index].AdvanceX : metrics.Recs[index].Width;
+            if (codepoint is not (' ' or '\t'))
+            {
+                DrawTextCodepoint(small, codepoint, new Vector2(MathF.Round(x), position.Y), px, color);
+            }
+            x += advance * scale;
         }
     }
 }
