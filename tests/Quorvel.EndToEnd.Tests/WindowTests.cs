@@ -38,6 +38,44 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     }
 
     [SkippableFact]
+    public void After_a_resize_the_frame_is_laid_out_for_the_new_size_letterboxed_in_the_middle()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.If(Xdotool.Path is null, "xdotool is not installed (.ci/run installs it)");
+        var shot = Path.Combine(folder, "resized.png");
+        using var game = GameProcess.Start(["--window", "540x960", "--frames", "240", "--screenshot", shot, "--data-dir", Data], display.GameEnvironment());
+        var x = new Xdotool(display.Name!);
+        var window = x.WaitForWindow(game.Id, TimeSpan.FromSeconds(30));
+
+        x.Resize(window, 900, 500);
+        var run = game.WaitForExit(Timeout);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var image = Png.ReadPng(shot);
+        Assert.Equal((900, 500), (image.Width, image.Height));
+        // the portrait canvas now spans 500 px of height and 500 * 1080 / 1920 px of width in the middle
+        var canvasWidth = 500 * 1080 / 1920;
+        var (left, right) = ((900 - canvasWidth) / 2, (900 + canvasWidth) / 2);
+        var background = image[0, 0];
+        var (minX, maxX) = (int.MaxValue, int.MinValue);
+        for (var py = 0; py < image.Height; py++)
+        {
+            for (var px = 0; px < image.Width; px++)
+            {
+                var c = image[px, py];
+                if (Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 24)
+                {
+                    minX = Math.Min(minX, px);
+                    maxX = Math.Max(maxX, px);
+                }
+            }
+        }
+        Assert.True(minX <= maxX, "the resized frame shows nothing but its background");
+        Assert.InRange(minX, left - 2, 450);
+        Assert.InRange(maxX, 450, right + 2);
+    }
+
+    [SkippableFact]
     public void A_missing_font_stops_start_up_with_one_line_naming_it()
     {
         Skip.If(display.SkipReason is not null, display.SkipReason);

@@ -49,6 +49,10 @@ public sealed class Xdotool(string display)
 
     public void Click(string window, Point at) => Drag(window, [at]);
 
+    /// <summary>Resizes the window as a window manager would.</summary>
+    public void Resize(string window, int width, int height) =>
+        Must("windowsize", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public void MoveTo(string window, Point p) =>
         Must("mousemove", "--window", window, p.X.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
