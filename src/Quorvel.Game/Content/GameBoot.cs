@@ -19,8 +19,10 @@ public static class GameBoot
         runtime ??= new EngineRuntime(options.Seed);
         Quorvel.Core.GlobalState.ResetForNewRun();
         loaded.Blocks.Random = runtime.Random;
-        runtime.RegisterScene(0, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, loaded));
-        runtime.LoadScene(0);
+        // the menu shows the block catalogue under its Play button
+        var store = new Quorvel.Saving.NrbfSaveFileStore(options.DataDir, runtime.Log);
+        GameScenes.Register(runtime, store, GameScenes.GameTemplate(loaded, options.Autoplay), rt => CatalogueScene.Build(rt, loaded));
+        runtime.LoadScene(GameScenes.FirstScene(options));
         content = loaded;
         return runtime;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -17,7 +18,7 @@ public static class GameScenes
     public const int GameBuildIndex = SceneLoader.GameSceneBuildIndex;
 
     // Identifiers of the saveable scene objects: unique across both scenes and stable between runs.
-    public const string BoardId = "board";
+    public const string BoardId = BoardContent.BoardEntityId;
     public const string ScoreId = "score";
     public const string HighscoreId = "highscore";
     public const string TutorialId = "tutorial";
@@ -27,14 +28,34 @@ public static class GameScenes
 
     /// <summary>
     /// Registers both scenes. <paramref name="gameTemplate"/> is the game's interface, created by the
-    /// game scene's tutorial manager at start; null gives a bare placeholder.
+    /// game scene's tutorial manager at start; null gives a bare placeholder. <paramref name="menuContent"/>
+    /// builds what the menu shows under its Play button; null gives a plain title.
     /// </summary>
-    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null)
+    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null)
     {
         var persistent = PersistentObjects.Create(store);
         var game = gameTemplate ?? PlaceholderGame;
-        runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent));
+        runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menuContent));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game));
+    }
+
+    /// <summary>
+    /// The game's interface as far as it is authored: the board, which the start-up load fills with the
+    /// saved board (or lays out afresh), and with <paramref name="autoplay"/> the computer playing it.
+    /// </summary>
+    public static ObjectTemplate GameTemplate(GameContent content, bool autoplay = false)
+    {
+        var board = new BoardContent(content.Blocks);
+        ViewContent.Attach(board);
+        return new ObjectTemplate("Game", root =>
+        {
+            root.Rect.Stretch();
+            root.AddChild("Board", o => board.BuildBoard(o, BoardContent.DefaultPosition));
+            if (autoplay)
+            {
+                root.AddChild("Autoplay", o => o.Add<AutoplayController>());
+            }
+        });
     }
 
     /// <summary>The scene a run starts with: the game scene straight away when the computer plays.</summary>
@@ -43,9 +64,13 @@ public static class GameScenes
     private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
         rt.CreateObject("PersistentObjectSpawner", null, o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
 
-    private static SceneObject AddCanvas(EngineRuntime rt)
+    private static SceneObject AddCanvas(EngineRuntime rt, string name = "Canvas", bool background = true)
     {
-        var canvas = rt.CreateObject("Canvas", null, o => o.Add<Canvas>());
+        var canvas = rt.CreateObject(name, null, o => o.Add<Canvas>());
+        if (!background)
+        {
+            return canvas;
+        }
         canvas.AddChild("Background", o =>
         {
             o.Rect.Stretch();
@@ -58,24 +83,35 @@ public static class GameScenes
         return canvas;
     }
 
-    private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent)
+    private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent, Action<EngineRuntime>? content)
     {
         AddSpawner(rt, persistent);
-        var canvas = AddCanvas(rt);
-        canvas.AddChild("Title", o =>
+        SceneObject canvas;
+        if (content is null)
         {
-            o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
-            o.Add<TextLabel>(t =>
+            canvas = AddCanvas(rt);
+            canvas.AddChild("Title", o =>
             {
-                t.Text = "Quorvel";
-                t.FontSize = 140;
-                t.Weight = FontWeight.Black;
-                t.RaycastTarget = false;
+                o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
+                o.Add<TextLabel>(t =>
+                {
+                    t.Text = "Quorvel";
+                    t.FontSize = 140;
+                    t.Weight = FontWeight.Black;
+                    t.RaycastTarget = false;
+                });
             });
-        });
+        }
+        else
+        {
+            // the content's own canvas first; the button sits on a bare canvas drawn over it
+            content(rt);
+            canvas = AddCanvas(rt, "MenuCanvas", background: false);
+        }
         canvas.AddChild("PlayButton", o =>
         {
-            o.Rect.Place(new Vector2(0.5f, 0.4f), Vector2.Zero, new Vector2(560, 180));
+            // low in the window, clear of the middle of the screen
+            o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -660f), new Vector2(420, 130));
             o.Add<Image>(i =>
             {
                 i.Color = ButtonColor;
@@ -89,7 +125,7 @@ public static class GameScenes
                 l.Add<TextLabel>(t =>
                 {
                     t.Text = "Play";
-                    t.FontSize = 80;
+                    t.FontSize = 64;
                     t.RaycastTarget = false;
                 });
             });
