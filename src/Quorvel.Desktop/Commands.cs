@@ -11,6 +11,12 @@ internal static class Commands
     /// <summary>Every subcommand by the name typed for it; a new command is one more entry here.</summary>
     private static readonly Dictionary<string, Handler> Handlers = new(StringComparer.Ordinal)
     {
+        // "save show|check [FILE] [--data-dir DIR]": reads the save file, never creates the data folder
+        ["save"] = static (args, stdout, stderr) => Quorvel.Saving.SaveFileReport.Run(
+            args,
+            static dir => DataFolder.Resolve(dir, Environment.GetEnvironmentVariable, DataFolder.CurrentPlatform, static f => Environment.GetFolderPath(f)),
+            stdout,
+            stderr),
     };
 
     public static int Dispatch(string name, IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
