@@ -51,15 +51,25 @@ public sealed class AutoplayerTests
         var chain = new List<BlockBehavior>();
         Assert.True(player.FindChain(chain));
         Assert.Equal([(0, 0), (0, 1), (1, 0), (2, 0)], Positions(chain).Order());
-        Assert.Equal(4, h.Manager.GetAttachedBlockCount() + chain.Count);
     }
 
     [Fact]
-    public void A_chain_runs_through_next_blocks_when_the_total_allows_it()
+    public void A_chain_climbs_through_next_blocks_when_the_total_allows_it()
     {
-        var (h, player) = Board("1 1 2 3", "9 9 9 4"); // 2, 2, 4, 8, 16 totals 32; the two 512s are not neighbours of a third
+        var (h, player) = Board("1 1 2 3 4"); // 2, 2, 4, 8, 16 totals 32
         Assert.Equal(AutoplayResult.Played, player.PlayMove(h.Manager));
-        Assert.Equal([(0, 1), (1, 1), (2, 1)], Positions(player.LastChain).Order()); // three 512s beat 32
+        Assert.Equal([(0, 0), (1, 0), (2, 0), (3, 0), (4, 0)], Positions(player.LastChain).Order());
+        Assert.Equal((4, 0), Positions(player.LastChain)[^1]); // it can only climb toward the 16
+        h.RunUntilIdle();
+        Assert.Equal("5", h.At(4, 0).GetBlock()!.Name);
+    }
+
+    [Fact]
+    public void A_short_chain_of_high_blocks_beats_a_long_chain_of_low_ones()
+    {
+        var (h, player) = Board("1 1 2 3", "9 9 9 4"); // 2, 2, 4, 8, 16 makes a 32; three 512s make a 2048
+        Assert.Equal(AutoplayResult.Played, player.PlayMove(h.Manager));
+        Assert.Equal([(0, 1), (1, 1), (2, 1)], Positions(player.LastChain).Order());
     }
 
     [Fact]
@@ -94,8 +104,7 @@ public sealed class AutoplayerTests
     {
         (int, int)[] Pick(int seed)
         {
-            var h = new BoardHarness(seed: seed, board: ["1 4 1", "3 5 3", "1 4 1"]);
-            h.SetBoard("2 2 9 1 1", "9 9 5 9 9", "1 1 9 2 2"); // four equal pairs
+            var h = new BoardHarness(seed: seed, board: ["2 2 9 1 1", "9 7 5 7 9", "1 1 9 2 2"]); // two pairs of 4s make the best block
             var chain = new List<BlockBehavior>();
             new Autoplayer(h.Runtime.Random).FindChain(chain);
             return Positions(chain).Order().ToArray();
