@@ -31,7 +31,7 @@ internal static class DataFolder
                 return Path.Combine(FirstNonEmpty(specialFolder(Environment.SpecialFolder.LocalApplicationData), HomeChild(getEnv, specialFolder, "Library", "Application Support")), AppFolderName);
             default:
                 var xdg = getEnv("XDG_DATA_HOME");
-                // the base directory spec ignores relative values
+                // the XDG base directory rules ignore relative values
                 if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
                 {
                     return Path.Combine(xdg, AppFolderName);
