@@ -71,6 +71,10 @@ internal static class CommandLine
                              (needs --frames)
           --autoplay         start the game at once and let the computer play
           --help             show this text
+
+        commands:
+          save show [FILE]   print the save file (default: save.sav in the data folder) as JSON
+          save check [FILE]  print one line: "ok" with a summary, or what is wrong (exit 0 or 1)
         """;
 
     public static ParseResult Parse(IReadOnlyList<string> args)
