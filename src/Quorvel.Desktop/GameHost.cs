@@ -24,7 +24,8 @@ internal static unsafe class GameHost
     public const string StartupTimingVariable = "QUORVEL_STARTUP_TIMING";
     public const string InputTraceVariable = "QUORVEL_TRACE_INPUT";
 
-    public static int Run(RunOptions options, TextWriter stderr)
+    /// <param name="stdout">Gets the one-line summary of a headless run that the computer played.</param>
+    public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
         string dataDir;
         try
@@ -61,12 +62,14 @@ internal static unsafe class GameHost
             DataDir = dataDir,
             Seed = options.Seed,
             Autoplay = options.Autoplay,
+            // nobody watches a headless run: the computer plays as fast as the frames allow
+            AutoplayMovePause = options.Headless ? 0f : null,
         };
 
         try
         {
             return options.Headless
-                ? RunHeadless(options, gameOptions, runtime, stderr)
+                ? RunHeadless(options, gameOptions, runtime, stdout)
                 : RunWindowed(options, gameOptions, runtime, stderr);
         }
         catch (ContentException e)
@@ -98,7 +101,7 @@ internal static unsafe class GameHost
         }
     }
 
-    private static int RunHeadless(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr)
+    private static int RunHeadless(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stdout)
     {
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         GameBoot.Start(gameOptions, runtime);
@@ -106,6 +109,10 @@ internal static unsafe class GameHost
         for (var i = 0; i < frames; i++)
         {
             runtime.RunFrame(HeadlessStep);
+        }
+        if (options.Autoplay)
+        {
+            stdout.WriteLine(PlaySummary.Describe(runtime));
         }
         return ExitCodes.Ok;
     }

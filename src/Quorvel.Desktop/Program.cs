@@ -20,7 +20,7 @@ public static class Program
             case ParseOutcome.Command:
                 return Commands.Dispatch(parsed.Command!, parsed.CommandArgs!, stdout, stderr);
             default:
-                return GameHost.Run(parsed.Options!, stderr);
+                return GameHost.Run(parsed.Options!, stdout, stderr);
         }
     }
 }

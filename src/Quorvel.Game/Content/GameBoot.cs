@@ -19,9 +19,10 @@ public static class GameBoot
         runtime ??= new EngineRuntime(options.Seed);
         Quorvel.Core.GlobalState.ResetForNewRun();
         loaded.Blocks.Random = runtime.Random;
-        // the menu shows the block catalogue under its Play button
         var store = new Quorvel.Saving.NrbfSaveFileStore(options.DataDir, runtime.Log);
-        GameScenes.Register(runtime, store, GameScenes.GameTemplate(loaded, options.Autoplay), rt => CatalogueScene.Build(rt, loaded));
+        var game = GameInterface.Template(loaded, options.Autoplay, options.AutoplayMovePause);
+        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, loaded));
+        runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, loaded));
         runtime.LoadScene(GameScenes.FirstScene(options));
         content = loaded;
         return runtime;

@@ -14,6 +14,9 @@ public sealed record GameOptions
 
     /// <summary>Start the game scene at once and let the autoplayer play.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).</summary>
+    public float? AutoplayMovePause { get; init; }
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -17,6 +16,9 @@ public static class GameScenes
     public const int MenuBuildIndex = SceneLoader.MenuSceneBuildIndex;
     public const int GameBuildIndex = SceneLoader.GameSceneBuildIndex;
 
+    /// <summary>The block catalogue: every block in every theme, a click moving on to the next theme.</summary>
+    public const int CatalogueBuildIndex = 2;
+
     // Identifiers of the saveable scene objects: unique across both scenes and stable between runs.
     public const string BoardId = BoardContent.BoardEntityId;
     public const string ScoreId = "score";
@@ -29,7 +31,7 @@ public static class GameScenes
     /// <summary>
     /// Registers both scenes. <paramref name="gameTemplate"/> is the game's interface, created by the
     /// game scene's tutorial manager at start; null gives a bare placeholder. <paramref name="menuContent"/>
-    /// builds what the menu shows under its Play button; null gives a plain title.
+    /// builds the menu's interface, its Play button included; null gives a plain title over a Play button.
     /// </summary>
     public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null)
     {
@@ -39,24 +41,8 @@ public static class GameScenes
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game));
     }
 
-    /// <summary>
-    /// The game's interface as far as it is authored: the board, which the start-up load fills with the
-    /// saved board (or lays out afresh), and with <paramref name="autoplay"/> the computer playing it.
-    /// </summary>
-    public static ObjectTemplate GameTemplate(GameContent content, bool autoplay = false)
-    {
-        var board = new BoardContent(content.Blocks);
-        ViewContent.Attach(board);
-        return new ObjectTemplate("Game", root =>
-        {
-            root.Rect.Stretch();
-            root.AddChild("Board", o => board.BuildBoard(o, BoardContent.DefaultPosition));
-            if (autoplay)
-            {
-                root.AddChild("Autoplay", o => o.Add<AutoplayController>());
-            }
-        });
-    }
+    /// <summary>The game's interface (see <see cref="GameInterface"/>), with <paramref name="autoplay"/> the computer playing it.</summary>
+    public static ObjectTemplate GameTemplate(GameContent content, bool autoplay = false) => GameInterface.Template(content, autoplay);
 
     /// <summary>The scene a run starts with: the game scene straight away when the computer plays.</summary>
     public static int FirstScene(GameOptions options) => options.Autoplay ? GameBuildIndex : MenuBuildIndex;
@@ -64,13 +50,9 @@ public static class GameScenes
     private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
         rt.CreateObject("PersistentObjectSpawner", null, o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
 
-    private static SceneObject AddCanvas(EngineRuntime rt, string name = "Canvas", bool background = true)
+    private static SceneObject AddCanvas(EngineRuntime rt)
     {
-        var canvas = rt.CreateObject(name, null, o => o.Add<Canvas>());
-        if (!background)
-        {
-            return canvas;
-        }
+        var canvas = rt.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Background", o =>
         {
             o.Rect.Stretch();
@@ -86,31 +68,25 @@ public static class GameScenes
     private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent, Action<EngineRuntime>? content)
     {
         AddSpawner(rt, persistent);
-        SceneObject canvas;
-        if (content is null)
+        if (content is not null)
         {
-            canvas = AddCanvas(rt);
-            canvas.AddChild("Title", o =>
-            {
-                o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
-                o.Add<TextLabel>(t =>
-                {
-                    t.Text = "Quorvel";
-                    t.FontSize = 140;
-                    t.Weight = FontWeight.Black;
-                    t.RaycastTarget = false;
-                });
-            });
-        }
-        else
-        {
-            // the content's own canvas first; the button sits on a bare canvas drawn over it
             content(rt);
-            canvas = AddCanvas(rt, "MenuCanvas", background: false);
+            return;
         }
-        canvas.AddChild("PlayButton", o =>
+        var canvas = AddCanvas(rt);
+        canvas.AddChild("Title", o =>
         {
-            // low in the window, clear of the middle of the screen
+            o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
+            o.Add<TextLabel>(t =>
+            {
+                t.Text = "Quorvel";
+                t.FontSize = 140;
+                t.Weight = FontWeight.Black;
+                t.RaycastTarget = false;
+            });
+        });
+        canvas.AddChild(MenuInterface.PlayButtonName, o =>
+        {
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -660f), new Vector2(420, 130));
             o.Add<Image>(i =>
             {

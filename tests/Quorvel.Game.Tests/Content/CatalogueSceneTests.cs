@@ -24,6 +24,7 @@ public sealed class CatalogueSceneTests
             Seed = 7,
         };
         runtime = GameBoot.Start(options, out content);
+        runtime.LoadScene(GameScenes.CatalogueBuildIndex);
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
     }
 
@@ -83,7 +84,7 @@ public sealed class CatalogueSceneTests
     public void Boot_wires_the_engine_random_source_into_the_library()
     {
         Assert.Same(runtime.Random, content.Blocks.Random);
-        Assert.Equal(0, runtime.ActiveScene.BuildIndex);
+        Assert.Equal(GameScenes.CatalogueBuildIndex, runtime.ActiveScene.BuildIndex);
     }
 
     [Fact]

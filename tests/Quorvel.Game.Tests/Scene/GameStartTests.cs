@@ -72,7 +72,7 @@ public sealed class GameStartTests : IDisposable
         var runtime = Boot(startInGame: false);
         runtime.Run();
         Assert.False(System.IO.File.Exists(folder.SaveFile)); // the menu only reads
-        Assert.NotNull(runtime.FindFirst<CatalogueUI>());
+        Assert.NotNull(runtime.FindFirst<Quorvel.UI.Score.HighscoreUI>());
 
         runtime.FindFirst<SceneLoader>()!.LoadGame();
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
@@ -91,6 +91,7 @@ public sealed class GameStartTests : IDisposable
         Assert.False(oldBoard.IsAlive());
         Assert.False(runtime.FindFirst<BlockManager>()!.hasRedraw); // laid out afresh, not restored
         Assert.Equal(first.Count, BoardOnScreen(runtime).Count);
-        Assert.Single(runtime.KeptObjects.RootObjects);
+        // one set of persistent objects (the banner's canvas is kept too)
+        Assert.Single(runtime.KeptObjects.RootObjects, static o => o.Name == PersistentObjects.TemplateName);
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.UI.Block;
+
+namespace Quorvel.Content;
+
+/// <summary>
+/// The look shared by the menu and the game: an 8 px spacing grid, one type scale and a few shapes
+/// (rounded panels, pills, text buttons, block pictures). Every element is placed by its centre and
+/// size from the centre of its parent, in reference pixels (1080 x 1920, y up); colours come from the
+/// theme painter.
+/// </summary>
+internal static class InterfaceKit
+{
+    public const float Grid = 8f;
+
+    // the type scale, in reference pixels
+    public const float DisplaySize = 144f;
+    public const float TitleSize = 112f;
+    public const float HeadingSize = 72f;
+    public const float BodySize = 44f;
+    public const float CaptionSize = 32f;
+
+    /// <summary>Corner radius of cards and panels.</summary>
+    public const float CardRadius = 48f;
+
+    /// <summary>Corner radius of the small plates (pills and icon buttons), and of a picture set 8 px inside one.</summary>
+    public const float PlateRadius = 3f * Grid;
+    public const float InsetRadius = PlateRadius - Grid;
+
+    /// <summary>Corner radius of a block picture, as a share of its side (the board's blocks: 30 of 170).</summary>
+    public const float BlockRadiusShare = BoardContent.BlockCornerRadius / BoardContent.CellSize;
+
+    public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
+        parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
+
+    /// <summary>A filled rounded rectangle in a theme colour that the pointer passes through.</summary>
+    public static Image Panel(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
+    {
+        var image = Box(parent, name, centre, size).Add<Image>(i =>
+        {
+            i.CornerRadius = radius;
+            i.RaycastTarget = false;
+        });
+        return painter.Paint(image, role, alpha);
+    }
+
+    public static TextLabel Label(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
+    {
+        var label = Box(parent, name, centre, size).Add<TextLabel>(t =>
+        {
+            t.Text = text;
+            t.FontSize = fontSize;
+            t.Weight = weight;
+            t.Alignment = align;
+            t.RaycastTarget = false;
+        });
+        return painter.Paint(label, role);
+    }
+
+    /// <summary>A named icon (drawn by the backend in the image's colour), fitted into a square.</summary>
+    public static Image Icon(ThemePainter painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
+    {
+        var image = Box(parent, name, centre, new Vector2(side, side)).Add<Image>(i =>
+        {
+            i.Sprite = sprite;
+            i.RaycastTarget = false;
+        });
+        return painter.Paint(image, role);
+    }
+
+    /// <summary>
+    /// A pressable rounded plate with a label in its middle; <paramref name="clicked"/> runs on a press
+    /// and release over it. The plate is the pointer target; the label lets the press through to it.
+    /// </summary>
+    public static SceneObject TextButton(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    {
+        var button = Box(parent, name, centre, size);
+        painter.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
+        wire(button, button.Add<Button>());
+        Label(painter, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
+        return button;
+    }
+
+    /// <summary>
+    /// A block picture: a rounded square with the block's label, drawn by a <see cref="BlockUI"/> in the
+    /// block's own colours for the current theme.
+    /// </summary>
+    public static BlockUI BlockPicture(SceneObject parent, string name, Vector2 centre, float side, float labelSize, float? radius = null)
+    {
+        var tile = Box(parent, name, centre, new Vector2(side, side));
+        var square = tile.Add<Image>(i =>
+        {
+            i.CornerRadius = radius ?? MathF.Round(side * BlockRadiusShare);
+            i.RaycastTarget = false;
+        });
+        var label = Box(tile, "Label", Vector2.Zero, new Vector2(side - (2f * Grid), side)).Add<TextLabel>(t =>
+        {
+            t.FontSize = labelSize;
+            t.Weight = FontWeight.Black;
+            t.RaycastTarget = false;
+        });
+        return tile.Add<BlockUI>(v =>
+        {
+            v.background = square;
+            v.textMesh = label;
+        });
+    }
+}

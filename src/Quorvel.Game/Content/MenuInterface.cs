@@ -1,0 +1,122 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Scene;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+
+/// <summary>
+/// The menu scene's interface: the title, the ladder of every block from the first to the last, the
+/// saved high score and the Play button, in the current theme. The high score is the same saved
+/// entity as the game's, so both scenes show one value.
+/// </summary>
+/// <remarks>
+/// Layout in reference pixels (1080 x 1920, y up, origin at the centre): title band at y 600, the
+/// ladder panel around y 200, the high score card at -160, Play at -400, a hint at -568, and the
+/// banner's 120 px kept free at the bottom. Type scale: 144 title, 72 Play and the high score, 44
+/// tagline and block labels, 32 captions.
+/// </remarks>
+public static class MenuInterface
+{
+    public const string CanvasName = "Menu";
+    public const string PlayButtonName = "PlayButton";
+
+    public static readonly Vector2 TitleCentre = new(0f, 75f * Grid);
+    public static readonly Vector2 TaglineCentre = new(0f, 60f * Grid);
+
+    public const int LadderColumns = 6;
+    public const float LadderTile = 16f * Grid;
+    public const float LadderGap = 3f * Grid;
+    public const float LadderCaption = 5f * Grid;
+    public static readonly Vector2 LadderCentre = new(0f, 25f * Grid);
+
+    public static readonly Vector2 HighscoreCardCentre = new(0f, -20f * Grid);
+    public static readonly Vector2 HighscoreCardSize = new(75f * Grid, 21f * Grid);
+
+    public static readonly Vector2 PlayButtonCentre = new(0f, -50f * Grid);
+    public static readonly Vector2 PlayButtonSize = new(75f * Grid, 18f * Grid);
+
+    public static readonly Vector2 HintCentre = new(0f, -71f * Grid);
+
+    public const string Tagline = "Chain the numbers. Merge them up.";
+    public const string Hint = "Drag across equal or next numbers, then let go";
+
+    /// <summary>Builds the menu's canvas into the scene being loaded.</summary>
+    public static SceneObject Build(EngineRuntime runtime, GameContent content)
+    {
+        var canvas = runtime.CreateObject(CanvasName, null, o =>
+        {
+            o.Rect.Stretch();
+            o.Add<Canvas>();
+        });
+        var painter = canvas.Add<ThemePainter>(p => p.content = content);
+        var backdrop = canvas.AddChild("Backdrop", o => o.Rect.Stretch());
+        painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+
+        Label(painter, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
+        Label(painter, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize, FontWeight.Bold, ThemeRole.MutedText);
+
+        Ladder(painter, canvas, content);
+
+        var card = Box(canvas, "HighscoreCard", HighscoreCardCentre, HighscoreCardSize);
+        painter.Paint(card.Add<Image>(i =>
+        {
+            i.CornerRadius = CardRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        Label(painter, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var value = Label(painter, card, "Value", new Vector2(0f, -3f * Grid), new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        card.AddChild("Highscore", o =>
+        {
+            o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.HighscoreId);
+            o.Add<HighscoreUI>(h =>
+            {
+                h.scoreText = value;
+                h.blockLibrary = content.Blocks;
+            });
+        });
+
+        TextButton(painter, canvas, PlayButtonName, PlayButtonCentre, PlayButtonSize, "Play", HeadingSize, ThemeRole.Accent, ThemeRole.AccentText, static (o, b) =>
+        {
+            var loader = o.Add<SceneLoader>();
+            b.Clicked.Add(loader.LoadGame);
+        });
+
+        Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
+        return canvas;
+    }
+
+    /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>
+    private static void Ladder(ThemePainter painter, SceneObject canvas, GameContent content)
+    {
+        var blocks = content.Blocks.GetBlocks();
+        var rows = Math.Max(1, (blocks.Count + LadderColumns - 1) / LadderColumns);
+        var pitch = new Vector2(LadderTile + LadderGap, LadderTile + Grid + LadderCaption + LadderGap);
+        var gridSize = new Vector2((LadderColumns * LadderTile) + ((LadderColumns - 1) * LadderGap), (rows * pitch.Y) - LadderGap);
+        var panelSize = gridSize + new Vector2(8f * Grid, 8f * Grid);
+        var panel = Box(canvas, "Ladder", LadderCentre, panelSize);
+        painter.Paint(panel.Add<Image>(i =>
+        {
+            i.CornerRadius = CardRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        var topLeft = new Vector2(-gridSize.X * 0.5f, gridSize.Y * 0.5f);
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            var block = blocks[i];
+            var row = i / LadderColumns;
+            // a short last row is centred
+            var inRow = Math.Min(LadderColumns, blocks.Count - (row * LadderColumns));
+            var shift = (LadderColumns - inRow) * pitch.X * 0.5f;
+            var tileCentre = topLeft + new Vector2(shift + ((i % LadderColumns) * pitch.X) + (LadderTile * 0.5f), -(row * pitch.Y) - (LadderTile * 0.5f));
+            var picture = BlockPicture(panel, "Block " + block.Name, tileCentre, LadderTile, BodySize);
+            picture.Setup(block);
+            var number = block.GetNumber().ToString(CultureInfo.InvariantCulture);
+            Label(painter, panel, "Number " + block.Name, tileCentre - new Vector2(0f, (LadderTile * 0.5f) + Grid + (LadderCaption * 0.5f)), new Vector2(LadderTile + LadderGap, LadderCaption), number, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        }
+    }
+}

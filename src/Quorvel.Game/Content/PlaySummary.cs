@@ -1,0 +1,20 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Content;
+
+/// <summary>The one-line account of a run that the computer played: merges, score, high score, best block and frames.</summary>
+public static class PlaySummary
+{
+    /// <summary>"merges=M score=S highscore=H bestblock=B frames=F"; values the scene lacks count as 0.</summary>
+    public static string Describe(EngineRuntime runtime)
+    {
+        var merges = runtime.FindFirst<MergeCounter>()?.Merges ?? 0;
+        var score = runtime.FindFirst<ScoreUI>()?.totalScore ?? 0;
+        var high = runtime.FindFirst<HighscoreUI>();
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"merges={merges} score={score} highscore={high?.highscore ?? 0} bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount}");
+    }
+}
