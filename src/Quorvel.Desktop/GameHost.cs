@@ -123,7 +123,22 @@ internal static unsafe class GameHost
         var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         GameBoot.Start(gameOptions, runtime);
+        // the game's first frame (its scene's start-up and most first-time code) calls no raylib
+        // function: it runs on a worker while the window opens, and the loop goes on from there
+        var firstFrame = Task.Run(() => runtime.RunFrame(HeadlessStep));
+        try
+        {
+            return OpenAndRun(options, runtime, stderr, fontsPending, timing, firstFrame);
+        }
+        finally
+        {
+            // never leave while that frame may still be saving
+            firstFrame.Wait();
+        }
+    }
 
+    private static int OpenAndRun(RunOptions options, EngineRuntime runtime, TextWriter stderr, FontSet.Pending fontsPending, bool timing, Task firstFrame)
+    {
         var problem = DisplayProbe.Problem();
         if (problem is not null)
         {
@@ -133,6 +148,7 @@ internal static unsafe class GameHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
+        firstFrame.Wait();
         if (!IsWindowReady())
         {
             stderr.WriteLine("quorvel: cannot open a window (is there a display?); --headless runs without one");
