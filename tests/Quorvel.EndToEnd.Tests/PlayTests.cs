@@ -230,10 +230,14 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var held = session.Player.Grab(Path.Combine(folder, "held.png"));
             session.Player.Release();
 
+            // under the line lies the board panel, or the rings of the chained blocks where they meet
             var middle = WindowPlayer.ToPoint((GameInterface.CellCentreInWindow(a.X, a.Y, size) + GameInterface.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
-            var line = Blend(Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default)), Bytes(theme.Board), ViewContent.LineAlpha);
+            var first = Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default));
+            var overPanel = Blend(first, Bytes(theme.Board), ViewContent.LineAlpha);
+            var overRing = Blend(first, Bytes(theme.Text), ViewContent.LineAlpha);
             var seen = held[middle.X, middle.Y];
-            Assert.True(Near(seen, line), $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour {Describe(line)}");
+            Assert.True(Near(seen, overPanel) || Near(seen, overRing),
+                $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour ({Describe(overPanel)} or {Describe(overRing)})");
 
             // the refill saves the merged board; the score follows at the next save, on the way Home
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);

@@ -117,6 +117,12 @@ public static class GameInterface
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
         Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
+        // under the blocks: the rings around the chained ones
+        root.AddChild("ChainRings", o =>
+        {
+            o.Rect.Stretch();
+            o.Add<ChainHighlight>(h => h.content = content);
+        });
         root.AddChild("Board", o =>
         {
             board.BuildBoard(o, BoardCentre);

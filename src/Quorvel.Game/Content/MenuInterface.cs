@@ -86,7 +86,7 @@ public static class MenuInterface
             b.Clicked.Add(loader.LoadGame);
         });
 
-        Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
+        Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         return canvas;
     }
 

@@ -286,13 +286,26 @@ public sealed class AuthoredScenesTests : IDisposable
         Assert.False(IsDrawn(score));
         Assert.True(IsDrawn(preview));
         Assert.Equal(["3"], TextsOf(preview));
-        // the held chain is drawn: two block-to-block segments and the live one
+        // the held chain is drawn: two block-to-block segments and the live one, over the blocks,
+        // and a ring under each chained block
         Assert.Equal(3, runtime.FindFirst<LineManager>()!.Object.Children.Count(static c => !c.IsDestroyed));
+        var rings = runtime.FindFirst<ChainHighlight>()!;
+        Assert.Equal(3, rings.RingCount);
+        var commands = runtime.DisplayList.Commands.ToArray();
+        int IndexOf(SceneObject o) => Array.FindIndex(commands, c => c.Source == o);
+        var firstBlock = Cell(0, 0).Children[0];
+        Assert.True(IndexOf(rings.Object.Children[0]) < IndexOf(firstBlock));
+        Assert.True(IndexOf(runtime.FindFirst<LineManager>()!.Object.Children[0]) > IndexOf(Cell(2, 0).Children[0]));
+        var ring = runtime.Interface.ScreenRectOf(rings.Object.Children[0]);
+        var block = runtime.Interface.ScreenRectOf(firstBlock);
+        Assert.True(ring.X < block.X && ring.Y < block.Y && ring.X + ring.Width > block.X + block.Width && ring.Y + ring.Height > block.Y + block.Height);
+
         runtime.Input.Release();
         RunUntilIdle();
         runtime.Run();
         Assert.True(IsDrawn(score));
         Assert.False(IsDrawn(preview));
+        Assert.Equal(0, rings.RingCount);
     }
 
     [Fact]
