@@ -437,6 +437,42 @@ public sealed class AuthoredScenesTests : IDisposable
         Assert.Equal("8", ScoreShown());
     }
 
+    [Theory]
+    [InlineData("HomeButton")]
+    [InlineData("RestartButton")]
+    public void Leaving_the_board_while_a_merge_runs_comes_back_to_a_full_idle_board(string button)
+    {
+        SeedSave((GameScenes.BoardId, Board(ChainBoard())));
+        Boot();
+        PressPlay();
+        Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(1, 0)), CentreOnScreen(Cell(2, 0))]);
+        Assert.Equal(BlockState.State.Merge, BlockState.state);
+
+        // the board goes on merging under the veil until the button is pressed
+        Tap(Find("PauseButton"));
+        Assert.NotEqual(BlockState.State.Idle, BlockState.state);
+        Tap(Find(button));
+        runtime.Run(2);
+        if (runtime.ActiveScene.BuildIndex == GameScenes.MenuBuildIndex)
+        {
+            PressPlay();
+        }
+        runtime.Run();
+
+        Assert.Equal(GameScenes.GameBuildIndex, runtime.ActiveScene.BuildIndex);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        Assert.Equal(BoardContent.Columns * BoardContent.Rows, BoardOnScreen().Count);
+        Assert.True(Find("TopBar").ActiveInHierarchy);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+        // and it plays: a chain found on it merges and scores
+        var cells = runtime.FindFirst<BlockManager>()!;
+        var before = runtime.FindFirst<ScoreUI>()!.totalScore;
+        var player = new Autoplayer(runtime.Random);
+        Assert.Equal(AutoplayResult.Played, player.PlayMove(cells));
+        RunUntilIdle();
+        Assert.True(runtime.FindFirst<ScoreUI>()!.totalScore > before);
+    }
+
     // ---- layout ---------------------------------------------------------------------------------
 
     public static TheoryData<int, int> WindowSizes => new()
