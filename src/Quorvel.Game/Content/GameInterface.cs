@@ -22,9 +22,10 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// </summary>
 /// <remarks>
 /// Layout in reference pixels (1080 x 1920, y up, origin at the centre), on an 8 px grid where the
-/// board's own size allows. From the bottom: the 120 px banner, 16 px, the board panel (the grid of
-/// cells plus 16 px all round), 16 px, the score row, 16 px, the stats row (best block, high score,
-/// pause), a 40 px margin. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions.
+/// board's own size allows. From the top: a 40 px margin, the stats row (best block, high score,
+/// pause), 16 px, the score row, the board panel (the grid of cells plus 16 px all round) 14 px below
+/// it, 16 px, the 120 px banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32
+/// captions. Chained blocks get a ring under them (see <see cref="ChainHighlight"/>).
 ///
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
 /// still running finishes; the components that keep the score and the high score sit outside the
