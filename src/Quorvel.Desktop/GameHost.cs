@@ -122,18 +122,22 @@ internal static unsafe class GameHost
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
         var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
-        GameBoot.Start(gameOptions, runtime);
-        // the game's first frame (its scene's start-up and most first-time code) calls no raylib
-        // function: it runs on a worker while the window opens, and the loop goes on from there
-        var firstFrame = Task.Run(() => runtime.RunFrame(HeadlessStep));
+        // the game's start-up (content, scenes) and its first frame (the scene's start-up step and most
+        // first-time code) call no raylib function: they run on a worker while the window opens, and
+        // the loop goes on from there
+        var firstFrame = Task.Run(() =>
+        {
+            GameBoot.Start(gameOptions, runtime);
+            runtime.RunFrame(HeadlessStep);
+        });
         try
         {
             return OpenAndRun(options, runtime, stderr, fontsPending, timing, firstFrame);
         }
         finally
         {
-            // never leave while that frame may still be saving
-            firstFrame.Wait();
+            // never leave while that frame may still be saving (its failure, if any, is reported above)
+            ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
         }
     }
 
@@ -148,7 +152,6 @@ internal static unsafe class GameHost
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
-        firstFrame.Wait();
         if (!IsWindowReady())
         {
             stderr.WriteLine("quorvel: cannot open a window (is there a display?); --headless runs without one");
@@ -159,6 +162,9 @@ internal static unsafe class GameHost
         var audio = new AudioSlot(runtime);
         try
         {
+            // a missing or malformed content file ends start-up here (its one line comes from Run),
+            // and the window closes again
+            firstFrame.GetAwaiter().GetResult();
             SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (!options.WindowSizeGiven)
             {
