@@ -329,6 +329,23 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         return true;
     }
 
+    [SkippableFact]
+    public void A_malformed_content_file_ends_a_windowed_start_with_one_line_and_exit_2()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        // the content loads beside the window's opening: its failure still stops start-up cleanly
+        var copy = Path.Combine(folder, "game");
+        GameProcess.CopyGame(copy);
+        File.WriteAllText(Path.Combine(copy, "content", CatalogueLoader.FileName), "{ \"blocks\": [ oops");
+
+        var run = GameProcess.RunGame(copy, ["--frames", "30", "--data-dir", Path.Combine(folder, "data")], TimeSpan.FromSeconds(60), display.GameEnvironment());
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("quorvel: ", line);
+        Assert.Contains(CatalogueLoader.FileName, line);
+    }
+
     // ---- the computer playing, headless -----------------------------------------------------------
 
     [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+)$")]
