@@ -60,33 +60,7 @@ public sealed class WindowPlayer(string display, string window)
         return Png.ReadPng(path);
     }
 
-    private void Must(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo
-        {
-            FileName = program,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display;
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(20_000))
-        {
-            p.Kill();
-            throw new TimeoutException($"{program} {string.Join(' ', args)} did not finish");
-        }
-        if (p.ExitCode != 0)
-        {
-            throw new InvalidOperationException($"{program} {string.Join(' ', args)} failed ({p.ExitCode}): {stdout.Result}{stderr.Result}");
-        }
-    }
+    private void Must(string program, params string[] args) => DisplayTool.Must(program, display, TimeSpan.FromSeconds(20), args);
 
     private static string Text(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

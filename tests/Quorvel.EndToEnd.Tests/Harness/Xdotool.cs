@@ -56,37 +56,7 @@ public sealed class Xdotool(string display)
     public void MoveTo(string window, Point p) =>
         Must("mousemove", "--window", window, p.X.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
-    private void Must(params string[] args)
-    {
-        var (code, output) = Run(args);
-        if (code != 0)
-        {
-            throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
-        }
-    }
+    private void Must(params string[] args) => DisplayTool.Must(Path ?? "xdotool", display, TimeSpan.FromSeconds(10), args);
 
-    private (int Code, string Output) Run(params string[] args)
-    {
-        var psi = new ProcessStartInfo
-        {
-            FileName = Path ?? "xdotool",
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.Environment["DISPLAY"] = display;
-        foreach (var a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(10_000))
-        {
-            p.Kill();
-            return (-1, "timed out");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+    private (int Code, string Output) Run(params string[] args) => DisplayTool.Run(Path ?? "xdotool", display, TimeSpan.FromSeconds(10), args);
 }
