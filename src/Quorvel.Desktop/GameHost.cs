@@ -127,7 +127,7 @@ internal static unsafe class GameHost
         // the loop goes on from there
         var firstFrame = Task.Run(() =>
         {
-            GameBoot.Start(gameOptions, runtime);
+            GameBoot.Start(gameOptions with { WarmUp = true }, runtime);
             runtime.RunFrame(HeadlessStep);
         });
         try
@@ -246,6 +246,7 @@ internal static unsafe class GameHost
         {
             pointer.Trace = runtime.Log.Info;
         }
+        var stats = IsSet(Environment.GetEnvironmentVariable(FrameStats.Variable)) ? new FrameStats() : null;
         var fps = ActiveFps;
         var lastFrame = options.Frames ?? (options.Screenshot is not null ? 1 : int.MaxValue);
         var frame = 0;
@@ -269,8 +270,10 @@ internal static unsafe class GameHost
                 : new Vector2(float.NaN, float.NaN);
             pointer.Update(position, down, runtime.Input);
 
+            var frameStart = Stopwatch.GetTimestamp();
             var step = Math.Clamp(GetFrameTime(), 0f, MathF.Max(MaxFrameStep, 1f / fps));
             runtime.RunFrame(step);
+            var engineDone = Stopwatch.GetTimestamp();
 
             BeginDrawing();
             backend.Draw(runtime.DisplayList);
@@ -280,6 +283,7 @@ internal static unsafe class GameHost
             {
                 WriteScreenshot(options.Screenshot, runtime.Log);
             }
+            stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, GetFrameTime());
             EndDrawing();
 
             if (frame == 1)
@@ -294,6 +298,10 @@ internal static unsafe class GameHost
             {
                 break;
             }
+        }
+        if (stats is not null)
+        {
+            runtime.Log.Info(stats.Summary(ActiveFps));
         }
         return ExitCodes.Ok;
     }

@@ -16,6 +16,10 @@ public static class GameBoot
     {
         // content first: a broken file stops start-up before anything is built
         var loaded = GameContent.Load(options.ContentDir);
+        if (options.WarmUp)
+        {
+            Warmup.Run(loaded);
+        }
         runtime ??= new EngineRuntime(options.Seed);
         Quorvel.Core.GlobalState.ResetForNewRun();
         loaded.Blocks.Random = runtime.Random;

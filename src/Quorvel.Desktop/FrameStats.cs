@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// Frame statistics of a windowed run, for QUORVEL_FRAME_STATS=1: the work of each frame (engine frame
+/// plus drawing, without the wait for the next frame) and the interval between frames. A frame whose
+/// interval exceeds one and a half target frames counts as dropped. Preallocated: recording allocates nothing.
+/// </summary>
+internal sealed class FrameStats
+{
+    public const string Variable = "QUORVEL_FRAME_STATS";
+    private const int Capacity = 1 << 16;
+
+    private readonly float[] work = new float[Capacity];
+    private readonly float[] interval = new float[Capacity];
+    private readonly float[] engine = new float[Capacity];
+    private int count;
+
+    public void Add(double workMs, double engineMs, float intervalSeconds)
+    {
+        if (count == Capacity)
+        {
+            return;
+        }
+        work[count] = (float)workMs;
+        engine[count] = (float)engineMs;
+        interval[count] = intervalSeconds * 1000f;
+        count++;
+    }
+
+    // the frame before a long interval did the work that made it long: its engine and drawing share
+    private string Describe(int frame)
+    {
+        var i = Math.Max(0, frame - 1);
+        return string.Create(CultureInfo.InvariantCulture, $"{i} (engine {engine[i]:F1} ms, drawing {work[i] - engine[i]:F1} ms)");
+    }
+
+    /// <summary>One line; the first two frames (window start, first swap) are left out.</summary>
+    public string Summary(int targetFps)
+    {
+        const int skip = 2;
+        var n = count - skip;
+        if (n <= 0)
+        {
+            return "frames: too few to measure";
+        }
+        var w = work.AsSpan(skip, n).ToArray();
+        var iv = interval.AsSpan(skip, n).ToArray();
+        Array.Sort(w);
+        var budget = 1000f / targetFps;
+        var dropped = new List<int>();
+        var maxInterval = 0f;
+        for (var i = 0; i < iv.Length; i++)
+        {
+            if (iv[i] > budget * 1.5f)
+            {
+                dropped.Add(i + skip);
+            }
+            maxInterval = MathF.Max(maxInterval, iv[i]);
+        }
+        var mean = 0.0;
+        foreach (var v in w)
+        {
+            mean += v;
+        }
+        mean /= n;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms){(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
+    }
+}
