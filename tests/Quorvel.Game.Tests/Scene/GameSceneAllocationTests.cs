@@ -34,20 +34,8 @@ public sealed class GameSceneAllocationTests : IDisposable
         }
         folder.Store().Write(folder.SaveFile, Table((GameScenes.BoardId, Table((Key<BlockManager>(), board)))));
 
-        runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = folder.Path,
-            Seed = 3,
-        });
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
-        runtime.Run();
-        var play = runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName);
-        runtime.Input.MovePointer(runtime.Interface.ScreenRectOf(play.Object).Center);
-        runtime.Input.Press();
-        runtime.Run();
-        runtime.Input.Release();
-        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        runtime = BootedGame.Boot(folder, seed: 3);
+        BootedGame.PressPlay(runtime);
         runtime.Run(30);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }

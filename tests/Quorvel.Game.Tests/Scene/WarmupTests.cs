@@ -24,22 +24,9 @@ public sealed class WarmupTests : IDisposable
     private static (string[] Board, string[] Files, int Errors, int Scene) PlayFrom(SaveFolder folder, bool warmUp)
     {
         GlobalState.ResetForNewRun();
-        var runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = folder.Path,
-            Seed = 5,
-            WarmUp = warmUp,
-        });
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        var runtime = BootedGame.Boot(folder, seed: 5, warmUp);
         var filesBeforePlay = folder.Names();
-        runtime.Run();
-        var play = runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName);
-        runtime.Input.MovePointer(runtime.Interface.ScreenRectOf(play.Object).Center);
-        runtime.Input.Press();
-        runtime.Run();
-        runtime.Input.Release();
-        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        BootedGame.PressPlay(runtime);
         runtime.Run(5);
         var board = BlockCell.GetCells().Select(c => $"{c.X},{c.Y}={c.GetBlock()?.GetBlock()?.Name}").ToArray();
         return (board, filesBeforePlay, runtime.Log.ErrorCount, runtime.ActiveScene.BuildIndex);
