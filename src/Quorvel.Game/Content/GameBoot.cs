@@ -16,11 +16,19 @@ public static class GameBoot
     {
         // content first: a broken file stops start-up before anything is built
         var loaded = GameContent.Load(options.ContentDir);
+        runtime ??= new EngineRuntime(options.Seed);
         if (options.WarmUp)
         {
-            Warmup.Run(loaded);
+            try
+            {
+                Warmup.Run(loaded);
+            }
+            catch (Exception e)
+            {
+                // only a head start: the game itself is built below in any case
+                runtime.Log.Warning($"warm-up skipped: {e.GetType().Name}: {e.Message}");
+            }
         }
-        runtime ??= new EngineRuntime(options.Seed);
         Quorvel.Core.GlobalState.ResetForNewRun();
         loaded.Blocks.Random = runtime.Random;
         var store = new Quorvel.Saving.NrbfSaveFileStore(options.DataDir, runtime.Log);
