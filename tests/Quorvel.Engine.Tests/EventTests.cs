@@ -78,4 +78,45 @@ public class EventTests
         evt.Invoke();
         Assert.Equal([1, 2, 1, 2, 3], seen);
     }
+
+    private sealed class Listener : Component
+    {
+        public GameEvent? Plain { get; set; }
+        public GameEvent<int, int>? Pair { get; set; }
+        public List<string> Heard { get; } = [];
+
+        protected internal override void OnCreated()
+        {
+            Listen(Plain!, () => Heard.Add("plain"));
+            Listen(Pair!, (a, b) => Heard.Add($"pair {a} {b}"));
+        }
+    }
+
+    [Fact]
+    public void A_listening_component_hears_its_events_until_the_end_of_the_frame_that_destroys_it()
+    {
+        var runtime = new EngineRuntime(seed: 1);
+        var plain = new GameEvent();
+        var pair = new GameEvent<int, int>();
+        var other = 0;
+        plain.Subscribe(() => other++);
+        var listener = runtime.CreateObject("listener", null, o => o.Add<Listener>(l =>
+        {
+            l.Plain = plain;
+            l.Pair = pair;
+        })).GetComponent<Listener>()!;
+
+        plain.Raise();
+        pair.Raise(1, 2);
+        listener.Object.Destroy();
+        plain.Raise(); // still alive until the frame ends
+        runtime.Run(1);
+        plain.Raise();
+        pair.Raise(3, 4);
+
+        Assert.Equal(["plain", "pair 1 2", "plain"], listener.Heard);
+        Assert.Equal(3, other);
+        Assert.Equal(1, plain.Count);
+        Assert.Equal(0, pair.Count);
+    }
 }

@@ -57,6 +57,39 @@ public abstract class Component
 
     public T? Get<T>() where T : class => Object.GetComponent<T>();
 
+    // handlers this component subscribed through Listen, removed when it is destroyed
+    private List<Action>? stopListening;
+
+    /// <summary>
+    /// Subscribes a handler for as long as this component lives: when it is destroyed the handler is
+    /// removed, so an event that outlives its listener never calls into a destroyed component.
+    /// </summary>
+    protected void Listen(GameEvent gameEvent, Action handler)
+    {
+        gameEvent.Subscribe(handler);
+        (stopListening ??= []).Add(() => gameEvent.Unsubscribe(handler));
+    }
+
+    /// <inheritdoc cref="Listen(GameEvent, Action)"/>
+    protected void Listen<T1, T2>(GameEvent<T1, T2> gameEvent, Action<T1, T2> handler)
+    {
+        gameEvent.Subscribe(handler);
+        (stopListening ??= []).Add(() => gameEvent.Unsubscribe(handler));
+    }
+
+    internal void StopListening()
+    {
+        if (stopListening is null)
+        {
+            return;
+        }
+        foreach (var stop in stopListening)
+        {
+            stop();
+        }
+        stopListening = null;
+    }
+
     /// <summary>Starts a routine on this component; its first step runs inside this call.</summary>
     public FrameRoutine StartRoutine(IEnumerator<Wait> body) => Runtime.Routines.Start(this, body);
 

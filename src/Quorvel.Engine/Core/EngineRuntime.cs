@@ -484,6 +484,7 @@ public sealed class EngineRuntime
             if (c.Created)
             {
                 Call(c, HookKind.Destroyed);
+                c.StopListening();
             }
         }
         obj.MarkDestroyed();

@@ -20,9 +20,6 @@ public sealed class LineManager : Component
 
     public BlockManager? blockManager;
 
-    private Action? redraw;
-    private Action? destroyLines;
-
     protected override void OnCreated()
     {
         blockManager = Runtime.FindFirst<BlockManager>();
@@ -35,23 +32,12 @@ public sealed class LineManager : Component
         {
             return;
         }
-        redraw = Redraw;
-        destroyLines = DestroyLines;
-        blockManager.onInteract.Subscribe(redraw);
-        blockManager.onStopInteract.Subscribe(destroyLines);
+        // the board may outlive the line: a removed line must not be asked to draw again
+        Listen(blockManager.onInteract, Redraw);
+        Listen(blockManager.onStopInteract, DestroyLines);
     }
 
     protected override void OnFrame() => UpdateLastLine();
-
-    protected override void OnDestroyed()
-    {
-        // the board may outlive the line: a removed line must not be asked to draw again
-        if (blockManager.IsAlive() && redraw is not null && destroyLines is not null)
-        {
-            blockManager.onInteract.Unsubscribe(redraw);
-            blockManager.onStopInteract.Unsubscribe(destroyLines);
-        }
-    }
 
     private void Redraw()
     {

@@ -22,8 +22,6 @@ public sealed class ChainHighlight : Component
     public GameContent? content;
 
     private BlockManager? blockManager;
-    private Action? redraw;
-    private Action? clear;
 
     protected override void OnCreated() => blockManager = Runtime.FindFirst<BlockManager>();
 
@@ -33,19 +31,8 @@ public sealed class ChainHighlight : Component
         {
             return;
         }
-        redraw = Redraw;
-        clear = Clear;
-        blockManager.onInteract.Subscribe(redraw);
-        blockManager.onStopInteract.Subscribe(clear);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (blockManager.IsAlive() && redraw is not null && clear is not null)
-        {
-            blockManager.onInteract.Unsubscribe(redraw);
-            blockManager.onStopInteract.Unsubscribe(clear);
-        }
+        Listen(blockManager.onInteract, Redraw);
+        Listen(blockManager.onStopInteract, Clear);
     }
 
     /// <summary>The rings there are now, one per chained block in chain order.</summary>

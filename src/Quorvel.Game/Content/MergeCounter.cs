@@ -7,7 +7,6 @@ namespace Quorvel.Content;
 public sealed class MergeCounter : Component
 {
     private BlockManager? blockManager;
-    private Action? count;
 
     public int Merges { get; private set; }
 
@@ -19,15 +18,6 @@ public sealed class MergeCounter : Component
         {
             return;
         }
-        count = () => Merges++;
-        blockManager.onEvaluatePoint.Subscribe(count);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (blockManager.IsAlive() && count is not null)
-        {
-            blockManager.onEvaluatePoint.Unsubscribe(count);
-        }
+        Listen(blockManager.onEvaluatePoint, () => Merges++);
     }
 }

@@ -22,8 +22,6 @@ public sealed partial class HighscoreUI : Component, ISaveable, ISession
     public int highscore;
     public ScoreUI? scoreUI;
 
-    private Action<int, int>? updateScore;
-
     protected override void OnCreated()
     {
         scoreUI = Runtime.FindFirst<ScoreUI>();
@@ -39,16 +37,7 @@ public sealed partial class HighscoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        updateScore = UpdateScore;
-        scoreUI.onUpdateScore.Subscribe(updateScore);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (scoreUI.IsAlive() && updateScore is not null)
-        {
-            scoreUI.onUpdateScore.Unsubscribe(updateScore);
-        }
+        Listen(scoreUI.onUpdateScore, UpdateScore);
     }
 
     public int GetBestBlockScore() => bestBlockScore;

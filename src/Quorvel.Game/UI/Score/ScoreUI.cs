@@ -29,9 +29,6 @@ public sealed class ScoreUI : Component, ISaveable, ISession
 
     public BlockManager? blockManager;
 
-    private Action? updateScore;
-    private Action? updateBlockUI;
-
     protected override void OnCreated() => blockManager = Runtime.FindFirst<BlockManager>();
 
     protected override void OnFirstFrame()
@@ -40,20 +37,9 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        updateScore = UpdateScore;
-        updateBlockUI = UpdateBlockUI;
-        blockManager.onEvaluatePoint.Subscribe(updateScore);
-        blockManager.onInteract.Subscribe(updateBlockUI);
-    }
-
-    protected override void OnDestroyed()
-    {
-        // the board may outlive this view (a replaced interface): stop listening to it
-        if (blockManager.IsAlive() && updateScore is not null && updateBlockUI is not null)
-        {
-            blockManager.onEvaluatePoint.Unsubscribe(updateScore);
-            blockManager.onInteract.Unsubscribe(updateBlockUI);
-        }
+        // the board may outlive this view (a replaced interface): the subscriptions end with the view
+        Listen(blockManager.onEvaluatePoint, UpdateScore);
+        Listen(blockManager.onInteract, UpdateBlockUI);
     }
 
     protected override void OnFrame()
