@@ -31,16 +31,7 @@ internal sealed class BoardScene
 
     public BoardScene(int seed)
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
-        Runtime = new EngineRuntime(seed);
-        var library = CatalogueLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", CatalogueLoader.FileName)).Blocks;
-        library.Random = Runtime.Random;
-        var persistent = Runtime.CreateObject("Persistent", null, o =>
-        {
-            o.Add<SavingSystem>(s => s.store = new MemorySaveFileStore());
-            o.Add<SavingWrapper>();
-        });
-        Runtime.KeepAcrossLoads(persistent);
+        (Runtime, var library) = BenchWorld.Start(seed);
         var canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Sound", o => o.Add<AudioSource>());
         Manager = new BoardContent(library).AddBoard(canvas).GetComponent<BlockManager>()!;

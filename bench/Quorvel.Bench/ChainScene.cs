@@ -33,19 +33,9 @@ internal sealed class ChainScene
 
     public ChainScene()
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
-        Runtime = new EngineRuntime(seed: 11);
-        var library = CatalogueLoader.Load(Path.Combine(AppContext.BaseDirectory, "content", CatalogueLoader.FileName)).Blocks;
-        library.Random = Runtime.Random;
+        (Runtime, var library) = BenchWorld.Start(seed: 11);
         var content = new BoardContent(library);
         ViewContent.Attach(content);
-
-        var persistent = Runtime.CreateObject("Persistent", null, o =>
-        {
-            o.Add<SavingSystem>(s => s.store = new MemorySaveFileStore());
-            o.Add<SavingWrapper>();
-        });
-        Runtime.KeepAcrossLoads(persistent);
 
         var canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         Board = content.AddBoard(canvas);
