@@ -1,0 +1,172 @@
+using System.Globalization;
+using Quorvel.Combo;
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Saving.Session;
+using Quorvel.Scene;
+
+namespace Quorvel.Block;
+
+/// <summary>The board manager's layout side: the grid of cells, filling it, and the board as saved state.</summary>
+public sealed partial class BlockManager
+{
+    /// <summary>A random board of starter blocks, row by row from the top; nothing once a saved board was restored.</summary>
+    internal void Redraw()
+    {
+        if (hasRedraw)
+        {
+            return;
+        }
+        ClearBoard();
+        for (var y = 0; y < row; y++)
+        {
+            for (var x = 0; x < column; x++)
+            {
+                var cell = CreateNamedCell(x, y);
+                blockSpawner?.SpawnRandomBlockBehavior(cell);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A board of the given blocks: all <see cref="row"/> x <see cref="column"/> cells, of which only the
+    /// positions named in the table get a block, in the table's order. Positions outside the grid are skipped.
+    /// </summary>
+    public void Redraw(OrderedDictionary<(int x, int y), Block> blocksToSpawn)
+    {
+        ClearBoard();
+        for (var y = 0; y < row; y++)
+        {
+            for (var x = 0; x < column; x++)
+            {
+                CreateNamedCell(x, y);
+            }
+        }
+        if (blockSpawner is null)
+        {
+            return;
+        }
+        foreach (var ((x, y), block) in blocksToSpawn)
+        {
+            var cell = BlockCell.GetCellByIndex(x, y);
+            if (cell is not null)
+            {
+                blockSpawner.SpawnBlockBehavior(cell, block);
+            }
+        }
+    }
+
+    private BlockCell CreateBlockCell(int x, int y)
+    {
+        var template = blockCellTemplate ?? throw new InvalidOperationException("the board manager has no cell template");
+        var obj = Runtime.Instantiate(template, Object);
+        var cell = obj.GetComponent<BlockCell>()
+            ?? throw new InvalidOperationException($"the cell template '{template.Name}' has no cell component");
+        cell.SetIndex(x, y);
+        return cell;
+    }
+
+    private BlockCell CreateNamedCell(int x, int y)
+    {
+        var cell = CreateBlockCell(x, y);
+        cell.Object.Name = CellName(x, y);
+        return cell;
+    }
+
+    /// <summary>"(x, y)" in plain decimal digits.</summary>
+    public static string CellName(int x, int y) => string.Create(CultureInfo.InvariantCulture, $"({x}, {y})");
+
+    /// <summary>
+    /// Removes the old cells with their blocks and empties the cell lookup. The old cells are switched off
+    /// at once, so the grid lays out the new cells correctly before the destruction at the end of the frame.
+    /// </summary>
+    private void ClearBoard()
+    {
+        var children = Object.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            children[i].SetActive(false);
+            children[i].Destroy();
+        }
+        BlockCell.ClearCellLookup();
+    }
+
+    /// <summary>
+    /// The board state value: one entry per registered cell, in the lookup's order, from (x, y) to the
+    /// name of the block it holds; null when saving is off or no cell is registered. A cell caught without
+    /// a live block, or with a block that has no value, records the catalogue's first starter block, so
+    /// that a captured value always restores to a full, playable board.
+    /// </summary>
+    public object? CaptureState()
+    {
+        if (!canSave || BlockCell.cellLookup.Count == 0)
+        {
+            return null;
+        }
+        var table = new OrderedDictionary<(int x, int y), string>(BlockCell.cellLookup.Count);
+        string? fallback = null;
+        for (var i = 0; i < BlockCell.cellLookup.Count; i++)
+        {
+            var cell = BlockCell.cellLookup.GetAt(i).Value;
+            var name = cell.GetBlock()?.GetBlock()?.Name ?? (fallback ??= FallbackBlockName());
+            table.Add((cell.X, cell.Y), name);
+        }
+        return table;
+    }
+
+    /// <summary>
+    /// Rebuilds exactly the saved cells in the saved order. A name missing from the catalogue becomes a
+    /// random starter block. Anything but a position-to-name table, null, or loading switched off leaves
+    /// the board untouched.
+    /// </summary>
+    public void RestoreState(object? state)
+    {
+        if (!canLoad || state is not OrderedDictionary<(int x, int y), string> table)
+        {
+            return;
+        }
+        if (table.Count > MaxRestoredCells)
+        {
+            Runtime.Log.Warning($"saved board ignored: {table.Count} cells is more than the {MaxRestoredCells} a board can have");
+            return;
+        }
+        hasRedraw = true;
+        ClearBoard();
+        foreach (var ((x, y), name) in table)
+        {
+            var cell = CreateNamedCell(x, y);
+            if (blockSpawner is null)
+            {
+                continue;
+            }
+            if (name is not null && blockSpawner.blockLibrary?.SelectBlockByName(name) is not null)
+            {
+                blockSpawner.SpawnBlockBehaviorByName(cell, name);
+            }
+            else
+            {
+                blockSpawner.SpawnRandomBlockBehavior(cell);
+            }
+        }
+    }
+
+    /// <summary>A new game: the cell lookup is emptied, nothing else. The board on screen stays until the scene is loaded again.</summary>
+    public void RestartSession() => BlockCell.ClearCellLookup();
+
+    private string FallbackBlockName()
+    {
+        var library = blockSpawner?.blockLibrary;
+        if (library is not null)
+        {
+            if (library.starterBlocks.Count > 0)
+            {
+                return library.starterBlocks[0].Name;
+            }
+            if (library.blocks.Count > 0)
+            {
+                return library.blocks[0].Name;
+            }
+        }
+        return "1";
+    }
+}
