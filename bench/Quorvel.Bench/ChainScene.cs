@@ -34,13 +34,13 @@ internal sealed class ChainScene
     public ChainScene()
     {
         (Runtime, var library) = BenchWorld.Start(seed: 11);
-        var content = new BoardContent(library);
-        ViewContent.Attach(content);
+        var content = new BoardTemplates(library);
+        BlockAnimations.Attach(content);
 
         var canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         Board = content.AddBoard(canvas);
         Manager = Board.GetComponent<BlockManager>()!;
-        canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ViewContent.LineTemplate));
+        canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
         var preview = Picture(canvas, "Preview", new Vector2(0f, 780f));
         canvas.AddChild("Score", o =>
         {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quorvel.Content;
+using Quorvel.Control;
 using Quorvel.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -127,7 +128,7 @@ internal static unsafe class GameHost
         // the loop goes on from there
         var firstFrame = Task.Run(() =>
         {
-            GameBoot.Start(gameOptions with { WarmUp = true }, runtime);
+            Warmup.StartWarmed(gameOptions, runtime);
             runtime.RunFrame(HeadlessStep);
         });
         try

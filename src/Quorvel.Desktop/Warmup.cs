@@ -1,35 +1,55 @@
 using System.Numerics;
 using Quorvel.Block;
+using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Format;
 
-namespace Quorvel.Content;
+namespace Quorvel.Desktop;
 
 /// <summary>
 /// Plays a few merges of the real game in a scratch runtime, through the pointer and the save file's
 /// codec, so that the first chain and the first save of the player's game do not pay for first-time
-/// compilation (tens of milliseconds each: dropped frames at 60 Hz). It uses the static holders, so
-/// it runs before the real game is built, which starts from a clean slate.
+/// compilation (tens of milliseconds each: dropped frames at 60 Hz). The scratch game is built by the
+/// same <see cref="GameBoot.Build"/> as the real one, over a memory store; it uses the static holders,
+/// so it runs before the real game is built, which starts from a clean slate.
 /// </summary>
-public static class Warmup
+internal static class Warmup
 {
-    private const float Step = 1f / 60f;
+    /// <summary>
+    /// The windowed start: loads the content (a broken file throws <see cref="ContentException"/> before
+    /// anything runs), warms up, then starts the real game on <paramref name="runtime"/>. A failing
+    /// warm-up is logged and skipped.
+    /// </summary>
+    public static EngineRuntime StartWarmed(GameOptions options, EngineRuntime runtime)
+    {
+        var content = GameContent.Load(options.ContentDir);
+        try
+        {
+            Run(content);
+        }
+        catch (Exception e)
+        {
+            // only a head start: the game itself is built below in any case
+            runtime.Log.Warning($"warm-up skipped: {e.GetType().Name}: {e.Message}");
+        }
+        return GameBoot.Start(options, content, runtime);
+    }
 
     public static void Run(GameContent content)
     {
         var runtime = new EngineRuntime(seed: 1) { Audio = new SilentAudioOutput() };
-        Quorvel.Core.GlobalState.ResetForNewRun();
-        content.Blocks.Random = runtime.Random;
         var store = new MemorySaveFileStore();
-        GameScenes.Register(runtime, store, GameInterface.Template(content), rt => MenuInterface.Build(rt, content));
+        GameBoot.Build(runtime, content, store);
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
         runtime.LoadScene(GameScenes.GameBuildIndex);
-        runtime.RunFrame(Step);
+        var pointer = new PointerDriver(runtime);
+        runtime.RunFrame(pointer.Step);
 
         var autoplayer = new Autoplayer(runtime.Random);
         var chain = new List<BlockBehavior>();
+        var targets = new List<SceneObject>();
         for (var move = 0; move < 2; move++)
         {
             if (!autoplayer.FindChain(chain))
@@ -37,18 +57,12 @@ public static class Warmup
                 break;
             }
             // the player's road: pointer moves over the blocks with the press held, then the release
-            runtime.Input.MovePointer(runtime.Interface.ScreenRectOf(chain[0].Object).Center);
-            runtime.Input.Press();
-            runtime.RunFrame(Step);
-            for (var i = 1; i < chain.Count; i++)
-            {
-                runtime.Input.MovePointer(runtime.Interface.ScreenRectOf(chain[i].Object).Center);
-                runtime.RunFrame(Step);
-            }
-            runtime.Input.Release();
+            targets.Clear();
+            targets.AddRange(chain.Select(static b => b.Object));
+            pointer.Drag(targets);
             for (var frame = 0; frame < 240 && !(BlockState.state == BlockState.State.Idle && frame > 2); frame++)
             {
-                runtime.RunFrame(Step);
+                runtime.RunFrame(pointer.Step);
             }
         }
 
@@ -58,6 +72,6 @@ public static class Warmup
             SaveFileFormat.Decode(SaveFileFormat.Encode(saved));
         }
         runtime.LoadScene(GameScenes.MenuBuildIndex);
-        runtime.RunFrame(Step);
+        runtime.RunFrame(pointer.Step);
     }
 }

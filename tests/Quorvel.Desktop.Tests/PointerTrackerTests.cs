@@ -2,7 +2,7 @@ using System.Numerics;
 using Quorvel.Desktop;
 using Quorvel.Engine;
 
-namespace Quorvel.EndToEnd.Tests.Desktop;
+namespace Quorvel.Desktop.Tests;
 
 public class PointerTrackerTests
 {

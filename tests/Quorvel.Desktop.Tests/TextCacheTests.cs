@@ -1,6 +1,6 @@
 using Quorvel.Desktop;
 
-namespace Quorvel.EndToEnd.Tests.Desktop;
+namespace Quorvel.Desktop.Tests;
 
 public class TextCacheTests
 {

@@ -3,31 +3,61 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 
-namespace Quorvel.Game.Tests.Scene;
-
-using static SaveWorld;
+namespace Quorvel.Desktop.Tests;
 
 /// <summary>The warm-up before a windowed game must leave no trace in the game the player gets.</summary>
 public sealed class WarmupTests : IDisposable
 {
-    private readonly SaveFolder plain = new();
-    private readonly SaveFolder warmed = new();
+    private const float Step = 1f / 60f;
+
+    private readonly string plain = NewFolder();
+    private readonly string warmed = NewFolder();
 
     public void Dispose()
     {
-        plain.Dispose();
-        warmed.Dispose();
+        Directory.Delete(plain, recursive: true);
+        Directory.Delete(warmed, recursive: true);
     }
 
-    private static (string[] Board, string[] Files, int Errors, int Scene) PlayFrom(SaveFolder folder, bool warmUp)
+    private static string NewFolder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "quorvel-warmup-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    private static string[] Names(string folder) => [.. Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal)!];
+
+    /// <summary>The real start (the warmed one as the window makes it), then Play pressed and a few frames.</summary>
+    private static (string[] Board, string[] Files, int Errors, int Scene) PlayFrom(string folder, bool warmUp)
     {
         GlobalState.ResetForNewRun();
-        var runtime = BootedGame.Boot(folder, seed: 5, warmUp);
-        var filesBeforePlay = folder.Names();
-        BootedGame.PressPlay(runtime);
-        runtime.Run(5);
+        var options = new GameOptions
+        {
+            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataDir = folder,
+            Seed = 5,
+        };
+        var runtime = new EngineRuntime(options.Seed);
+        if (warmUp)
+        {
+            Warmup.StartWarmed(options, runtime);
+        }
+        else
+        {
+            GameBoot.Start(options, runtime);
+        }
+        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        var filesBeforePlay = Names(folder);
+
+        runtime.RunFrame(Step);
+        var pointer = new PointerDriver(runtime, Step);
+        pointer.Tap(runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName).Object);
+        for (var i = 0; i < 7; i++)
+        {
+            runtime.RunFrame(Step);
+        }
         var board = BlockCell.GetCells().Select(c => $"{c.X},{c.Y}={c.GetBlock()?.GetBlock()?.Name}").ToArray();
         return (board, filesBeforePlay, runtime.Log.ErrorCount, runtime.ActiveScene.BuildIndex);
     }

@@ -154,9 +154,9 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         public RunningGame Game => game;
         public WindowPlayer Player => player;
 
-        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameInterface.ToWindow(canvasPoint, size));
+        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameLayout.ToWindow(canvasPoint, size));
 
-        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameInterface.CellCentreInWindow(cell.X, cell.Y, size));
+        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameLayout.CellCentreInWindow(cell.X, cell.Y, size));
 
         /// <summary>Waits until the log has shown <paramref name="line"/> <paramref name="times"/> times.</summary>
         public void WaitForLog(string line, int times = 1)
@@ -210,8 +210,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             // Play, then Home: leaving the game saves the board it laid out
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             session.WaitForLog(GameStarted);
-            session.Player.Click(session.Window(GameInterface.PauseButtonCentre));
-            session.Player.Click(session.Window(GameInterface.HomeButtonCentre));
+            session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
+            session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
             start = WaitForSave(data, static s => s.Board is not null, "the first board");
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             session.WaitForLog(GameStarted, times: 2);
@@ -231,10 +231,10 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             session.Player.Release();
 
             // under the line lies the board panel, or the rings of the chained blocks where they meet
-            var middle = WindowPlayer.ToPoint((GameInterface.CellCentreInWindow(a.X, a.Y, size) + GameInterface.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
+            var middle = WindowPlayer.ToPoint((GameLayout.CellCentreInWindow(a.X, a.Y, size) + GameLayout.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
             var first = Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default));
-            var overPanel = Blend(first, Bytes(theme.Board), ViewContent.LineAlpha);
-            var overRing = Blend(first, Bytes(theme.Text), ViewContent.LineAlpha);
+            var overPanel = Blend(first, Bytes(theme.Board), ChainLineTemplate.LineAlpha);
+            var overRing = Blend(first, Bytes(theme.Text), ChainLineTemplate.LineAlpha);
             var seen = held[middle.X, middle.Y];
             Assert.True(Near(seen, overPanel) || Near(seen, overRing),
                 $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour ({Describe(overPanel)} or {Describe(overRing)})");
@@ -243,8 +243,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
             merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected), $"the merged board ({result.Name} in {c})");
             Assert.Equal(0, merged.Score);
-            session.Player.Click(session.Window(GameInterface.PauseButtonCentre));
-            session.Player.Click(session.Window(GameInterface.HomeButtonCentre));
+            session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
+            session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
             merged = WaitForSave(data, s => s.Score == result.GetNumber(), $"the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
             Assert.True(Holds(merged.Board!, expected));
@@ -265,7 +265,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
                 for (var x = 0; x < board.GetLength(0); x++)
                 {
                     var colour = Bytes(BlockNamed(board[x, y]).GetBackgroundColor(Theme.Default));
-                    var centre = GameInterface.CellCentreInWindow(x, y, size);
+                    var centre = GameLayout.CellCentreInWindow(x, y, size);
                     foreach (var p in new[] { centre - new Vector2(offset), centre + new Vector2(offset) })
                     {
                         var seen = shot[(int)p.X, (int)p.Y];
@@ -276,7 +276,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         }
     }
 
-    private static float BoardContentCell(Vector2 size) => BoardContent.CellSize * MathF.Min(size.X / 1080f, size.Y / 1920f);
+    private static float BoardContentCell(Vector2 size) => BoardTemplates.CellSize * MathF.Min(size.X / 1080f, size.Y / 1920f);
 
     /// <summary>
     /// The board after a merge as far as it is known beforehand: in every column the blocks that stay

@@ -38,14 +38,15 @@ public sealed class InterfaceSystem
 
     public RectF CanvasRect => new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
 
+    /// <summary>The fit of the reference area into the window as it is now.</summary>
+    public Letterbox Letterbox => new(ScreenSize, ReferenceResolution);
+
     /// <summary>Window pixels per reference pixel.</summary>
-    public float Scale => MathF.Max(1e-4f, MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y));
+    public float Scale => Letterbox.Scale;
 
-    public Vector2 CanvasToScreen(Vector2 canvas) =>
-        new((ScreenSize.X * 0.5f) + (canvas.X * Scale), (ScreenSize.Y * 0.5f) - (canvas.Y * Scale));
+    public Vector2 CanvasToScreen(Vector2 canvas) => Letterbox.CanvasToScreen(canvas);
 
-    public Vector2 ScreenToCanvas(Vector2 screen) =>
-        new((screen.X - (ScreenSize.X * 0.5f)) / Scale, ((ScreenSize.Y * 0.5f) - screen.Y) / Scale);
+    public Vector2 ScreenToCanvas(Vector2 screen) => Letterbox.ScreenToCanvas(screen);
 
     /// <summary>The screen rectangle of an object's interface rectangle (window pixels, y down: X, Y is the top-left corner).</summary>
     public RectF ScreenRectOf(SceneObject obj)

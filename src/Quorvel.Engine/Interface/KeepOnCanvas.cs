@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 
-namespace Quorvel.Content;
+namespace Quorvel.Engine;
 
 /// <summary>
 /// Keeps its object's rectangle across the width of the canvas, moving it sideways where it would
@@ -10,9 +10,9 @@ namespace Quorvel.Content;
 public sealed class KeepOnCanvas : Component
 {
     // a pop-up is placed before its creation hooks run: it is on the canvas from its first frame
-    protected override void OnCreated() => Clamp();
+    protected internal override void OnCreated() => Clamp();
 
-    protected override void OnFrame() => Clamp();
+    protected internal override void OnFrame() => Clamp();
 
     /// <summary>Moves the rectangle sideways into the canvas; it does not change its size.</summary>
     public void Clamp()

@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Saving;
 
 namespace Quorvel.Content;
 
@@ -15,28 +16,30 @@ public static class GameBoot
     public static EngineRuntime Start(GameOptions options, out GameContent content, EngineRuntime? runtime = null)
     {
         // content first: a broken file stops start-up before anything is built
-        var loaded = GameContent.Load(options.ContentDir);
+        content = GameContent.Load(options.ContentDir);
+        return Start(options, content, runtime);
+    }
+
+    /// <summary>As <see cref="Start(GameOptions, EngineRuntime?)"/> with content already loaded.</summary>
+    public static EngineRuntime Start(GameOptions options, GameContent content, EngineRuntime? runtime = null)
+    {
         runtime ??= new EngineRuntime(options.Seed);
-        if (options.WarmUp)
-        {
-            try
-            {
-                Warmup.Run(loaded);
-            }
-            catch (Exception e)
-            {
-                // only a head start: the game itself is built below in any case
-                runtime.Log.Warning($"warm-up skipped: {e.GetType().Name}: {e.Message}");
-            }
-        }
-        Quorvel.Core.GlobalState.ResetForNewRun();
-        loaded.Blocks.Random = runtime.Random;
-        var store = new Quorvel.Saving.NrbfSaveFileStore(options.DataDir, runtime.Log);
-        var game = GameInterface.Template(loaded, options.Autoplay, options.AutoplayMovePause);
-        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, loaded));
-        runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, loaded));
+        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause);
         runtime.LoadScene(GameScenes.FirstScene(options));
-        content = loaded;
         return runtime;
+    }
+
+    /// <summary>
+    /// The game's composition, loading no scene: a clean slate of the static holders, the block library
+    /// on the runtime's random numbers, and the menu, game and catalogue scenes over
+    /// <paramref name="store"/>. The real start and any scratch run (a memory store) build the same game.
+    /// </summary>
+    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null)
+    {
+        Quorvel.Core.GlobalState.ResetForNewRun();
+        content.Blocks.Random = runtime.Random;
+        var game = GameInterface.Template(content, autoplay, autoplayMovePause);
+        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content));
+        runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

@@ -17,9 +17,6 @@ public sealed record GameOptions
 
     /// <summary>Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).</summary>
     public float? AutoplayMovePause { get; init; }
-
-    /// <summary>Play a few merges in a scratch runtime before the game is built (a window's first chain then runs without first-time compilation).</summary>
-    public bool WarmUp { get; init; }
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

@@ -20,7 +20,7 @@ public static class GameScenes
     public const int CatalogueBuildIndex = 2;
 
     // Identifiers of the saveable scene objects: unique across both scenes and stable between runs.
-    public const string BoardId = BoardContent.BoardEntityId;
+    public const string BoardId = BoardTemplates.BoardEntityId;
     public const string ScoreId = "score";
     public const string HighscoreId = "highscore";
     public const string TutorialId = "tutorial";

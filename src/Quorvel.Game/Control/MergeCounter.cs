@@ -1,7 +1,7 @@
 using Quorvel.Block;
 using Quorvel.Engine;
 
-namespace Quorvel.Content;
+namespace Quorvel.Control;
 
 /// <summary>Counts the merges completed on the scene's board (one per refill that follows a merged chain).</summary>
 public sealed class MergeCounter : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.UI.Score;
 
-namespace Quorvel.Content;
+namespace Quorvel.Control;
 
 /// <summary>The one-line account of a run that the computer played: merges, score, high score, best block and frames.</summary>
 public static class PlaySummary

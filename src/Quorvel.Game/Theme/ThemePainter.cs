@@ -1,9 +1,7 @@
+using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Theme;
 
-namespace Quorvel.Content;
-
-using Theme = global::Quorvel.Theme.Theme;
+namespace Quorvel.Theme;
 
 /// <summary>
 /// Paints the interface around the blocks in the current theme: every image and label handed to

@@ -1,4 +1,4 @@
-namespace Quorvel.Content;
+namespace Quorvel.Theme;
 
 /// <summary>Which colour of the current theme an interface element takes.</summary>
 public enum ThemeRole

@@ -42,7 +42,7 @@ public class FrameAllocationTests
                     runtime.Input.Release();
                 }
             }
-            runtime.RunFrame(Frames.Step);
+            runtime.RunFrame(EngineScene.Step);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 

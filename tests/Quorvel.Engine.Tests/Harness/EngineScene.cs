@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Quorvel.Engine.Tests;
 
 /// <summary>Runtime helpers shared by the engine tests: a fixed 1/60 s step and a few scene shortcuts.</summary>
-internal static class Frames
+internal static class EngineScene
 {
     public const float Step = 1f / 60f;
 

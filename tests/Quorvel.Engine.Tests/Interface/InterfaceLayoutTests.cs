@@ -54,7 +54,7 @@ public class InterfaceLayoutTests
         Near(new Vector3(-5.4f, 9.6f, 0), ui.Camera.ScreenToWorldPoint(new Vector3(ax, ay, 0)), 1e-3f);
         Near(new Vector2(ax + aw, ay + ah), ui.Camera.WorldToScreenPoint(new Vector3(5.4f, -9.6f, 0)));
 
-        runtime.RunFrame(Frames.Step);
+        runtime.RunFrame(EngineScene.Step);
         Near(new RectF(ax, ay, aw, ah), runtime.DisplayList.CanvasArea);
         Near(new RectF(-540, -960, 1080, 1920), canvas.Rect.GetCanvasRect());
     }

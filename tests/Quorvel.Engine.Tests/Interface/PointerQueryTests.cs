@@ -110,30 +110,30 @@ public class PointerQueryTests
             case Gesture.NotInteractable:
                 input.MovePointer(over);
                 input.Press();
-                runtime.RunFrame(Frames.Step);
+                runtime.RunFrame(EngineScene.Step);
                 Assert.Equal(gesture == Gesture.PressAndReleaseOver, button.IsPressed);
                 input.Release();
                 break;
             case Gesture.ReleaseElsewhere:
                 input.MovePointer(over);
                 input.Press();
-                runtime.RunFrame(Frames.Step);
+                runtime.RunFrame(EngineScene.Step);
                 input.MovePointer(away);
                 input.Release();
                 break;
             case Gesture.PressElsewhereReleaseOver:
                 input.MovePointer(away);
                 input.Press();
-                runtime.RunFrame(Frames.Step);
+                runtime.RunFrame(EngineScene.Step);
                 input.MovePointer(over);
                 input.Release();
                 break;
             case Gesture.MoveOffAndBack:
                 input.MovePointer(over);
                 input.Press();
-                runtime.RunFrame(Frames.Step);
+                runtime.RunFrame(EngineScene.Step);
                 input.MovePointer(away);
-                runtime.RunFrame(Frames.Step);
+                runtime.RunFrame(EngineScene.Step);
                 input.MovePointer(over);
                 input.Release();
                 break;
@@ -143,7 +143,7 @@ public class PointerQueryTests
                 input.Release();
                 break;
         }
-        runtime.RunFrame(Frames.Step);
+        runtime.RunFrame(EngineScene.Step);
 
         Assert.Equal(clicks, clicked);
         Assert.False(button.IsPressed);
@@ -172,7 +172,7 @@ public class PointerQueryTests
         runtime.Input.MovePointer(Screen(10, 10));
         runtime.Input.Press();
         runtime.Input.Release();
-        runtime.RunFrame(Frames.Step);
+        runtime.RunFrame(EngineScene.Step);
 
         Assert.Equal(clicks, clicked);
         Assert.Equal(0, overlayClicks);
@@ -189,7 +189,7 @@ public class PointerQueryTests
         runtime.Input.Press();
         runtime.Input.MovePointer(new Vector2(30, 40));
         runtime.Input.Release();
-        runtime.RunFrame(Frames.Step);
+        runtime.RunFrame(EngineScene.Step);
 
         Assert.Equal(["point 10,20", "click 1", "point 30,40", "click 0"], probe.Seen);
         Assert.Equal(new Vector2(30, 40), runtime.Interface.PointerPosition);

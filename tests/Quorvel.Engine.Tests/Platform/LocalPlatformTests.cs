@@ -1,7 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Control;
+namespace Quorvel.Engine.Tests;
 
 /// <summary>The local advertising package and analytics client that stand in for networked ones.</summary>
 public sealed class LocalPlatformTests

@@ -11,7 +11,7 @@ public class DisplayListTests
 
     private List<DrawCommand> Draw()
     {
-        runtime.RunFrame(Frames.Step);
+        runtime.RunFrame(EngineScene.Step);
         return runtime.DisplayList.Commands.ToArray().ToList();
     }
 

@@ -3,7 +3,7 @@ using Quorvel.Engine;
 namespace Quorvel.Game.Tests.Block;
 
 using Block = global::Quorvel.Block.Block;
-using static BlockFixtures;
+using static Quorvel.Game.Tests.Harness.BlockFixtures;
 
 public sealed class BlockLibraryTests
 {

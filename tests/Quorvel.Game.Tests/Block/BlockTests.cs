@@ -4,7 +4,7 @@ namespace Quorvel.Game.Tests.Block;
 
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
-using static BlockFixtures;
+using static Quorvel.Game.Tests.Harness.BlockFixtures;
 
 public sealed class BlockTests
 {

@@ -2,7 +2,7 @@ using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 /// <summary>Thousands of merges on the game's own catalogue, with the board's invariants checked after every one.</summary>
 public sealed class BoardSoakTests
@@ -12,7 +12,7 @@ public sealed class BoardSoakTests
     [Fact]
     public void The_autoplayer_plays_two_thousand_merges_and_the_board_stays_whole()
     {
-        var h = new BoardHarness(seed: 2024, library: BoardHarness.ContentLibrary());
+        var h = new BoardScene(seed: 2024, library: BoardScene.ContentLibrary());
         var player = new Autoplayer(h.Runtime.Random);
         var fresh = 0;
         var played = 0;
@@ -36,7 +36,7 @@ public sealed class BoardSoakTests
         Assert.True(fresh < Merges / 10, $"{fresh} boards ran out of chains in {Merges} merges");
     }
 
-    private static void CheckBoard(BoardHarness h, int merge)
+    private static void CheckBoard(BoardScene h, int merge)
     {
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(0, h.Manager.GetAttachedBlockCount());

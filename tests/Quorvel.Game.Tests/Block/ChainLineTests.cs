@@ -3,21 +3,20 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Board;
 
-namespace Quorvel.Game.Tests.Line;
+namespace Quorvel.Game.Tests.Block;
 
 /// <summary>The chain line over the authored board, with the game's own block colours.</summary>
 public sealed class ChainLineTests
 {
-    private readonly BoardHarness board;
+    private readonly BoardScene board;
     private readonly SceneObject lineObject;
     private readonly LineManager line;
 
     public ChainLineTests()
     {
-        board = new BoardHarness(library: BoardHarness.ContentLibrary());
-        lineObject = board.Canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ViewContent.LineTemplate));
+        board = new BoardScene(library: BoardScene.ContentLibrary());
+        lineObject = board.Canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
         line = lineObject.GetComponent<LineManager>()!;
         board.SetBoard(
             "1 1 2 3 4",
@@ -137,8 +136,8 @@ public sealed class ChainLineTests
         var lastBoardCommand = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
         Assert.True(lines[0].i > lastBoardCommand, "the line is drawn after every block");
         var scale = board.Runtime.DisplayList.Scale;
-        Assert.Equal(ViewContent.LineWidth * scale, lines[0].c.LineWidth, 3);
-        Assert.Equal(ColorOf(0, 0).A * ViewContent.LineAlpha, lines[0].c.Color.A, 4);
+        Assert.Equal(ChainLineTemplate.LineWidth * scale, lines[0].c.LineWidth, 3);
+        Assert.Equal(ColorOf(0, 0).A * ChainLineTemplate.LineAlpha, lines[0].c.Color.A, 4);
     }
 
     [Fact]

@@ -2,7 +2,7 @@ using Quorvel.Block;
 using Quorvel.Core;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 using Block = global::Quorvel.Block.Block;
 using BlockLibrary = global::Quorvel.Block.BlockLibrary;
@@ -11,7 +11,7 @@ using BlockLibrary = global::Quorvel.Block.BlockLibrary;
 public sealed class ChainRuleTests
 {
     private readonly EngineRuntime runtime = new(1);
-    private readonly BlockLibrary library = BoardHarness.TestLibrary();
+    private readonly BlockLibrary library = BoardScene.TestLibrary();
 
     public ChainRuleTests() => GlobalState.ResetForNewRun();
 

@@ -3,7 +3,7 @@ using Quorvel.Block;
 using Quorvel.Engine;
 using Quorvel.Saving;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 using ComboPopup = global::Quorvel.Combo.Combo;
 
@@ -36,9 +36,9 @@ public sealed class EvaluationTests
         protected override void OnCreated() => Journal?.Add("combo");
     }
 
-    private BoardHarness Harness(string[]? board = null, Action<BlockManager>? configure = null)
+    private BoardScene Harness(string[]? board = null, Action<BlockManager>? configure = null)
     {
-        var h = new BoardHarness(board: board ?? InteractTests.Board, configure: configure);
+        var h = new BoardScene(board: board ?? InteractTests.Board, configure: configure);
         h.Runtime.CreateObject("Spy", h.Canvas, o =>
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = "spy");

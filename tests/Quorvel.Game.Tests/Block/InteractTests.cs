@@ -1,6 +1,6 @@
 using Quorvel.Block;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 /// <summary>Building the chain through <see cref="BlockManager.Interact"/>: attach, detach by moving back, and what changes nothing.</summary>
 public sealed class InteractTests
@@ -17,7 +17,7 @@ public sealed class InteractTests
         "1 1 1 2 2",
     ];
 
-    private readonly BoardHarness h = new(board: Board);
+    private readonly BoardScene h = new(board: Board);
     private readonly List<string> journal = [];
 
     public InteractTests()

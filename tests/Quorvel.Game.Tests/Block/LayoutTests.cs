@@ -2,20 +2,20 @@ using Quorvel.Block;
 using Quorvel.Engine;
 using Quorvel.Saving;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 using Block = global::Quorvel.Block.Block;
 
 /// <summary>The layout side of the board manager: the grid of cells, the board state value and its restore.</summary>
 public sealed class LayoutTests
 {
-    private static OrderedDictionary<(int x, int y), string> Capture(BoardHarness h) =>
+    private static OrderedDictionary<(int x, int y), string> Capture(BoardScene h) =>
         Assert.IsType<OrderedDictionary<(int x, int y), string>>(h.Manager.CaptureState());
 
     [Fact]
     public void A_new_default_board_has_forty_cells_named_and_registered_row_by_row()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var names = h.Board.Children.Select(c => c.Name).ToArray();
         var expected = Enumerable.Range(0, 8).SelectMany(y => Enumerable.Range(0, 5).Select(x => $"({x}, {y})")).ToArray();
         Assert.Equal(expected, names);
@@ -30,7 +30,7 @@ public sealed class LayoutTests
     [Fact]
     public void The_grid_shows_row_0_at_the_top_and_column_0_at_the_left()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var a = h.Cell(0, 0).Object.Rect.GetCanvasRect();
         var right = h.Cell(1, 0).Object.Rect.GetCanvasRect();
         var below = h.Cell(0, 1).Object.Rect.GetCanvasRect();
@@ -42,7 +42,7 @@ public sealed class LayoutTests
     [Fact]
     public void The_capture_of_a_new_board_names_a_starter_block_for_every_cell_in_lookup_order()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var table = Capture(h);
         Assert.Equal(BlockCell.GetCells().Select(c => (c.X, c.Y)), table.Keys);
         Assert.All(table, e => Assert.True(h.Library.IsInStarterBlock(h.Library.SelectBlockByName(e.Value))));
@@ -52,10 +52,10 @@ public sealed class LayoutTests
     [Fact]
     public void Capture_gives_null_with_saving_off_and_after_a_restart()
     {
-        var h = new BoardHarness(configure: m => m.canSave = false);
+        var h = new BoardScene(configure: m => m.canSave = false);
         Assert.Null(h.Manager.CaptureState());
 
-        var other = new BoardHarness();
+        var other = new BoardScene();
         other.Manager.RestartSession();
         Assert.Null(other.Manager.CaptureState());
         Assert.Equal(40, other.Board.Children.Count); // the board on screen stays
@@ -64,11 +64,11 @@ public sealed class LayoutTests
     [Fact]
     public void A_captured_board_restores_identically_even_after_the_grid_size_changed()
     {
-        var h = new BoardHarness(seed: 11);
+        var h = new BoardScene(seed: 11);
         var captured = Capture(h);
         var lines = h.ReadLines();
 
-        var other = new BoardHarness(seed: 99, configure: m =>
+        var other = new BoardScene(seed: 99, configure: m =>
         {
             m.row = 3;
             m.column = 2;
@@ -85,8 +85,8 @@ public sealed class LayoutTests
     [Fact]
     public void A_saved_board_loaded_before_the_first_frame_replaces_the_random_board()
     {
-        var saved = BoardHarness.Table("4 4", "5 5");
-        var h = new BoardHarness(configure: m =>
+        var saved = BoardScene.Table("4 4", "5 5");
+        var h = new BoardScene(configure: m =>
         {
             var store = (MemorySaveFileStore)m.savingWrapper!.savingSystem!.store;
             var file = new OrderedDictionary<string, object?>
@@ -102,7 +102,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_value_of_three_entries_restores_a_board_of_three_cells_in_the_saved_order()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var value = new OrderedDictionary<(int x, int y), string> { [(2, 1)] = "5", [(0, 0)] = "1", [(1, 0)] = "12" };
         h.Manager.RestoreState(value);
         h.Frames(1);
@@ -125,7 +125,7 @@ public sealed class LayoutTests
     [MemberData(nameof(NotABoard))]
     public void Restoring_anything_but_a_position_to_name_table_changes_nothing(string why, object? value)
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var lines = h.ReadLines();
         h.Manager.RestoreState(value);
         h.Frames(1);
@@ -137,9 +137,9 @@ public sealed class LayoutTests
     [Fact]
     public void Restoring_with_loading_off_changes_nothing()
     {
-        var h = new BoardHarness(configure: m => m.canLoad = false);
+        var h = new BoardScene(configure: m => m.canLoad = false);
         var lines = h.ReadLines();
-        h.Manager.RestoreState(BoardHarness.Table("1 1"));
+        h.Manager.RestoreState(BoardScene.Table("1 1"));
         h.Frames(1);
         Assert.Equal(lines, h.ReadLines());
         Assert.False(h.Manager.hasRedraw);
@@ -148,7 +148,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_board_far_larger_than_any_the_game_writes_is_ignored_with_a_warning()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var lines = h.ReadLines();
         var huge = new OrderedDictionary<(int x, int y), string>();
         for (var i = 0; i <= BlockManager.MaxRestoredCells; i++)
@@ -164,7 +164,7 @@ public sealed class LayoutTests
     [Fact]
     public void After_a_restore_the_random_redraw_does_nothing_but_a_redraw_with_given_blocks_still_rebuilds()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         h.SetBoard("1 2", "3 4");
         h.Manager.Redraw();
         h.Frames(1);
@@ -183,7 +183,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_captured_board_is_always_full_even_with_an_empty_cell_or_a_block_without_a_value()
     {
-        var h = new BoardHarness(board: ["1 2 3", "4 5 6"]);
+        var h = new BoardScene(board: ["1 2 3", "4 5 6"]);
         h.At(1, 0).Object.Destroy();
         h.Spawner.SpawnBlockBehaviorByName(h.Cell(2, 1), "not a block");
         h.Frames(1);
@@ -198,8 +198,8 @@ public sealed class LayoutTests
     [Fact]
     public void A_saved_name_missing_from_the_catalogue_restores_as_a_starter_block()
     {
-        var h = new BoardHarness();
-        h.Manager.RestoreState(BoardHarness.Table("1 99", "x 4"));
+        var h = new BoardScene();
+        h.Manager.RestoreState(BoardScene.Table("1 99", "x 4"));
         h.Frames(1);
         Assert.Equal(4, BlockCell.GetBlocksCount());
         foreach (var (x, y) in new[] { (1, 0), (0, 1) })
@@ -213,7 +213,7 @@ public sealed class LayoutTests
     [Fact]
     public void A_merge_writes_the_board_into_the_save_file()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         h.Play((0, 7), (1, 7), (2, 7));
         h.RunUntilIdle();
         var file = h.Store.Peek(h.Store.GetPath("save"))!;

@@ -3,7 +3,7 @@ using Quorvel.Block;
 using Quorvel.Core;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 /// <summary>A block's merge listeners: registration by equality, one after another, then the block is destroyed.</summary>
 public sealed class MergeListenerTests

@@ -1,20 +1,20 @@
 using Quorvel.Block;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Block;
 
 /// <summary>The cells and the spawner during a refill: passing down, new blocks from the top, the fall, and the cell lookup.</summary>
 public sealed class RefillTests
 {
     /// <summary>A board of the given columns whose grid lays them out as such.</summary>
-    private static BoardHarness Columns(int columns, params string[] lines) =>
+    private static BoardScene Columns(int columns, params string[] lines) =>
         new(board: lines, configure: m =>
         {
             m.column = columns;
             m.Object.GetComponent<GridLayout>()!.ColumnCount = columns;
         });
 
-    private static void Empty(BoardHarness h, params (int x, int y)[] cells)
+    private static void Empty(BoardScene h, params (int x, int y)[] cells)
     {
         foreach (var (x, y) in cells)
         {
@@ -24,7 +24,7 @@ public sealed class RefillTests
     }
 
     /// <summary>Starts the refill and runs frames until the Drop state has begun (no block has moved yet).</summary>
-    private static void RefillUntilDrop(BoardHarness h)
+    private static void RefillUntilDrop(BoardScene h)
     {
         h.Manager.StartRoutine(h.Manager.ProcessRespawn());
         for (var i = 0; BlockState.state != BlockState.State.Drop; i++)
@@ -134,7 +134,7 @@ public sealed class RefillTests
 
         Assert.Equal(2, h.Spawner.blockSpawnCount[0]); // counted from this refill's start, not the last one's
         var frames = h.RunUntilIdle();
-        var dropFrames = Quorvel.Content.BoardContent.BlockDropTime / BoardHarness.Step;
+        var dropFrames = Quorvel.Content.BoardTemplates.BlockDropTime / BoardScene.Step;
         Assert.InRange(frames, dropFrames - 1, dropFrames + 1); // each block falls from where this refill left it
         Assert.Equal(["5", "4", "4", "3", "4"], h.ReadLines().Skip(3));
     }
@@ -142,7 +142,7 @@ public sealed class RefillTests
     [Fact]
     public void A_destroyed_block_leaves_its_cell_empty_without_telling_it()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         var cell = h.Cell(3, 4);
         Assert.Equal(40, BlockCell.GetBlocksCount());
         cell.GetBlock()!.Object.Destroy();
@@ -157,7 +157,7 @@ public sealed class RefillTests
     [Fact]
     public void The_lookup_answers_none_outside_the_board_and_after_it_was_cleared_and_refuses_a_second_cell_at_a_position()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         Assert.Null(BlockCell.GetCellByIndex(5, 0));
         Assert.Null(BlockCell.GetCellByIndex(0, 8));
         Assert.Null(BlockCell.GetCellByIndex(-1, 0));
@@ -175,7 +175,7 @@ public sealed class RefillTests
     [Fact]
     public void Swap_exchanges_two_blocks_between_their_cells_and_Idle_pins_them_in_place()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         var first = h.At(2, 2);
         var second = h.At(2, 3);
         var firstRect = first.Object.Rect.GetCanvasRect();
@@ -195,7 +195,7 @@ public sealed class RefillTests
     [Fact]
     public void Swap_with_a_block_whose_position_is_not_registered_changes_nothing()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         var first = h.At(0, 0);
         var stray = h.At(1, 0);
         stray.Setup(9, 9);
@@ -207,7 +207,7 @@ public sealed class RefillTests
     [Fact]
     public void In_Idle_a_block_off_its_cell_is_set_back_in_the_next_frame()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: InteractTests.Board);
         var block = h.At(1, 1);
         block.Rect.VerticalOffset = 57f;
         Assert.False(h.Cell(1, 1).IsSetInPosition());
@@ -219,7 +219,7 @@ public sealed class RefillTests
     [Fact]
     public void A_block_is_created_even_without_a_value()
     {
-        var h = new BoardHarness(board: ["1 2"]);
+        var h = new BoardScene(board: ["1 2"]);
         var cell = h.Cell(0, 0);
         var made = h.Spawner.SpawnBlockBehaviorByName(cell, "no such block");
         Assert.Same(made, cell.GetBlock());

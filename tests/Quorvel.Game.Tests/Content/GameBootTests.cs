@@ -7,16 +7,16 @@ using Quorvel.Saving;
 using Quorvel.Saving.Format;
 using Quorvel.Scene;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>The booted game over a real data folder: the saved board comes back at start, a restart gives a new one.</summary>
-public sealed class GameStartTests : IDisposable
+public sealed class GameBootTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 
-    public GameStartTests() => GlobalState.ResetForNewRun();
+    public GameBootTests() => GlobalState.ResetForNewRun();
 
     public void Dispose() => folder.Dispose();
 
@@ -79,7 +79,7 @@ public sealed class GameStartTests : IDisposable
         // the start-up save ran before the board's first frame, so it holds no board yet
         Assert.Null(EntityOf(File(), GameScenes.BoardId)[Key<BlockManager>()]);
         var first = BoardOnScreen(runtime);
-        Assert.Equal(BoardContent.Columns * BoardContent.Rows, first.Count);
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, first.Count);
         runtime.FindFirst<SavingWrapper>()!.Save(); // as the end of a refill does
         Assert.Equal(first, EntityOf(File(), GameScenes.BoardId)[Key<BlockManager>()]);
         var oldBoard = runtime.FindFirst<BlockManager>()!;

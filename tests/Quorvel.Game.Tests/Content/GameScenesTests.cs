@@ -6,9 +6,9 @@ using Quorvel.Saving;
 using Quorvel.Scene;
 using Quorvel.Tutorial;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>The authored scenes: a run starts in the menu (or straight in the game), and Play opens the game.</summary>
 public sealed class GameScenesTests

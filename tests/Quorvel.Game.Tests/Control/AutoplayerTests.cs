@@ -1,14 +1,14 @@
 using Quorvel.Block;
 using Quorvel.Control;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Control;
 
 /// <summary>The autoplayer: it finds a legal chain, prefers the highest merged block and then the longest chain, and says when there is none.</summary>
 public sealed class AutoplayerTests
 {
-    private static (BoardHarness h, Autoplayer player) Board(params string[] lines)
+    private static (BoardScene h, Autoplayer player) Board(params string[] lines)
     {
-        var h = new BoardHarness(board: lines);
+        var h = new BoardScene(board: lines);
         return (h, new Autoplayer(h.Runtime.Random));
     }
 
@@ -104,7 +104,7 @@ public sealed class AutoplayerTests
     {
         (int, int)[] Pick(int seed)
         {
-            var h = new BoardHarness(seed: seed, board: ["2 2 9 1 1", "9 7 5 7 9", "1 1 9 2 2"]); // two pairs of 4s make the best block
+            var h = new BoardScene(seed: seed, board: ["2 2 9 1 1", "9 7 5 7 9", "1 1 9 2 2"]); // two pairs of 4s make the best block
             var chain = new List<BlockBehavior>();
             new Autoplayer(h.Runtime.Random).FindChain(chain);
             return Positions(chain).Order().ToArray();
@@ -118,7 +118,7 @@ public sealed class AutoplayerTests
     [Fact]
     public void The_controller_plays_whenever_the_board_is_Idle_and_says_once_when_it_is_stuck()
     {
-        var h = new BoardHarness(board: ["1 1 2", "3 4 3"]);
+        var h = new BoardScene(board: ["1 1 2", "3 4 3"]);
         var stuck = 0;
         var controller = h.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0.1f)).GetComponent<AutoplayController>()!;
         controller.onNoChain.Subscribe(() => stuck++);

@@ -5,9 +5,9 @@ using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Core;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 public sealed class PersistentObjectSpawnerTests
 {

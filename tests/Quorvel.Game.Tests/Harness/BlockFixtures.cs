@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Block;
+namespace Quorvel.Game.Tests.Harness;
 
 using Block = global::Quorvel.Block.Block;
 using BlockLibrary = global::Quorvel.Block.BlockLibrary;

@@ -6,7 +6,7 @@ using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Harness;
 
 using Block = global::Quorvel.Block.Block;
 using BlockLibrary = global::Quorvel.Block.BlockLibrary;
@@ -17,17 +17,17 @@ using BlockLibrary = global::Quorvel.Block.BlockLibrary;
 /// records every sound. Tests press, drag and release through the board manager, run fixed 1/60 s
 /// frames until the board is Idle again, and read or set the board as rows of block names.
 /// </summary>
-internal sealed class BoardHarness
+internal sealed class BoardScene
 {
     public const float Step = 1f / 60f;
 
-    public BoardHarness(int seed = 7, BlockLibrary? library = null, Action<BlockManager>? configure = null, string[]? board = null)
+    public BoardScene(int seed = 7, BlockLibrary? library = null, Action<BlockManager>? configure = null, string[]? board = null)
     {
         GlobalState.ResetForNewRun();
         Runtime = new EngineRuntime(seed) { Audio = Audio };
         Library = library ?? TestLibrary();
         Library.Random = Runtime.Random;
-        Content = new BoardContent(Library);
+        Content = new BoardTemplates(Library);
 
         var persistent = Runtime.CreateObject("Persistent", null, o =>
         {
@@ -54,7 +54,7 @@ internal sealed class BoardHarness
     public RecordingAudioOutput Audio { get; } = new();
     public MemorySaveFileStore Store { get; } = new();
     public BlockLibrary Library { get; }
-    public BoardContent Content { get; }
+    public BoardTemplates Content { get; }
     public SavingWrapper Wrapper { get; }
     public SceneObject Canvas { get; }
     public AudioSource Source { get; }

@@ -3,21 +3,20 @@ using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Harness;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>The real game booted over a data folder, headless in a 540 x 960 window, and Play pressed.</summary>
-internal static class BootedGame
+internal static class BootedGameScene
 {
-    public static EngineRuntime Boot(SaveFolder folder, int seed, bool warmUp = false)
+    public static EngineRuntime Boot(SaveFolder folder, int seed)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = folder.Path,
             Seed = seed,
-            WarmUp = warmUp,
         });
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
         return runtime;

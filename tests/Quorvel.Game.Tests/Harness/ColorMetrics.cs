@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>
 /// Colour measures for palette checks: CIELAB from sRGB (D65 white, the standard sRGB matrix),

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>The palette checks are only as good as their measures: pin them to published reference values.</summary>
 public sealed class ColorMetricsTests

@@ -3,9 +3,8 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Board;
 
-namespace Quorvel.Game.Tests.Control;
+namespace Quorvel.Game.Tests.Harness;
 
 using Menu = global::Quorvel.UI.Menu.Menu;
 
@@ -55,8 +54,8 @@ internal sealed class ControllerScene
 {
     public ControllerScene(bool withTools = true)
     {
-        Board = new BoardHarness();
-        ViewContent.Attach(Board.Content);
+        Board = new BoardScene();
+        BlockAnimations.Attach(Board.Content);
         Board.SetBoard(
             "1 1 2 3 4",
             "2 1 2 3 4",
@@ -74,7 +73,7 @@ internal sealed class ControllerScene
         Board.Frames(1);
     }
 
-    public BoardHarness Board { get; }
+    public BoardScene Board { get; }
     public EngineRuntime Runtime => Board.Runtime;
     public RecordingPlatform Platform { get; } = new();
     public StandInHammer? Hammer { get; }
@@ -101,7 +100,7 @@ internal sealed class ControllerScene
     public void Move(Vector2 canvas)
     {
         Runtime.Input.MovePointer(Screen(canvas));
-        Runtime.RunFrame(BoardHarness.Step);
+        Runtime.RunFrame(BoardScene.Step);
     }
 
     public void Move(int x, int y) => Move(CanvasOf(x, y));
@@ -110,7 +109,7 @@ internal sealed class ControllerScene
     {
         Runtime.Input.MovePointer(Screen(canvas));
         Runtime.Input.Press();
-        Runtime.RunFrame(BoardHarness.Step);
+        Runtime.RunFrame(BoardScene.Step);
     }
 
     public void Press(int x, int y) => Press(CanvasOf(x, y));
@@ -118,7 +117,7 @@ internal sealed class ControllerScene
     public void Release()
     {
         Runtime.Input.Release();
-        Runtime.RunFrame(BoardHarness.Step);
+        Runtime.RunFrame(BoardScene.Step);
     }
 
     public List<BlockBehavior> Chain => Board.Manager.GetBlocks();

@@ -3,7 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Format;
 
-namespace Quorvel.Game.Tests.Saving;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>A fresh data folder per test, removed afterwards, with a store over it and a few file helpers.</summary>
 internal sealed class SaveFolder : IDisposable
@@ -54,7 +54,7 @@ internal static class HostileFiles
     private static readonly byte[] Header = [0x00, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 1, 0, 0, 0, 0, 0, 0, 0];
     private const byte MessageEnd = 0x0b;
 
-    public static byte[] RealSave() => SaveFileFormat.Encode(Format.SaveGraphs.FullGame());
+    public static byte[] RealSave() => SaveFileFormat.Encode(Quorvel.Game.Tests.Saving.Format.SaveGraphs.FullGame());
 
     public static TheoryData<string> Kinds() => new(All.Keys);
 
@@ -71,7 +71,7 @@ internal static class HostileFiles
         ["text declaring 2^31-1 bytes"] = () => [.. Header, 0x06, 1, 0, 0, 0, 0xff, 0xff, 0xff, 0xff, 0x07, .. "abc"u8, MessageEnd],
         ["arrays nested 100000 deep"] = DeepArrays,
         ["state dictionary holding itself"] = SelfHoldingState,
-        ["another program's object graph"] = () => Format.SaveGraphs.FormatterBytes(new List<int> { 1, 2, 3 }),
+        ["another program's object graph"] = () => Quorvel.Game.Tests.Saving.Format.SaveGraphs.FormatterBytes(new List<int> { 1, 2, 3 }),
         ["beyond the size limit"] = () => [.. RealSave(), .. new byte[SaveFileFormat.MaxFileBytes]],
     };
 

@@ -4,10 +4,10 @@ using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
 
-namespace Quorvel.Game.Tests.Saving;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>Runtime helpers for the saving, scene and tutorial tests: a fixed step and small scene builders.</summary>
-internal static class SaveWorld
+internal static class SaveScene
 {
     public const float Step = 1f / 60f;
     public const string SaveName = "save";
@@ -196,7 +196,7 @@ internal sealed class JournalStore : ISaveFileStore
 
     public string GetPath(string saveFile) => Inner.GetPath(saveFile);
 
-    public string DefaultPath => Inner.GetPath(SaveWorld.SaveName);
+    public string DefaultPath => Inner.GetPath(SaveScene.SaveName);
 
     public OrderedDictionary<string, object?>? File => Inner.Peek(DefaultPath);
 

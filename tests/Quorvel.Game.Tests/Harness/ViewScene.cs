@@ -4,7 +4,7 @@ using Quorvel.Block;
 using Quorvel.Engine;
 using Quorvel.UI.Block;
 
-namespace Quorvel.Game.Tests.UI;
+namespace Quorvel.Game.Tests.Harness;
 
 using Block = global::Quorvel.Block.Block;
 using Theme = global::Quorvel.Theme.Theme;

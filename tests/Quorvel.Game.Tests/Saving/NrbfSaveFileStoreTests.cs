@@ -295,7 +295,7 @@ public sealed class NrbfSaveFileStoreTests : IDisposable
         Assert.Equal(1, runtime.Log.WarningCount);
         wrapper.Save();
         var saved = store.Read(folder.SaveFile);
-        Assert.Equal(17, SaveWorld.EntityOf(saved, "score")[SaveWorld.Key<GameValue>()]);
+        Assert.Equal(17, SaveScene.EntityOf(saved, "score")[SaveScene.Key<GameValue>()]);
         Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(folder.DamagedCopies())));
     }
 }

@@ -34,9 +34,9 @@ public sealed class SaveCrashTests : IDisposable
             }
 
             var state = SaveFileFormat.Decode(File.ReadAllBytes(folder.SaveFile));
-            var counter = Assert.IsType<int>(SaveWorld.EntityOf(state, "counter")["Quorvel.SaveLoop.Counter"]);
-            Assert.Equal(counter, SaveWorld.EntityOf(state, "check")["Quorvel.SaveLoop.Counter"]);
-            Assert.Equal(40, Assert.IsType<OrderedDictionary<(int x, int y), string>>(SaveWorld.EntityOf(state, "board")["Quorvel.SaveLoop.Board"]).Count);
+            var counter = Assert.IsType<int>(SaveScene.EntityOf(state, "counter")["Quorvel.SaveLoop.Counter"]);
+            Assert.Equal(counter, SaveScene.EntityOf(state, "check")["Quorvel.SaveLoop.Counter"]);
+            Assert.Equal(40, Assert.IsType<OrderedDictionary<(int x, int y), string>>(SaveScene.EntityOf(state, "board")["Quorvel.SaveLoop.Board"]).Count);
             Assert.Equal(["counter", "check", "board", "wallet", "settings", "lastSceneBuildIndex"], state.Keys);
             Assert.True(counter > lastCounter, $"kill {kill}: the counter went from {lastCounter} to {counter}");
             lastCounter = counter;

@@ -20,8 +20,8 @@ public sealed class SaveableEntityTests
 
         var state = Assert.IsType<OrderedDictionary<string, object?>>(parent.GetComponent<SaveableEntity>()!.CaptureState());
 
-        Assert.Equal([SaveWorld.Key<StandIn>()], state.Keys);
-        Assert.Equal("Quorvel.Game.Tests.Saving.StandIn", SaveWorld.Key<StandIn>());
+        Assert.Equal([SaveScene.Key<StandIn>()], state.Keys);
+        Assert.Equal("Quorvel.Game.Tests.Harness.StandIn", SaveScene.Key<StandIn>());
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Quorvel.Scene;
 
 namespace Quorvel.Game.Tests.Saving;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>Capture and restore of entities through the saving system and its wrapper, over a memory store.</summary>
 public sealed class SavingSystemTests

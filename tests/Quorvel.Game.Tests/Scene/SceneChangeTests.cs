@@ -7,7 +7,7 @@ using Quorvel.Scene;
 
 namespace Quorvel.Game.Tests.Scene;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>
 /// Scene changes through the load system, restarts through the session system, and the persistent

@@ -6,7 +6,7 @@ using Quorvel.Tutorial;
 
 namespace Quorvel.Game.Tests.Tutorial;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>The game scene's start-up step: the game's objects from the template, the event, one load, one save, and away.</summary>
 public sealed class TutorialManagerTests

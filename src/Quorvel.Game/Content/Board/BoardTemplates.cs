@@ -7,10 +7,8 @@ using Quorvel.Saving;
 
 namespace Quorvel.Content;
 
-using ComboPopup = global::Quorvel.Combo.Combo;
-
 /// <summary>
-/// The authored board: the cell, block and combo templates and the board's scene object (board manager,
+/// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>) and the board's scene object (board manager,
 /// block spawner, grid layout and combo spawner together, the cells as its children), with the values
 /// of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
 ///
@@ -18,7 +16,7 @@ using ComboPopup = global::Quorvel.Combo.Combo;
 /// sound setting (the block's audio player takes the first audio source of the loaded scenes); a scene
 /// without one plays the board silently.
 /// </summary>
-public sealed class BoardContent
+public sealed class BoardTemplates
 {
     public const int Columns = 5;
     public const int Rows = 8;
@@ -36,20 +34,20 @@ public sealed class BoardContent
 
     public const float BlockCornerRadius = 30f;
     public const float BlockFontSize = 82f;
-    public const float ComboFontSize = 110f;
 
     /// <summary>The board's identifier in the save file.</summary>
     public const string BoardEntityId = "board";
 
     private readonly AudioClip[] clickSounds;
 
-    public BoardContent(BlockLibrary library, IReadOnlyList<AudioClip>? clickSounds = null)
+    /// <param name="content">The theme colours of the combo pop-up; null paints it in the neutral set.</param>
+    public BoardTemplates(BlockLibrary library, IReadOnlyList<AudioClip>? clickSounds = null, GameContent? content = null)
     {
         Library = library;
         this.clickSounds = clickSounds is null ? ClickSounds.Create() : [.. clickSounds];
         BlockCellTemplate = new ObjectTemplate("BlockCell", BuildCell);
         BlockTemplate = new ObjectTemplate("Block", BuildBlock);
-        ComboTemplate = new ObjectTemplate("Combo", BuildCombo);
+        ComboTemplate = ComboPopupTemplate.Create(content);
     }
 
     public BlockLibrary Library { get; }
@@ -138,23 +136,5 @@ public sealed class BoardContent
             });
         });
         BlockView?.Invoke(o);
-    }
-
-    private static void BuildCombo(SceneObject o)
-    {
-        o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 150f));
-        o.Add<ComboPopup>(c =>
-        {
-            c.speed = 2f;
-            c.lifetime = 1f;
-        });
-        o.Add<TextLabel>(t =>
-        {
-            t.FontSize = ComboFontSize;
-            t.Weight = FontWeight.Black;
-            t.Color = new Color(1f, 0.97f, 0.88f, 1f);
-            t.RaycastTarget = false;
-        });
-        ViewContent.AddComboFade(o, 1f);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Theme;
 using Quorvel.UI.Block;
 
 namespace Quorvel.Content;
@@ -29,7 +30,7 @@ internal static class InterfaceKit
     public const float InsetRadius = PlateRadius - Grid;
 
     /// <summary>Corner radius of a block picture, as a share of its side (the board's blocks: 30 of 170).</summary>
-    public const float BlockRadiusShare = BoardContent.BlockCornerRadius / BoardContent.CellSize;
+    public const float BlockRadiusShare = BoardTemplates.BlockCornerRadius / BoardTemplates.CellSize;
 
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));

@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
+using Quorvel.Theme;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Content;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Quorvel.Block;
+using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
 
-namespace Quorvel.Content;
+namespace Quorvel.UI.Block;
 
 /// <summary>
 /// Rings the blocks of the chain being built: a rounded plate in the theme's text colour, a little
@@ -17,7 +18,7 @@ public sealed class ChainHighlight : Component
     /// <summary>How far a ring reaches beyond its block, in reference pixels.</summary>
     public float ringWidth = 8f;
 
-    public float cornerRadius = BoardContent.BlockCornerRadius;
+    public float cornerRadius = BoardTemplates.BlockCornerRadius;
 
     public GameContent? content;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
 
-namespace Quorvel.Content;
+namespace Quorvel.UI.Catalogue;
 
 using Block = global::Quorvel.Block.Block;
 using Theme = global::Quorvel.Theme.Theme;

@@ -2,20 +2,19 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Board;
 using Quorvel.UI.Block;
 
-namespace Quorvel.Game.Tests.UI;
+namespace Quorvel.Game.Tests.Content.Board;
 
 /// <summary>The authored board with the authored block views, played at 60 frames a second.</summary>
-public sealed class AuthoredViewTests
+public sealed class BlockAnimationsTests
 {
-    private readonly BoardHarness board;
+    private readonly BoardScene board;
 
-    public AuthoredViewTests()
+    public BlockAnimationsTests()
     {
-        board = new BoardHarness(library: BoardHarness.ContentLibrary());
-        ViewContent.Attach(board.Content);
+        board = new BoardScene(library: BoardScene.ContentLibrary());
+        BlockAnimations.Attach(board.Content);
         board.SetBoard(
             "1 1 1 2 3",
             "2 1 2 3 4",
@@ -24,23 +23,23 @@ public sealed class AuthoredViewTests
 
     private string State(int x, int y) => board.At(x, y).Object.GetComponent<AnimationController>()!.CurrentStateName ?? "";
 
-    private void SettleAnimations() => board.Frames((int)MathF.Ceiling(ViewContent.BounceLength / BoardHarness.Step) + 1);
+    private void SettleAnimations() => board.Frames((int)MathF.Ceiling(BlockAnimations.BounceLength / BoardScene.Step) + 1);
 
     [Fact]
     public void A_block_bounces_when_it_joins_the_chain_and_when_it_leaves_it()
     {
         Assert.Equal("1", board.At(0, 0).Object.GetComponentInChildren<TextLabel>()!.Text);
         board.Press(0, 0);
-        Assert.Equal([ViewContent.BounceState, ViewContent.IdleState], [State(0, 0), State(1, 0)]);
+        Assert.Equal([BlockAnimations.BounceState, BlockAnimations.IdleState], [State(0, 0), State(1, 0)]);
         SettleAnimations();
-        Assert.Equal([ViewContent.IdleState, ViewContent.IdleState], [State(0, 0), State(1, 0)]);
+        Assert.Equal([BlockAnimations.IdleState, BlockAnimations.IdleState], [State(0, 0), State(1, 0)]);
 
         board.Drag(1, 0);
-        Assert.Equal([ViewContent.IdleState, ViewContent.BounceState], [State(0, 0), State(1, 0)]);
+        Assert.Equal([BlockAnimations.IdleState, BlockAnimations.BounceState], [State(0, 0), State(1, 0)]);
         SettleAnimations();
 
         board.Drag(0, 0); // back onto the first block: the second one leaves the chain
-        Assert.Equal([ViewContent.IdleState, ViewContent.BounceState], [State(0, 0), State(1, 0)]);
+        Assert.Equal([BlockAnimations.IdleState, BlockAnimations.BounceState], [State(0, 0), State(1, 0)]);
         Assert.Equal([board.At(0, 0)], board.Manager.GetBlocks());
     }
 
@@ -56,13 +55,13 @@ public sealed class AuthoredViewTests
         // the labels go at once, the chained blocks glide towards the last one
         Assert.False(first.Object.GetComponentInChildren<TextLabel>()!.Enabled);
         var start = first.Rect.WorldPosition;
-        board.Frames((int)((ViewContent.BreakLength + ViewContent.MergeWaitTime + (ViewContent.MergeLength / 2f)) / BoardHarness.Step));
+        board.Frames((int)((BlockAnimations.BreakLength + BlockAnimations.MergeWaitTime + (BlockAnimations.MergeLength / 2f)) / BoardScene.Step));
         Assert.True(first.IsAlive());
         Assert.InRange(first.Rect.WorldPosition.X, start.X + 0.1f, lastPosition.X - 0.1f);
         Assert.Equal(lastPosition, last.Rect.WorldPosition);
 
-        var frames = board.RunUntilIdle() + (int)((ViewContent.BreakLength + ViewContent.MergeWaitTime + (ViewContent.MergeLength / 2f)) / BoardHarness.Step);
-        Assert.InRange(frames * BoardHarness.Step, 0f, 1f);
+        var frames = board.RunUntilIdle() + (int)((BlockAnimations.BreakLength + BlockAnimations.MergeWaitTime + (BlockAnimations.MergeLength / 2f)) / BoardScene.Step);
+        Assert.InRange(frames * BoardScene.Step, 0f, 1f);
         Assert.False(first.IsAlive());
         Assert.False(last.IsAlive());
         Assert.Equal("3", board.At(2, 0).GetBlock()!.Name);

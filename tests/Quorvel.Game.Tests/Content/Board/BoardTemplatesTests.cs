@@ -5,21 +5,21 @@ using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Saving;
 
-namespace Quorvel.Game.Tests.Board;
+namespace Quorvel.Game.Tests.Content.Board;
 
 /// <summary>The authored board: its scene object, its geometry on the canvas, its timings and its click sounds.</summary>
-public sealed class BoardContentTests
+public sealed class BoardTemplatesTests
 {
     [Fact]
     public void The_board_object_carries_the_manager_spawner_grid_and_combo_spawner_with_the_cells_as_children()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         Assert.Same(h.Canvas, h.Board.Parent);
         Assert.NotNull(h.Board.GetComponent<BlockManager>());
         Assert.NotNull(h.Board.GetComponent<BlockSpawner>());
         Assert.NotNull(h.Board.GetComponent<ComboSpawner>());
-        Assert.Equal(BoardContent.BoardEntityId, h.Board.GetComponent<SaveableEntity>()!.GetUniqueIdentifier());
-        Assert.Equal(BoardContent.Columns, h.Board.GetComponent<GridLayout>()!.ColumnCount);
+        Assert.Equal(BoardTemplates.BoardEntityId, h.Board.GetComponent<SaveableEntity>()!.GetUniqueIdentifier());
+        Assert.Equal(BoardTemplates.Columns, h.Board.GetComponent<GridLayout>()!.ColumnCount);
         Assert.All(h.Board.Children, c => Assert.NotNull(c.GetComponent<BlockCell>()));
 
         var block = h.At(0, 0);
@@ -32,7 +32,7 @@ public sealed class BoardContentTests
     [Fact]
     public void The_board_fits_the_portrait_canvas_with_equal_gaps_between_cells()
     {
-        var h = new BoardHarness();
+        var h = new BoardScene();
         var canvas = h.Runtime.Interface.CanvasRect;
         var board = h.Board.Rect.GetCanvasRect();
         Assert.True(board.X >= canvas.X && board.Max.X <= canvas.Max.X && board.Y >= canvas.Y && board.Max.Y <= canvas.Max.Y);
@@ -42,14 +42,14 @@ public sealed class BoardContentTests
         Assert.Equal(board.Max.Y, topLeft.Max.Y, 2);
         Assert.Equal(board.Max.X, bottomRight.Max.X, 2);
         Assert.Equal(board.Y, bottomRight.Y, 2);
-        Assert.Equal(BoardContent.CellSpacing, h.Cell(1, 0).Object.Rect.GetCanvasRect().X - topLeft.Max.X, 2);
-        Assert.Equal(BoardContent.CellSize + BoardContent.CellSpacing, h.Spawner.RowDistance());
+        Assert.Equal(BoardTemplates.CellSpacing, h.Cell(1, 0).Object.Rect.GetCanvasRect().X - topLeft.Max.X, 2);
+        Assert.Equal(BoardTemplates.CellSize + BoardTemplates.CellSpacing, h.Spawner.RowDistance());
     }
 
     [Fact]
     public void An_ordinary_merge_is_over_well_within_a_second()
     {
-        var h = new BoardHarness(board: InteractTests.Board);
+        var h = new BoardScene(board: Quorvel.Game.Tests.Block.InteractTests.Board);
         h.Play((0, 0), (1, 0), (1, 1));
         var frames = h.RunUntilIdle();
         Assert.InRange(frames, 1, 45); // 0.75 s at 60 frames a second, before the view's merge animation

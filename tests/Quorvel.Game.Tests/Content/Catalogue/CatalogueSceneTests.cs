@@ -1,8 +1,9 @@
 using System.Numerics;
 using Quorvel.Content;
 using Quorvel.Engine;
+using Quorvel.UI.Catalogue;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Content.Catalogue;
 
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;

@@ -1,7 +1,7 @@
 using Quorvel.Content;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Content.Data;
 
 using Theme = global::Quorvel.Theme.Theme;
 

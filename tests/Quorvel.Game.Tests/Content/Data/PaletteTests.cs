@@ -2,8 +2,9 @@ using System.Globalization;
 using Quorvel.Content;
 using Xunit.Abstractions;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Content.Data;
 
+using Catalogue = global::Quorvel.Content.Catalogue;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>Authored properties of the shipped block catalogue (content/blocks.json next to the tests).</summary>

@@ -5,9 +5,9 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content.Game;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>
 /// The booted game scene must not allocate per frame once it has settled: neither while the board is
@@ -34,8 +34,8 @@ public sealed class GameSceneAllocationTests : IDisposable
         }
         folder.Store().Write(folder.SaveFile, Table((GameScenes.BoardId, Table((Key<BlockManager>(), board)))));
 
-        runtime = BootedGame.Boot(folder, seed: 3);
-        BootedGame.PressPlay(runtime);
+        runtime = BootedGameScene.Boot(folder, seed: 3);
+        BootedGameScene.PressPlay(runtime);
         runtime.Run(30);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }

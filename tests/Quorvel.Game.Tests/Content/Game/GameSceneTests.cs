@@ -8,14 +8,16 @@ using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Scene;
+using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content.Game;
 
-using static SaveWorld;
+using static Quorvel.Game.Tests.Harness.SaveScene;
 using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 using Menu = global::Quorvel.UI.Menu.Menu;
 using Theme = global::Quorvel.Theme.Theme;
+using ThemePainter = global::Quorvel.Theme.ThemePainter;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 
 /// <summary>
@@ -23,14 +25,14 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 /// the menu, Play, the game's interface, the pause menu with Resume, Restart and Home, a merge by drag,
 /// and a new run over the same data folder.
 /// </summary>
-public sealed class AuthoredScenesTests : IDisposable
+public sealed class GameSceneTests : IDisposable
 {
     private static readonly Vector2 Window = new(540f, 960f);
 
     private readonly SaveFolder folder = new();
     private EngineRuntime runtime = null!;
 
-    public AuthoredScenesTests() => GlobalState.ResetForNewRun();
+    public GameSceneTests() => GlobalState.ResetForNewRun();
 
     public void Dispose() => folder.Dispose();
 
@@ -243,13 +245,13 @@ public sealed class AuthoredScenesTests : IDisposable
         PressPlay();
 
         var manager = runtime.FindFirst<BlockManager>()!;
-        Assert.Equal(BoardContent.Columns * BoardContent.Rows, BoardOnScreen().Count);
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
         Assert.NotNull(runtime.FindFirst<ScoreUI>());
         Assert.NotNull(runtime.FindFirst<HighscoreUI>());
         Assert.NotNull(runtime.FindFirst<BestBlockUI>());
         Assert.NotNull(runtime.FindFirst<PlayerController>());
         var line = runtime.FindFirst<LineManager>()!;
-        Assert.Same(ViewContent.LineTemplate, line.lineTemplate);
+        Assert.Same(ChainLineTemplate.Template, line.lineTemplate);
         // the line is drawn after the board, so over the blocks
         Assert.Same(manager.Object.Parent, line.Object.Parent);
         Assert.True(line.Object.SiblingIndex > manager.Object.SiblingIndex);
@@ -364,7 +366,7 @@ public sealed class AuthoredScenesTests : IDisposable
         Tap(Find("PauseButton"));
 
         var menu = runtime.FindFirst<Menu>()!;
-        Assert.Equal(GameInterface.PauseMenuName, menu.Object.Name);
+        Assert.Equal(PauseMenu.TemplateName, menu.Object.Name);
         Assert.False(bar.ActiveInHierarchy);
         Assert.Empty(TextsOf(bar));
         Assert.Contains("Paused", TextsOf(menu.Object));
@@ -407,7 +409,7 @@ public sealed class AuthoredScenesTests : IDisposable
 
         Assert.False(runtime.FindFirst<BlockManager>()!.hasRedraw); // laid out afresh
         Assert.NotEqual(before, BoardOnScreen());
-        Assert.Equal(BoardContent.Columns * BoardContent.Rows, BoardOnScreen().Count);
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
         Assert.Equal(0, runtime.FindFirst<ScoreUI>()!.totalScore);
         Assert.Equal("0", ScoreShown());
         Assert.Equal("13", HighscoreShown("HighScore"));
@@ -461,7 +463,7 @@ public sealed class AuthoredScenesTests : IDisposable
 
         Assert.Equal(GameScenes.GameBuildIndex, runtime.ActiveScene.BuildIndex);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
-        Assert.Equal(BoardContent.Columns * BoardContent.Rows, BoardOnScreen().Count);
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
         Assert.True(Find("TopBar").ActiveInHierarchy);
         Assert.Equal(0, runtime.Log.ErrorCount);
         // and it plays: a chain found on it merges and scores
@@ -489,21 +491,21 @@ public sealed class AuthoredScenesTests : IDisposable
     {
         var window = new Vector2(width, height);
         Boot(window: window);
-        Assert.Equal(CentreOnScreen(Find(MenuInterface.PlayButtonName)), GameInterface.ToWindow(MenuInterface.PlayButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find(MenuInterface.PlayButtonName)), GameLayout.ToWindow(MenuInterface.PlayButtonCentre, window), Near);
         PressPlay();
 
-        for (var y = 0; y < BoardContent.Rows; y++)
+        for (var y = 0; y < BoardTemplates.Rows; y++)
         {
-            for (var x = 0; x < BoardContent.Columns; x++)
+            for (var x = 0; x < BoardTemplates.Columns; x++)
             {
-                Assert.Equal(CentreOnScreen(Cell(x, y)), GameInterface.CellCentreInWindow(x, y, window), Near);
+                Assert.Equal(CentreOnScreen(Cell(x, y)), GameLayout.CellCentreInWindow(x, y, window), Near);
             }
         }
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameInterface.ToWindow(GameInterface.PauseButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.ToWindow(GameLayout.PauseButtonCentre, window), Near);
         Tap(Find("PauseButton"));
-        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameInterface.ToWindow(GameInterface.ResumeButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameInterface.ToWindow(GameInterface.RestartButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameInterface.ToWindow(GameInterface.HomeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameLayout.ToWindow(PauseMenu.ResumeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameLayout.ToWindow(PauseMenu.RestartButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameLayout.ToWindow(PauseMenu.HomeButtonCentre, window), Near);
     }
 
     private static readonly IEqualityComparer<Vector2> Near = EqualityComparer<Vector2>.Create(

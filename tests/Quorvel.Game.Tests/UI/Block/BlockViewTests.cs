@@ -4,7 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Theme;
 using Quorvel.UI.Block;
 
-namespace Quorvel.Game.Tests.UI;
+namespace Quorvel.Game.Tests.UI.Block;
 
 using Theme = global::Quorvel.Theme.Theme;
 

@@ -2,7 +2,9 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.UI.Menu;
 
-namespace Quorvel.Game.Tests.UI;
+namespace Quorvel.Game.Tests.UI.Menu;
+
+using Menu = global::Quorvel.UI.Menu.Menu;
 
 public sealed class MenuStackTests
 {

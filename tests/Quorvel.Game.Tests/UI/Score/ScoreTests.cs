@@ -1,11 +1,10 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Board;
 using Quorvel.Saving;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
-namespace Quorvel.Game.Tests.UI;
+namespace Quorvel.Game.Tests.UI.Score;
 
 using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 
@@ -15,11 +14,11 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// </summary>
 public sealed class ScoreTests
 {
-    private readonly BoardHarness board;
+    private readonly BoardScene board;
 
     public ScoreTests()
     {
-        board = new BoardHarness(board: ["1 1 1 2 3", "1 2 4 4 5", "3 3 3 3 3"]);
+        board = new BoardScene(board: ["1 1 1 2 3", "1 2 4 4 5", "3 3 3 3 3"]);
         var canvas = board.Canvas;
         Preview = Picture(canvas, "Preview");
         canvas.AddChild("Score", o =>

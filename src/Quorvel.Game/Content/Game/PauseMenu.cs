@@ -1,0 +1,55 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Scene;
+using Quorvel.Theme;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+using Menu = global::Quorvel.UI.Menu.Menu;
+
+/// <summary>
+/// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
+/// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
+/// </summary>
+/// <remarks>
+/// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
+/// still running finishes; the components that keep the score and the high score sit outside the
+/// hidden bar and are therefore saved and reset even while the menu is open.
+/// </remarks>
+public static class PauseMenu
+{
+    public const string TemplateName = "PauseMenu";
+
+    // a veil that dims the game in every theme, its card and buttons
+    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
+    public static readonly Vector2 CardSize = new(95f * Grid, 88f * Grid);
+    public static readonly Vector2 ButtonSize = new(75f * Grid, 16f * Grid);
+    public static readonly Vector2 ResumeButtonCentre = new(0f, 15f * Grid);
+    public static readonly Vector2 RestartButtonCentre = new(0f, -4f * Grid);
+    public static readonly Vector2 HomeButtonCentre = new(0f, -23f * Grid);
+    private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
+
+    public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
+    {
+        // reaches past the canvas, so a letterboxed window is veiled edge to edge
+        root.Rect.Stretch(-GameLayout.CanvasHeight);
+        var painter = root.Add<ThemePainter>(p =>
+        {
+            p.content = content;
+            p.paintsWindow = false;
+        });
+        root.Add<Image>(i => i.Color = Veil);
+        var menu = root.Add<Menu>();
+        var loader = root.Add<SceneLoader>();
+
+        // the card's children are placed from the canvas centre, not from the card
+        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.RestartGame));
+        TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+    });
+}

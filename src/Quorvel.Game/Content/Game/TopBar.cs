@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Block;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Content;
+
+using static GameLayout;
+using static InterfaceKit;
+
+/// <summary>
+/// The game's top bar: an opaque band over the board's top edge, the best block and the high score on
+/// pills, the pause button, and the score with the chain preview in its place while a chain is held.
+/// </summary>
+public static class TopBar
+{
+    public const string ObjectName = "TopBar";
+
+    /// <summary>The labels and the picture the score components write into.</summary>
+    public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
+
+    public static Parts Build(ThemePainter painter, SceneObject hud, GameContent content, Action openPause)
+    {
+        var bar = hud.AddChild(ObjectName, o => o.Rect.Stretch());
+        // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
+        // board come out from under it
+        var bandHeight = CanvasHeight;
+        Panel(painter, bar, "Band", new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
+
+        // best block: its picture and a caption on a pill
+        var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
+        painter.Paint(best.Add<Image>(i =>
+        {
+            i.CornerRadius = PlateRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        var tileSide = StatsRowHeight - (2f * Grid);
+        var tileX = (-BestBlockPillWidth * 0.5f) + Grid + (tileSide * 0.5f);
+        var picture = BlockPicture(best, "Picture", new Vector2(tileX, 0f), tileSide, BodySize, InsetRadius);
+        var captionLeft = tileX + (tileSide * 0.5f) + Gap;
+        var captionWidth = (BestBlockPillWidth * 0.5f) - (3f * Grid) - captionLeft;
+        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        best.Add<BestBlockUI>(b =>
+        {
+            b.blockUI = picture;
+            b.blockLibrary = content.Blocks;
+        });
+
+        // high score: caption and value on a pill
+        var size = HighscorePillSize;
+        var high = Box(bar, "HighScore", HighscorePillCentre, size);
+        painter.Paint(high.Add<Image>(i =>
+        {
+            i.CornerRadius = PlateRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        var inner = size.X - (8f * Grid);
+        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+
+        // pause: an icon on a round plate
+        var pause = Box(bar, "PauseButton", PauseButtonCentre, new Vector2(PauseButtonSide, PauseButtonSide));
+        painter.Paint(pause.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        pause.Add<Button>(b => b.Clicked.Add(openPause));
+        Icon(painter, pause, "Icon", "pause", Vector2.Zero, PauseButtonSide * 0.5f, ThemeRole.Text);
+
+        // the score, and in its place the block the held chain would make
+        var scoreText = Label(painter, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
+        var preview = BlockPicture(bar, "ChainPreview", new Vector2(0f, ScoreRowY), PreviewSide, HeadingSize);
+        preview.Object.SetActive(false);
+        return new Parts(scoreText, preview, highscoreText);
+    }
+}
