@@ -34,6 +34,7 @@ internal sealed class ChainScene
     public ChainScene()
     {
         (Runtime, var library) = BenchWorld.Start(seed: 11);
+        Pointer = new PointerDriver(Runtime, Step);
         var content = new BoardTemplates(library);
         BlockAnimations.Attach(content);
 
@@ -75,6 +76,7 @@ internal sealed class ChainScene
     }
 
     public EngineRuntime Runtime { get; }
+    public PointerDriver Pointer { get; }
     public SceneObject Board { get; }
     public BlockManager Manager { get; }
 
@@ -116,24 +118,11 @@ internal sealed class ChainScene
     public Vector2 ScreenOf(int x, int y) =>
         Runtime.Interface.CanvasToScreen(BlockCell.GetCellByIndex(x, y)!.GetBlock()!.Rect.GetCanvasRect().Center);
 
-    public void Press(Vector2 screen)
-    {
-        Runtime.Input.MovePointer(screen);
-        Runtime.Input.Press();
-        Runtime.RunFrame(Step);
-    }
+    public void Press(Vector2 screen) => Pointer.Press(screen);
 
-    public void MoveTo(Vector2 screen)
-    {
-        Runtime.Input.MovePointer(screen);
-        Runtime.RunFrame(Step);
-    }
+    public void MoveTo(Vector2 screen) => Pointer.MoveTo(screen);
 
-    public void Release()
-    {
-        Runtime.Input.Release();
-        Runtime.RunFrame(Step);
-    }
+    public void Release() => Pointer.Release();
 
     /// <summary>Frames until the board is Idle again; the count.</summary>
     public int RunUntilIdle()

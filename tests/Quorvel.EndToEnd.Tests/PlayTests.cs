@@ -5,6 +5,7 @@ using System.Text.RegularExpressions;
 using Quorvel.Content;
 using Quorvel.Desktop;
 using Quorvel.EndToEnd.Tests.Harness;
+using Quorvel.Engine;
 
 namespace Quorvel.EndToEnd.Tests;
 
@@ -276,7 +277,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         }
     }
 
-    private static float BoardContentCell(Vector2 size) => BoardTemplates.CellSize * MathF.Min(size.X / 1080f, size.Y / 1920f);
+    private static float BoardContentCell(Vector2 size) => BoardTemplates.CellSize * new Letterbox(size, GameLayout.CanvasSize).Scale;
 
     /// <summary>
     /// The board after a merge as far as it is known beforehand: in every column the blocks that stay

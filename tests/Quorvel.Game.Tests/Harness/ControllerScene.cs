@@ -55,6 +55,7 @@ internal sealed class ControllerScene
     public ControllerScene(bool withTools = true)
     {
         Board = new BoardScene();
+        Pointer = new PointerDriver(Board.Runtime, BoardScene.Step);
         BlockAnimations.Attach(Board.Content);
         Board.SetBoard(
             "1 1 2 3 4",
@@ -75,6 +76,7 @@ internal sealed class ControllerScene
 
     public BoardScene Board { get; }
     public EngineRuntime Runtime => Board.Runtime;
+    public PointerDriver Pointer { get; }
     public RecordingPlatform Platform { get; } = new();
     public StandInHammer? Hammer { get; }
     public StandInSwap? Swap { get; }
@@ -97,28 +99,15 @@ internal sealed class ControllerScene
             o.Add<Menu>();
         });
 
-    public void Move(Vector2 canvas)
-    {
-        Runtime.Input.MovePointer(Screen(canvas));
-        Runtime.RunFrame(BoardScene.Step);
-    }
+    public void Move(Vector2 canvas) => Pointer.MoveTo(Screen(canvas));
 
     public void Move(int x, int y) => Move(CanvasOf(x, y));
 
-    public void Press(Vector2 canvas)
-    {
-        Runtime.Input.MovePointer(Screen(canvas));
-        Runtime.Input.Press();
-        Runtime.RunFrame(BoardScene.Step);
-    }
+    public void Press(Vector2 canvas) => Pointer.Press(Screen(canvas));
 
     public void Press(int x, int y) => Press(CanvasOf(x, y));
 
-    public void Release()
-    {
-        Runtime.Input.Release();
-        Runtime.RunFrame(BoardScene.Step);
-    }
+    public void Release() => Pointer.Release();
 
     public List<BlockBehavior> Chain => Board.Manager.GetBlocks();
 }

@@ -54,14 +54,7 @@ public sealed class CatalogueSceneTests
         throw new Xunit.Sdk.XunitException($"no text '{child}' drawn on {tile.Name}");
     }
 
-    private void Click()
-    {
-        runtime.Input.MovePointer(new Vector2(100f, 700f));
-        runtime.Input.Press();
-        runtime.RunFrame(Step);
-        runtime.Input.Release();
-        runtime.RunFrame(Step);
-    }
+    private void Click() => new PointerDriver(runtime, Step).Tap(new Vector2(100f, 700f));
 
     private void AssertTilesIn(Theme theme)
     {

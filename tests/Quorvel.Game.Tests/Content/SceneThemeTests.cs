@@ -1,0 +1,57 @@
+using System.Globalization;
+using System.Numerics;
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Scene;
+using Quorvel.UI.Block;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Game.Tests.Content;
+
+using static Quorvel.Game.Tests.Harness.SaveScene;
+using Theme = global::Quorvel.Theme.Theme;
+using ThemePainter = global::Quorvel.Theme.ThemePainter;
+using ThemeState = global::Quorvel.Theme.ThemeState;
+
+/// <summary>
+/// Both booted scenes follow the theme chosen while they run.
+/// </summary>
+public sealed class SceneThemeTests : BootedGameScene
+{
+    public static TheoryData<Theme> Themes => new(Enum.GetValues<Theme>());
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Both_scenes_take_the_colours_of_a_theme_chosen_while_they_run(Theme theme)
+    {
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var colors = content.ColorsFor(theme);
+        var accent = content.Blocks.blocks[ThemePainter.AccentBlockIndex];
+        Boot();
+
+        ThemeState.SetTheme(theme);
+        runtime.Run();
+        Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
+        Assert.Equal(colors.Background, Find("Backdrop").GetComponent<Image>()!.Color);
+        Assert.Equal(colors.Text, Find("Title").GetComponent<TextLabel>()!.Color);
+        Assert.Equal(colors.Board, Find("HighscoreCard").GetComponent<Image>()!.Color);
+        Assert.Equal(accent.GetBackgroundColor(theme), Find(MenuInterface.PlayButtonName).GetComponent<Image>()!.Color);
+        Assert.Equal(accent.GetTextColor(theme), Find(MenuInterface.PlayButtonName).FindChild("Label")!.GetComponent<TextLabel>()!.Color);
+        var ladderTile = Find("Block 5").GetComponent<Image>()!;
+        Assert.Equal(content.Blocks.blocks[4].GetBackgroundColor(theme), ladderTile.Color);
+
+        ThemeState.SetTheme(Theme.Default);
+        PressPlay();
+        ThemeState.SetTheme(theme);
+        runtime.Run();
+        Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
+        Assert.Equal(colors.Board, Find("BoardPanel").GetComponent<Image>()!.Color);
+        Assert.Equal(colors.MutedText, Find("HighScore").FindChild("Caption")!.GetComponent<TextLabel>()!.Color);
+        Assert.Equal(colors.Text, Find("ScoreValue").GetComponent<TextLabel>()!.Color);
+        var block = Cell(0, 0).GetComponentInChildren<BlockBehavior>()!;
+        Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), block.Object.GetComponent<Image>()!.Color);
+    }
+}
