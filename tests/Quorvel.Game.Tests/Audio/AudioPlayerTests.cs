@@ -14,7 +14,6 @@ public sealed class AudioPlayerTests
 
     public AudioPlayerTests()
     {
-        GlobalState.ResetForNewRun();
         runtime.Audio = output;
     }
 

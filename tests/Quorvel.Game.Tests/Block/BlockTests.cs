@@ -10,8 +10,6 @@ public sealed class BlockTests
 {
     private static readonly Color FallbackText = Rgb(239, 241, 247);
 
-    public BlockTests() => Quorvel.Core.GlobalState.ResetForNewRun();
-
     [Theory]
     [InlineData("1", 2)]
     [InlineData("11", 2048)]

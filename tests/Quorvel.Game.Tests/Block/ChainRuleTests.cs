@@ -13,8 +13,6 @@ public sealed class ChainRuleTests
     private readonly EngineRuntime runtime = new(1);
     private readonly BlockLibrary library = BoardScene.TestLibrary();
 
-    public ChainRuleTests() => GlobalState.ResetForNewRun();
-
     private BlockBehavior Make(Block? block, int x, int y, int attachDistance = 1)
     {
         var obj = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>(b =>

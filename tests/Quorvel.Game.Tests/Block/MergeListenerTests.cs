@@ -14,7 +14,6 @@ public sealed class MergeListenerTests
 
     public MergeListenerTests()
     {
-        GlobalState.ResetForNewRun();
         block = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>()).GetComponent<BlockBehavior>()!;
     }
 

@@ -17,7 +17,6 @@ public sealed class ComboTests
 
     public ComboTests()
     {
-        GlobalState.ResetForNewRun();
         canvas = runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         var panel = runtime.CreateObject("Panel", canvas, o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(100f, -200f), new Vector2(400f, 400f)));
         spawner = runtime.CreateObject("Board", panel, o => o.Add<ComboSpawner>(s => s.comboTemplate = new ObjectTemplate("Combo", c =>

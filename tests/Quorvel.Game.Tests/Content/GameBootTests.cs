@@ -16,8 +16,6 @@ public sealed class GameBootTests : IDisposable
 {
     private readonly SaveFolder folder = new();
 
-    public GameBootTests() => GlobalState.ResetForNewRun();
-
     public void Dispose() => folder.Dispose();
 
     private EngineRuntime Boot(bool startInGame) => GameBoot.Start(new GameOptions

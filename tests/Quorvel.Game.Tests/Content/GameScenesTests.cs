@@ -17,8 +17,6 @@ public sealed class GameScenesTests
     private readonly JournalStore store = new();
     private readonly EngineRuntime runtime = new(seed: 1);
 
-    public GameScenesTests() => GlobalState.ResetForNewRun();
-
     /// <summary>A stand-in game whose entity notes the start-up order in the journal.</summary>
     private ObjectTemplate Game() => new("Game", root =>
         root.AddChild("score", o =>

@@ -13,8 +13,6 @@ public sealed class PersistentObjectSpawnerTests
 {
     private readonly JournalStore store = new();
 
-    public PersistentObjectSpawnerTests() => GlobalState.ResetForNewRun();
-
     [Theory]
     [InlineData(0, 1)]
     [InlineData(1, 0)]

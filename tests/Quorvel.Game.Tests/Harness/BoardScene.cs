@@ -23,7 +23,6 @@ internal sealed class BoardScene
 
     public BoardScene(int seed = 7, BlockLibrary? library = null, Action<BlockManager>? configure = null, string[]? board = null)
     {
-        GlobalState.ResetForNewRun();
         Runtime = new EngineRuntime(seed) { Audio = Audio };
         Library = library ?? TestLibrary();
         Library.Random = Runtime.Random;

@@ -24,7 +24,6 @@ internal sealed class ViewScene
 
     public ViewScene()
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
         Runtime = new EngineRuntime(seed: 7);
         Canvas = Runtime.CreateObject("Canvas", null, o =>
         {

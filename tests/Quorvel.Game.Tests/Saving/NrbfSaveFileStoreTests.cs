@@ -280,7 +280,6 @@ public sealed class NrbfSaveFileStoreTests : IDisposable
     [InlineData("root is a text")]
     public void With_a_damaged_file_the_game_starts_from_its_own_values_and_its_next_save_is_good(string kind)
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
         var bytes = HostileFiles.All[kind]();
         File.WriteAllBytes(folder.SaveFile, bytes);
         var runtime = new Quorvel.Engine.EngineRuntime(seed: 1);

@@ -5,8 +5,6 @@ namespace Quorvel.Game.Tests.Saving;
 
 public sealed class SaveableEntityTests
 {
-    public SaveableEntityTests() => Quorvel.Core.GlobalState.ResetForNewRun();
-
     [Fact]
     public void Capture_walks_the_saveable_components_of_its_own_object_only()
     {

@@ -15,7 +15,6 @@ public sealed class SavingSystemTests
 
     public SavingSystemTests()
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
         runtime = new EngineRuntime(seed: 1);
         runtime.RegisterScene(3, "scene three", _ => { });
         runtime.LoadScene(3);

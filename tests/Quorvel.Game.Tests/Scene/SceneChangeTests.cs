@@ -21,7 +21,6 @@ public sealed class SceneChangeTests
 
     public SceneChangeTests()
     {
-        GlobalState.ResetForNewRun();
         runtime = TwoScenes(store,
             menu: rt => rt.CreateObject("menu buttons", null, o => o.Add<SceneLoader>()),
             game: rt =>

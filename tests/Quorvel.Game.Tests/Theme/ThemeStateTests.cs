@@ -5,8 +5,6 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 
 public sealed class ThemeStateTests
 {
-    public ThemeStateTests() => Quorvel.Core.GlobalState.ResetForNewRun();
-
     [Fact]
     public void A_run_starts_in_the_default_theme()
     {

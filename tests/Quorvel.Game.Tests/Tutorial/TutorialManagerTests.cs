@@ -18,7 +18,6 @@ public sealed class TutorialManagerTests
 
     public TutorialManagerTests()
     {
-        GlobalState.ResetForNewRun();
         runtime.SavingObjects(store);
     }
 

@@ -17,7 +17,6 @@ public sealed class CatalogueSceneTests
 
     public CatalogueSceneTests()
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
         var options = new GameOptions
         {
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),

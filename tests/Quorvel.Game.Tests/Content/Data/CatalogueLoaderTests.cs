@@ -9,8 +9,6 @@ public sealed class CatalogueLoaderTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("quorvel-catalogue-").FullName;
 
-    public CatalogueLoaderTests() => Quorvel.Core.GlobalState.ResetForNewRun();
-
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     private string Write(string json, string name = "blocks.json")

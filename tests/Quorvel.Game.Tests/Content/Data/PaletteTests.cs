@@ -19,7 +19,6 @@ public sealed class PaletteTests
 
     public PaletteTests(ITestOutputHelper output)
     {
-        Quorvel.Core.GlobalState.ResetForNewRun();
         this.output = output;
         catalogue = CatalogueLoader.Load(ShippedCatalogue);
     }
