@@ -12,7 +12,7 @@ internal static class Commands
     private static readonly Dictionary<string, Handler> Handlers = new(StringComparer.Ordinal)
     {
         // "save show|check [FILE] [--data-dir DIR]": reads the save file, never creates the data folder
-        ["save"] = static (args, stdout, stderr) => Quorvel.Saving.SaveFileReport.Run(
+        ["save"] = static (args, stdout, stderr) => SaveCommand.Run(
             args,
             static dir => DataFolder.Resolve(dir, Environment.GetEnvironmentVariable, DataFolder.CurrentPlatform, static f => Environment.GetFolderPath(f)),
             stdout,

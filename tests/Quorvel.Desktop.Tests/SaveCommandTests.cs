@@ -1,15 +1,15 @@
 using System.Text.Json;
-using Quorvel.Saving;
+using Quorvel.Game.Tests.Harness;
 using Quorvel.Saving.Format;
 
-namespace Quorvel.Game.Tests.Saving;
+namespace Quorvel.Desktop.Tests;
 
-using static Format.SaveGraphs;
+using static Quorvel.Game.Tests.Saving.Format.SaveGraphs;
 using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>"quorvel save show|check": the JSON view, the one-line check, and one clear line for anything wrong.</summary>
-public sealed class SaveFileReportTests : IDisposable
+public sealed class SaveCommandTests : IDisposable
 {
     private readonly SaveFolder folder = new();
     private readonly StringWriter output = new();
@@ -18,7 +18,7 @@ public sealed class SaveFileReportTests : IDisposable
 
     public void Dispose() => folder.Dispose();
 
-    private int Run(params string[] args) => SaveFileReport.Run(args, dir =>
+    private int Run(params string[] args) => SaveCommand.Run(args, dir =>
     {
         asked.Add(dir);
         return dir ?? folder.Path;

@@ -10,29 +10,13 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
-/// The "save" command: shows a save file as indented JSON, or checks it and sums it up in one line.
-/// Reading goes through the same decoder as the game, which creates no type named by the file; a file
-/// that cannot be read ends in one line and exit code 1, never in a stack trace.
+/// What the "save" command reports about a save file: the file read and decoded, the first problem the
+/// game would trip on, a one-line summary and the whole file as indented JSON. Reading goes through the
+/// same decoder as the game, which creates no type named by the file; a file that cannot be read gives
+/// a one-line reason, never an exception. The command line around it lives with the executable.
 /// </summary>
 public static class SaveFileReport
 {
-    public const int Ok = 0;
-    public const int Bad = 1;
-    public const int UsageError = 2;
-
-    public const string Usage =
-        """
-        usage: quorvel save show [FILE] [--data-dir DIR]
-               quorvel save check [FILE] [--data-dir DIR]
-
-          show   print the save file as indented JSON: entity identifiers, component keys and
-                 values, the board as rows of block names from the top row down
-          check  print one line: "ok: " and a summary, or what is wrong (exit code 0 or 1)
-
-          FILE defaults to save.sav in the data folder (--data-dir DIR, else $QUORVEL_DATA_DIR,
-          else the per-user application data folder)
-        """;
-
     /// <summary>What the game's saveable components hold, by entry key; a value of another type is reported by check.</summary>
     private static readonly (string Key, string Expected, Func<object?, bool> Fits)[] KnownComponents =
     [
@@ -45,101 +29,6 @@ public static class SaveFileReport
         ("Quorvel.Audio.AudioSetting", "a Boolean", static v => v is bool),
         ("Quorvel.Vibration.VibrateSystem", "a Boolean", static v => v is bool),
     ];
-
-    /// <summary>
-    /// Runs the command on its arguments (the words after "save"). <paramref name="dataFolder"/> turns the
-    /// --data-dir value (null when absent) into the data folder; it is asked only when no FILE is given.
-    /// </summary>
-    public static int Run(IReadOnlyList<string> args, Func<string?, string> dataFolder, TextWriter output, TextWriter error)
-    {
-        if (args.Count == 0)
-        {
-            error.WriteLine("quorvel save: say 'show' or 'check'");
-            error.WriteLine(Usage);
-            return UsageError;
-        }
-        if (args[0] is "--help" or "-h" or "help")
-        {
-            output.WriteLine(Usage);
-            return Ok;
-        }
-        var verb = args[0];
-        if (verb is not ("show" or "check"))
-        {
-            error.WriteLine($"quorvel save: unknown command '{Clean(verb)}' (say 'show' or 'check')");
-            return UsageError;
-        }
-
-        string? file = null;
-        string? dataDir = null;
-        for (var i = 1; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg is "--help" or "-h")
-            {
-                output.WriteLine(Usage);
-                return Ok;
-            }
-            if (arg == "--data-dir" || arg.StartsWith("--data-dir=", StringComparison.Ordinal))
-            {
-                var value = arg.Length > "--data-dir".Length ? arg["--data-dir=".Length..] : i + 1 < args.Count ? args[++i] : null;
-                if (dataDir is not null)
-                {
-                    error.WriteLine("quorvel save: --data-dir is given twice");
-                    return UsageError;
-                }
-                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
-                {
-                    error.WriteLine("quorvel save: --data-dir needs a folder name");
-                    return UsageError;
-                }
-                dataDir = value;
-                continue;
-            }
-            if (arg.StartsWith('-') && arg != "-")
-            {
-                error.WriteLine($"quorvel save: unknown option '{Clean(arg)}'");
-                return UsageError;
-            }
-            if (file is not null)
-            {
-                error.WriteLine($"quorvel save: one file at a time ('{Clean(arg)}' is one too many)");
-                return UsageError;
-            }
-            if (arg.Contains('\0', StringComparison.Ordinal))
-            {
-                error.WriteLine("quorvel save: the file name is not valid");
-                return UsageError;
-            }
-            file = arg;
-        }
-
-        string path;
-        try
-        {
-            path = file is not null ? Path.GetFullPath(file) : Path.Combine(dataFolder(dataDir), "save" + SavingSystem.saveFileExtension);
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"quorvel save: not a usable path: {Clean(e.Message)}");
-            return UsageError;
-        }
-
-        var (state, problem) = ReadFile(path);
-        if (verb == "check")
-        {
-            problem ??= FindProblem(state!);
-            output.WriteLine(problem is null ? "ok: " + Summary(state!) : Clean(path) + ": " + problem);
-            return problem is null ? Ok : Bad;
-        }
-        if (problem is not null)
-        {
-            error.WriteLine($"quorvel save: {Clean(path)}: {problem}");
-            return Bad;
-        }
-        output.WriteLine(ToJson(state!));
-        return Ok;
-    }
 
     /// <summary>Reads and decodes a file; on failure the one-line reason instead.</summary>
     public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path)
@@ -408,5 +297,6 @@ public static class SaveFileReport
         _ => "a " + value.GetType().Name,
     };
 
-    private static string Clean(string? text, int max = 80) => SaveFileFormatException.Clean(text, max);
+    /// <summary>A text from a file or a command line made safe for one terminal line (no control characters, at most <paramref name="max"/> characters).</summary>
+    public static string Clean(string? text, int max = 80) => SaveFileFormatException.Clean(text, max);
 }
