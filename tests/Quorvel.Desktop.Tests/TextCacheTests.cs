@@ -1,4 +1,3 @@
-using Quorvel.Desktop;
 
 namespace Quorvel.Desktop.Tests;
 

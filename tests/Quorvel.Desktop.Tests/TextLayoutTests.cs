@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Desktop;
 using Quorvel.Engine;
 
 namespace Quorvel.Desktop.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quorvel.Engine;
 
 namespace Quorvel.Engine.Tests;
 

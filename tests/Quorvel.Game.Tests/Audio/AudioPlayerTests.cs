@@ -1,6 +1,5 @@
 using Quorvel.Audio;
 using Quorvel.Block;
-using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Audio;

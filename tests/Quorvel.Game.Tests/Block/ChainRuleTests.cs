@@ -1,5 +1,4 @@
 using Quorvel.Block;
-using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Block;

@@ -1,5 +1,4 @@
 using Quorvel.Block;
-using Quorvel.Engine;
 using Quorvel.Saving;
 
 namespace Quorvel.Game.Tests.Block;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Block;
-using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Block;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Combo;
-using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Combo;

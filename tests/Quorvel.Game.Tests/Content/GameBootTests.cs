@@ -1,8 +1,6 @@
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Saving.Format;
 using Quorvel.Scene;

@@ -1,7 +1,5 @@
 using Quorvel.Content;
-using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Scene;
 using Quorvel.Tutorial;

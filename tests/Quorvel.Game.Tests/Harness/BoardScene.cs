@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;

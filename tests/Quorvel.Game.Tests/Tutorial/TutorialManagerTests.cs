@@ -1,6 +1,4 @@
-using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Tutorial;
 

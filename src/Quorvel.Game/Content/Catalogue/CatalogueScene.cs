@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Theme;
 using Quorvel.UI.Catalogue;
 
 namespace Quorvel.Content;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.UI.Block;
 
 namespace Quorvel.Game.Tests.Content.Board;
 

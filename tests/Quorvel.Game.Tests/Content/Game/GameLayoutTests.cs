@@ -1,17 +1,12 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Saving;
 using Quorvel.Scene;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content.Game;
-
-using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>
 /// The game's layout measures against the booted scenes at several window sizes: the helpers name the

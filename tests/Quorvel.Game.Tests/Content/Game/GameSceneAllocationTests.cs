@@ -1,7 +1,6 @@
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
 

@@ -1,17 +1,11 @@
-using System.Globalization;
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Saving;
 using Quorvel.Scene;
-using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content.Menu;
-
-using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>
 /// The menu scene of the booted game: its title, the saved high score and Play.
