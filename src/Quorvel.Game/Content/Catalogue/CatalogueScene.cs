@@ -6,7 +6,8 @@ using Quorvel.UI.Catalogue;
 namespace Quorvel.Content;
 
 /// <summary>
-/// The catalogue scene: every block of the library as a rounded tile with its label and number, in a
+/// A preview scene, not part of the game: it shows the authored colours for checking them. The
+/// catalogue scene: every block of the library as a rounded tile with its label and number, in a
 /// four-column grid on a board, under the game's title and above the current theme's name. A click
 /// anywhere moves on to the next theme.
 /// </summary>
