@@ -8,9 +8,9 @@ using Quorvel.Saving;
 namespace Quorvel.Content;
 
 /// <summary>
-/// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>) and the board's scene object (board manager,
-/// block spawner, grid layout and combo spawner together, the cells as its children), with the values
-/// of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
+/// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>)
+/// and the board's scene object (board manager, block spawner, grid layout and combo spawner together,
+/// the cells as its children), with the values of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
 ///
 /// The board plays its clicks through the scene's audio source, which the scene provides beside the
 /// sound setting (the block's audio player takes the first audio source of the loaded scenes); a scene
