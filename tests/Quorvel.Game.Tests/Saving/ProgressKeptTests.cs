@@ -1,0 +1,73 @@
+using Quorvel.Block;
+using Quorvel.Content;
+
+namespace Quorvel.Game.Tests.Saving;
+
+/// <summary>
+/// What a player did reaches the save file and comes back in the next run: the points of the last
+/// merge, a merge made while saving fails, and a restart pressed while saving fails.
+/// </summary>
+public sealed class ProgressKeptTests : IDisposable
+{
+    private readonly PlayedGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Right_after_every_merge_the_file_holds_the_score_high_score_best_block_and_board_on_screen()
+    {
+        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 9));
+        game.Start();
+
+        game.MergeTheTopRowChain();
+        Assert.Equal(13, game.Score);
+        for (var move = 0; move < 6; move++)
+        {
+            if (move > 0)
+            {
+                game.PlayOneMove();
+            }
+            var high = game.Highscore;
+            Assert.Equal(game.Score, game.SavedScore());
+            Assert.Equal((high.highscore, high.GetBestBlockScore()), (game.SavedHighscore().highscore, game.SavedHighscore().bestBlockScore));
+            Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
+        }
+
+        // the process ends right after that merge's Idle, without a save on the way out
+        var (score, highscore, board) = (game.Score, game.Highscore.highscore, game.BoardOnScreen());
+        game.Start();
+
+        Assert.Equal(score, game.Score);
+        Assert.Equal(highscore, game.Highscore.highscore);
+        Assert.Equal(board, game.BoardOnScreen());
+    }
+
+    [Fact]
+    public void A_merge_whose_saves_fail_keeps_its_points_says_so_in_one_line_and_the_next_save_writes_them()
+    {
+        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5));
+        game.Start();
+        var before = File.ReadAllBytes(game.Folder.SaveFile);
+        var disk = game.FailWrites();
+
+        game.MergeTheTopRowChain();
+
+        Assert.Equal(13, game.Score);
+        Assert.Equal(13, game.Highscore.highscore);
+        Assert.Equal("3", game.BoardOnScreen()[(2, 0)]);
+        Assert.Equal(before, File.ReadAllBytes(game.Folder.SaveFile));
+        var failure = Assert.Single(game.Lines, static l => l.Contains("save failed", StringComparison.Ordinal));
+        Assert.Contains(game.Folder.SaveFile, failure);
+        Assert.Contains(FailingWrites.Reason, failure);
+
+        // the board plays on while the disk stays full, and the first save that works writes it all
+        game.PlayOneMove();
+        disk.Fail = false;
+        game.PlayOneMove();
+
+        Assert.True(game.Score > 13);
+        Assert.Equal(game.Score, game.SavedScore());
+        Assert.Equal(game.Highscore.highscore, game.SavedHighscore().highscore);
+        Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
+    }
+}
