@@ -70,4 +70,29 @@ public sealed class ProgressKeptTests : IDisposable
         Assert.Equal(game.Highscore.highscore, game.SavedHighscore().highscore);
         Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
     }
+
+    [Fact]
+    public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills()
+    {
+        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 40));
+        game.Start();
+        game.FailWrites();
+
+        game.Tap("PauseButton");
+        game.Tap("RestartButton");
+        game.Runtime.Run(2);
+
+        // the new game could not be written, so the game goes on from the file: the board it holds
+        Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal(40, game.Highscore.highscore);
+
+        game.MergeTheTopRowChain();
+        var cells = game.Cells();
+        Assert.Equal(BlockCell.GetCells().Select(static c => (c.X, c.Y)), cells.Select(static c => c.Cell));
+        Assert.Equal(BoardContent.Columns * BoardContent.Rows, cells.Count);
+        Assert.All(cells, static c => Assert.NotNull(c.Block));
+        Assert.Equal("3", game.BoardOnScreen()[(2, 0)]);
+        Assert.Equal(13, game.Score);
+        Assert.Contains(game.Lines, l => l.Contains("save failed", StringComparison.Ordinal) && l.Contains(game.Folder.SaveFile, StringComparison.Ordinal));
+    }
 }
