@@ -1,11 +1,15 @@
 using Quorvel.Block;
 using Quorvel.Content;
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Saving;
 
 /// <summary>
 /// What a player did reaches the save file and comes back in the next run: the points of the last
-/// merge, a merge made while saving fails, and a restart pressed while saving fails.
+/// merge, a merge made while saving fails, a restart pressed while saving fails, and the values of an
+/// older file that lacks the entry of a newer component.
 /// </summary>
 public sealed class ProgressKeptTests : IDisposable
 {
@@ -94,5 +98,30 @@ public sealed class ProgressKeptTests : IDisposable
         Assert.Equal("3", game.BoardOnScreen()[(2, 0)]);
         Assert.Equal(13, game.Score);
         Assert.Contains(game.Lines, l => l.Contains("save failed", StringComparison.Ordinal) && l.Contains(game.Folder.SaveFile, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_older_file_without_a_newer_components_entry_still_restores_the_components_after_it_and_the_next_save_keeps_them()
+    {
+        // a later version puts a new saveable component on the score's object, ahead of the score
+        Quorvel.Core.GlobalState.ResetForNewRun();
+        var store = new MemorySaveFileStore();
+        var runtime = new EngineRuntime(seed: 1);
+        var wrapper = runtime.SavingObjects(store);
+        var score = runtime.Entity(GameScenes.ScoreId, static o =>
+        {
+            o.Add<StandIn>(static s => s.Value = "new");
+            o.Add<ScoreUI>();
+        }).GetComponent<ScoreUI>()!;
+        var path = store.GetPath(SaveWorld.SaveName);
+        store.Write(path, SaveWorld.Table((GameScenes.ScoreId, SaveWorld.Table((SaveWorld.Key<ScoreUI>(), 1200)))));
+
+        wrapper.Load();
+        wrapper.Save();
+
+        Assert.Equal(1200, score.totalScore);
+        var saved = SaveWorld.EntityOf(store.Peek(path), GameScenes.ScoreId);
+        Assert.Equal(1200, saved[SaveWorld.Key<ScoreUI>()]);
+        Assert.Equal("new", saved[SaveWorld.Key<StandIn>()]);
     }
 }

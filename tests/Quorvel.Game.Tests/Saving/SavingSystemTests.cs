@@ -84,11 +84,11 @@ public sealed class SavingSystemTests
     /// <summary>The object carries StandIn, OtherStandIn, ThirdStandIn in that order; the file holds only some entries.</summary>
     [Theory]
     [InlineData("abc", "abc")]
-    [InlineData("bc", "")] // the first component has no entry: nothing is restored
-    [InlineData("ac", "a")] // the walk stops at the first missing entry
+    [InlineData("bc", "bc")] // the first component has no entry: the others still restore
+    [InlineData("ac", "ac")] // the walk goes on past a missing entry
     [InlineData("ab", "ab")]
     [InlineData("", "")]
-    public void A_missing_component_entry_stops_the_restore_of_its_entity_there(string saved, string restored)
+    public void A_missing_component_entry_is_skipped_and_the_rest_of_its_entity_restores(string saved, string restored)
     {
         var obj = runtime.Entity("e", o =>
         {
