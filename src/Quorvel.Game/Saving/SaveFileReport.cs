@@ -395,7 +395,7 @@ public static class SaveFileReport
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Describe(object? value) => value switch
+    internal static string Describe(object? value) => value switch
     {
         null => "nothing",
         int i => "the integer " + Number(i),

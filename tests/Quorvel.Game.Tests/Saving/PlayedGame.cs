@@ -203,4 +203,6 @@ internal sealed class FailingWrites(ISaveFileStore inner) : ISaveFileStore
     }
 
     public void Delete(string path) => inner.Delete(path);
+
+    public string? KeepCopy(string path) => inner.KeepCopy(path);
 }

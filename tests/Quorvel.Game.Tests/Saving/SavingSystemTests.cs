@@ -114,18 +114,20 @@ public sealed class SavingSystemTests
     }
 
     [Fact]
-    public void An_entry_that_is_not_an_entity_table_ends_the_restore_at_that_entity()
+    public void An_entry_that_is_not_an_entity_table_is_skipped_with_a_line_and_the_other_entities_restore()
     {
         var before = runtime.Entity("before", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        runtime.Entity("broken", o => o.Add<StandIn>());
+        var broken = runtime.Entity("broken", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
         var after = runtime.Entity("after", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
         var one = Table((Key<StandIn>(), 1));
         store.Seed(Table(("before", one), ("broken", 42), ("after", Table((Key<StandIn>(), 1)))));
 
-        Assert.Throws<InvalidDataException>(wrapper.Load);
+        wrapper.Load();
 
         Assert.Equal([1], before.Restored);
-        Assert.Empty(after.Restored);
+        Assert.Empty(broken.Restored);
+        Assert.Equal([1], after.Restored);
+        Assert.True(runtime.Log.Contains("entry 'broken' holds the integer 42, not an entity table"));
     }
 
     [Fact]

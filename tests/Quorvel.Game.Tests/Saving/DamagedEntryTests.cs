@@ -1,0 +1,99 @@
+using Quorvel.Content;
+using Quorvel.Saving;
+using Quorvel.Tutorial;
+
+namespace Quorvel.Game.Tests.Saving;
+
+/// <summary>
+/// A save file that reads but has one damaged part: the game loses only that part, keeps a copy of the
+/// file as it was, plays on, and its next save writes a file that `save check` passes.
+/// </summary>
+public sealed class DamagedEntryTests : IDisposable
+{
+    private readonly PlayedGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    /// <summary>A game under way: every entity of the game scene has an entry.</summary>
+    private static OrderedDictionary<string, object?> GameUnderWay(object? board = null)
+    {
+        var state = PlayedGame.Save(board ?? PlayedGame.ChainBoard(), score: 1200, highscore: 585_248, bestBlock: 2048);
+        state.Insert(3, GameScenes.TutorialId, SaveWorld.Table((SaveWorld.Key<TutorialManager>(), true)));
+        return state;
+    }
+
+    /// <summary>`quorvel save check` on the game's file: its exit code and its line.</summary>
+    private (int Code, string Line) Check()
+    {
+        var output = new StringWriter();
+        var code = SaveFileReport.Run(["check", game.Folder.SaveFile], static _ => "", output, TextWriter.Null);
+        return (code, output.ToString().Trim());
+    }
+
+    private void AssertOneCopyOfTheFileAsItWas(byte[] seeded)
+    {
+        var copy = Assert.Single(game.Folder.DamagedCopies());
+        Assert.Equal(seeded, File.ReadAllBytes(copy));
+    }
+
+    public static TheoryData<string> EntityIds => new(GameScenes.BoardId, GameScenes.ScoreId, GameScenes.HighscoreId, GameScenes.TutorialId);
+
+    [Theory]
+    [MemberData(nameof(EntityIds))]
+    public void An_entry_holding_a_text_costs_only_that_entity_and_the_next_save_writes_a_good_file(string damaged)
+    {
+        var state = GameUnderWay();
+        state[damaged] = "not an entity";
+        game.Seed(state);
+        var seeded = File.ReadAllBytes(game.Folder.SaveFile);
+
+        game.Start();
+
+        if (damaged != GameScenes.BoardId)
+        {
+            Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+        }
+        if (damaged != GameScenes.ScoreId)
+        {
+            Assert.Equal(1200, game.Score);
+        }
+        if (damaged != GameScenes.HighscoreId)
+        {
+            Assert.Equal((585_248, 2048), (game.Highscore.highscore, game.Highscore.GetBestBlockScore()));
+        }
+        Assert.Single(game.Lines, l => l.Contains($"'{damaged}'", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, static l => l.StartsWith("error", StringComparison.Ordinal));
+        AssertOneCopyOfTheFileAsItWas(seeded);
+
+        game.PlayOneMove();
+
+        Assert.Equal(0, Check().Code);
+        Assert.Equal(game.Score, game.SavedScore());
+        Assert.Equal(game.Highscore.highscore, game.SavedHighscore().highscore);
+        if (damaged != GameScenes.HighscoreId)
+        {
+            Assert.True(game.SavedHighscore().highscore >= 585_248);
+        }
+        AssertOneCopyOfTheFileAsItWas(seeded);
+    }
+
+    [Fact]
+    public void A_root_entry_that_nothing_reads_is_dropped_by_the_next_save_with_a_copy_kept_and_check_passes_again()
+    {
+        // one flipped bit in the build index's key ('x' is 0x78, 'z' 0x7a)
+        var state = GameUnderWay();
+        state["lastSceneBuildIndez"] = GameScenes.GameBuildIndex;
+        game.Seed(state);
+        var seeded = File.ReadAllBytes(game.Folder.SaveFile);
+        Assert.Equal(SaveFileReport.Bad, Check().Code);
+
+        game.Start();
+
+        Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal((1200, 585_248), (game.Score, game.Highscore.highscore));
+        Assert.DoesNotContain("lastSceneBuildIndez", game.File().Keys);
+        Assert.Single(game.Lines, static l => l.Contains("'lastSceneBuildIndez'", StringComparison.Ordinal));
+        AssertOneCopyOfTheFileAsItWas(seeded);
+        Assert.Equal(SaveFileReport.Ok, Check().Code);
+    }
+}
