@@ -191,6 +191,26 @@ public static class SaveFileReport
                     return $"entity '{Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
                 }
             }
+            if (entity.TryGetValue(BoardKey, out var boardValue) && boardValue is OrderedDictionary<(int x, int y), string> board && BoardProblem(board) is { } problem)
+            {
+                return $"entity '{Clean(id)}': {problem}";
+            }
+        }
+        return null;
+    }
+
+    private static readonly string BoardKey = typeof(Quorvel.Block.BlockManager).FullName!;
+
+    /// <summary>What the game would not restore as saved in a board: too many cells, or cells that do not fill a grid from (0, 0).</summary>
+    private static string? BoardProblem(OrderedDictionary<(int x, int y), string> board)
+    {
+        if (board.Count > Quorvel.Block.BlockManager.MaxRestoredCells)
+        {
+            return $"the board has {Number(board.Count)} cells, more than the {Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; the game lays out a new one";
+        }
+        if (!Quorvel.Block.BlockManager.IsWholeGrid(board))
+        {
+            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the game drops what lies off its grid and fills the holes";
         }
         return null;
     }

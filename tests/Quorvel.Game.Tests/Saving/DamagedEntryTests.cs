@@ -1,3 +1,4 @@
+using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Saving;
 using Quorvel.Tutorial;
@@ -75,6 +76,77 @@ public sealed class DamagedEntryTests : IDisposable
             Assert.True(game.SavedHighscore().highscore >= 585_248);
         }
         AssertOneCopyOfTheFileAsItWas(seeded);
+    }
+
+    public static TheoryData<string, Func<OrderedDictionary<(int x, int y), string>, OrderedDictionary<(int x, int y), string>>> DamagedBoards => new()
+    {
+        { "one flipped bit moves cell (2, 2) down to (2, 2050)", static b => Moved(b, (2, 2), (2, 2050)) },
+        { "a column of -2^31, whose distance to column 0 overflows", static b => Moved(b, (0, 3), (int.MinValue, 3)) },
+        { "a row number near 2^31", static b => Moved(b, (4, 7), (4, int.MaxValue)) },
+        { "a cell missing", static b => Without(b, (3, 5)) },
+        { "no cell at all", static _ => new OrderedDictionary<(int x, int y), string>() },
+    };
+
+    private static OrderedDictionary<(int x, int y), string> Moved(OrderedDictionary<(int x, int y), string> board, (int x, int y) from, (int x, int y) to)
+    {
+        var moved = new OrderedDictionary<(int x, int y), string>();
+        foreach (var (cell, name) in board)
+        {
+            moved.Add(cell == from ? to : cell, name);
+        }
+        return moved;
+    }
+
+    private static OrderedDictionary<(int x, int y), string> Without(OrderedDictionary<(int x, int y), string> board, (int x, int y) cell)
+    {
+        var rest = new OrderedDictionary<(int x, int y), string>(board);
+        rest.Remove(cell);
+        return rest;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedBoards))]
+    public void A_board_that_does_not_fill_its_grid_is_reported_by_check_and_restores_as_the_whole_grid_that_plays(
+        string why,
+        Func<OrderedDictionary<(int x, int y), string>, OrderedDictionary<(int x, int y), string>> damage)
+    {
+        var board = damage(PlayedGame.ChainBoard());
+        game.Seed(GameUnderWay(board));
+        var (code, line) = Check();
+        Assert.True(code == SaveFileReport.Bad && line.Contains("board", StringComparison.Ordinal), $"{why}: save check said '{line}'");
+
+        game.Start();
+
+        var grid = new List<(int x, int y)>();
+        for (var y = 0; y < BoardContent.Rows; y++)
+        {
+            for (var x = 0; x < BoardContent.Columns; x++)
+            {
+                grid.Add((x, y));
+            }
+        }
+        var cells = game.Cells();
+        Assert.Equal(grid, cells.Select(static c => c.Cell));
+        Assert.Equal(grid, BlockCell.GetCells().Select(static c => (c.X, c.Y)));
+        foreach (var (cell, block) in cells)
+        {
+            Assert.NotNull(block);
+            if (board.TryGetValue(cell, out var saved))
+            {
+                Assert.Equal(saved, block);
+            }
+        }
+        Assert.Single(game.Lines, static l => l.Contains("saved board repaired", StringComparison.Ordinal));
+
+        // every merge ends in a full, settled board, wherever it falls
+        for (var move = 0; move < 8; move++)
+        {
+            game.PlayOneMove();
+            Assert.All(game.Cells(), static c => Assert.NotNull(c.Block));
+        }
+        Assert.DoesNotContain(game.Lines, static l => l.StartsWith("error", StringComparison.Ordinal));
+        var after = Check();
+        Assert.True(after.Code == SaveFileReport.Ok, $"{why}: after a save, save check said '{after.Line}'");
     }
 
     [Fact]
