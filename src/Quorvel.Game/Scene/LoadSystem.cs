@@ -23,11 +23,17 @@ public sealed class LoadSystem : Component
 
     /// <summary>
     /// Resets every per-game component, then reloads the active scene with a save before and a load
-    /// after. The reset has already emptied the board's cells, so the scene is loaded again also when
-    /// the save fails (one line in the log): the game then goes on from the file as it was.
+    /// after. The game as it stands is saved first: when that save fails (one line in the log) nothing
+    /// is reset and the player plays on. The reset empties the board's cells, so once it is done the
+    /// scene is loaded again also when the save of the new game fails: the game then comes back as it
+    /// was saved just before.
     /// </summary>
     public void RestartGame()
     {
+        if (savingWrapper is not null && !savingWrapper.TrySave("the game was not restarted and goes on"))
+        {
+            return;
+        }
         sessionSystem?.RestartSession();
         StartRoutine(ProcessLoadScene(Runtime.ActiveScene.BuildIndex, restart: true));
     }
@@ -39,7 +45,7 @@ public sealed class LoadSystem : Component
     {
         if (restart)
         {
-            savingWrapper?.TrySave("the game is loaded again from the file as it was");
+            savingWrapper?.TrySave("the game is loaded again as it was saved before the restart");
         }
         else
         {

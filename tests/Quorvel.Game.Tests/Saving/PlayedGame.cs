@@ -172,22 +172,24 @@ internal sealed class PlayedGame : IDisposable
         Runtime.Run();
     }
 
-    /// <summary>Swaps the game's store for one whose writes fail the way a full disk does; reads still work.</summary>
-    public FailingWrites FailWrites()
+    /// <summary>Swaps the game's store for one whose writes fail the way a full disk does, after the given number that still work; reads still work.</summary>
+    public FailingWrites FailWrites(int after = 0)
     {
         var saving = Runtime.FindFirst<SavingSystem>()!;
-        var failing = new FailingWrites(saving.store);
+        var failing = new FailingWrites(saving.store) { WorkingWrites = after };
         saving.store = failing;
         return failing;
     }
 }
 
-/// <summary>A store over another whose writes throw while <see cref="Fail"/> is set, as on a full disk.</summary>
+/// <summary>A store over another whose writes throw while <see cref="Fail"/> is set, as on a full disk, once <see cref="WorkingWrites"/> more have worked.</summary>
 internal sealed class FailingWrites(ISaveFileStore inner) : ISaveFileStore
 {
     public const string Reason = "No space left on device";
 
     public bool Fail { get; set; } = true;
+
+    public int WorkingWrites { get; set; }
 
     public string GetPath(string saveFile) => inner.GetPath(saveFile);
 
@@ -195,7 +197,7 @@ internal sealed class FailingWrites(ISaveFileStore inner) : ISaveFileStore
 
     public void Write(string path, OrderedDictionary<string, object?> state)
     {
-        if (Fail)
+        if (Fail && WorkingWrites-- <= 0)
         {
             throw new IOException(Reason);
         }

@@ -75,19 +75,25 @@ public sealed class ProgressKeptTests : IDisposable
         Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
     }
 
-    [Fact]
-    public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills()
+    [Theory]
+    [InlineData("every save fails: the game is not restarted", 0)]
+    [InlineData("the game as it stands is saved, the new game's save fails: it comes back from the file", 1)]
+    public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills(string why, int workingWrites)
     {
         game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 40));
         game.Start();
-        game.FailWrites();
+        game.FailWrites(after: workingWrites);
 
         game.Tap("PauseButton");
         game.Tap("RestartButton");
         game.Runtime.Run(2);
+        if (game.Runtime.FindFirst<Quorvel.UI.Menu.Menu>() is not null)
+        {
+            game.Tap("ResumeButton");
+        }
 
-        // the new game could not be written, so the game goes on from the file: the board it holds
-        Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+        Assert.True(PlayedGame.ChainBoard().SequenceEqual(game.BoardOnScreen()), why);
+        Assert.Equal(5, game.Score);
         Assert.Equal(40, game.Highscore.highscore);
 
         game.MergeTheTopRowChain();
