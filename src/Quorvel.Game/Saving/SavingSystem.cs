@@ -23,7 +23,8 @@ public sealed class SavingSystem : Component
     /// <summary>Where the files live; authored with the persistent objects.</summary>
     public ISaveFileStore store = new MemorySaveFileStore();
 
-    // entries already told about, and whether the file as it is has been copied aside, since the last write
+    // what was told about the damaged parts of one file, and the name of its copy, until that file is written
+    private string? damagedFile;
     private readonly HashSet<string> damageTold = new(StringComparer.Ordinal);
     private string? copyKept;
 
@@ -34,8 +35,7 @@ public sealed class SavingSystem : Component
         CaptureState(state);
         DropUnusable(saveFile, state);
         SaveFile(saveFile, state);
-        damageTold.Clear();
-        copyKept = null;
+        Forget(saveFile);
     }
 
     public void Load(string saveFile) => RestoreState(saveFile, LoadFile(saveFile));
@@ -43,8 +43,7 @@ public sealed class SavingSystem : Component
     public void Delete(string saveFile)
     {
         store.Delete(GetPathFromSaveFile(saveFile));
-        damageTold.Clear();
-        copyKept = null;
+        Forget(saveFile);
     }
 
     /// <summary>Loads the scene recorded in the file, then restores the game from what was read.</summary>
@@ -85,7 +84,7 @@ public sealed class SavingSystem : Component
             }
             if (value is not OrderedDictionary<string, object?>)
             {
-                TellDamage(saveFile, id, $"holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
+                TellDamage(saveFile, id, LogLevel.Warning, $"holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
                 continue;
             }
             try
@@ -95,7 +94,7 @@ public sealed class SavingSystem : Component
             catch (Exception e)
             {
                 // whatever one entity's values do, the others still restore
-                TellDamage(saveFile, id, $"could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
+                TellDamage(saveFile, id, LogLevel.Error, $"could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
             }
         }
     }
@@ -118,12 +117,13 @@ public sealed class SavingSystem : Component
         {
             return;
         }
+        Track(saveFile);
         var kept = KeepCopyOnce(saveFile);
         foreach (var key in unusable)
         {
             state.Remove(key);
         }
-        var untold = unusable.Where(k => !damageTold.Contains(k)).Select(static k => $"'{SaveFileFormatException.Clean(k, 40)}'").ToList();
+        var untold = unusable.Where(damageTold.Add).Select(static k => $"'{SaveFileFormatException.Clean(k, 40)}'").ToList();
         if (untold.Count > 0)
         {
             Runtime.Log.Warning($"{FileName(saveFile)}: dropped {string.Join(", ", untold)}, which no part of the game can read{kept}");
@@ -131,14 +131,37 @@ public sealed class SavingSystem : Component
     }
 
     /// <summary>One line per damaged entry until the next save, with the copy of the file kept before it.</summary>
-    private void TellDamage(string saveFile, string id, string what)
+    private void TellDamage(string saveFile, string id, LogLevel level, string what)
     {
+        Track(saveFile);
         if (!damageTold.Add(id))
         {
             return;
         }
         var kept = KeepCopyOnce(saveFile);
-        Runtime.Log.Warning($"{FileName(saveFile)}: entry '{SaveFileFormatException.Clean(id, 40)}' {what}{kept}");
+        Runtime.Log.Write(level, $"{FileName(saveFile)}: entry '{SaveFileFormatException.Clean(id, 40)}' {what}{kept}");
+    }
+
+    /// <summary>Starts the account of damage afresh when it is about another file than the last.</summary>
+    private void Track(string saveFile)
+    {
+        if (damagedFile != saveFile)
+        {
+            damageTold.Clear();
+            copyKept = null;
+            damagedFile = saveFile;
+        }
+    }
+
+    /// <summary>The file has been written or deleted: what was told about it is past.</summary>
+    private void Forget(string saveFile)
+    {
+        if (damagedFile == saveFile)
+        {
+            damageTold.Clear();
+            copyKept = null;
+            damagedFile = null;
+        }
     }
 
     /// <summary>Copies the file aside unless that was done since the last write; the end of the log line that says so.</summary>
