@@ -76,18 +76,21 @@ public sealed class ProgressKeptTests : IDisposable
     }
 
     [Theory]
-    [InlineData("every save fails: the game is not restarted", 0)]
-    [InlineData("the game as it stands is saved, the new game's save fails: it comes back from the file", 1)]
-    public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills(string why, int workingWrites)
+    [InlineData("every save fails: the game is not restarted, the pause menu stays", 0, false)]
+    [InlineData("the game as it stands is saved, the new game's save fails: the scene comes back from the file", 1, true)]
+    public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills(string why, int workingWrites, bool reloaded)
     {
         game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 40));
         game.Start();
         game.FailWrites(after: workingWrites);
+        var board = game.Manager;
 
         game.Tap("PauseButton");
         game.Tap("RestartButton");
         game.Runtime.Run(2);
-        if (game.Runtime.FindFirst<Quorvel.UI.Menu.Menu>() is not null)
+
+        Assert.True(reloaded != board.IsAlive(), why);
+        if (!reloaded)
         {
             game.Tap("ResumeButton");
         }
