@@ -102,13 +102,13 @@ internal static class SaveCommand
             return ExitCodes.BadInput;
         }
 
-        var (state, problem) = SaveFileReport.ReadFile(path);
         if (verb == "check")
         {
-            problem ??= SaveFileReport.FindProblem(state!);
-            output.WriteLine(problem is null ? "ok: " + SaveFileReport.Summary(state!) : SaveFileReport.Clean(path) + ": " + problem);
-            return problem is null ? ExitCodes.Ok : ExitCodes.Failure;
+            var (ok, line) = SaveFileReport.Check(path);
+            output.WriteLine(line);
+            return ok ? ExitCodes.Ok : ExitCodes.Failure;
         }
+        var (state, problem) = SaveFileReport.ReadFile(path);
         if (problem is not null)
         {
             error.WriteLine($"quorvel save: {SaveFileReport.Clean(path)}: {problem}");

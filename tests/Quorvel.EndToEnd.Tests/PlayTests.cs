@@ -240,10 +240,10 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             Assert.True(Near(seen, overPanel) || Near(seen, overRing),
                 $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour ({Describe(overPanel)} or {Describe(overRing)})");
 
-            // the refill saves the merged board; the score follows at the next save, on the way Home
+            // the merged board reaches the file with the merge's points
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
-            merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected), $"the merged board ({result.Name} in {c})");
-            Assert.Equal(0, merged.Score);
+            merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected) && s.Score == result.GetNumber(), $"the merged board ({result.Name} in {c}) with the score {result.GetNumber()}");
+            Assert.Equal(result.GetNumber(), merged.Highscore);
             session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
             session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
             merged = WaitForSave(data, s => s.Score == result.GetNumber(), $"the score {result.GetNumber()}");

@@ -115,9 +115,13 @@ public sealed partial class BlockManager
     }
 
     /// <summary>
-    /// Rebuilds exactly the saved cells in the saved order. A name missing from the catalogue becomes a
-    /// random starter block. Anything but a position-to-name table, null, or loading switched off leaves
-    /// the board untouched.
+    /// Rebuilds the saved board. A board whose cells fill a grid from (0, 0) comes back as saved: those
+    /// cells in the saved order. Any other (a damaged file: a cell moved off the grid, a hole) would
+    /// leave cells that the refill never fills, so it is fitted to this board's <see cref="column"/> x
+    /// <see cref="row"/> grid instead, row by row: saved cells off the grid are dropped, cells missing
+    /// get a starter block, and one line says so. A name missing from the catalogue becomes a random
+    /// starter block. Anything but a position-to-name table, null, or loading switched off leaves the
+    /// board untouched.
     /// </summary>
     public void RestoreState(object? state)
     {
@@ -132,21 +136,63 @@ public sealed partial class BlockManager
         }
         hasRedraw = true;
         ClearBoard();
-        foreach (var ((x, y), name) in table)
+        if (IsWholeGrid(table))
         {
-            var cell = CreateNamedCell(x, y);
-            if (blockSpawner is null)
+            foreach (var ((x, y), name) in table)
             {
-                continue;
+                SpawnSaved(CreateNamedCell(x, y), name);
             }
-            if (name is not null && blockSpawner.blockLibrary?.SelectBlockByName(name) is not null)
+            return;
+        }
+        var kept = 0;
+        for (var y = 0; y < row; y++)
+        {
+            for (var x = 0; x < column; x++)
             {
-                blockSpawner.SpawnBlockBehaviorByName(cell, name);
+                var found = table.TryGetValue((x, y), out var name);
+                kept += found ? 1 : 0;
+                SpawnSaved(CreateNamedCell(x, y), name);
             }
-            else
+        }
+        var missing = Math.Max(0, row) * Math.Max(0, column) - kept;
+        Runtime.Log.Warning($"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} off the {column} x {row} board dropped, {missing} missing given a starter block");
+    }
+
+    /// <summary>True when the cells are exactly the columns 0 to some w - 1 by the rows 0 to some h - 1, and at least one.</summary>
+    public static bool IsWholeGrid(OrderedDictionary<(int x, int y), string> table)
+    {
+        if (table.Count == 0)
+        {
+            return false;
+        }
+        long columns = 0;
+        long rows = 0;
+        foreach (var (x, y) in table.Keys)
+        {
+            if (x < 0 || y < 0)
             {
-                blockSpawner.SpawnRandomBlockBehavior(cell);
+                return false;
             }
+            columns = Math.Max(columns, x + 1L);
+            rows = Math.Max(rows, y + 1L);
+        }
+        // the positions differ, so as many of them as the rectangle has cells fill it
+        return columns * rows == table.Count;
+    }
+
+    private void SpawnSaved(BlockCell cell, string? name)
+    {
+        if (blockSpawner is null)
+        {
+            return;
+        }
+        if (name is not null && blockSpawner.blockLibrary?.SelectBlockByName(name) is not null)
+        {
+            blockSpawner.SpawnBlockBehaviorByName(cell, name);
+        }
+        else
+        {
+            blockSpawner.SpawnRandomBlockBehavior(cell);
         }
     }
 

@@ -10,9 +10,9 @@ namespace Quorvel.Block;
 /// <summary>
 /// Runs the board. The chain side holds the chain the player builds, applies the chain rule and, on
 /// release, merges a chain of two or more blocks into one block in the cell of its last block, refills
-/// the board, saves, shows a combo pop-up and tells listeners. The layout side builds the grid of cells,
-/// fills it at random or with given blocks, and captures and restores the board as a table from grid
-/// position to block name.
+/// the board, saves, shows a combo pop-up, tells listeners and saves again. The layout side builds the
+/// grid of cells, fills it at random or with given blocks, and captures and restores the board as a
+/// table from grid position to block name.
 /// </summary>
 public sealed partial class BlockManager : Component, ISaveable, ISession
 {
@@ -151,7 +151,8 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
 
     /// <summary>
     /// The evaluation of a released chain. A chain that qualifies merges into one block in the cell of
-    /// its last block, the board refills and saves, then the combo pop-up and <see cref="onEvaluatePoint"/>.
+    /// its last block, the board refills and saves, then the combo pop-up, <see cref="onEvaluatePoint"/>
+    /// and one more save, so that the file holds the merge's points with the board they came from.
     /// </summary>
     private IEnumerator<Wait> EvaluatePoint()
     {
@@ -192,10 +193,12 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
                 comboSpawner.Spawn(lastBehavior.Rect.WorldPosition, attachedBlocksCount);
             }
             onEvaluatePoint.Raise();
+            // the refill saved before the merge's points were added: this save brings the file up to the board on screen
+            Save();
         }
         finally
         {
-            // also when the refill's save failed or the board went away: the chain never outlives its evaluation
+            // also when the board went away: the chain never outlives its evaluation
             lastBlockCell = null;
             lastBehavior = null;
             attachedBlocks.Clear();
@@ -217,9 +220,15 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         BlockState.state = BlockState.State.Drop;
         yield return Wait.Until(isCellsSetInPosition);
         BlockState.state = BlockState.State.Idle;
+        Save();
+    }
+
+    /// <summary>When saving is on: a save that fails is logged and play goes on; the file stays as it was.</summary>
+    private void Save()
+    {
         if (canSave && savingWrapper.IsAlive())
         {
-            savingWrapper.Save();
+            savingWrapper.TrySave("the board plays on and the next save tries again");
         }
     }
 

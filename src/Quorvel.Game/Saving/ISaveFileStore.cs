@@ -19,6 +19,12 @@ public interface ISaveFileStore
 
     /// <summary>Deletes the file; a missing file is no error.</summary>
     void Delete(string path);
+
+    /// <summary>
+    /// Keeps a copy of the file as it is now beside it, under a name no other file has, and answers
+    /// that name; null when there is no file or the store keeps no copies. The file itself stays.
+    /// </summary>
+    string? KeepCopy(string path) => null;
 }
 
 /// <summary>Keeps save files in memory, by path. Each read hands out a fresh copy, as a file would.</summary>

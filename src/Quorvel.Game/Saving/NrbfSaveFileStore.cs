@@ -16,6 +16,8 @@ namespace Quorvel.Saving;
 /// "save.sav.damaged-&lt;UTC time&gt;" (never deleted), one line goes to the message log, and the read
 /// answers an empty state dictionary, so the next save writes a good file. Errors of the file system
 /// itself (no permission, a failing disk) are passed on untouched and end the operation that asked.</item>
+/// <item>A file that reads but holds a part the game cannot use can be copied aside under the same
+/// naming (<see cref="KeepCopy"/>) before a save replaces it.</item>
 /// <item>A failed write (disk full, read-only folder) leaves the old file as it was.</item>
 /// </list>
 /// </summary>
@@ -76,7 +78,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             }
         }
         // the file is closed here, so it can be moved on every platform
-        var kept = SetAside(path);
+        var kept = SetAside(path, path);
         log?.Warning($"{damage.Message}; kept it as {Path.GetFileName(kept)} and went on with an empty save");
         return new OrderedDictionary<string, object?>();
     }
@@ -88,7 +90,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, Path.GetFileName(full) + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
+        var temp = TempPathFor(full);
         try
         {
             using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
@@ -114,12 +116,36 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         }
     }
 
+    /// <summary>Copies the file to "save.sav.damaged-&lt;UTC time&gt;" (the first such name not taken); null when there is no file.</summary>
+    public string? KeepCopy(string path)
+    {
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+        // copied whole under a temporary name first, so that a failing copy leaves no half a copy under the damaged name
+        var temp = TempPathFor(path);
+        try
+        {
+            File.Copy(path, temp, overwrite: false);
+            return SetAside(temp, path);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
     /// <summary>The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for uniqueness.</summary>
     public static string DamagedName(string path, DateTimeOffset utc) =>
         path + DamagedMarker + utc.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
-    /// <summary>Moves the file to a damaged copy of a name not taken yet; a failure to do so is passed on and the file stays.</summary>
-    private string SetAside(string path)
+    /// <summary>
+    /// Moves <paramref name="source"/> to the first damaged-copy name of <paramref name="path"/> not taken
+    /// yet; a failure to do so is passed on and the file stays.
+    /// </summary>
+    private string SetAside(string source, string path)
     {
         var stem = DamagedName(path, clock.GetUtcNow());
         for (var n = 1; ; n++)
@@ -131,7 +157,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             }
             try
             {
-                File.Move(path, target, overwrite: false);
+                File.Move(source, target, overwrite: false);
                 return target;
             }
             catch (IOException) when (File.Exists(target) && n < 1000)
@@ -139,6 +165,13 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
                 // taken in the meantime: try the next name
             }
         }
+    }
+
+    /// <summary>A new temporary name beside the file: "&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;".</summary>
+    private static string TempPathFor(string path)
+    {
+        var full = Path.GetFullPath(path);
+        return Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileName(full) + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
     }
 
     /// <summary>Removes our temporary files that no running process is writing: those of ended runs, and of this one.</summary>

@@ -56,6 +56,17 @@ public static class SaveFileReport
         }
     }
 
+    /// <summary>
+    /// The check of the file at <paramref name="path"/>: ok with the one-line summary, or the path and
+    /// the first problem found.
+    /// </summary>
+    public static (bool Ok, string Line) Check(string path)
+    {
+        var (state, problem) = ReadFile(path);
+        problem ??= FindProblem(state!);
+        return problem is null ? (true, "ok: " + Summary(state!)) : (false, Clean(path) + ": " + problem);
+    }
+
     /// <summary>The first thing in a decoded file that the game would trip on or ignore, or null.</summary>
     public static string? FindProblem(OrderedDictionary<string, object?> state)
     {
@@ -80,6 +91,26 @@ public static class SaveFileReport
                     return $"entity '{Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
                 }
             }
+            if (entity.TryGetValue(BoardKey, out var boardValue) && boardValue is OrderedDictionary<(int x, int y), string> board && BoardProblem(board) is { } problem)
+            {
+                return $"entity '{Clean(id)}': {problem}";
+            }
+        }
+        return null;
+    }
+
+    private static readonly string BoardKey = typeof(Quorvel.Block.BlockManager).FullName!;
+
+    /// <summary>What the game would not restore as saved in a board: too many cells, or cells that do not fill a grid from (0, 0).</summary>
+    private static string? BoardProblem(OrderedDictionary<(int x, int y), string> board)
+    {
+        if (board.Count > Quorvel.Block.BlockManager.MaxRestoredCells)
+        {
+            return $"the board has {Number(board.Count)} cells, more than the {Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; the game lays out a new one";
+        }
+        if (!Quorvel.Block.BlockManager.IsWholeGrid(board))
+        {
+            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the game drops what lies off its grid and fills the holes";
         }
         return null;
     }
@@ -284,7 +315,7 @@ public static class SaveFileReport
 
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    private static string Describe(object? value) => value switch
+    internal static string Describe(object? value) => value switch
     {
         null => "nothing",
         int i => "the integer " + Number(i),

@@ -27,8 +27,8 @@ public sealed class SaveableEntity : Component
     }
 
     /// <summary>
-    /// Hands each saveable component its value back, in component order. The first component without
-    /// an entry stops the walk: it and every component after it keep their values.
+    /// Hands each saveable component its value back, in component order. A component without an entry
+    /// (one added after the file was written) keeps its value, and the walk goes on with the next.
     /// </summary>
     public void RestoreState(object? state)
     {
@@ -40,11 +40,10 @@ public sealed class SaveableEntity : Component
             {
                 continue;
             }
-            if (!entity.TryGetValue(KeyOf(saveable), out var value))
+            if (entity.TryGetValue(KeyOf(saveable), out var value))
             {
-                return;
+                saveable.RestoreState(value);
             }
-            saveable.RestoreState(value);
         }
     }
 

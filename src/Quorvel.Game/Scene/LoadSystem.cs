@@ -21,20 +21,37 @@ public sealed class LoadSystem : Component
     /// <summary>Saves, loads the scene with the given build index, then loads the save file into it.</summary>
     public void LoadScene(int sceneBuildIndex) => StartLoadScene(sceneBuildIndex);
 
-    /// <summary>Resets every per-game component, then reloads the active scene with a save before and a load after.</summary>
+    /// <summary>
+    /// Resets every per-game component, then reloads the active scene with a save before and a load
+    /// after. The game as it stands is saved first: when that save fails (one line in the log) nothing
+    /// is reset and the player plays on. The reset empties the board's cells, so once it is done the
+    /// scene is loaded again also when the save of the new game fails: the game then comes back as it
+    /// was saved just before.
+    /// </summary>
     public void RestartGame()
     {
+        if (savingWrapper is not null && !savingWrapper.TrySave("the game was not restarted and goes on"))
+        {
+            return;
+        }
         sessionSystem?.RestartSession();
-        StartLoadScene(Runtime.ActiveScene.BuildIndex);
+        StartRoutine(ProcessLoadScene(Runtime.ActiveScene.BuildIndex, restart: true));
     }
 
     /// <summary>Starts the scene change as a routine of this load system; its first step (the save) runs at once.</summary>
-    internal FrameRoutine StartLoadScene(int sceneBuildIndex) => StartRoutine(ProcessLoadScene(sceneBuildIndex));
+    internal FrameRoutine StartLoadScene(int sceneBuildIndex) => StartRoutine(ProcessLoadScene(sceneBuildIndex, restart: false));
 
-    private IEnumerator<Wait> ProcessLoadScene(int sceneBuildIndex)
+    private IEnumerator<Wait> ProcessLoadScene(int sceneBuildIndex, bool restart)
     {
-        // a failing save ends the routine here: no scene is loaded and the player stays where they are
-        savingWrapper?.Save();
+        if (restart)
+        {
+            savingWrapper?.TrySave("the game is loaded again as it was saved before the restart");
+        }
+        else
+        {
+            // a failing save ends the routine here: no scene is loaded and the player stays where they are
+            savingWrapper?.Save();
+        }
         var load = Runtime.LoadSceneAsync(sceneBuildIndex);
         yield return Wait.Until(() => load.IsDone);
         savingWrapper?.Load();

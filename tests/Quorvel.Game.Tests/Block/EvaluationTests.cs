@@ -7,7 +7,7 @@ namespace Quorvel.Game.Tests.Block;
 
 using ComboPopup = global::Quorvel.Combo.Combo;
 
-/// <summary>The release: a qualifying chain merges, the board refills and saves, then the combo and <see cref="BlockManager.onEvaluatePoint"/>.</summary>
+/// <summary>The release: a qualifying chain merges, the board refills and saves, then the combo, <see cref="BlockManager.onEvaluatePoint"/> and a second save.</summary>
 public sealed class EvaluationTests
 {
     private readonly List<string> journal = [];
@@ -60,7 +60,7 @@ public sealed class EvaluationTests
     }
 
     [Fact]
-    public void A_merge_raises_stop_then_saves_then_shows_the_combo_then_evaluates()
+    public void A_merge_raises_stop_then_saves_then_shows_the_combo_then_evaluates_then_saves_again()
     {
         var h = Harness();
         h.Play((0, 7), (1, 7), (2, 7), (2, 6), (1, 5)); // five 2s
@@ -69,7 +69,7 @@ public sealed class EvaluationTests
         Assert.Equal(["stop"], journal);
         h.RunUntilIdle();
 
-        Assert.Equal(["stop", "save", "combo", "evaluate 10 of 5 in Idle"], journal);
+        Assert.Equal(["stop", "save", "combo", "evaluate 10 of 5 in Idle", "save"], journal);
         Assert.Equal(0, h.Manager.GetAttachedBlockCount());
         Assert.Equal(10, h.Manager.GetTotalPoint()); // kept until the chain changes again
         // 10 becomes 16 where the last block stood, (1, 5), and falls one row as (1, 7) refills
@@ -174,7 +174,7 @@ public sealed class EvaluationTests
         journal.Clear();
         h.Play((0, 0), (1, 0), (2, 0));
         h.RunUntilIdle();
-        Assert.Equal(["stop", "save", "evaluate 6 of 3 in Idle"], journal);
+        Assert.Equal(["stop", "save", "evaluate 6 of 3 in Idle", "save"], journal);
         Assert.Equal("3", h.At(2, 0).GetBlock()!.Name);
         Assert.Equal(3, BlockCell.GetBlocksCount());
     }
@@ -218,7 +218,7 @@ public sealed class EvaluationTests
     }
 
     [Fact]
-    public void A_failed_save_ends_the_evaluation_but_leaves_a_playable_board()
+    public void A_failed_save_lets_the_evaluation_finish_and_leaves_a_playable_board()
     {
         var h = Harness();
         h.Wrapper.savingSystem!.store = new BrokenStore();
@@ -228,7 +228,7 @@ public sealed class EvaluationTests
 
         Assert.Equal(1, h.Runtime.Log.ErrorCount);
         Assert.Contains("damaged save file", string.Join("\n", h.Runtime.Log.Recent));
-        Assert.DoesNotContain(journal, e => e.StartsWith("evaluate", StringComparison.Ordinal));
+        Assert.Contains("evaluate 6 of 3 in Idle", journal);
         Assert.Equal(0, h.Manager.GetAttachedBlockCount());
 
         h.Play((0, 0), (0, 1));

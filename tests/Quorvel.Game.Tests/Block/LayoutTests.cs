@@ -99,15 +99,23 @@ public sealed class LayoutTests
     }
 
     [Fact]
-    public void A_value_of_three_entries_restores_a_board_of_three_cells_in_the_saved_order()
+    public void A_value_that_fills_a_grid_restores_in_the_saved_order_and_three_scattered_entries_are_fitted_to_the_board()
     {
         var h = new BoardScene();
-        var value = new OrderedDictionary<(int x, int y), string> { [(2, 1)] = "5", [(0, 0)] = "1", [(1, 0)] = "12" };
+        var value = new OrderedDictionary<(int x, int y), string> { [(1, 0)] = "5", [(0, 0)] = "1", [(1, 1)] = "12", [(0, 1)] = "3" };
         h.Manager.RestoreState(value);
         h.Frames(1);
-        Assert.Equal(["(2, 1)", "(0, 0)", "(1, 0)"], h.Board.Children.Select(c => c.Name));
+        Assert.Equal(["(1, 0)", "(0, 0)", "(1, 1)", "(0, 1)"], h.Board.Children.Select(c => c.Name));
         Assert.Equal(value, Capture(h));
-        Assert.Equal(3, BlockCell.GetBlocksCount());
+        Assert.Equal(4, BlockCell.GetBlocksCount());
+
+        // three entries with holes between them: the board's own 5 x 8 grid, row by row, keeping their blocks
+        var scattered = new OrderedDictionary<(int x, int y), string> { [(2, 1)] = "5", [(0, 0)] = "1", [(1, 0)] = "12" };
+        h.Manager.RestoreState(scattered);
+        h.Frames(1);
+        Assert.Equal(40, BlockCell.GetBlocksCount());
+        Assert.Equal(["(0, 0)", "(1, 0)", "(2, 0)"], h.Board.Children.Take(3).Select(c => c.Name));
+        Assert.Equal(("5", "1", "12"), (h.At(2, 1).GetBlock()!.Name, h.At(0, 0).GetBlock()!.Name, h.At(1, 0).GetBlock()!.Name));
     }
 
     public static TheoryData<string, object?> NotABoard => new()

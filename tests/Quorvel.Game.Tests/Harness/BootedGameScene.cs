@@ -64,6 +64,29 @@ public abstract class BootedGameScene : IDisposable
     protected static OrderedDictionary<string, object?> Highscore(int highscore, int bestBlock = 0) =>
         Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }));
 
+    /// <summary>The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a runtime of their own.</summary>
+    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false)
+    {
+        var runtime = GameBoot.Start(new GameOptions
+        {
+            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataDir = folder.Path,
+            Seed = seed,
+            Autoplay = autoplay,
+        });
+        runtime.Interface.ScreenSize = Window;
+        return runtime;
+    }
+
+    /// <summary>A press and a release over the menu's Play button, then the scene change to the game.</summary>
+    public static void PressPlay(EngineRuntime runtime)
+    {
+        runtime.Run();
+        var play = runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName);
+        new PointerDriver(runtime, Step).Tap(play.Object);
+        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+    }
+
     protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null)
     {
         runtime = GameBoot.Start(new GameOptions

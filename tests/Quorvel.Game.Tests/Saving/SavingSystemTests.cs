@@ -83,11 +83,11 @@ public sealed class SavingSystemTests
     /// <summary>The object carries StandIn, OtherStandIn, ThirdStandIn in that order; the file holds only some entries.</summary>
     [Theory]
     [InlineData("abc", "abc")]
-    [InlineData("bc", "")] // the first component has no entry: nothing is restored
-    [InlineData("ac", "a")] // the walk stops at the first missing entry
+    [InlineData("bc", "bc")] // the first component has no entry: the others still restore
+    [InlineData("ac", "ac")] // the walk goes on past a missing entry
     [InlineData("ab", "ab")]
     [InlineData("", "")]
-    public void A_missing_component_entry_stops_the_restore_of_its_entity_there(string saved, string restored)
+    public void A_missing_component_entry_is_skipped_and_the_rest_of_its_entity_restores(string saved, string restored)
     {
         var obj = runtime.Entity("e", o =>
         {
@@ -113,18 +113,20 @@ public sealed class SavingSystemTests
     }
 
     [Fact]
-    public void An_entry_that_is_not_an_entity_table_ends_the_restore_at_that_entity()
+    public void An_entry_that_is_not_an_entity_table_is_skipped_with_a_line_and_the_other_entities_restore()
     {
         var before = runtime.Entity("before", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        runtime.Entity("broken", o => o.Add<StandIn>());
+        var broken = runtime.Entity("broken", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
         var after = runtime.Entity("after", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
         var one = Table((Key<StandIn>(), 1));
         store.Seed(Table(("before", one), ("broken", 42), ("after", Table((Key<StandIn>(), 1)))));
 
-        Assert.Throws<InvalidDataException>(wrapper.Load);
+        wrapper.Load();
 
         Assert.Equal([1], before.Restored);
-        Assert.Empty(after.Restored);
+        Assert.Empty(broken.Restored);
+        Assert.Equal([1], after.Restored);
+        Assert.True(runtime.Log.Contains("entry 'broken' holds the integer 42, not an entity table"));
     }
 
     [Fact]

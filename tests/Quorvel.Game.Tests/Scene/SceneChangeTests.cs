@@ -126,7 +126,8 @@ public sealed class SceneChangeTests
         Assert.Equal(0, keptScore.score);
         Assert.Equal(0, EntityOf(store.File, "kept score")[Key<GameValue>()]);
         Assert.False(menuObject.IsAlive());
-        Assert.Equal(["read", "write", "read"], store.After("restart"));
+        // the game as it stands, then the new game, then the load into the reloaded menu
+        Assert.Equal(["read", "write", "read", "write", "read"], store.After("restart"));
     }
 
     [Fact]
