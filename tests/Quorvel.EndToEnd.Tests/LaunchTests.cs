@@ -151,4 +151,26 @@ public sealed class LaunchTests(XDisplay display) : IDisposable
         Assert.True(third.ExitCode == 0, third.ToString());
         Assert.StartsWith("merges=", third.Stdout);
     }
+
+    [SkippableTheory]
+    [InlineData(100, "table directory")]
+    [InlineData(66_000, "ends past the end of the file")]
+    [InlineData(120_000, "ends past the end of the file")]
+    public void A_cut_off_font_file_stops_start_up_with_one_line_and_exit_2(int keptBytes, string problem)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var copy = Path.Combine(folder, "game");
+        GameProcess.CopyGame(copy);
+        var font = Path.Combine(copy, "content", "fonts", "Nunito-Bold.ttf");
+        var bytes = File.ReadAllBytes(font);
+        Assert.True(bytes.Length > keptBytes, $"the font has only {bytes.Length} bytes");
+        File.WriteAllBytes(font, bytes[..keptBytes]);
+
+        var run = GameProcess.RunGame(copy, ["--frames", "3", "--data-dir", Data("data")], Timeout, display.GameEnvironment());
+
+        Assert.True(run.ExitCode == 2, run.ToString());
+        var line = Assert.Single(run.ErrorLines);
+        Assert.StartsWith("quorvel: fonts/Nunito-Bold.ttf: ", line);
+        Assert.Contains(problem, line);
+    }
 }
