@@ -9,8 +9,8 @@ namespace Quorvel.Desktop;
 internal static class DisplayProbe
 {
     /// <summary>Null when a window may be tried; otherwise why not, in a few words.</summary>
-    public static string? Problem() => Problem(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(), Environment.GetEnvironmentVariable("DISPLAY"));
-
-    internal static string? Problem(bool usesX, string? display) =>
-        usesX && string.IsNullOrEmpty(display) ? "no X display (DISPLAY is not set)" : null;
+    public static string? Problem() =>
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "no X display (DISPLAY is not set)"
+            : null;
 }
