@@ -45,7 +45,8 @@ internal sealed record ParseResult(ParseOutcome Outcome, RunOptions? Options = n
 /// <summary>
 /// Reads the command line. The first argument may name a subcommand (anything that does not start
 /// with '-'); otherwise every argument is an option of the game run. Options take their value as the
-/// next argument or after '=' ("--seed 7" or "--seed=7"). Nothing here touches a window or a file.
+/// next argument or after '=' ("--seed 7" or "--seed=7"); a next argument that is itself an option
+/// is not taken as a value. Nothing here touches a window or a file.
 /// </summary>
 internal static class CommandLine
 {
@@ -133,6 +134,11 @@ internal static class CommandLine
                     return ParseResult.Fail($"{name} needs a value");
                 }
                 value = args[++i];
+                // "--data-dir --seed 7" forgot the folder: never take the next option for the value
+                if (LooksLikeOption(value))
+                {
+                    return ParseResult.Fail($"{name} needs a value, not the option '{Shorten(value)}' (write {name}={Shorten(value)} if that is meant)");
+                }
             }
 
             var error = Apply(name, value, ref options);
@@ -152,6 +158,10 @@ internal static class CommandLine
         }
         return new ParseResult(ParseOutcome.Run, options);
     }
+
+    /// <summary>An option's name: "--" and a letter, or "-h". A negative number ("-5") is a value.</summary>
+    private static bool LooksLikeOption(string arg) =>
+        arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
     private static bool IsKnown(string name) =>
         name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--headless" or "--autoplay";

@@ -77,7 +77,7 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Reads the font files and starts computing their glyphs. Throws <see cref="ContentException"/> for a missing file.</summary>
+    /// <summary>Reads the font files and starts computing their glyphs. Throws <see cref="ContentException"/> for a missing or damaged file.</summary>
     public static Pending BeginLoad(string contentDir)
     {
         var bytes = new byte[FileNames.Length][];
@@ -91,6 +91,11 @@ internal sealed unsafe class FontSet : IDisposable
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 throw new ContentException($"fonts/{FileNames[i]}: cannot be read ({e.Message})");
+            }
+            // the font reader runs past the end of a damaged file and takes the process with it
+            if (FontFileCheck.Problem(bytes[i]) is { } problem)
+            {
+                throw new ContentException($"fonts/{FileNames[i]}: {problem}");
             }
         }
         var codepoints = Codepoints();

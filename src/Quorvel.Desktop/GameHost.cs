@@ -49,9 +49,27 @@ internal static unsafe class GameHost
             }
         }
 
+        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine(WindowProblem(noDisplay));
+            return ExitCodes.Failure;
+        }
+
+        // before anything is written there: a second copy leaves the first one's save and log alone
+        if (!DataFolderLock.TryTake(dataDir, out var folderLock, out var lockWarning))
+        {
+            stderr.WriteLine($"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give this one another --data-dir");
+            return ExitCodes.Failure;
+        }
+        using var heldLock = folderLock;
+        if (lockWarning is not null)
+        {
+            stderr.WriteLine($"quorvel: warning: {lockWarning}");
+        }
+
         var runtime = new EngineRuntime(options.Seed);
         runtime.Log.AddSink(stderr);
-        using var logFile = OpenLogFile(dataDir, stderr);
+        using var logFile = LogFileWriter.Open(Path.Combine(dataDir, LogFileName), stderr);
         if (logFile is not null)
         {
             runtime.Log.AddSink(logFile);
@@ -71,7 +89,7 @@ internal static unsafe class GameHost
         {
             return options.Headless
                 ? RunHeadless(options, gameOptions, runtime, stdout)
-                : RunWindowed(options, gameOptions, runtime, stderr);
+                : RunWindowed(options, gameOptions, runtime, stderr, logFile);
         }
         catch (ContentException e)
         {
@@ -88,19 +106,7 @@ internal static unsafe class GameHost
         }
     }
 
-    private static StreamWriter? OpenLogFile(string dataDir, TextWriter stderr)
-    {
-        try
-        {
-            var stream = new FileStream(Path.Combine(dataDir, LogFileName), FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
-            return new StreamWriter(stream) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            stderr.WriteLine($"quorvel: warning: no log file ({e.Message})");
-            return null;
-        }
-    }
+    private static string WindowProblem(string why) => $"quorvel: cannot open a window: {why}; --headless runs without one";
 
     private static int RunHeadless(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stdout)
     {
@@ -118,46 +124,61 @@ internal static unsafe class GameHost
         return ExitCodes.Ok;
     }
 
-    private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr)
+    private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr, TextWriter? logFile)
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
         var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
-        // the game's start-up (content, scenes) and its first frame (the scene's start-up step and most
-        // first-time code) call no raylib function: they run on a worker while the window opens, and
-        // the loop goes on from there
+        // the game's start-up (content, scenes) calls no raylib function: it runs on a worker while the
+        // window opens. Its first frame (the scene's start-up step and most first-time code) follows
+        // there as soon as the window is open, and the loop goes on from there; a window that does not
+        // open leaves the save as it was, since only a frame saves
+        var windowOpen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
         var firstFrame = Task.Run(() =>
         {
             Warmup.StartWarmed(gameOptions, runtime);
-            runtime.RunFrame(HeadlessStep);
+            if (windowOpen.Task.GetAwaiter().GetResult())
+            {
+                runtime.RunFrame(HeadlessStep);
+            }
         });
+
+        // the window library's failures and a lost X connection end the process from inside a native
+        // call, which cannot be returned to: one line, once the worker is done with the data folder
+        void End(string line)
+        {
+            windowOpen.TrySetResult(false);
+            ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
+            stderr.WriteLine(line);
+            logFile?.WriteLine("error: " + line[(line.IndexOf(' ') + 1)..]);
+            stderr.Flush();
+            Environment.Exit(ExitCodes.Failure);
+        }
+        RaylibTrace.Install(why => End(WindowProblem(why)));
+        XConnection.Watch(why => End("quorvel: " + why));
         try
         {
-            return OpenAndRun(options, runtime, stderr, fontsPending, timing, firstFrame);
+            return OpenAndRun(options, runtime, stderr, fontsPending, timing, windowOpen, firstFrame);
         }
         finally
         {
             // never leave while that frame may still be saving (its failure, if any, is reported above)
+            windowOpen.TrySetResult(false);
             ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
         }
     }
 
-    private static int OpenAndRun(RunOptions options, EngineRuntime runtime, TextWriter stderr, FontSet.Pending fontsPending, bool timing, Task firstFrame)
+    private static int OpenAndRun(RunOptions options, EngineRuntime runtime, TextWriter stderr, FontSet.Pending fontsPending, bool timing, TaskCompletionSource<bool> windowOpen, Task firstFrame)
     {
-        var problem = DisplayProbe.Problem();
-        if (problem is not null)
-        {
-            stderr.WriteLine($"quorvel: cannot open a window: {problem}; --headless runs without one");
-            return ExitCodes.Failure;
-        }
-        SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
         if (!IsWindowReady())
         {
-            stderr.WriteLine("quorvel: cannot open a window (is there a display?); --headless runs without one");
+            windowOpen.TrySetResult(false);
+            stderr.WriteLine(WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
             return ExitCodes.Failure;
         }
+        windowOpen.TrySetResult(true);
         var windowMs = timing ? SinceProcessStart() : 0;
         FontSet? fonts = null;
         var audio = new AudioSlot(runtime);
@@ -166,6 +187,7 @@ internal static unsafe class GameHost
             // a missing or malformed content file ends start-up here (its one line comes from Run),
             // and the window closes again
             firstFrame.GetAwaiter().GetResult();
+            RaylibTrace.ForwardTo(runtime.Log);
             SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (!options.WindowSizeGiven)
             {

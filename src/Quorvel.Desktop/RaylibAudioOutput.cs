@@ -20,7 +20,17 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     public RaylibAudioOutput(MessageLog log)
     {
         this.log = log;
-        InitAudioDevice();
+        // the sound library's and raylib's complaints about a missing device become the one line below
+        SoundLibraryErrors.Silence();
+        RaylibTrace.OpeningAudio(true);
+        try
+        {
+            InitAudioDevice();
+        }
+        finally
+        {
+            RaylibTrace.OpeningAudio(false);
+        }
         IsReady = IsAudioDeviceReady();
         if (!IsReady)
         {

@@ -38,7 +38,7 @@ public sealed partial class EngineRuntime
         DisplayList = new DisplayList();
         Builder = new DisplayListBuilder(this);
         Advertising = new LocalAdvertising(this);
-        Analytics = new MessageLogAnalytics(Log);
+        Analytics = new MessageLogAnalytics(Log, Interface);
     }
 
     public FrameTime Time { get; } = new();
@@ -53,7 +53,7 @@ public sealed partial class EngineRuntime
     /// <summary>The advertising package; the local one draws its banner in the interface.</summary>
     public IAdvertising Advertising { get; set; }
 
-    /// <summary>The analytics client; the local one writes each event to <see cref="Log"/>.</summary>
+    /// <summary>The analytics client; the local one writes each event to <see cref="Log"/>, once per press.</summary>
     public IAnalytics Analytics { get; set; }
     public DisplayList DisplayList { get; }
     internal DisplayListBuilder Builder { get; }

@@ -36,6 +36,9 @@ public sealed class InterfaceSystem
 
     public bool PointerHeld { get; private set; }
 
+    /// <summary>How many presses were delivered so far: the number of the current (or last) press.</summary>
+    public int PressNumber { get; private set; }
+
     public RectF CanvasRect => new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
 
     /// <summary>The fit of the reference area into the window as it is now.</summary>
@@ -121,6 +124,10 @@ public sealed class InterfaceSystem
             }
             var pressed = e.Value == 1f;
             PointerHeld = pressed;
+            if (pressed)
+            {
+                PressNumber++;
+            }
             CollectReceivers();
             foreach (var r in receivers)
             {

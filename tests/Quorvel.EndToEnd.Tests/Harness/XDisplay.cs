@@ -21,7 +21,7 @@ public sealed class XDisplay : IDisposable
         var xvfb = Tools.Find("Xvfb");
         if (xvfb is not null)
         {
-            (server, Name, SkipReason) = StartXvfb(xvfb);
+            (server, Name, SkipReason) = StartXvfb(xvfb, keepAcrossClients: true);
             if (Name is not null)
             {
                 return;
@@ -45,7 +45,12 @@ public sealed class XDisplay : IDisposable
     /// <summary>The environment a game needs to open its window on this display.</summary>
     public Dictionary<string, string?> GameEnvironment() => new() { ["DISPLAY"] = Name };
 
-    private static (Process?, string?, string?) StartXvfb(string xvfb)
+    /// <summary>
+    /// Starts an Xvfb server on a display number it picks itself: (the process, ":N", null), or
+    /// (null, null, why not). Without <paramref name="keepAcrossClients"/> the server resets whenever its
+    /// last client leaves, as a server started for one program (xvfb-run) does.
+    /// </summary>
+    internal static (Process?, string?, string?) StartXvfb(string xvfb, bool keepAcrossClients, params string[] extra)
     {
         var psi = new ProcessStartInfo
         {
@@ -55,7 +60,8 @@ public sealed class XDisplay : IDisposable
             UseShellExecute = false,
         };
         // -displayfd: the server takes a free display number and writes it to our pipe when ready
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-noreset", "-nolisten", "tcp" })
+        string[] args = ["-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp", .. keepAcrossClients ? ["-noreset"] : Array.Empty<string>(), .. extra];
+        foreach (var a in args)
         {
             psi.ArgumentList.Add(a);
         }

@@ -35,6 +35,13 @@ public static class CatalogueLoader
     /// <summary>Larger than any sensible catalogue; keeps a wrong path from reading a huge file.</summary>
     internal const int MaxFileBytes = 1 << 20;
 
+    /// <summary>
+    /// Longest block name, in UTF-16 chars. A board keeps each cell's block name in the save file, so a
+    /// board of the most cells a save holds, every name this long and three UTF-8 bytes a char, must
+    /// still fit in the largest save file, with room for the rest of the state.
+    /// </summary>
+    public const int MaxBlockNameLength = 256;
+
     private static readonly string[] ThemeNames = Enum.GetNames<Theme>();
     private static readonly Theme[] ThemeValues = Enum.GetValues<Theme>();
 
@@ -66,7 +73,7 @@ public static class CatalogueLoader
 
     private static ReadOnlyMemory<byte> ReadFile(string path)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             var info = new FileInfo(path);
@@ -78,15 +85,42 @@ public static class CatalogueLoader
             {
                 throw Fail(path, $"file is too large ({info.Length} bytes, at most {MaxFileBytes})");
             }
-            bytes = File.ReadAllBytes(path);
+            // a device or a pipe in the file's place has no length to check beforehand
+            bytes = BoundedFile.Read(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw Fail(path, $"file cannot be read: {OneLine(e.Message)}");
         }
+        if (bytes is null)
+        {
+            throw Fail(path, $"file is too large (more than {MaxFileBytes} bytes)");
+        }
         // a UTF-8 byte order mark is not JSON; editors like to write one
         var start = bytes.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? Encoding.UTF8.Preamble.Length : 0;
-        return bytes.AsMemory(start);
+        var text = bytes.AsMemory(start);
+        if (!System.Text.Unicode.Utf8.IsValid(text.Span))
+        {
+            throw Fail(path, $"is not UTF-8 text: {WhereInvalid(text.Span)}");
+        }
+        return text;
+    }
+
+    /// <summary>Line and column (in bytes) of the first byte that is not part of a UTF-8 character.</summary>
+    private static string WhereInvalid(ReadOnlySpan<byte> text)
+    {
+        var (line, lineStart, at) = (1, 0, 0);
+        while (at < text.Length && System.Text.Rune.DecodeFromUtf8(text[at..], out var rune, out var used) == System.Buffers.OperationStatus.Done)
+        {
+            if (rune.Value == '\n')
+            {
+                line++;
+                lineStart = at + used;
+            }
+            at += used;
+        }
+        var shown = at < text.Length ? $"0x{text[at]:X2}" : "a cut-off character";
+        return $"byte {shown} at line {line}, column {at - lineStart + 1}";
     }
 
     private static Catalogue Read(string path, JsonElement root)
@@ -167,6 +201,10 @@ public static class CatalogueLoader
         if (nameElement.ValueKind != JsonValueKind.String || nameElement.GetString() is not { Length: > 0 } name)
         {
             throw Fail(path, $"{at} needs a \"name\" that is a non-empty text");
+        }
+        if (name.Length > MaxBlockNameLength)
+        {
+            throw Fail(path, $"{at} has a \"name\" of {name.Length} characters, longer than a save file keeps ({MaxBlockNameLength}): {Quote(name)}");
         }
         var block = new Block { Name = name };
         var what = $"block {Quote(name)}";
