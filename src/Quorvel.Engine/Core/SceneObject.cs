@@ -10,6 +10,13 @@ public sealed class SceneObject
     private readonly List<Component> components = [];
     private bool activeSelf = true;
 
+    // Each child's place among its active siblings, for a grid layout that asks for it once per child
+    // every frame: counted in one pass over the children the first time it is asked for after the list
+    // of children or one of their active flags changed. -1 while the object is in no parent's list.
+    private bool slotsStale;
+    private int activeChildCount;
+    private int slot = -1;
+
     internal SceneObject(EngineRuntime runtime, string name)
     {
         Runtime = runtime;
@@ -59,6 +66,58 @@ public sealed class SceneObject
 
     public int SiblingIndex => Parent is null ? -1 : Parent.children.IndexOf(this);
 
+    /// <summary>The number of children whose own active flag is on.</summary>
+    internal int ActiveChildCount
+    {
+        get
+        {
+            CountSlots();
+            return activeChildCount;
+        }
+    }
+
+    /// <summary>
+    /// The number of active children before <paramref name="child"/>: its place in a layout of the active
+    /// children. For an object that is not among the children, the number of all active children.
+    /// </summary>
+    internal int ActiveSlotOf(SceneObject child)
+    {
+        CountSlots();
+        return child.Parent == this && child.slot >= 0 ? child.slot : activeChildCount;
+    }
+
+    private void CountSlots()
+    {
+        if (!slotsStale)
+        {
+            return;
+        }
+        var n = 0;
+        foreach (var c in children)
+        {
+            c.slot = n;
+            if (c.activeSelf)
+            {
+                n++;
+            }
+        }
+        activeChildCount = n;
+        slotsStale = false;
+    }
+
+    private void AddToChildren(SceneObject child)
+    {
+        children.Add(child);
+        slotsStale = true;
+    }
+
+    private void RemoveFromChildren(SceneObject child)
+    {
+        children.Remove(child);
+        child.slot = -1;
+        slotsStale = true;
+    }
+
     // ---- building ------------------------------------------------------------------------------
 
     /// <summary>Adds a component. On a live object its creation and enable hooks run inside this call.</summary>
@@ -81,7 +140,7 @@ public sealed class SceneObject
         var child = new SceneObject(Runtime, name);
         child.Parent = this;
         child.Scene = Scene;
-        children.Add(child);
+        AddToChildren(child);
         build?.Invoke(child);
         if (IsLive)
         {
@@ -112,6 +171,10 @@ public sealed class SceneObject
         }
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        if (Parent is not null)
+        {
+            Parent.slotsStale = true;
+        }
         if (IsLive && wasActive != ActiveInHierarchy)
         {
             Runtime.OnHierarchyActivityChanged(this, ActiveInHierarchy);
@@ -145,7 +208,7 @@ public sealed class SceneObject
         }
         else
         {
-            Parent.children.Remove(this);
+            Parent.RemoveFromChildren(this);
         }
         Parent = newParent;
         if (newParent is null)
@@ -155,7 +218,7 @@ public sealed class SceneObject
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.AddToChildren(this);
             SetSceneRecursive(newParent.Scene);
         }
         if (keepWorldPosition)
@@ -171,7 +234,7 @@ public sealed class SceneObject
     internal void AdoptDetached(SceneObject child)
     {
         child.Parent = this;
-        children.Add(child);
+        AddToChildren(child);
         child.SetSceneRecursive(Scene);
     }
 
@@ -188,7 +251,7 @@ public sealed class SceneObject
     {
         if (Parent is not null)
         {
-            Parent.children.Remove(this);
+            Parent.RemoveFromChildren(this);
         }
         else
         {

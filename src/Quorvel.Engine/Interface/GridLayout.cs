@@ -12,35 +12,10 @@ public sealed class GridLayout : Component
     public Vector2 Spacing { get; set; }
     public int ColumnCount { get; set; } = 1;
 
-    internal int IndexOf(SceneObject child)
-    {
-        var i = 0;
-        foreach (var c in Object.ChildList)
-        {
-            if (c == child)
-            {
-                return i;
-            }
-            if (c.ActiveSelf)
-            {
-                i++;
-            }
-        }
-        return i;
-    }
+    /// <summary>The place of a child among the active children, counted once after the children change.</summary>
+    internal int IndexOf(SceneObject child) => Object.ActiveSlotOf(child);
 
-    internal int ActiveChildCount()
-    {
-        var n = 0;
-        foreach (var c in Object.ChildList)
-        {
-            if (c.ActiveSelf)
-            {
-                n++;
-            }
-        }
-        return n;
-    }
+    internal int ActiveChildCount() => Object.ActiveChildCount;
 
     /// <summary>The rectangle of the cell with the given index, for a grid of <paramref name="count"/> cells.</summary>
     public RectF CellRect(RectF area, int index, int count)

@@ -35,6 +35,13 @@ public sealed class Autoplayer
     private int[] order = [];
     private int count;
 
+    // the blocks by position, for building the neighbour table: a dense grid over the board's extent
+    private int[] slots = [];
+    private long minX;
+    private long minY;
+    private long width;
+    private long height;
+
     // the search
     private BlockLibrary? library;
     private int requiredLength;
@@ -134,30 +141,141 @@ public sealed class Autoplayer
             library ??= b.blockLibrary;
             count++;
         }
-        // neighbours within the reach of each block, as the chain rule measures it from the last block
+        BuildNeighbours();
+    }
+
+    /// <summary>
+    /// The neighbours within the reach of each block, as the chain rule measures it from the last block,
+    /// each block's list in board order. On a board whose blocks fill most of their extent (every board
+    /// the game lays out), each block looks only at the cells within its reach; on any other board
+    /// (scattered positions, two blocks at one position, a reach that spans the board) it compares
+    /// every pair, which gives the same lists.
+    /// </summary>
+    private void BuildNeighbours()
+    {
+        var gridded = PlaceInSlots();
         var n = 0;
         for (var i = 0; i < count; i++)
         {
             neighbourStart[i] = n;
-            var a = behaviors[i];
-            for (var j = 0; j < count; j++)
+            var reach = behaviors[i].attachDistance;
+            var side = (2L * reach) + 1;
+            if (gridded && reach >= 0 && side * side <= count)
             {
-                if (j == i)
-                {
-                    continue;
-                }
-                var c = behaviors[j];
-                if (Math.Abs(a.X - c.X) <= a.attachDistance && Math.Abs(a.Y - c.Y) <= a.attachDistance)
-                {
-                    if (n == neighbours.Length)
-                    {
-                        Array.Resize(ref neighbours, neighbours.Length * 2);
-                    }
-                    neighbours[n++] = j;
-                }
+                n = AddNeighboursInReach(i, reach, n);
+            }
+            else
+            {
+                n = AddNeighboursByPairs(i, n);
             }
         }
         neighbourStart[count] = n;
+    }
+
+    /// <summary>Writes each block's index into its slot of a grid over the extent; false when the board does not suit a grid.</summary>
+    private bool PlaceInSlots()
+    {
+        if (count == 0)
+        {
+            return false;
+        }
+        long x0 = long.MaxValue, y0 = long.MaxValue, x1 = long.MinValue, y1 = long.MinValue;
+        for (var i = 0; i < count; i++)
+        {
+            var b = behaviors[i];
+            x0 = Math.Min(x0, b.X);
+            y0 = Math.Min(y0, b.Y);
+            x1 = Math.Max(x1, b.X);
+            y1 = Math.Max(y1, b.Y);
+        }
+        minX = x0;
+        minY = y0;
+        width = x1 - x0 + 1;
+        height = y1 - y0 + 1;
+        var area = width * height;
+        if (area > (4L * count) + 64)
+        {
+            return false;
+        }
+        if (slots.Length < area)
+        {
+            slots = new int[Math.Max(area, 64)];
+        }
+        Array.Fill(slots, -1, 0, (int)area);
+        for (var i = 0; i < count; i++)
+        {
+            var s = SlotOf(behaviors[i].X, behaviors[i].Y);
+            if (slots[s] >= 0)
+            {
+                return false; // two blocks at one position
+            }
+            slots[s] = i;
+        }
+        return true;
+    }
+
+    private int SlotOf(long x, long y) => (int)(((y - minY) * width) + (x - minX));
+
+    private int AddNeighboursInReach(int i, int reach, int n)
+    {
+        var a = behaviors[i];
+        var first = n;
+        var xFrom = Math.Max(a.X - (long)reach, minX);
+        var xTo = Math.Min(a.X + (long)reach, minX + width - 1);
+        var yFrom = Math.Max(a.Y - (long)reach, minY);
+        var yTo = Math.Min(a.Y + (long)reach, minY + height - 1);
+        for (var y = yFrom; y <= yTo; y++)
+        {
+            for (var x = xFrom; x <= xTo; x++)
+            {
+                var j = slots[SlotOf(x, y)];
+                if (j >= 0 && j != i)
+                {
+                    n = AddNeighbour(n, j);
+                }
+            }
+        }
+        // board order, as the pairwise scan lists them: a board read row by row is already in order
+        for (var k = first + 1; k < n; k++)
+        {
+            var j = neighbours[k];
+            var m = k - 1;
+            while (m >= first && neighbours[m] > j)
+            {
+                neighbours[m + 1] = neighbours[m];
+                m--;
+            }
+            neighbours[m + 1] = j;
+        }
+        return n;
+    }
+
+    private int AddNeighboursByPairs(int i, int n)
+    {
+        var a = behaviors[i];
+        for (var j = 0; j < count; j++)
+        {
+            if (j == i)
+            {
+                continue;
+            }
+            var c = behaviors[j];
+            if (Math.Abs(a.X - c.X) <= a.attachDistance && Math.Abs(a.Y - c.Y) <= a.attachDistance)
+            {
+                n = AddNeighbour(n, j);
+            }
+        }
+        return n;
+    }
+
+    private int AddNeighbour(int n, int j)
+    {
+        if (n == neighbours.Length)
+        {
+            Array.Resize(ref neighbours, neighbours.Length * 2);
+        }
+        neighbours[n] = j;
+        return n + 1;
     }
 
     private void EnsureCapacity(int cells)

@@ -1,0 +1,77 @@
+using System.Globalization;
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Engine;
+
+namespace Quorvel.Bench;
+
+/// <summary>
+/// The settled board at three sizes: the game's 5 x 8, and 10 x 16 and 20 x 32 (sizes for measuring
+/// only; the game's board stays 5 x 8). One Idle frame (the cells' per-frame work, the routines and the
+/// display list with the grid's layout), and the autoplayer's search for a chain. Both should grow in
+/// step with the number of cells, not with its square, and allocate nothing. (The search's budget is
+/// at least 64 steps per starting cell, so past 125 cells its work itself grows with the cells.)
+/// </summary>
+[MemoryDiagnoser]
+public class BoardSizeBenchmarks
+{
+    private const float Step = 1f / 60f;
+
+    private readonly List<BlockBehavior> chain = new(64);
+    private EngineRuntime runtime = null!;
+    private Autoplayer player = null!;
+
+    /// <summary>Columns and rows of a board; shown as "5x8", ordered by size.</summary>
+    public readonly record struct BoardSize(int Columns, int Rows) : IComparable
+    {
+        public int CompareTo(object? obj) => obj is BoardSize other ? (Columns * Rows).CompareTo(other.Columns * other.Rows) : 1;
+
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Columns}x{Rows}");
+    }
+
+    public static IEnumerable<BoardSize> Sizes => [new(5, 8), new(10, 16), new(20, 32)];
+
+    [ParamsSource(nameof(Sizes))]
+    public BoardSize Board { get; set; } = new(5, 8);
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        var (columns, rows) = Board;
+        (runtime, var library) = BenchWorld.Start(seed: 5);
+        var canvas = runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
+        canvas.AddChild("Sound", o => o.Add<AudioSource>());
+        var board = new BoardTemplates(library).AddBoard(canvas);
+        var manager = board.GetComponent<BlockManager>()!;
+        manager.column = columns;
+        manager.row = rows;
+        // the larger grids shrink their cells to cover the same area as the game's board
+        var grid = board.GetComponent<GridLayout>()!;
+        var shrink = (float)BoardTemplates.Columns / columns;
+        grid.ColumnCount = columns;
+        grid.CellSize = new Vector2(BoardTemplates.CellSize, BoardTemplates.CellSize) * shrink;
+        grid.Spacing = new Vector2(BoardTemplates.CellSpacing, BoardTemplates.CellSpacing) * shrink;
+        player = new Autoplayer(runtime.Random);
+        for (var i = 0; i < 10; i++)
+        {
+            runtime.RunFrame(Step); // the first frame lays out the random board
+        }
+        if (BlockCell.cellLookup.Count != columns * rows || BlockState.state != BlockState.State.Idle)
+        {
+            throw new InvalidOperationException($"the {Board} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
+        }
+    }
+
+    [Benchmark]
+    public void IdleFrame() => runtime.RunFrame(Step);
+
+    [Benchmark]
+    public int FindChain()
+    {
+        player.FindChain(chain);
+        return chain.Count;
+    }
+}
