@@ -241,6 +241,7 @@ internal static unsafe class GameHost
 
     private static int Loop(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
     {
+        using var window = WindowMemory.Restore(DataFolder.ResolveAndCreate(options.DataDir), options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
         if (IsSet(Environment.GetEnvironmentVariable(InputTraceVariable)))
         {
@@ -252,6 +253,7 @@ internal static unsafe class GameHost
         var frame = 0;
         while (!WindowShouldClose())
         {
+            window.Track();
             // a hidden or unfocused window needs few frames; 60 again as soon as it is back
             var wanted = IsWindowMinimized() || !IsWindowFocused() ? IdleFps : ActiveFps;
             if (wanted != fps)
