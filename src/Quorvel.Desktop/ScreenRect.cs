@@ -1,7 +1,7 @@
 namespace Quorvel.Desktop;
 
 /// <summary>A rectangle on the desktop, in the platform's screen units: a monitor, or a window's place and size.</summary>
-internal readonly record struct ScreenRect(int X, int Y, int Width, int Height)
+public readonly record struct ScreenRect(int X, int Y, int Width, int Height)
 {
     public int Right => X + Width;
     public int Bottom => Y + Height;

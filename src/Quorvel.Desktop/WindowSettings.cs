@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 /// comes back the same size on screen on any screen; the place is where the normal window's top-left
 /// corner was on the desktop.
 /// </summary>
-internal struct WindowSettings
+public struct WindowSettings
 {
     public const string FileName = "window.json";
 
