@@ -121,6 +121,7 @@ internal static unsafe class GameHost
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
         var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
+        WindowMemory.BeginRead(gameOptions.DataDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         // the game's start-up (content, scenes) and its first frame (the scene's start-up step and most
         // first-time code) call no raylib function: they run on a worker while the window opens, and
@@ -241,7 +242,7 @@ internal static unsafe class GameHost
 
     private static int Loop(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
     {
-        using var window = WindowMemory.Restore(DataFolder.ResolveAndCreate(options.DataDir), options.WindowSizeGiven, runtime.Log);
+        using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
         if (IsSet(Environment.GetEnvironmentVariable(InputTraceVariable)))
         {

@@ -16,13 +16,21 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct
     private readonly BackgroundWriter<T> writer;
     private readonly MessageLog? log;
 
-    public JsonSettingsStore(string path, JsonTypeInfo<T> typeInfo, string what, MessageLog? log = null, TimeProvider? clock = null)
+    /// <param name="stored">What <paramref name="file"/> held when it was read.</param>
+    public JsonSettingsStore(JsonSettingsFile<T> file, T? stored, MessageLog? log = null)
     {
+        this.file = file;
         this.log = log;
-        file = new JsonSettingsFile<T>(path, typeInfo, what, log, clock);
-        Stored = file.Read();
-        Current = Stored ?? default;
-        writer = new BackgroundWriter<T>(what + " writer", value => file.Write(value));
+        Stored = stored;
+        Current = stored ?? default;
+        writer = new BackgroundWriter<T>(file.What + " writer", value => file.Write(value));
+    }
+
+    /// <summary>Reads the file at <paramref name="path"/> and keeps its value.</summary>
+    public static JsonSettingsStore<T> Open(string path, JsonTypeInfo<T> typeInfo, string what, MessageLog? log = null, TimeProvider? clock = null)
+    {
+        var file = new JsonSettingsFile<T>(path, typeInfo, what, log, clock);
+        return new JsonSettingsStore<T>(file, file.Read(), log);
     }
 
     /// <summary>The file, for tests that fail its writes.</summary>

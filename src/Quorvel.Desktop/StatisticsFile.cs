@@ -16,7 +16,7 @@ internal sealed class StatisticsFile : IStatisticsStore, IDisposable
 
     public StatisticsFile(string dataDir, MessageLog? log = null, TimeProvider? clock = null)
     {
-        store = new JsonSettingsStore<StatisticsRecord>(Path.Combine(dataDir, FileName), SettingsJsonContext.Default.StatisticsRecord, "statistics", log, clock);
+        store = JsonSettingsStore<StatisticsRecord>.Open(Path.Combine(dataDir, FileName), SettingsJsonContext.Default.StatisticsRecord, "statistics", log, clock);
     }
 
     internal JsonSettingsStore<StatisticsRecord> Store => store;

@@ -6,7 +6,8 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The window remembers its size, place and maximised or full-screen state between runs, in
-/// "window.json" of the data folder. <see cref="Restore"/> puts the open window back as it was (a
+/// "window.json" of the data folder. <see cref="BeginRead"/> reads the file while the window opens,
+/// <see cref="Restore"/> puts the open window back as it was (a
 /// size given on the command line wins: then only the place comes back); <see cref="Track"/>, once a
 /// frame, switches full screen on F11 and Alt+Enter and hands a changed window to the store once it
 /// has stayed the same for <see cref="QuietFrames"/> frames (a drag is written once, at its end);
@@ -22,13 +23,38 @@ internal sealed class WindowMemory : IDisposable
     private WindowSettings handedOver;
     private int quiet;
 
-    private WindowMemory(string dataDir, MessageLog log) =>
-        store = new JsonSettingsStore<WindowSettings>(Path.Combine(dataDir, WindowSettings.FileName), SettingsJsonContext.Default.WindowSettings, "window settings", log);
+    // the read begun before the window opened: the file, its value and the log lines of the read
+    private static Task<(JsonSettingsFile<WindowSettings> File, WindowSettings? Stored, List<(LogLevel, string)> Lines)>? pendingRead;
 
-    /// <summary>Reads the settings and applies them to the open window.</summary>
-    public static WindowMemory Restore(string dataDir, bool sizeGiven, MessageLog log)
+    private WindowMemory(JsonSettingsStore<WindowSettings> store) => this.store = store;
+
+    /// <summary>
+    /// Starts reading "window.json" on a worker, so that the file and the JSON code's first use cost
+    /// the window's opening nothing; <see cref="Restore"/> takes the result.
+    /// </summary>
+    public static void BeginRead(string dataDir)
     {
-        var memory = new WindowMemory(dataDir, log);
+        pendingRead = Task.Run(() =>
+        {
+            // the game's log is not for other threads: the lines of the read wait for Restore
+            var lines = new List<(LogLevel, string)>();
+            var readLog = new MessageLog();
+            readLog.Written += (level, message) => lines.Add((level, message));
+            var file = new JsonSettingsFile<WindowSettings>(Path.Combine(dataDir, WindowSettings.FileName), SettingsJsonContext.Default.WindowSettings, "window settings", readLog);
+            return (file, file.Read(), lines);
+        });
+    }
+
+    /// <summary>Takes the read that <see cref="BeginRead"/> started and applies the settings to the open window.</summary>
+    public static WindowMemory Restore(bool sizeGiven, MessageLog log)
+    {
+        var read = Interlocked.Exchange(ref pendingRead, null) ?? throw new InvalidOperationException("the window settings were not read: call BeginRead before the window opens");
+        var (file, stored, lines) = read.GetAwaiter().GetResult();
+        foreach (var (level, message) in lines)
+        {
+            log.Write(level, message);
+        }
+        var memory = new WindowMemory(new JsonSettingsStore<WindowSettings>(file, stored, log));
         memory.Apply(sizeGiven);
         return memory;
     }
