@@ -6,13 +6,14 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// The window remembers its size, place and maximised or full-screen state between runs, in
-/// "window.json" of the data folder. <see cref="BeginRead"/> reads the file while the window opens,
-/// <see cref="Restore"/> puts the open window back as it was (a
-/// size given on the command line wins: then only the place comes back); <see cref="Track"/>, once a
-/// frame, switches full screen on F11 and Alt+Enter and hands a changed window to the store once it
-/// has stayed the same for <see cref="QuietFrames"/> frames (a drag is written once, at its end);
-/// <see cref="Dispose"/> hands over the last state and waits for it to be written. Every call comes
-/// from the window's thread; the file is written off it.
+/// "window.json" of the data folder. <see cref="BeginRead"/> reads the file while the window opens;
+/// <see cref="Restore"/> puts the open window back as it was (a size given on the command line wins:
+/// then only the place comes back); <see cref="Track"/>, once a frame, switches full screen on F11 and
+/// Alt+Enter and hands a changed window to the store once it has stayed the same for
+/// <see cref="QuietFrames"/> frames (a drag is written once, at its end); <see cref="Dispose"/> hands
+/// over the last state and waits for it to be written. The window remembers how it was left, also
+/// after a run that started with a size given. Raylib is called from the window's thread only; the
+/// file is read and written off it.
 /// </summary>
 internal sealed class WindowMemory : IDisposable
 {
