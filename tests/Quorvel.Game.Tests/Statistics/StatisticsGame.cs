@@ -11,14 +11,6 @@ namespace Quorvel.Game.Tests.Statistics;
 
 using static SaveWorld;
 
-/// <summary>A store that keeps the record it was last handed, as the game's file store does in memory.</summary>
-internal sealed class MemoryStatisticsStore : IStatisticsStore
-{
-    public StatisticsRecord Current { get; set; }
-
-    public void Update(in StatisticsRecord record) => Current = record;
-}
-
 /// <summary>
 /// The real game booted over a data folder, with a statistics system kept across loads over a memory
 /// store, and a board that starts as the given rows of block names (saved before the boot).
