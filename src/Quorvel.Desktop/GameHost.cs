@@ -128,6 +128,7 @@ internal static unsafe class GameHost
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
         var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
+        WindowMemory.BeginRead(gameOptions.DataDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         // the game's start-up (content, scenes) calls no raylib function: it runs on a worker while the
         // window opens. Its first frame (the scene's start-up step and most first-time code) follows
@@ -264,6 +265,7 @@ internal static unsafe class GameHost
 
     private static int Loop(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
     {
+        using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
         if (IsSet(Environment.GetEnvironmentVariable(InputTraceVariable)))
         {
@@ -275,6 +277,7 @@ internal static unsafe class GameHost
         var frame = 0;
         while (!WindowShouldClose())
         {
+            window.Track();
             // a hidden or unfocused window needs few frames; 60 again as soon as it is back
             var wanted = IsWindowMinimized() || !IsWindowFocused() ? IdleFps : ActiveFps;
             if (wanted != fps)

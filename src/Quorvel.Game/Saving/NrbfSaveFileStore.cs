@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Quorvel.Engine;
 using Quorvel.Saving.Format;
 
@@ -23,9 +21,6 @@ namespace Quorvel.Saving;
 /// </summary>
 public sealed class NrbfSaveFileStore : ISaveFileStore
 {
-    private const string TempMarker = ".tmp-";
-    private const string DamagedMarker = ".damaged-";
-
     private readonly MessageLog? log;
     private readonly TimeProvider clock;
 
@@ -78,7 +73,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             }
         }
         // the file is closed here, so it can be moved on every platform
-        var kept = SetAside(path, path);
+        var kept = SetAside(path);
         log?.Warning($"{damage.Message}; kept it as {Path.GetFileName(kept)} and went on with an empty save");
         return new OrderedDictionary<string, object?>();
     }
@@ -87,25 +82,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     {
         // encode first: a state that cannot be written touches no file
         var bytes = SaveFileFormat.Encode(state);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full)!;
-        Directory.CreateDirectory(folder);
-        var temp = TempPathFor(full);
-        try
-        {
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1))
-            {
-                file.Write(bytes);
-                file.Flush(flushToDisk: true);
-            }
-            BeforeReplace?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        AtomicFile.Write(path, bytes, BeforeReplace);
     }
 
     public void Delete(string path)
@@ -123,119 +100,17 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         {
             return null;
         }
-        // copied whole under a temporary name first, so that a failing copy leaves no half a copy under the damaged name
-        var temp = TempPathFor(path);
-        try
-        {
-            File.Copy(path, temp, overwrite: false);
-            return SetAside(temp, path);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
+        return AtomicFile.CopyAside(path, clock.GetUtcNow());
     }
 
     /// <summary>The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for uniqueness.</summary>
-    public static string DamagedName(string path, DateTimeOffset utc) =>
-        path + DamagedMarker + utc.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+    public static string DamagedName(string path, DateTimeOffset utc) => AtomicFile.DamagedName(path, utc);
 
-    /// <summary>
-    /// Moves <paramref name="source"/> to the first damaged-copy name of <paramref name="path"/> not taken
-    /// yet; a failure to do so is passed on and the file stays.
-    /// </summary>
-    private string SetAside(string source, string path)
-    {
-        var stem = DamagedName(path, clock.GetUtcNow());
-        for (var n = 1; ; n++)
-        {
-            var target = n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(target) || Directory.Exists(target))
-            {
-                continue;
-            }
-            try
-            {
-                File.Move(source, target, overwrite: false);
-                return target;
-            }
-            catch (IOException) when (File.Exists(target) && n < 1000)
-            {
-                // taken in the meantime: try the next name
-            }
-        }
-    }
+    /// <summary>Moves the file to a damaged copy of a name not taken yet; a failure to do so is passed on and the file stays.</summary>
+    private string SetAside(string path) => AtomicFile.SetAside(path, clock.GetUtcNow());
 
-    /// <summary>A new temporary name beside the file: "&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;".</summary>
-    private static string TempPathFor(string path)
-    {
-        var full = Path.GetFullPath(path);
-        return Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileName(full) + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
-    }
-
-    /// <summary>Removes our temporary files that no running process is writing: those of ended runs, and of this one.</summary>
-    private void RemoveStaleTempFiles()
-    {
-        try
-        {
-            if (!Directory.Exists(DataDir))
-            {
-                return;
-            }
-            foreach (var temp in Directory.EnumerateFiles(DataDir, "*" + SavingSystem.saveFileExtension + TempMarker + "*"))
-            {
-                if (IsStale(temp))
-                {
-                    TryDelete(temp);
-                }
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // tidying up must never stop the game
-        }
-    }
-
-    /// <summary>
-    /// True for a temporary file of our naming ("&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;") whose writer is
-    /// gone: a process that has ended, or this process, which has not written one yet when the store is
-    /// created. Anything else is left alone.
-    /// </summary>
-    private static bool IsStale(string temp)
-    {
-        var name = Path.GetFileName(temp);
-        var rest = name[(name.LastIndexOf(TempMarker, StringComparison.Ordinal) + TempMarker.Length)..];
-        var dash = rest.IndexOf('-', StringComparison.Ordinal);
-        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
-        {
-            return false;
-        }
-        if (pid == Environment.ProcessId)
-        {
-            return true;
-        }
-        try
-        {
-            using var process = Process.GetProcessById(pid);
-            return process.HasExited;
-        }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
-        {
-            return true; // no such process
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
-    }
+    /// <summary>Removes our temporary save files that no running process is writing: those of ended runs, and of this one.</summary>
+    private void RemoveStaleTempFiles() => AtomicFile.RemoveStaleTempFiles(DataDir, "*" + SavingSystem.saveFileExtension);
 
     private static bool IsPlainName(string? name)
     {

@@ -1,0 +1,104 @@
+using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
+using Quorvel.Engine;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// One small JSON file of the data folder (the window's settings, the statistics), read and written
+/// through a source-generated type description, so no type is ever chosen by the file.
+/// <list type="bullet">
+/// <item>A write replaces the file whole (<see cref="AtomicFile"/>): after a crash at any moment the file
+/// is the old one or the new one. A failed write leaves the old file and is passed on.</item>
+/// <item>A read of a missing file answers none, quietly. A file that is not a value of the type
+/// (bad JSON, the wrong shape or <c>null</c>, more than <see cref="MaxBytes"/> bytes) is moved aside as
+/// "&lt;file&gt;.damaged-&lt;UTC time&gt;", one line goes to the log, and the read answers none. A file
+/// that cannot be read at all (no permission) is left where it is, with one line.</item>
+/// </list>
+/// </summary>
+internal sealed class JsonSettingsFile<T> where T : struct
+{
+    /// <summary>Far more than any value of ours takes; a larger file is not one we wrote.</summary>
+    public const int MaxBytes = 64 * 1024;
+
+    private readonly JsonTypeInfo<T> typeInfo;
+    private readonly MessageLog? log;
+    private readonly TimeProvider clock;
+
+    /// <param name="what">What the file holds, for the log line ("statistics").</param>
+    public JsonSettingsFile(string path, JsonTypeInfo<T> typeInfo, string what, MessageLog? log = null, TimeProvider? clock = null)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        this.typeInfo = typeInfo;
+        What = what;
+        this.log = log;
+        this.clock = clock ?? TimeProvider.System;
+        AtomicFile.RemoveStaleTempFiles(System.IO.Path.GetDirectoryName(Path)!, System.IO.Path.GetFileName(Path));
+    }
+
+    public string Path { get; }
+
+    public string What { get; }
+
+    /// <summary>Runs after the new file is complete on disk and before it replaces the old one; lets tests fail a write there.</summary>
+    internal Action<string>? BeforeReplace { get; set; }
+
+    /// <summary>The stored value; none when the file is missing, damaged or unreadable.</summary>
+    public T? Read()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(Path))
+            {
+                return null;
+            }
+            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (file.Length > MaxBytes)
+            {
+                return SetAside($"it is {file.Length} bytes, more than a {What} file ever takes");
+            }
+            bytes = new byte[file.Length];
+            file.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"{FileName}: cannot be read ({OneLine(e.Message)}); went on with the default {What}");
+            return null;
+        }
+        try
+        {
+            // a JSON null is no value of a struct: the serializer refuses it like any other wrong shape
+            return JsonSerializer.Deserialize(bytes, typeInfo);
+        }
+        catch (JsonException e)
+        {
+            return SetAside(OneLine(e.Message));
+        }
+    }
+
+    /// <summary>Replaces the file with the value.</summary>
+    public void Write(in T value)
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(value, typeInfo);
+        AtomicFile.Write(Path, bytes, BeforeReplace);
+    }
+
+    private string FileName => System.IO.Path.GetFileName(Path);
+
+    private T? SetAside(string problem)
+    {
+        try
+        {
+            var kept = AtomicFile.SetAside(Path, clock.GetUtcNow());
+            log?.Warning($"{FileName} is damaged ({problem}); kept it as {System.IO.Path.GetFileName(kept)} and started with fresh {What}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside ({OneLine(e.Message)}); started with fresh {What}");
+        }
+        return null;
+    }
+
+    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
+}
