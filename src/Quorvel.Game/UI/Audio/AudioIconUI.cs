@@ -3,17 +3,15 @@ using Quorvel.Engine;
 
 namespace Quorvel.UI.Audio;
 
-/// <summary>
-/// The sound switch's icon: a tap (<see cref="Toggle"/>, bound to its button) flips the setting. The
-/// picture follows the setting in every frame, so a load that lands after the icon's first frame, or a
-/// toggle made elsewhere, never leaves it showing the wrong state.
-/// </summary>
-public sealed class AudioIconUI : Component
+/// <summary>The sound switch's icon (see <see cref="SwitchIconUI"/>).</summary>
+public sealed class AudioIconUI : SwitchIconUI
 {
-    public string? enabledSprite;
-    public string? disabledSprite;
     public Image? audioImage;
     public AudioSetting? audioSetting;
+
+    protected override Image? IconImage => audioImage;
+
+    protected override bool? SettingIsOn => audioSetting.IsAlive() ? audioSetting.IsOn : null;
 
     protected override void OnCreated()
     {
@@ -21,34 +19,5 @@ public sealed class AudioIconUI : Component
         audioSetting = Runtime.FindFirst<AudioSetting>();
     }
 
-    protected override void OnFirstFrame() => ShowSetting();
-
-    protected override void OnFrame() => ShowSetting();
-
-    /// <summary>Flips the sound setting, which saves. The picture changes first, so a failing save cannot leave it showing the old state.</summary>
-    public void Toggle()
-    {
-        if (!audioSetting.IsAlive())
-        {
-            return;
-        }
-        SetSprite(!audioSetting.IsOn);
-        audioSetting.Toggle();
-    }
-
-    private void ShowSetting()
-    {
-        if (audioSetting.IsAlive())
-        {
-            SetSprite(audioSetting.IsOn);
-        }
-    }
-
-    private void SetSprite(bool isEnabled)
-    {
-        if (audioImage.IsAlive())
-        {
-            audioImage.Sprite = isEnabled ? enabledSprite : disabledSprite;
-        }
-    }
+    protected override void ToggleSetting() => audioSetting?.Toggle();
 }

@@ -1,15 +1,19 @@
 using Quorvel.Engine;
-using Quorvel.Theme;
 
 namespace Quorvel.UI.Theme;
 
+using ThemeState = global::Quorvel.Theme.ThemeState;
+
 /// <summary>
-/// What the themed views share: while enabled they follow every theme change, and before their first
-/// frame they take the current theme's colour. Enabling alone does not recolour, so a view that was
-/// disabled while the theme changed keeps its old colour until the next change.
+/// What the themed views share: a list of colours per theme in which the first entry for the current
+/// theme wins. While enabled a view follows every theme change, and before its first frame it takes the
+/// current theme's colour. Enabling alone does not recolour, so a view that was disabled while the theme
+/// changed keeps its old colour until the next change; a theme without an entry changes nothing.
 /// </summary>
-public abstract class ThemedView : Component
+public abstract class ThemedView<TEntry> : Component where TEntry : ThemeColor
 {
+    public List<TEntry> themes = [];
+
     private readonly Action updateTheme;
 
     // the list subscribed to: a new run replaces the theme's change list, and the old one must be left
@@ -31,6 +35,18 @@ public abstract class ThemedView : Component
 
     protected override void OnFirstFrame() => UpdateTheme();
 
-    /// <summary>Recolours the view for the current theme; a theme without an entry changes nothing.</summary>
-    protected abstract void UpdateTheme();
+    /// <summary>Sets the colour of the image or the label.</summary>
+    protected abstract void Paint(Color color);
+
+    private void UpdateTheme()
+    {
+        foreach (var entry in themes)
+        {
+            if (entry.theme == ThemeState.currentTheme)
+            {
+                Paint(entry.color);
+                return;
+            }
+        }
+    }
 }

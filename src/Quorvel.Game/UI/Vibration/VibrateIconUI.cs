@@ -3,17 +3,15 @@ using Quorvel.Vibration;
 
 namespace Quorvel.UI.Vibration;
 
-/// <summary>
-/// The vibration switch's icon: a tap (<see cref="Toggle"/>, bound to its button) flips the setting. The
-/// picture follows the setting in every frame, so a load that lands after the icon's first frame, or a
-/// toggle made elsewhere, never leaves it showing the wrong state.
-/// </summary>
-public sealed class VibrateIconUI : Component
+/// <summary>The vibration switch's icon (see <see cref="SwitchIconUI"/>).</summary>
+public sealed class VibrateIconUI : SwitchIconUI
 {
-    public string? enabledSprite;
-    public string? disabledSprite;
     public Image? vibrationImage;
     public VibrateSystem? vibrateSystem;
+
+    protected override Image? IconImage => vibrationImage;
+
+    protected override bool? SettingIsOn => vibrateSystem.IsAlive() ? vibrateSystem.IsOn : null;
 
     protected override void OnCreated()
     {
@@ -21,34 +19,5 @@ public sealed class VibrateIconUI : Component
         vibrateSystem = Runtime.FindFirst<VibrateSystem>();
     }
 
-    protected override void OnFirstFrame() => ShowSetting();
-
-    protected override void OnFrame() => ShowSetting();
-
-    /// <summary>Flips the vibration setting, which saves. The picture changes first, so a failing save cannot leave it showing the old state.</summary>
-    public void Toggle()
-    {
-        if (!vibrateSystem.IsAlive())
-        {
-            return;
-        }
-        SetSprite(!vibrateSystem.IsOn);
-        vibrateSystem.Toggle();
-    }
-
-    private void ShowSetting()
-    {
-        if (vibrateSystem.IsAlive())
-        {
-            SetSprite(vibrateSystem.IsOn);
-        }
-    }
-
-    private void SetSprite(bool isEnabled)
-    {
-        if (vibrationImage.IsAlive())
-        {
-            vibrationImage.Sprite = isEnabled ? enabledSprite : disabledSprite;
-        }
-    }
+    protected override void ToggleSetting() => vibrateSystem?.Toggle();
 }
