@@ -1,18 +1,26 @@
+using Quorvel.Audio;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
+using Quorvel.Theme;
+using Quorvel.Vibration;
 
 namespace Quorvel.Content;
 
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
-/// its saving system, and the session system. A <see cref="Quorvel.Core.PersistentObjectSpawner"/>
-/// instantiates it once per run.
+/// its saving system, the session system, the settings with the game's one audio source, and the
+/// theme's storage. A <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run,
+/// as the first thing of the first scene, so every sound player created later finds that source.
 /// </summary>
 public static class PersistentObjects
 {
     public const string TemplateName = "PersistentObjects";
+
+    // identifiers of the saveable entities kept across loads: unique across both scenes, stable between runs
+    public const string SettingsId = "settings";
+    public const string ThemeId = "theme";
 
     /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
@@ -27,5 +35,24 @@ public static class PersistentObjects
             });
             root.AddChild("SessionSystem", o => o.Add<SessionSystem>());
             root.AddChild("LoadSystem", o => o.Add<LoadSystem>());
+            // the sound switch owns the only audio source; both switches always write their entries
+            root.AddChild("Settings", o =>
+            {
+                o.Add<AudioSource>();
+                o.Add<AudioSetting>();
+                o.Add<VibrateSystem>();
+                o.Add<EffectPlayer>(e =>
+                {
+                    e.mergeSounds = EffectSounds.CreateMergeSounds();
+                    e.landingSound = EffectSounds.CreateLandingSound();
+                    e.buttonSound = EffectSounds.CreateButtonSound();
+                });
+                o.Add<SaveableEntity>(e => e.uniqueIdentifier = SettingsId);
+            });
+            root.AddChild("ThemeSystem", o =>
+            {
+                o.Add<ThemeSystem>();
+                o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
+            });
         });
 }

@@ -25,9 +25,11 @@ internal static class ColorMetrics
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
-    public static (double L, double A, double B) Lab(Color c)
+    public static (double L, double A, double B) Lab(Color c) => LabOfLinear(Linear(c.R), Linear(c.G), Linear(c.B));
+
+    /// <summary>CIELAB of a colour given as linear-light RGB in 0..1.</summary>
+    public static (double L, double A, double B) LabOfLinear(double r, double g, double b)
     {
-        double r = Linear(c.R), g = Linear(c.G), b = Linear(c.B);
         var x = (0.4124564 * r) + (0.3575761 * g) + (0.1804375 * b);
         var y = (0.2126729 * r) + (0.7151522 * g) + (0.0721750 * b);
         var z = (0.0193339 * r) + (0.1191920 * g) + (0.9503041 * b);

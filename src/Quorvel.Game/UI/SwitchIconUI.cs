@@ -1,0 +1,55 @@
+using Quorvel.Engine;
+
+namespace Quorvel.UI;
+
+/// <summary>
+/// What the sound and vibration icons share: a tap (<see cref="Toggle"/>, bound to the icon's button)
+/// flips the setting, and the picture follows the setting in every frame, so a load that lands after
+/// the icon's first frame, or a toggle made elsewhere, never leaves it showing the wrong state.
+/// </summary>
+public abstract class SwitchIconUI : Component
+{
+    public string? enabledSprite;
+    public string? disabledSprite;
+
+    /// <summary>The icon's image; null when it has none.</summary>
+    protected abstract Image? IconImage { get; }
+
+    /// <summary>The setting's state; null when there is no setting to show.</summary>
+    protected abstract bool? SettingIsOn { get; }
+
+    /// <summary>Flips the setting, which saves.</summary>
+    protected abstract void ToggleSetting();
+
+    protected override void OnFirstFrame() => ShowSetting();
+
+    protected override void OnFrame() => ShowSetting();
+
+    /// <summary>Flips the setting. The picture changes first, so a failing save cannot leave it showing the old state.</summary>
+    public void Toggle()
+    {
+        if (SettingIsOn is not bool isOn)
+        {
+            return;
+        }
+        SetSprite(!isOn);
+        ToggleSetting();
+    }
+
+    private void ShowSetting()
+    {
+        if (SettingIsOn is bool isOn)
+        {
+            SetSprite(isOn);
+        }
+    }
+
+    private void SetSprite(bool isEnabled)
+    {
+        var image = IconImage;
+        if (image.IsAlive())
+        {
+            image.Sprite = isEnabled ? enabledSprite : disabledSprite;
+        }
+    }
+}
