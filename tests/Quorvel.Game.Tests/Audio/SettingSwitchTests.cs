@@ -5,7 +5,7 @@ using Quorvel.Vibration;
 
 namespace Quorvel.Game.Tests.Audio;
 
-using static SaveWorld;
+using static SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>What the sound and the vibration switch have in common: on at first, saved as a Boolean at every toggle.</summary>

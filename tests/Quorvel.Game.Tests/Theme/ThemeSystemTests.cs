@@ -4,7 +4,7 @@ using Quorvel.Theme;
 
 namespace Quorvel.Game.Tests.Theme;
 
-using static SaveWorld;
+using static SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 

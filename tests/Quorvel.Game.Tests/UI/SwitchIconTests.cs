@@ -7,7 +7,7 @@ using Quorvel.UI.Vibration;
 
 namespace Quorvel.Game.Tests.UI;
 
-using static SaveWorld;
+using static SaveScene;
 
 /// <summary>The sound and vibration icons: a tap flips their setting, and the picture always tells the setting's state.</summary>
 public sealed class SwitchIconTests

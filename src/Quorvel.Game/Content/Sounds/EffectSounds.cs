@@ -20,7 +20,7 @@ public static class EffectSounds
     public const int MergeLevels = 16;
 
     private const float MergeBase = 392f; // G4
-    private static readonly int[] PentatonicSteps = [0, 2, 4, 7, 9];
+    private static ReadOnlySpan<int> PentatonicSteps => [0, 2, 4, 7, 9];
 
     /// <summary>The note of the merge sound for a level (1 = the first block value), in hertz.</summary>
     public static float MergePitch(int level)

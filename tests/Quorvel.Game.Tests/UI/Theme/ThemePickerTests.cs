@@ -5,7 +5,7 @@ using Quorvel.UI.Theme;
 
 namespace Quorvel.Game.Tests.UI;
 
-using static SaveWorld;
+using static SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 

@@ -7,9 +7,9 @@ using Quorvel.UI.Audio;
 using Quorvel.UI.Theme;
 using Quorvel.UI.Vibration;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content;
 
-using static SaveWorld;
+using static SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 
@@ -25,8 +25,8 @@ public sealed class SettingsAllocationTests : IDisposable
     public SettingsAllocationTests()
     {
         GlobalState.ResetForNewRun();
-        runtime = BootedGame.Boot(folder, seed: 3);
-        BootedGame.PressPlay(runtime);
+        runtime = BootedGameScene.Boot(folder, seed: 3);
+        BootedGameScene.PressPlay(runtime);
         runtime.Run(30);
         var canvas = runtime.FindFirst<Canvas>()!.Object;
         var library = runtime.FindFirst<BlockBehavior>()!.blockLibrary;

@@ -1,8 +1,9 @@
 using Quorvel.Content;
 using Xunit.Abstractions;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Content.Data;
 
+using Catalogue = global::Quorvel.Content.Catalogue;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>

@@ -8,9 +8,9 @@ using Quorvel.Game.Tests.Saving;
 using Quorvel.Theme;
 using Quorvel.Vibration;
 
-namespace Quorvel.Game.Tests.Scene;
+namespace Quorvel.Game.Tests.Content;
 
-using static SaveWorld;
+using static SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 
@@ -62,14 +62,14 @@ public sealed class SettingsInGameTests : IDisposable
 
     private void BootToMenu()
     {
-        runtime = BootedGame.Boot(folder, seed: 3);
+        runtime = BootedGameScene.Boot(folder, seed: 3);
         runtime.Audio = output;
         runtime.Run();
     }
 
     private void Play()
     {
-        BootedGame.PressPlay(runtime);
+        BootedGameScene.PressPlay(runtime);
         runtime.Run(30);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }

@@ -8,7 +8,7 @@ using Quorvel.UI.Audio;
 using Quorvel.UI.Vibration;
 using Quorvel.Vibration;
 
-namespace Quorvel.Game.Tests.Audio;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>
 /// A scene with the two switches on one "settings" entity beside their audio source (authored at
@@ -90,9 +90,9 @@ internal sealed class SettingsScene
     {
         Runtime.Input.MovePointer(Runtime.Interface.ScreenRectOf(target).Center);
         Runtime.Input.Press();
-        Runtime.RunFrame(SaveWorld.Step);
+        Runtime.RunFrame(SaveScene.Step);
         Runtime.Input.Release();
-        Runtime.RunFrame(SaveWorld.Step);
+        Runtime.RunFrame(SaveScene.Step);
     }
 
     public void Run(int frames = 1) => Runtime.Run(frames);

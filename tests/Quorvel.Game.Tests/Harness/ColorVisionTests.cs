@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>
 /// The simulated colour visions behind the palette checks: each must merge the colours its viewers

@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Content;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>The kinds of colour vision a palette is checked under.</summary>
 public enum Vision
