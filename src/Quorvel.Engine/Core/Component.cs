@@ -57,37 +57,75 @@ public abstract class Component
 
     public T? Get<T>() where T : class => Object.GetComponent<T>();
 
-    // handlers this component subscribed through Listen, removed when it is destroyed
-    private List<Action>? stopListening;
+    // subscriptions made through Listen, each with the call that ends it; ended when the component is destroyed
+    private List<(object Event, Delegate Handler, Action Stop)>? listening;
 
     /// <summary>
     /// Subscribes a handler for as long as this component lives: when it is destroyed the handler is
     /// removed, so an event that outlives its listener never calls into a destroyed component.
+    /// <see cref="Unlisten(GameEvent, Action)"/> ends the subscription earlier (for example when the
+    /// component is disabled).
     /// </summary>
     protected void Listen(GameEvent gameEvent, Action handler)
     {
         gameEvent.Subscribe(handler);
-        (stopListening ??= []).Add(() => gameEvent.Unsubscribe(handler));
+        Remember(gameEvent, handler, () => gameEvent.Unsubscribe(handler));
+    }
+
+    /// <inheritdoc cref="Listen(GameEvent, Action)"/>
+    protected void Listen<T1>(GameEvent<T1> gameEvent, Action<T1> handler)
+    {
+        gameEvent.Subscribe(handler);
+        Remember(gameEvent, handler, () => gameEvent.Unsubscribe(handler));
     }
 
     /// <inheritdoc cref="Listen(GameEvent, Action)"/>
     protected void Listen<T1, T2>(GameEvent<T1, T2> gameEvent, Action<T1, T2> handler)
     {
         gameEvent.Subscribe(handler);
-        (stopListening ??= []).Add(() => gameEvent.Unsubscribe(handler));
+        Remember(gameEvent, handler, () => gameEvent.Unsubscribe(handler));
+    }
+
+    /// <summary>Ends one subscription made through <see cref="Listen(GameEvent, Action)"/>; nothing happens when there is none.</summary>
+    protected void Unlisten(GameEvent gameEvent, Action handler) => Forget(gameEvent, handler);
+
+    /// <inheritdoc cref="Unlisten(GameEvent, Action)"/>
+    protected void Unlisten<T1>(GameEvent<T1> gameEvent, Action<T1> handler) => Forget(gameEvent, handler);
+
+    /// <inheritdoc cref="Unlisten(GameEvent, Action)"/>
+    protected void Unlisten<T1, T2>(GameEvent<T1, T2> gameEvent, Action<T1, T2> handler) => Forget(gameEvent, handler);
+
+    private void Remember(object gameEvent, Delegate handler, Action stop) => (listening ??= []).Add((gameEvent, handler, stop));
+
+    private void Forget(object gameEvent, Delegate handler)
+    {
+        if (listening is null)
+        {
+            return;
+        }
+        for (var i = 0; i < listening.Count; i++)
+        {
+            var (e, h, stop) = listening[i];
+            if (ReferenceEquals(e, gameEvent) && h.Equals(handler))
+            {
+                listening.RemoveAt(i);
+                stop();
+                return;
+            }
+        }
     }
 
     internal void StopListening()
     {
-        if (stopListening is null)
+        if (listening is null)
         {
             return;
         }
-        foreach (var stop in stopListening)
+        foreach (var (_, _, stop) in listening)
         {
             stop();
         }
-        stopListening = null;
+        listening = null;
     }
 
     /// <summary>Starts a routine on this component; its first step runs inside this call.</summary>

@@ -5,8 +5,10 @@ namespace Quorvel.Engine;
 /// (<see cref="EngineRuntime.Advertising"/>), reachable from any scene. Every call is made on the main
 /// thread and none of them throws for a request that does not apply.
 ///
-/// Only the banner is offered so far; full-screen adverts (an interstitial, and a rewarded video that
-/// reports its completion and advertiser back through a callback) belong here when the game asks for them.
+/// Besides the banner it offers two full-screen adverts: an interstitial, and a rewarded video that
+/// reports back once whether it was watched to the end and which advertiser served it. A package that
+/// has no full-screen advert to show answers at once, as if the advert had been closed straight away
+/// (the default bodies below).
 /// </summary>
 public interface IAdvertising
 {
@@ -21,4 +23,20 @@ public interface IAdvertising
 
     /// <summary>Removes the banner; nothing happens when none is shown.</summary>
     void HideBanner();
+
+    /// <summary>True while a full-screen advert covers the game; presses then belong to the advert.</summary>
+    bool IsShowingFullScreen => false;
+
+    /// <summary>
+    /// Shows an interstitial advert that can be closed at once. <paramref name="closed"/>, when given, is
+    /// called once on the main thread when it has been closed, or at once when none can be shown.
+    /// </summary>
+    void ShowInterstitial(Action? closed) => closed?.Invoke();
+
+    /// <summary>
+    /// Shows a rewarded video. <paramref name="completed"/> is called once on the main thread when the
+    /// video is over: with true only when it was watched to the end, and with the name of the
+    /// advertiser that served it. When no video can be shown it is called at once with false.
+    /// </summary>
+    void ShowRewardedVideo(Action<bool, string> completed) => completed(false, "");
 }

@@ -7,12 +7,28 @@ namespace Quorvel.Engine;
 /// the interface (a muted panel with a small "Ad" tag and one line of text) under a canvas of its own
 /// that is kept across scene loads. Kept objects are drawn after the loaded scene, so the strip lies on
 /// top of it; none of its elements is a pointer target, so presses pass through to what lies below.
+///
+/// The full-screen adverts are house cards under the same canvas (<see cref="HouseCard"/>): a veil over
+/// the whole window that takes every press, a card and a close control. The interstitial can be closed
+/// at once; the rewarded video runs <see cref="RewardedSeconds"/> seconds with a visible countdown and
+/// reports true when it has run out, false when it was closed before. Both come from
+/// <see cref="AdvertiserName"/>. One full-screen advert is shown at a time: a request made while one
+/// is shown is answered at once as closed.
 /// </summary>
 public sealed class LocalAdvertising : IAdvertising
 {
     public const string CanvasName = "Advertising";
     public const string BannerName = "Banner";
     public const string BannerText = "Local banner \u00b7 nothing is sent anywhere";
+    public const string CardName = "HouseCard";
+    public const string CloseName = "Close";
+    public const string CountdownName = "Countdown";
+
+    /// <summary>The advertiser every local advert reports.</summary>
+    public const string AdvertiserName = "Quorvel house";
+
+    /// <summary>Length of the local rewarded video.</summary>
+    public const float RewardedSeconds = 5f;
 
     /// <summary>Heights in reference pixels of the three kinds; a plain banner is also narrower.</summary>
     public const float PlainHeight = 110f;
@@ -25,6 +41,8 @@ public sealed class LocalAdvertising : IAdvertising
     private static readonly Color TagColor = new(0.86f, 0.78f, 0.42f, 1f);
     private static readonly Color TagTextColor = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color TextColor = new(0.74f, 0.76f, 0.82f, 1f);
+    private static readonly Color VeilColor = new(0f, 0f, 0f, 0.72f);
+    private static readonly Color CloseColor = new(0.24f, 0.26f, 0.32f, 1f);
 
     private readonly EngineRuntime runtime;
     private SceneObject? canvas;
@@ -40,7 +58,33 @@ public sealed class LocalAdvertising : IAdvertising
 
     private BannerKind shownKind;
 
+    /// <summary>The full-screen card while one is shown.</summary>
+    public HouseCard? Card { get; private set; }
+
+    public bool IsShowingFullScreen => Card.IsAlive() && !Card.IsFinished;
+
     public void Initialize() => IsInitialized = true;
+
+    public void ShowInterstitial(Action? closed)
+    {
+        if (!IsInitialized || IsShowingFullScreen)
+        {
+            closed?.Invoke();
+            return;
+        }
+        ShowCard("Between games", "A house advert \u00b7 close it whenever you like", 0f, closed is null ? null : _ => closed());
+    }
+
+    public void ShowRewardedVideo(Action<bool, string> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        if (!IsInitialized || IsShowingFullScreen)
+        {
+            completed(false, AdvertiserName);
+            return;
+        }
+        ShowCard("Rewarded video", "Watch to the end to double your reward", RewardedSeconds, watched => completed(watched, AdvertiserName));
+    }
 
     public void ShowBanner(BannerKind kind, BannerPosition position)
     {
@@ -49,6 +93,12 @@ public sealed class LocalAdvertising : IAdvertising
             return;
         }
         HideBanner();
+        shownKind = kind;
+        Banner = Canvas().AddChild(BannerName, o => BuildBanner(o, kind, position));
+    }
+
+    private SceneObject Canvas()
+    {
         if (!canvas.IsAlive())
         {
             canvas = runtime.CreateObject(CanvasName, null, o =>
@@ -58,9 +108,68 @@ public sealed class LocalAdvertising : IAdvertising
             });
             runtime.KeepAcrossLoads(canvas);
         }
-        shownKind = kind;
-        Banner = canvas.AddChild(BannerName, o => BuildBanner(o, kind, position));
+        return canvas;
     }
+
+    private void ShowCard(string title, string line, float seconds, Action<bool>? finished)
+    {
+        var obj = Canvas().AddChild(CardName, o =>
+        {
+            o.Rect.Stretch();
+            // the veil takes every press: nothing under the card is reached
+            o.Add<Image>(i => i.Color = VeilColor);
+            o.AddChild("Panel", p =>
+            {
+                p.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 720f));
+                p.Add<Image>(i =>
+                {
+                    i.Color = PanelColor;
+                    i.CornerRadius = 32f;
+                });
+                Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, TagTextColor, TagColor);
+                Text(p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black, Color.White, null);
+                Text(p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular, TextColor, null);
+                Text(p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold, TagColor, null);
+                var close = Text(p, CloseName, new Vector2(0f, -240f), new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, Color.White, CloseColor);
+                close.Add<Button>();
+            });
+        });
+        var card = obj.Add<HouseCard>(c =>
+        {
+            c.Duration = seconds;
+            c.Countdown = obj.FindChild("Panel")!.FindChild(CountdownName)!.FindChild("Label")!.GetComponent<TextLabel>();
+        });
+        // set after creation, so a card destroyed in its own creation cannot report before the caller returns
+        card.Finished = finished;
+        obj.FindChild("Panel")!.FindChild(CloseName)!.GetComponent<Button>()!.Clicked.Add(card.Close);
+        Card = card;
+    }
+
+    private static SceneObject Text(SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, Color color, Color? plate) =>
+        parent.AddChild(name, o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size);
+            if (plate is { } c)
+            {
+                o.Add<Image>(i =>
+                {
+                    i.Color = c;
+                    i.CornerRadius = 16f;
+                });
+            }
+            o.AddChild("Label", l =>
+            {
+                l.Rect.Stretch();
+                l.Add<TextLabel>(t =>
+                {
+                    t.Text = text;
+                    t.FontSize = fontSize;
+                    t.Weight = weight;
+                    t.Color = color;
+                    t.RaycastTarget = false;
+                });
+            });
+        });
 
     public void HideBanner()
     {

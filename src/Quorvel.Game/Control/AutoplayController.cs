@@ -1,12 +1,17 @@
 using Quorvel.Block;
+using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.UI.Block;
 
 namespace Quorvel.Control;
 
 /// <summary>
 /// Lets the <see cref="Autoplayer"/> play the board: whenever the board has been Idle for
-/// <see cref="movePause"/> seconds it plays one move. When no legal chain is left it says so once in the
-/// message log and raises <see cref="onNoChain"/>, then keeps looking after each pause.
+/// <see cref="movePause"/> seconds it plays one move. When no legal chain is left it gets out with the
+/// board tools, as a player would: the hammer on the smallest block (paid for when the balance can,
+/// free when it can pay for neither tool), or else the swap that puts a block beside an equal one.
+/// Only without tools (or when neither can be used) does it say once in the message log that it is
+/// stuck and raise <see cref="onNoChain"/>, then it keeps looking after each pause.
 /// </summary>
 public sealed class AutoplayController : Component
 {
@@ -16,6 +21,9 @@ public sealed class AutoplayController : Component
     /// <summary>The board to play; the first board manager of the loaded scenes when none is given.</summary>
     public BlockManager? blockManager;
 
+    /// <summary>The board tools; the first of the loaded scenes when none is given.</summary>
+    public BlockTools? tools;
+
     public GameEvent onNoChain = new();
 
     private Autoplayer? autoplayer;
@@ -23,6 +31,9 @@ public sealed class AutoplayController : Component
     private bool reportedNoChain;
 
     public int MovesPlayed { get; private set; }
+
+    /// <summary>Moves made with a tool on a board without a legal chain.</summary>
+    public int ToolMoves { get; private set; }
 
     public Autoplayer? Player => autoplayer;
 
@@ -56,11 +67,36 @@ public sealed class AutoplayController : Component
                 MovesPlayed++;
                 reportedNoChain = false;
                 break;
+            case AutoplayResult.NoChain when Unstick():
+                ToolMoves++;
+                reportedNoChain = false;
+                break;
             case AutoplayResult.NoChain when !reportedNoChain:
                 reportedNoChain = true;
                 Runtime.Log.Info("autoplay: no legal chain is left on the board");
                 onNoChain.Raise();
                 break;
         }
+    }
+
+    private bool Unstick()
+    {
+        if (!tools.IsAlive())
+        {
+            tools = Runtime.FindFirst<BlockTools>();
+            if (tools is null)
+            {
+                return false;
+            }
+        }
+        if (tools.payment is null || tools.payment.CanUse(ToolKind.Hammer))
+        {
+            var target = StuckBoardMoves.HammerTarget();
+            if (target is not null && tools.BreakWith(target))
+            {
+                return true;
+            }
+        }
+        return StuckBoardMoves.FindExchange(out var moved, out var displaced) && tools.Exchange(moved, displaced);
     }
 }

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Quorvel.Engine;
+using Quorvel.Scene;
+
+namespace Quorvel.Currency;
+
+/// <summary>
+/// Takes a fixed amount from the wallet when the balance covers it, saves the game and raises
+/// <see cref="onAfterWithdraw"/>; a short balance changes nothing and raises nothing. Once the diamonds
+/// are taken the player gets what they paid for: a save that fails is logged and the after-event is
+/// raised all the same. Without a wallet it does nothing.
+/// </summary>
+public sealed class DiamondWithdrawer : Component
+{
+    public TextLabel? amountText;
+    public int withdrawAmount = 100;
+    public SceneEvent onAfterWithdraw = new();
+    public Diamond? diamond;
+
+    protected override void OnCreated() => diamond = Runtime.FindFirst<Diamond>();
+
+    protected override void OnFirstFrame()
+    {
+        if (amountText is not null)
+        {
+            amountText.Text = withdrawAmount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Whether the wallet holds at least <see cref="withdrawAmount"/> now.</summary>
+    public bool CanWithdraw() => Wallet.Find(this, ref diamond) && withdrawAmount >= 0 && diamond.GetNumber() >= withdrawAmount;
+
+    public void Withdraw() => TryWithdraw();
+
+    /// <summary>The withdrawal; true when the diamonds were taken (and the after-event raised).</summary>
+    public bool TryWithdraw()
+    {
+        if (!Wallet.Find(this, ref diamond) || !diamond.Withdraw(withdrawAmount))
+        {
+            return false;
+        }
+        try
+        {
+            Runtime.FindFirst<SavingWrapper>()?.Save();
+        }
+        catch (Exception e)
+        {
+            // the balance stays taken in memory and reaches the file with the next save
+            Runtime.Log.Warning($"the save after a withdrawal of {withdrawAmount.ToString(CultureInfo.InvariantCulture)} diamonds failed: {e.Message}");
+        }
+        onAfterWithdraw.Invoke();
+        return true;
+    }
+}

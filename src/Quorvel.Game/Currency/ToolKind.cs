@@ -1,0 +1,8 @@
+namespace Quorvel.Currency;
+
+/// <summary>The board tools that cost diamonds.</summary>
+public enum ToolKind
+{
+    Hammer,
+    Swap,
+}

@@ -1,0 +1,174 @@
+using Quorvel.Control;
+using Quorvel.Currency;
+using Quorvel.Engine;
+
+namespace Quorvel.UI.Block;
+
+using BlockBehavior = global::Quorvel.Block.BlockBehavior;
+using BlockManager = global::Quorvel.Block.BlockManager;
+using BlockState = global::Quorvel.Block.BlockState;
+
+/// <summary>
+/// The hammer: while it is shown, a press on a block makes the hammer glide onto it, strike, break the
+/// block and let the board refill; then <see cref="onAfterBreak"/> is raised and the hammer closes
+/// itself. It holds the board in the Hammer state while shown (taken only from an Idle board, handed
+/// back only while Hammer still stands). One break runs at a time: presses during a break are ignored.
+/// The break runs on the board manager, so hiding the hammer (a menu opened on top, for instance)
+/// cannot stop it half-way with a block gone and the board not refilled. Without a board manager
+/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks.
+/// </summary>
+public sealed class HammerUI : Component, IHammerTool
+{
+    public const string breakTrigger = "break";
+
+    /// <summary>Seconds of the glide onto the block; read afresh at every step.</summary>
+    public float moveTime = 1f;
+
+    /// <summary>The back control: hidden while a break runs, shown whenever the hammer is shown.</summary>
+    public SceneObject? backButton;
+
+    public SceneEvent onAfterBreak = new();
+
+    /// <summary>Who pays for a break; none: the hammer is free.</summary>
+    public ToolPayment? payment;
+
+    public BlockManager? blockManager;
+
+    private readonly BoardHold hold = new(BlockState.State.Hammer);
+    private AnimationController? animator;
+    private bool busy;
+
+    /// <summary>A break is under way.</summary>
+    public bool IsBusy => busy;
+
+    /// <summary>The hammer holds the board in the Hammer state.</summary>
+    public bool HoldsBoard => hold.Holds;
+
+    /// <summary>Blocks broken since the scene began.</summary>
+    public int BreaksDone { get; private set; }
+
+    protected override void OnCreated()
+    {
+        animator = Object.GetComponent<AnimationController>();
+        blockManager = Runtime.FindFirst<BlockManager>();
+    }
+
+    protected override void OnEnabled()
+    {
+        backButton?.SetActive(true);
+        hold.TryTake(Manager());
+    }
+
+    // shown while the board was busy: take it as soon as it is Idle
+    protected override void OnFrame()
+    {
+        if (!busy && !hold.Holds)
+        {
+            hold.TryTake(blockManager);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // a running break finishes on the board manager and hands the board on itself
+        if (!busy)
+        {
+            hold.Release();
+        }
+    }
+
+    /// <summary>Starts breaking <paramref name="behavior"/>; ignored during a break, without the board, for a removed block, or when the use cannot be paid.</summary>
+    public void Break(BlockBehavior behavior)
+    {
+        if (busy || !hold.Holds || BlockState.state != BlockState.State.Hammer || !behavior.IsAlive())
+        {
+            return;
+        }
+        var manager = Manager();
+        if (manager is null || (payment is not null && !payment.Allows(ToolKind.Hammer)))
+        {
+            return;
+        }
+        busy = true;
+        backButton?.SetActive(false);
+        manager.StartRoutine(ProcessBreak(behavior, manager));
+    }
+
+    private IEnumerator<Wait> ProcessBreak(BlockBehavior behavior, BlockManager manager)
+    {
+        var struck = false;
+        try
+        {
+            yield return Wait.For(Move(behavior));
+            animator?.SetTrigger(breakTrigger);
+            yield return Wait.Seconds(animator?.CurrentStateLength ?? 0f);
+            // the block may have gone with the board meanwhile; then nothing is broken or paid
+            if (!behavior.IsAlive() || (payment is not null && !payment.Pay(ToolKind.Hammer)))
+            {
+                yield break;
+            }
+            struck = true;
+            var view = behavior.Object.GetComponent<BlockUI>();
+            if (view is not null)
+            {
+                yield return Wait.For(view.Break());
+            }
+            behavior.Object.Destroy();
+            // the refill must find the hole: wait for the removal at the end of the frame
+            yield return Wait.Until(() => !behavior.IsAlive());
+            BreaksDone++;
+            hold.Forget();
+            yield return Wait.For(manager.ProcessRespawn());
+            onAfterBreak.Invoke();
+        }
+        finally
+        {
+            busy = false;
+            if (struck)
+            {
+                // done: the board is Idle again, and a hammer left open would let presses build chains under it
+                hold.Forget();
+                if (Object.IsAlive())
+                {
+                    Object.SetActive(false);
+                }
+            }
+            else if (IsActiveAndEnabled)
+            {
+                backButton?.SetActive(true);
+            }
+            else
+            {
+                hold.Release();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The glide: start and target taken once, then each step places the hammer at the fraction of
+    /// <see cref="moveTime"/> reached so far. There is no final placement, so the hammer ends just short of
+    /// the block; with a time of 0 or less it does not move.
+    /// </summary>
+    private IEnumerator<Wait> Move(BlockBehavior behavior)
+    {
+        var rect = Rect;
+        var target = behavior.Rect.WorldPosition;
+        var start = rect.WorldPosition;
+        var elapsed = 0f;
+        while (elapsed < moveTime)
+        {
+            rect.WorldPosition = start + ((target - start) * FloatMath.Clamp01(elapsed / moveTime));
+            elapsed += Runtime.Time.DeltaTime;
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private BlockManager? Manager()
+    {
+        if (!blockManager.IsAlive())
+        {
+            blockManager = Runtime.FindFirst<BlockManager>();
+        }
+        return blockManager;
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Quorvel.Control;
+using Quorvel.Currency;
+using Quorvel.Engine;
+using Quorvel.Scene;
+
+namespace Quorvel.UI.Block;
+
+using BlockBehavior = global::Quorvel.Block.BlockBehavior;
+using BlockCell = global::Quorvel.Block.BlockCell;
+using BlockManager = global::Quorvel.Block.BlockManager;
+using BlockState = global::Quorvel.Block.BlockState;
+
+/// <summary>
+/// The swap: while it is shown, the first press on a block frames it, the second frames the second block
+/// and the two glide to each other's places; then the frames go, <see cref="onAfterSwap"/> is raised and
+/// the board is saved. The swap stays open for another exchange. It holds the board in the Swap state
+/// while shown (taken only from an Idle board, handed back only while Swap still stands). Presses during
+/// an exchange are ignored; the choices are cleared when the swap is shown, hidden and after every
+/// exchange. An exchange that cannot happen (the same block twice, a block outside its cell) moves
+/// nothing and costs nothing. The glides run on the board manager, so hiding the swap cannot stop them
+/// half-way. With a <see cref="payment"/> the exchange is paid for as it begins.
+/// </summary>
+public sealed class SwapUI : Component, ISwapTool
+{
+    public float swapTime = 1f;
+    public ObjectTemplate? marqueTemplate;
+    public float marqueSpacing = 5f;
+
+    /// <summary>The back control: hidden while an exchange runs, shown whenever the swap is shown.</summary>
+    public SceneObject? backButton;
+
+    public SceneEvent onAfterSwap = new();
+    public BlockBehavior? firstBehavior;
+    public BlockBehavior? secondBehavior;
+
+    /// <summary>The frames around the chosen blocks, children of the swap's object.</summary>
+    public SceneObject? firstMarque;
+    public SceneObject? secondMarque;
+
+    /// <summary>Who pays for an exchange; none: the swap is free.</summary>
+    public ToolPayment? payment;
+
+    public BlockManager? blockManager;
+
+    private readonly BoardHold hold = new(BlockState.State.Swap);
+    private bool busy;
+
+    public bool IsBusy => busy;
+
+    public bool HoldsBoard => hold.Holds;
+
+    /// <summary>Exchanges that moved two blocks since the scene began.</summary>
+    public int ExchangesDone { get; private set; }
+
+    protected override void OnCreated() => blockManager = Runtime.FindFirst<BlockManager>();
+
+    protected override void OnEnabled()
+    {
+        ClearChoices();
+        backButton?.SetActive(true);
+        hold.TryTake(Manager());
+    }
+
+    protected override void OnFrame()
+    {
+        if (!busy && !hold.Holds)
+        {
+            hold.TryTake(blockManager);
+        }
+    }
+
+    protected override void OnDisabled()
+    {
+        // a running exchange finishes on the board manager and hands the board back itself
+        if (!busy)
+        {
+            ClearChoices();
+            hold.Release();
+        }
+    }
+
+    /// <summary>Chooses <paramref name="behavior"/> first or second; the second choice starts the exchange.</summary>
+    public void Select(BlockBehavior behavior)
+    {
+        if (busy || !hold.Holds || BlockState.state != BlockState.State.Swap || !behavior.IsAlive())
+        {
+            return;
+        }
+        if (!firstBehavior.IsAlive())
+        {
+            ClearChoices();
+            firstBehavior = behavior;
+            firstMarque = SetMarque(behavior);
+            return;
+        }
+        var exchanges = !ReferenceEquals(firstBehavior, behavior) && InItsCell(firstBehavior) && InItsCell(behavior);
+        if (exchanges && payment is not null && !payment.Pay(ToolKind.Swap))
+        {
+            return;
+        }
+        secondBehavior = behavior;
+        secondMarque = SetMarque(behavior);
+        backButton?.SetActive(false);
+        busy = true;
+        Runner().StartRoutine(Swap(exchanges));
+    }
+
+    private SceneObject? SetMarque(BlockBehavior behavior)
+    {
+        if (marqueTemplate is null)
+        {
+            return null;
+        }
+        var marque = Runtime.Instantiate(marqueTemplate, Object, behavior.Rect.WorldPosition);
+        marque.Rect.Size = behavior.Rect.Size + new Vector2(2f * marqueSpacing);
+        return marque;
+    }
+
+    private IEnumerator<Wait> Swap(bool exchanges)
+    {
+        try
+        {
+            if (exchanges)
+            {
+                var first = firstBehavior!;
+                var second = secondBehavior!;
+                BlockCell.Swap(first, second);
+                var p1 = first.Rect.WorldPosition;
+                var p2 = second.Rect.WorldPosition;
+                var runner = Runner();
+                var firstGlide = Glide(runner, first, p2);
+                var secondGlide = Glide(runner, second, p1);
+                if (firstGlide is not null)
+                {
+                    yield return Wait.For(firstGlide);
+                }
+                if (secondGlide is not null)
+                {
+                    yield return Wait.For(secondGlide);
+                }
+                ExchangesDone++;
+            }
+            ClearChoices();
+            onAfterSwap.Invoke();
+            if (exchanges)
+            {
+                // the exchanged board must survive the app closing before the next merge
+                Runtime.FindFirst<SavingWrapper>()?.Save();
+            }
+        }
+        finally
+        {
+            ClearChoices();
+            busy = false;
+            if (IsActiveAndEnabled)
+            {
+                backButton?.SetActive(true);
+            }
+            else
+            {
+                hold.Release();
+            }
+        }
+    }
+
+    private FrameRoutine? Glide(Component runner, BlockBehavior block, Vector3 target)
+    {
+        var view = block.Object.GetComponent<BlockUI>();
+        return view is null ? null : runner.StartRoutine(view.Move(target, swapTime));
+    }
+
+    /// <summary>The block stands in the cell of its own grid position, so an exchange can move it.</summary>
+    private static bool InItsCell(BlockBehavior behavior) =>
+        ReferenceEquals(BlockCell.GetCellByIndex(behavior.X, behavior.Y)?.GetBlock(), behavior);
+
+    /// <summary>Forgets both choices and removes their frames, each frame once.</summary>
+    private void ClearChoices()
+    {
+        if (firstMarque.IsAlive())
+        {
+            firstMarque.Destroy();
+        }
+        if (secondMarque.IsAlive())
+        {
+            secondMarque.Destroy();
+        }
+        firstMarque = null;
+        secondMarque = null;
+        firstBehavior = null;
+        secondBehavior = null;
+    }
+
+    private Component Runner() => (Component?)Manager() ?? this;
+
+    private BlockManager? Manager()
+    {
+        if (!blockManager.IsAlive())
+        {
+            blockManager = Runtime.FindFirst<BlockManager>();
+        }
+        return blockManager;
+    }
+}

@@ -1,0 +1,130 @@
+using Quorvel.Advertisement;
+using Quorvel.Currency;
+using Quorvel.Engine;
+using Quorvel.Game.Tests.Currency;
+
+namespace Quorvel.Game.Tests.Advertisement;
+
+/// <summary>Rewarded videos: a completed one doubles and pays the reward, anything else pays nothing; each report counts once, on the frame thread.</summary>
+public sealed class AdShowTests
+{
+    private readonly WalletWorld w = new WalletWorld().Started(0);
+    private readonly HeldAdvertising ads = new();
+    private readonly DiamondDepositor depositor;
+    private readonly TextLabel amountLabel;
+    private readonly AdShow adShow;
+
+    public AdShowTests()
+    {
+        w.Runtime.Advertising = ads;
+        amountLabel = w.Label();
+        depositor = w.Depositor(100, amountLabel);
+        adShow = w.Runtime.CreateObject("ads", null, o => o.Add<AdShow>(a => a.depositor = depositor)).GetComponent<AdShow>()!;
+        w.Run();
+        w.Store.Journal.Clear();
+    }
+
+    private List<string> RewardLines => w.Runtime.Log.Recent.Where(l => l.Contains("rewarded", StringComparison.Ordinal)).ToList();
+
+    [Fact]
+    public void Completed_videos_pay_200_then_400_and_the_amount_label_keeps_100()
+    {
+        adShow.ShowDoubleRewardAd();
+        ads.Rewarded[0](true, "Quorvel house");
+        Assert.Equal(200, w.Wallet!.GetNumber());
+        adShow.ShowDoubleRewardAd();
+        ads.Rewarded[1](true, "Quorvel house");
+        Assert.Equal(600, w.Wallet.GetNumber());
+
+        Assert.Equal(400, depositor.depositAmount);
+        Assert.Equal("100", amountLabel.Text);
+        Assert.Equal(600, w.SavedBalance);
+        Assert.Equal(["Closed rewarded from: Quorvel house -> Completed True", "Closed rewarded from: Quorvel house -> Completed True"], RewardLines);
+    }
+
+    [Theory]
+    [InlineData("closed early by a named advertiser", "Quorvel house", "Closed rewarded from: Quorvel house -> Completed False")]
+    [InlineData("an absent advertiser counts as empty", null, "Closed rewarded from:  -> Completed False")]
+    public void A_video_not_watched_to_the_end_pays_nothing_and_writes_only_its_line(string why, string? advertiser, string line)
+    {
+        var linesBefore = w.Runtime.Log.Recent.Count;
+        adShow.ShowDoubleRewardAd();
+        ads.Rewarded[0](false, advertiser!);
+        w.Run(2);
+
+        Assert.True(w.Wallet!.GetNumber() == 0, why);
+        Assert.Equal(100, depositor.depositAmount);
+        Assert.Empty(w.Store.Journal);
+        Assert.Empty(w.Order);
+        Assert.Equal([line], w.Runtime.Log.Recent.Skip(linesBefore));
+    }
+
+    [Fact]
+    public void A_report_that_comes_twice_pays_once()
+    {
+        adShow.ShowDoubleRewardAd();
+        ads.Rewarded[0](true, "a");
+        ads.Rewarded[0](true, "a");
+        ads.Rewarded[0](false, "a");
+        Assert.Equal(200, w.Wallet!.GetNumber());
+        Assert.Single(RewardLines);
+    }
+
+    [Theory]
+    [InlineData("the depositor was removed", true)]
+    [InlineData("the advert component itself was removed", false)]
+    public void A_report_after_its_receiver_is_gone_is_ignored(string why, bool removeDepositor)
+    {
+        adShow.ShowDoubleRewardAd();
+        (removeDepositor ? depositor.Object : adShow.Object).Destroy();
+        w.Run();
+        ads.Rewarded[0](true, "late");
+
+        Assert.True(w.Wallet!.GetNumber() == 0, why);
+        Assert.Empty(w.Store.Journal);
+        Assert.Equal(0, w.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_report_from_another_thread_waits_for_the_next_frame()
+    {
+        adShow.ShowDoubleRewardAd();
+        var other = new Thread(() => ads.Rewarded[0](true, "elsewhere"));
+        other.Start();
+        other.Join();
+        Assert.Equal(0, w.Wallet!.GetNumber());
+        Assert.Empty(RewardLines);
+
+        w.Run();
+        Assert.Equal(200, w.Wallet.GetNumber());
+        Assert.Equal(["Closed rewarded from: elsewhere -> Completed True"], RewardLines);
+    }
+
+    [Fact]
+    public void With_the_local_package_watching_to_the_end_pays_and_closing_early_does_not()
+    {
+        var local = new LocalAdvertising(w.Runtime);
+        local.Initialize();
+        w.Runtime.Advertising = local;
+
+        adShow.ShowDoubleRewardAd();
+        w.Run(310);
+        Assert.Equal(200, w.Wallet!.GetNumber());
+
+        adShow.ShowDoubleRewardAd();
+        w.Run(60);
+        local.Card!.Close();
+        w.Run(310);
+        Assert.Equal(200, w.Wallet.GetNumber());
+        Assert.Equal(
+            [$"Closed rewarded from: {LocalAdvertising.AdvertiserName} -> Completed True", $"Closed rewarded from: {LocalAdvertising.AdvertiserName} -> Completed False"],
+            RewardLines);
+    }
+
+    [Fact]
+    public void An_interstitial_is_asked_for_without_a_callback()
+    {
+        adShow.ShowInterstitial();
+        Assert.Equal([null], ads.Interstitials);
+    }
+}

@@ -1,0 +1,28 @@
+using Quorvel.Engine;
+
+namespace Quorvel.Game.Tests.Advertisement;
+
+/// <summary>An advertising package that holds every request until the test answers it, as a slow or misbehaving network package would.</summary>
+internal sealed class HeldAdvertising : IAdvertising
+{
+    public List<Action<bool, string>> Rewarded { get; } = [];
+    public List<Action?> Interstitials { get; } = [];
+
+    public bool IsInitialized => true;
+
+    public void Initialize()
+    {
+    }
+
+    public void ShowBanner(BannerKind kind, BannerPosition position)
+    {
+    }
+
+    public void HideBanner()
+    {
+    }
+
+    public void ShowInterstitial(Action? closed) => Interstitials.Add(closed);
+
+    public void ShowRewardedVideo(Action<bool, string> completed) => Rewarded.Add(completed);
+}

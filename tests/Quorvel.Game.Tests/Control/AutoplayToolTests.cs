@@ -1,0 +1,51 @@
+using Quorvel.Block;
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.Game.Tests.UI.BoardTools;
+
+namespace Quorvel.Game.Tests.Control;
+
+/// <summary>The autoplayer on a board with no legal chain: it gets out with the tools instead of stopping, paying when it can.</summary>
+public sealed class AutoplayToolTests
+{
+    private static readonly string[] Stuck = ["1 2 1", "3 4 3"];
+
+    private static (ToolScene s, AutoplayController a) Autoplay(int balance, int hammerPrice, int swapPrice)
+    {
+        var s = new ToolScene(Stuck, balance, hammerPrice, swapPrice);
+        s.Hammer.moveTime = 0.05f;
+        s.Swap.swapTime = 0.05f;
+        var a = s.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0f)).GetComponent<AutoplayController>()!;
+        return (s, a);
+    }
+
+    [Fact]
+    public void It_breaks_a_block_paying_for_the_hammer_first_and_free_once_the_balance_pays_for_neither()
+    {
+        var (s, a) = Autoplay(balance: 150, hammerPrice: 100, swapPrice: 100);
+        var smallest = s.At(0, 0);
+        s.RunUntil(() => a.ToolMoves >= 1);
+        s.RunUntil(() => !smallest.IsAlive()); // the hammer takes the smallest block
+        s.RunUntil(() => a.MovesPlayed >= 3, maxFrames: 3000);
+
+        Assert.Equal(50, s.Wallet!.GetNumber()); // one paid hammer; any later one was free
+        Assert.Equal(a.ToolMoves - 1, s.Payment!.FreeHammerUses);
+        Assert.Equal(a.ToolMoves, s.Tools.ToolsUsed);
+        Assert.False(s.Runtime.Log.Contains("no legal chain"));
+        Assert.Equal(0, s.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void When_the_balance_pays_only_the_swap_it_puts_a_block_beside_an_equal_one()
+    {
+        var (s, a) = Autoplay(balance: 70, hammerPrice: 100, swapPrice: 50);
+        s.RunUntil(() => a.MovesPlayed >= 1);
+
+        Assert.Equal(1, a.ToolMoves);
+        Assert.Equal(20, s.Wallet!.GetNumber());
+        Assert.False(s.Swap.Object.ActiveSelf); // closed again after the exchange
+        Assert.Equal(1, s.Swap.ExchangesDone);
+        s.Board.RunUntilIdle();
+        Assert.Equal("2", s.Board.ReadLines()[0].Split(' ')[2]); // the two 2s it brought together merged
+    }
+}
