@@ -8,7 +8,7 @@ namespace Quorvel.Game.Tests.Advertisement;
 /// <summary>Rewarded videos: a completed one doubles and pays the reward, anything else pays nothing; each report counts once, on the frame thread.</summary>
 public sealed class AdShowTests
 {
-    private readonly WalletWorld w = new WalletWorld().Started(0);
+    private readonly WalletScene w = new WalletScene().Started(0);
     private readonly HeldAdvertising ads = new();
     private readonly DiamondDepositor depositor;
     private readonly TextLabel amountLabel;

@@ -1,13 +1,13 @@
 using Quorvel.Advertisement;
 using Quorvel.Block;
-using Quorvel.Game.Tests.Board;
+using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Advertisement;
 
 /// <summary>Interstitials only as the player leaves a game, at most once every ten minutes, never over a busy board or a held chain.</summary>
 public sealed class InterstitialPolicyTests
 {
-    private readonly BoardHarness h = new(board: ["1 1 2", "3 4 5"]);
+    private readonly BoardScene h = new(board: ["1 1 2", "3 4 5"]);
     private readonly HeldAdvertising ads = new();
     private readonly InterstitialPolicy policy;
     private double now = 1000d;

@@ -1,15 +1,15 @@
 using Quorvel.Block;
 using Quorvel.Control;
-using Quorvel.Game.Tests.Board;
+using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Control;
 
 /// <summary>The stuck-board detector: it knows when the Idle board holds no legal chain, and searches only when the board becomes Idle or is replaced.</summary>
 public sealed class StuckBoardDetectorTests
 {
-    private static (BoardHarness h, StuckBoardDetector d, List<bool> changes) Detect(params string[] lines)
+    private static (BoardScene h, StuckBoardDetector d, List<bool> changes) Detect(params string[] lines)
     {
-        var h = new BoardHarness(board: lines);
+        var h = new BoardScene(board: lines);
         var d = h.Runtime.CreateObject("Stuck", null, o => o.Add<StuckBoardDetector>()).GetComponent<StuckBoardDetector>()!;
         var changes = new List<bool>();
         d.onStuckChanged.Subscribe(changes.Add);

@@ -11,7 +11,7 @@ public sealed class DiamondDepositorTests
     [InlineData("a refused deposit raises only the before-event and saves nothing", -10, 50, new[] { "before" })]
     public void A_deposit_runs_before_event_deposit_save_after_event(string why, int amount, int balance, string[] order)
     {
-        var w = new WalletWorld().Started(50);
+        var w = new WalletScene().Started(50);
         w.Depositor(amount).Deposit();
         Assert.True(order.SequenceEqual(w.Order), why);
         Assert.Equal(balance, w.Wallet!.GetNumber());
@@ -25,7 +25,7 @@ public sealed class DiamondDepositorTests
     [InlineData("a factor of 2 doubles", 2, 200)]
     public void Multiply_changes_the_amount_only_by_a_factor_above_1(string why, int factor, int amount)
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         var label = w.Label();
         var depositor = w.Depositor(100, label);
         w.Run();
@@ -39,7 +39,7 @@ public sealed class DiamondDepositorTests
     [Fact]
     public void Repeated_doubling_stops_at_the_32_bit_limit_and_never_turns_negative()
     {
-        var w = new WalletWorld().Started(0);
+        var w = new WalletScene().Started(0);
         var depositor = w.Depositor(100);
         for (var i = 0; i < 40; i++)
         {
@@ -57,7 +57,7 @@ public sealed class DiamondDepositorTests
     [InlineData("an authored factor of 1 leaves it", 1, 100)]
     public void The_multiplier_works_on_the_depositor_of_its_own_object(string why, int factor, int amount)
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         var obj = w.Runtime.CreateObject("reward", null, o =>
         {
             o.Add<DiamondDepositor>();
@@ -70,7 +70,7 @@ public sealed class DiamondDepositorTests
     [Fact]
     public void Without_a_wallet_a_depositor_and_a_withdrawer_do_nothing()
     {
-        var w = new WalletWorld(withWallet: false);
+        var w = new WalletScene(withWallet: false);
         var depositor = w.Depositor(100);
         var withdrawer = w.Withdrawer(100);
         w.Run();

@@ -10,7 +10,7 @@ public sealed class DiamondTests
     [Fact]
     public void A_first_run_starts_with_100_and_says_so_once()
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         w.Run(3);
         Assert.Equal(100, w.Wallet!.GetNumber());
         Assert.Equal([100], w.Changes);
@@ -22,11 +22,11 @@ public sealed class DiamondTests
     [InlineData("restored after the starting amount was applied", false)]
     public void A_saved_balance_wins_over_the_starting_amount_in_either_order(string why, bool restoredFirst)
     {
-        var w = new WalletWorld(saved: restoredFirst ? 37 : null);
+        var w = new WalletScene(saved: restoredFirst ? 37 : null);
         w.Run();
         if (!restoredFirst)
         {
-            w.Store.Seed(SaveWorld.Table((WalletWorld.WalletId, SaveWorld.Table((SaveWorld.Key<Diamond>(), 37)))));
+            w.Store.Seed(SaveScene.Table((WalletScene.WalletId, SaveScene.Table((SaveScene.Key<Diamond>(), 37)))));
             w.Wrapper.Load();
         }
         w.Run(2);
@@ -41,7 +41,7 @@ public sealed class DiamondTests
     [InlineData("nothing saved", null)]
     public void A_saved_value_of_another_kind_is_ignored(string why, object? value)
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         w.Wallet!.RestoreState(value);
         w.Run();
         Assert.True(w.Wallet.GetNumber() == 100, why);
@@ -55,7 +55,7 @@ public sealed class DiamondTests
     [InlineData("nothing from nothing is accepted", 0, 0, true, 0)]
     public void Withdrawals_take_only_what_the_balance_covers(string why, int balance, int amount, bool accepted, int after)
     {
-        var w = new WalletWorld().Started(balance);
+        var w = new WalletScene().Started(balance);
         Assert.True(w.Wallet!.Withdraw(amount) == accepted, why);
         Assert.Equal(after, w.Wallet.GetNumber());
         Assert.Equal(accepted ? [after] : [], w.Changes);
@@ -68,7 +68,7 @@ public sealed class DiamondTests
     [InlineData("at the limit it stays there", int.MaxValue, int.MaxValue, true, int.MaxValue)]
     public void Deposits_add_and_stop_at_the_32_bit_limit(string why, int balance, int amount, bool accepted, int after)
     {
-        var w = new WalletWorld().Started(balance);
+        var w = new WalletScene().Started(balance);
         Assert.True(w.Wallet!.Deposit(amount) == accepted, why);
         Assert.Equal(after, w.Wallet.GetNumber());
         Assert.Equal(accepted ? [after] : [], w.Changes);
@@ -77,7 +77,7 @@ public sealed class DiamondTests
     [Fact]
     public void The_balance_is_saved_under_the_wallet_and_outlives_a_new_game()
     {
-        var w = new WalletWorld().Started(40);
+        var w = new WalletScene().Started(40);
         w.Runtime.CreateObject("session", null, o => o.Add<SessionSystem>()).GetComponent<SessionSystem>()!.RestartSession();
         w.Wrapper.Save();
         Assert.Equal(40, w.Wallet!.GetNumber());

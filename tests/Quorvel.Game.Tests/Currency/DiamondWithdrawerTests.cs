@@ -8,7 +8,7 @@ public sealed class DiamondWithdrawerTests
     [InlineData("100 from 99 is refused: nothing raised, nothing saved", 99, false, 99, new string[0])]
     public void A_withdrawal_happens_only_when_the_balance_covers_it(string why, int balance, bool taken, int after, string[] order)
     {
-        var w = new WalletWorld().Started(balance);
+        var w = new WalletScene().Started(balance);
         var withdrawer = w.Withdrawer(100);
         Assert.Equal(taken, withdrawer.CanWithdraw());
         Assert.True(withdrawer.TryWithdraw() == taken, why);
@@ -20,7 +20,7 @@ public sealed class DiamondWithdrawerTests
     [Fact]
     public void A_withdrawal_whose_save_fails_still_delivers_what_was_paid_for()
     {
-        var w = new WalletWorld().Started(100);
+        var w = new WalletScene().Started(100);
         w.Store.FailWrites = true;
         var withdrawer = w.Withdrawer(60);
 
@@ -37,7 +37,7 @@ public sealed class DiamondWithdrawerTests
     [Fact]
     public void The_amount_label_shows_the_amount_of_the_first_frame()
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         var label = w.Label();
         var withdrawer = w.Withdrawer(250, label);
         w.Run();

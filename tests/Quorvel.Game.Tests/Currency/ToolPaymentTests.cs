@@ -5,9 +5,9 @@ namespace Quorvel.Game.Tests.Currency;
 /// <summary>Paying for the board tools: each at its price, the hammer free when the balance can pay for neither, refusals said aloud.</summary>
 public sealed class ToolPaymentTests
 {
-    private static (WalletWorld w, ToolPayment payment, List<ToolKind> refused) Prices(int balance, int hammer, int swap)
+    private static (WalletScene w, ToolPayment payment, List<ToolKind> refused) Prices(int balance, int hammer, int swap)
     {
-        var w = new WalletWorld().Started(balance);
+        var w = new WalletScene().Started(balance);
         var payment = w.Runtime.CreateObject("prices", null, o => o.Add<ToolPayment>(p =>
         {
             p.hammerWithdrawer = w.Withdrawer(hammer);

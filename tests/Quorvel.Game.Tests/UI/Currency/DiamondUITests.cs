@@ -7,9 +7,9 @@ namespace Quorvel.Game.Tests.UI.Currency;
 /// <summary>The balance view: it shows the balance, follows it only while shown, and is never called once removed.</summary>
 public sealed class DiamondUITests
 {
-    private static (WalletWorld w, DiamondUI view, TextLabel label) View()
+    private static (WalletScene w, DiamondUI view, TextLabel label) View()
     {
-        var w = new WalletWorld();
+        var w = new WalletScene();
         var label = w.Label();
         var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).GetComponent<DiamondUI>()!;
         return (w, view, label);
@@ -55,7 +55,7 @@ public sealed class DiamondUITests
     [Fact]
     public void Without_a_wallet_it_shows_nothing_and_fails_nowhere()
     {
-        var w = new WalletWorld(withWallet: false);
+        var w = new WalletScene(withWallet: false);
         var label = w.Label();
         var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).GetComponent<DiamondUI>()!;
         w.Run(2);

@@ -4,24 +4,24 @@ using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
 using Quorvel.Scene;
 
-namespace Quorvel.Game.Tests.Currency;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>
 /// A wallet saved under "wallet" beside a saving system over a journal store, on a seeded runtime. The
 /// wallet's changes are kept in <see cref="Changes"/>; <see cref="Order"/> is a shared journal that
 /// depositor and withdrawer events write into beside the store's writes.
 /// </summary>
-internal sealed class WalletWorld
+internal sealed class WalletScene
 {
     public const string WalletId = "wallet";
 
     /// <param name="saved">A balance already in the save file, restored by the wrapper's first-frame load.</param>
-    public WalletWorld(int? saved = null, bool withWallet = true)
+    public WalletScene(int? saved = null, bool withWallet = true)
     {
         GlobalState.ResetForNewRun();
         if (saved is { } balance)
         {
-            Store.Seed(SaveWorld.Table((WalletId, SaveWorld.Table((SaveWorld.Key<Diamond>(), balance)))));
+            Store.Seed(SaveScene.Table((WalletId, SaveScene.Table((SaveScene.Key<Diamond>(), balance)))));
         }
         Wrapper = Runtime.SavingObjects(Store);
         if (withWallet)
@@ -41,14 +41,14 @@ internal sealed class WalletWorld
     /// <summary>The balance in the save file, or null when none was written.</summary>
     public int? SavedBalance =>
         Store.File is { } file && file.TryGetValue(WalletId, out var entity) && entity is OrderedDictionary<string, object?> table
-            && table.TryGetValue(SaveWorld.Key<Diamond>(), out var value) && value is int i
+            && table.TryGetValue(SaveScene.Key<Diamond>(), out var value) && value is int i
             ? i
             : null;
 
     public void Run(int frames = 1) => Runtime.Run(frames);
 
     /// <summary>Starts the wallet (its first frame) with the balance as saved, then forgets the journals.</summary>
-    public WalletWorld Started(int balance)
+    public WalletScene Started(int balance)
     {
         Run();
         Wallet!.RestoreState(balance);

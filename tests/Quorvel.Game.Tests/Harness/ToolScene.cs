@@ -3,12 +3,12 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Board;
+using Quorvel.Game.Tests.Harness;
 using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.UI.Block;
 
-namespace Quorvel.Game.Tests.UI.BoardTools;
+namespace Quorvel.Game.Tests.Harness;
 
 using BlockManager = global::Quorvel.Block.BlockManager;
 
@@ -24,8 +24,8 @@ internal sealed class ToolScene
 
     public ToolScene(string[] board, int? balance = null, int hammerPrice = 100, int swapPrice = 100)
     {
-        Board = new BoardHarness();
-        ViewContent.Attach(Board.Content);
+        Board = new BoardScene();
+        BlockAnimations.Attach(Board.Content);
         Board.SetBoard(board);
 
         if (balance is { } b)
@@ -94,7 +94,7 @@ internal sealed class ToolScene
         o.Add<Image>(i => i.RaycastTarget = false);
     });
 
-    public BoardHarness Board { get; }
+    public BoardScene Board { get; }
     public EngineRuntime Runtime => Board.Runtime;
     public BlockManager Manager => Board.Manager;
     public Diamond? Wallet { get; }
@@ -130,9 +130,9 @@ internal sealed class ToolScene
     /// <summary>The board as saved in the file, as rows of names.</summary>
     public string[] SavedBoard()
     {
-        var file = Board.Store.Peek(Board.Store.GetPath(SaveWorld.SaveName));
-        var entity = SaveWorld.EntityOf(file, BoardContent.BoardEntityId);
-        var table = Assert.IsType<OrderedDictionary<(int x, int y), string>>(entity[SaveWorld.Key<BlockManager>()]);
+        var file = Board.Store.Peek(Board.Store.GetPath(SaveScene.SaveName));
+        var entity = SaveScene.EntityOf(file, BoardTemplates.BoardEntityId);
+        var table = Assert.IsType<OrderedDictionary<(int x, int y), string>>(entity[SaveScene.Key<BlockManager>()]);
         var rows = table.Keys.Max(k => k.y) + 1;
         var columns = table.Keys.Max(k => k.x) + 1;
         return Enumerable.Range(0, rows).Select(y => string.Join(' ', Enumerable.Range(0, columns).Select(x => table[(x, y)]))).ToArray();
@@ -140,8 +140,8 @@ internal sealed class ToolScene
 
     public int? SavedBalance()
     {
-        var file = Board.Store.Peek(Board.Store.GetPath(SaveWorld.SaveName));
+        var file = Board.Store.Peek(Board.Store.GetPath(SaveScene.SaveName));
         return file is not null && file.TryGetValue(WalletId, out var e) && e is OrderedDictionary<string, object?> t
-            && t.TryGetValue(SaveWorld.Key<Diamond>(), out var v) && v is int i ? i : null;
+            && t.TryGetValue(SaveScene.Key<Diamond>(), out var v) && v is int i ? i : null;
     }
 }

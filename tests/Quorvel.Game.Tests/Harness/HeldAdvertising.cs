@@ -1,6 +1,6 @@
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Advertisement;
+namespace Quorvel.Game.Tests.Harness;
 
 /// <summary>An advertising package that holds every request until the test answers it, as a slow or misbehaving network package would.</summary>
 internal sealed class HeldAdvertising : IAdvertising
