@@ -66,7 +66,7 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        blockUI.Setup(blockLibrary.SelectBlockByPoint(blockManager.GetTotalPoint()));
+        blockUI.Setup(blockLibrary.SelectMergedBlock(blockManager.GetTotalPoint()));
     }
 
     /// <summary>Once per completed merge: the board's total still names the chain just merged.</summary>
@@ -76,7 +76,7 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        var block = blockLibrary.SelectBlockByPoint(blockManager.GetTotalPoint());
+        var block = blockLibrary.SelectMergedBlock(blockManager.GetTotalPoint());
         var number = block.GetNumber();
         // never lowered, and held at the largest value rather than wrapping round
         totalScore = (int)Math.Min(int.MaxValue, (long)totalScore + Math.Max(0, number));
