@@ -34,6 +34,12 @@ public sealed class PlayerController : Component, IPointerActions
 
     public BlockManager? blockManager;
 
+    /// <summary>
+    /// Start the advertising package and log the first analytics event at creation. A tutorial board's
+    /// own controller leaves both to the game's controller, which comes after it.
+    /// </summary>
+    public bool startPlatform = true;
+
     // the under-the-pointer query fills this list; reused so that dragging allocates nothing
     private readonly List<SceneObject> hits = new(32);
 
@@ -59,6 +65,10 @@ public sealed class PlayerController : Component, IPointerActions
         // an authored board (a tutorial's own) wins over the first one of the loaded scenes
         blockManager ??= Runtime.FindFirst<BlockManager>();
         PointData.UseCamera(Runtime.Interface.Camera);
+        if (!startPlatform)
+        {
+            return;
+        }
         var advertising = Runtime.Advertising;
         advertising.Initialize();
         advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
