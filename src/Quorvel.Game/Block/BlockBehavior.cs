@@ -23,6 +23,12 @@ public sealed class BlockBehavior : Component
     public BlockLibrary? blockLibrary;
     public AudioClip[]? clickSound;
     public GameEvent onInteract = new();
+
+    /// <summary>The chain rule refused this block as the next one of the chain. No sound goes with it.</summary>
+    public GameEvent onRefuse = new();
+
+    /// <summary>Raised when <see cref="Setup(Block?, int, int)"/> gives the behaviour its block, right after its object was created.</summary>
+    public GameEvent onSetBlock = new();
     public List<merging> onMergings = [];
     public int x;
     public int y;
@@ -45,6 +51,7 @@ public sealed class BlockBehavior : Component
     {
         this.block = block;
         Setup(x, y);
+        onSetBlock.Raise();
     }
 
     public Block? GetBlock() => block;
@@ -62,6 +69,9 @@ public sealed class BlockBehavior : Component
         }
         onInteract.Raise();
     }
+
+    /// <summary>The chain rule turned this block away: <see cref="onRefuse"/>, for a visible sign.</summary>
+    public void Refuse() => onRefuse.Raise();
 
     /// <summary>Asked of the chain's last block: may <paramref name="behavior"/> follow it while the chain totals <paramref name="totalPoint"/>?</summary>
     public bool CanAttach(BlockBehavior behavior, int totalPoint) =>

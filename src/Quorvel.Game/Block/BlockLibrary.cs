@@ -107,6 +107,23 @@ public sealed class BlockLibrary : DataAsset
         return blocks[0];
     }
 
+    /// <summary>
+    /// The block a chain of this total merges into: the first block whose number reaches it, and the
+    /// last (top) block when the total is above every block. The top block is a ceiling: two top blocks
+    /// merged make the top block again, never the first one. Needs a non-empty list.
+    /// </summary>
+    public Block SelectMergedBlock(int point)
+    {
+        foreach (var b in blocks)
+        {
+            if (b.GetNumber() >= point)
+            {
+                return b;
+            }
+        }
+        return blocks[^1];
+    }
+
     /// <summary>The first block whose name equals the given one exactly (ordinal), or none.</summary>
     public Block? SelectBlockByName(string name)
     {

@@ -31,6 +31,9 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
     public GameEvent onStopInteract = new();
     public GameEvent onEvaluatePoint = new();
     public GameEvent onFailBreakBlock = new();
+
+    /// <summary>The merged block has just been created, before the refill; <see cref="GetMergedBlock"/> names it.</summary>
+    public GameEvent onMergedBlock = new();
     public List<BlockBehavior> attachedBlocks = [];
     public int totalPoint;
     public bool hasRedraw;
@@ -44,12 +47,14 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
 
     // the wait conditions, made once so that waiting allocates nothing
     private readonly Func<bool> isAttachedBehaviorDestroyed;
+    private readonly Func<bool> isAttachedBehaviorLeaving;
     private readonly Func<bool> isCellsRespawn;
     private readonly Func<bool> isCellsSetInPosition;
 
     public BlockManager()
     {
         isAttachedBehaviorDestroyed = IsAttachedBehaviorDestroyed;
+        isAttachedBehaviorLeaving = IsAttachedBehaviorLeaving;
         isCellsRespawn = IsCellsRespawn;
         isCellsSetInPosition = IsCellsSetInPosition;
     }
@@ -94,6 +99,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         {
             if (last is not null && !last.CanAttach(block, totalPoint))
             {
+                block.Refuse();
                 return;
             }
             Attach(block);
@@ -179,12 +185,10 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
                     b.StartRoutine(b.ProcessMerge(target, color));
                 }
             }
+            // started after the blocks' merges, it steps after them in every frame: the merged block comes
+            // in the frame in which the last chained block goes, and the target cell is never drawn empty
+            yield return Wait.For(StartRoutine(SpawnMergedBlock()));
             yield return Wait.Until(isAttachedBehaviorDestroyed);
-
-            if (lastBlockCell.IsAlive() && blockSpawner.IsAlive())
-            {
-                lastBehavior = blockSpawner.SpawnBlockBehaviorByPoint(lastBlockCell, totalPoint);
-            }
             yield return Wait.For(ProcessRespawn());
 
             var comboSpawner = Object.GetComponent<ComboSpawner>();
@@ -204,6 +208,20 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
             attachedBlocks.Clear();
         }
     }
+
+    /// <summary>Once every chained block has been removed or asked to be, the merged block in the cell of the chain's last block.</summary>
+    private IEnumerator<Wait> SpawnMergedBlock()
+    {
+        yield return Wait.Until(isAttachedBehaviorLeaving);
+        if (lastBlockCell.IsAlive() && blockSpawner.IsAlive())
+        {
+            lastBehavior = blockSpawner.SpawnBlockBehaviorByPoint(lastBlockCell, totalPoint);
+            onMergedBlock.Raise();
+        }
+    }
+
+    /// <summary>The block the running merge made, from its creation to the end of the evaluation; none otherwise.</summary>
+    public BlockBehavior? GetMergedBlock() => lastBehavior.IsAlive() ? lastBehavior : null;
 
     /// <summary>
     /// The refill: Respawn until every cell holds a block, a pause, Drop until every block is in place,
@@ -237,6 +255,18 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         foreach (var b in attachedBlocks)
         {
             if (b.IsAlive())
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private bool IsAttachedBehaviorLeaving()
+    {
+        foreach (var b in attachedBlocks)
+        {
+            if (b.IsAlive() && !b.Object.IsDestroyPending)
             {
                 return false;
             }

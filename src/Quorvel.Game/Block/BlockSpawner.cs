@@ -50,9 +50,12 @@ public sealed class BlockSpawner : Component
     public BlockBehavior SpawnBlockBehaviorByPoint(IBlockCell cell, int totalPoint) =>
         SpawnBlockBehavior(cell, SelectBlockByPoint(totalPoint));
 
-    /// <summary>The first catalogue block whose number reaches the point, else the first block; none without a catalogue.</summary>
+    /// <summary>
+    /// The block a chain of this total merges into: the first catalogue block whose number reaches the
+    /// point, the top block for a total above every block; none without a catalogue.
+    /// </summary>
     public Block? SelectBlockByPoint(int point) =>
-        blockLibrary is { blocks.Count: > 0 } library ? library.SelectBlockByPoint(point) : null;
+        blockLibrary is { blocks.Count: > 0 } library ? library.SelectMergedBlock(point) : null;
 
     /// <summary>
     /// A random starter block waiting above the top of the cell's column: the k-th block created in a

@@ -357,7 +357,7 @@ public sealed class Autoplayer
         {
             return;
         }
-        var merged = library is { blocks.Count: > 0 } ? library.SelectBlockByPoint(total).GetNumber() : total;
+        var merged = library is { blocks.Count: > 0 } ? library.SelectMergedBlock(total).GetNumber() : total;
         var score = ((long)merged * 64) + length;
         if (score < bestScore)
         {

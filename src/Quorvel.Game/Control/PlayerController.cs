@@ -13,6 +13,14 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// block under the pointer; a drag with the pointer held feeds the board the block under it (unless a
 /// menu is under it); every release ends the chain. At creation it starts the advertising package with a
 /// bottom banner and logs the first analytics event.
+/// <para>
+/// A drag is followed along its path: the pointer is sampled once a frame, so between two samples the
+/// controller walks the straight segment and hands each block it crosses, in order, to the board as if
+/// the pointer had stopped there. A movement that stays on the block it was last handed over on hands
+/// nothing again (the chain could not change), so a refused block is refused once per visit. A press
+/// made while the board is busy (a merge and its refill) is kept: when the board is Idle again and the
+/// pointer is still held, the chain starts from the block under it.
+/// </para>
 /// </summary>
 public sealed class PlayerController : Component, IPointerActions
 {
@@ -26,13 +34,41 @@ public sealed class PlayerController : Component, IPointerActions
 
     public BlockManager? blockManager;
 
+    /// <summary>
+    /// Start the advertising package and log the first analytics event at creation. A tutorial board's
+    /// own controller leaves both to the game's controller, which comes after it.
+    /// </summary>
+    public bool startPlatform = true;
+
     // the under-the-pointer query fills this list; reused so that dragging allocates nothing
     private readonly List<SceneObject> hits = new(32);
 
+    // the blocks one segment of a drag crosses, by the fraction of the segment where it enters them;
+    // reused, so following a drag allocates nothing
+    private Crossing[] crossings = new Crossing[64];
+
+    // where the last movement left the pointer: the start of the next segment of a drag
+    private Vector2 lastPoint;
+    private bool hasLastPoint;
+
+    // the block last handed to the board while it was Idle, while the pointer is still on it
+    private BlockBehavior? handedBlock;
+
+    // a press the busy board could not take, waiting for the board to be Idle again
+    private bool pressWaiting;
+
+    /// <summary>A press is waiting for the board: it was made during a merge or its refill and the pointer is still held.</summary>
+    public bool IsPressWaiting => pressWaiting;
+
     protected override void OnCreated()
     {
-        blockManager = Runtime.FindFirst<BlockManager>();
+        // an authored board (a tutorial's own) wins over the first one of the loaded scenes
+        blockManager ??= Runtime.FindFirst<BlockManager>();
         PointData.UseCamera(Runtime.Interface.Camera);
+        if (!startPlatform)
+        {
+            return;
+        }
         var advertising = Runtime.Advertising;
         advertising.Initialize();
         advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
@@ -45,22 +81,151 @@ public sealed class PlayerController : Component, IPointerActions
         if (value == 1f)
         {
             isClicked = true;
-            _ = InteractWithMenu() || InteractWithHammer() || InteractWithSwap() || InteractWithBlock();
+            handedBlock = null;
+            if (InteractWithMenu() || InteractWithHammer() || InteractWithSwap())
+            {
+                return;
+            }
+            InteractWithBlock();
+            // the board is merging or refilling and ignored the press: it waits for the board
+            pressWaiting = BlockState.state != BlockState.State.Idle;
             return;
         }
         isClicked = false;
+        pressWaiting = false;
+        handedBlock = null;
         blockManager?.StopInteract();
     }
 
     /// <summary>The position action, in screen pixels.</summary>
     public void OnPoint(Vector2 value)
     {
+        if (isClicked && hasLastPoint && BlockState.state == BlockState.State.Idle)
+        {
+            FollowPath(lastPoint, value);
+        }
+        lastPoint = value;
+        hasLastPoint = true;
         PointData.pointPosition = value;
         if (isClicked && !InteractWithMenu())
         {
             InteractWithBlock();
         }
     }
+
+    /// <summary>A press kept through a merge and its refill starts the chain once the board is Idle again.</summary>
+    protected override void OnFrame()
+    {
+        if (!pressWaiting || BlockState.state != BlockState.State.Idle)
+        {
+            return;
+        }
+        pressWaiting = false;
+        // a movement in this frame's input may already have started the chain
+        if (!isClicked || blockManager is null || blockManager.GetAttachedBlockCount() > 0)
+        {
+            return;
+        }
+        handedBlock = null;
+        if (!InteractWithMenu())
+        {
+            InteractWithBlock();
+        }
+    }
+
+    /// <summary>
+    /// Hands the board every block the segment from <paramref name="from"/> to <paramref name="to"/>
+    /// crosses between its ends, in the order the pointer met them, each at a point inside it as if the
+    /// pointer had stopped there (a menu over that point keeps it, as it would a movement). The blocks
+    /// under the two ends are the previous movement's and this one's own.
+    /// </summary>
+    private void FollowPath(Vector2 from, Vector2 to)
+    {
+        var d = to - from;
+        if (d == Vector2.Zero)
+        {
+            return;
+        }
+        var count = 0;
+        var cells = BlockCell.cellLookup;
+        for (var i = 0; i < cells.Count; i++)
+        {
+            var block = cells.GetAt(i).Value.GetBlock();
+            if (block is null || !block.Object.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var r = Runtime.Interface.ScreenRectOf(block.Object);
+            if (!Clip(r, from, d, out var enter, out var leave) || enter <= 0f || leave >= 1f || leave - enter < 1e-4f)
+            {
+                continue;
+            }
+            if (count == crossings.Length)
+            {
+                Array.Resize(ref crossings, count * 2);
+            }
+            // insertion by the entry fraction: a handful of blocks per frame
+            var j = count++;
+            while (j > 0 && crossings[j - 1].Enter > enter)
+            {
+                crossings[j] = crossings[j - 1];
+                j--;
+            }
+            crossings[j] = new Crossing(enter, leave);
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var c = crossings[i];
+            PointData.pointPosition = from + (d * ((c.Enter + c.Leave) * 0.5f));
+            if (!InteractWithMenu())
+            {
+                InteractWithBlock();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The part of the segment <paramref name="from"/> + t <paramref name="d"/>, t in 0..1, that lies in the
+    /// rectangle: false when none does.
+    /// </summary>
+    private static bool Clip(RectF r, Vector2 from, Vector2 d, out float enter, out float leave)
+    {
+        enter = 0f;
+        leave = 1f;
+        return ClipSide(-d.X, from.X - r.X, ref enter, ref leave)
+            && ClipSide(d.X, r.X + r.Width - from.X, ref enter, ref leave)
+            && ClipSide(-d.Y, from.Y - r.Y, ref enter, ref leave)
+            && ClipSide(d.Y, r.Y + r.Height - from.Y, ref enter, ref leave);
+    }
+
+    // one side of the rectangle, as the inequality p t <= q
+    private static bool ClipSide(float p, float q, ref float enter, ref float leave)
+    {
+        if (p == 0f)
+        {
+            return q >= 0f;
+        }
+        var t = q / p;
+        if (p < 0f)
+        {
+            if (t > leave)
+            {
+                return false;
+            }
+            enter = MathF.Max(enter, t);
+        }
+        else
+        {
+            if (t < enter)
+            {
+                return false;
+            }
+            leave = MathF.Min(leave, t);
+        }
+        return true;
+    }
+
+    private readonly record struct Crossing(float Enter, float Leave);
 
     /// <summary>A menu under the pointer takes the press (its buttons handle it); the board never sees it.</summary>
     private bool InteractWithMenu()
@@ -110,9 +275,16 @@ public sealed class PlayerController : Component, IPointerActions
         var block = RaycastUI<BlockBehavior>();
         if (block is null)
         {
+            handedBlock = null;
             return false;
         }
+        if (ReferenceEquals(block, handedBlock))
+        {
+            // still on the block last handed over in Idle: the chain cannot have changed since
+            return true;
+        }
         blockManager?.Interact(block);
+        handedBlock = BlockState.state == BlockState.State.Idle ? block : null;
         return true;
     }
 

@@ -1,3 +1,4 @@
+using Quorvel.Block;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
@@ -10,26 +11,74 @@ namespace Quorvel.Tutorial;
 /// objects, saves, and removes its own scene object. It must not sit on the canvas object itself, or
 /// the game would be created inside the object it removes. Its saved value records that the tutorial
 /// stage has been passed.
+/// <para>
+/// On a player's first run (no save file, or a saved flag of false) it first plays the tutorial boards:
+/// each in turn under the manager's object, to its end, then a pause of <see cref="waitBetweenTutorial"/>
+/// and away; after the last one the start above follows, and the flag it saves is true. The flag is read
+/// from the save file before anything sets it. A skipped board moves on without the pause, and
+/// <see cref="SkipTutorials"/> goes straight to the game. With <see cref="playTutorials"/> off (the
+/// computer playing) no board is shown.
+/// </para>
 /// </summary>
 public sealed class TutorialManager : Component, ISaveable
 {
-    /// <summary>Seconds between two tutorial boards; the start routine plays none.</summary>
+    /// <summary>Seconds between a finished tutorial board and the next one (or the game).</summary>
     public float waitBetweenTutorial = 1f;
 
-    /// <summary>Templates of the scripted tutorial boards; the start routine plays none.</summary>
+    /// <summary>Templates of the scripted tutorial boards, played in list order on a first run.</summary>
     public List<ObjectTemplate> tutorials = [];
 
     public ObjectTemplate? gameTemplate;
     public SceneEvent onAfterTutorial = new();
     public bool hasFinishedTutorial;
 
+    /// <summary>Whether tutorial boards may be played at all; the wiring turns it off when the computer plays.</summary>
+    public bool playTutorials = true;
+
+    private bool skipAll;
+    private Tutorial? current;
+    private SceneObject? currentObject;
+    private bool gameStarted;
+
+    /// <summary>The tutorial board being played; none before, between and after them.</summary>
+    public Tutorial? CurrentTutorial => current.IsAlive() ? current : null;
+
     protected override void OnFirstFrame() => StartRoutine(StartGame());
 
-    /// <summary>Every step runs in the routine's first step, before the first frame of the objects it creates.</summary>
+    /// <summary>Ends the board being played and every one after it: the game follows at once.</summary>
+    public void SkipTutorials()
+    {
+        skipAll = true;
+        CurrentTutorial?.Skip();
+    }
+
     private IEnumerator<Wait> StartGame()
     {
+        if (ShouldPlayTutorials())
+        {
+            // a routine of its own that starts the game after its last board; should a board fail, the
+            // routine ends there and the game is started here instead
+            var sequence = StartRoutine(PlayTutorials());
+            yield return Wait.For(sequence);
+            if (!gameStarted)
+            {
+                BeginGame(played: true);
+            }
+            yield break;
+        }
+        BeginGame(played: false);
+    }
+
+    /// <summary>
+    /// The start itself: every step runs at once, before the first frame of the objects it creates. After
+    /// tutorial boards were <paramref name="played"/> the flag saved is true whatever the file held.
+    /// </summary>
+    private void BeginGame(bool played)
+    {
+        gameStarted = true;
         try
         {
+            RemoveCurrent();
             hasFinishedTutorial = true;
             if (gameTemplate is not null)
             {
@@ -40,6 +89,11 @@ public sealed class TutorialManager : Component, ISaveable
             onAfterTutorial.Invoke();
             var savingWrapper = Runtime.FindFirst<SavingWrapper>();
             savingWrapper?.Load();
+            if (played)
+            {
+                // the boards have been seen: a saved false must not bring them back at the next start
+                hasFinishedTutorial = true;
+            }
             savingWrapper?.Save();
         }
         finally
@@ -47,7 +101,73 @@ public sealed class TutorialManager : Component, ISaveable
             // also when the load or the save failed: the manager runs once per load of its scene
             Object.Destroy();
         }
-        yield break;
+    }
+
+    /// <summary>
+    /// Whether this start plays the tutorial boards: there are some, they are allowed, and the save file
+    /// does not say that the tutorial stage was passed. The flag is read here, before the start sets it;
+    /// a file that cannot be read plays none (the start's own load then meets the same file).
+    /// </summary>
+    private bool ShouldPlayTutorials()
+    {
+        if (!playTutorials || tutorials.Count == 0)
+        {
+            return false;
+        }
+        var savingWrapper = Runtime.FindFirst<SavingWrapper>();
+        if (savingWrapper is not null)
+        {
+            try
+            {
+                savingWrapper.Load();
+            }
+            catch (Exception e)
+            {
+                Runtime.Log.Warning($"tutorial skipped: the save file could not be read: {e.GetType().Name}: {e.Message}");
+                return false;
+            }
+        }
+        return !hasFinishedTutorial;
+    }
+
+    private IEnumerator<Wait> PlayTutorials()
+    {
+        foreach (var template in tutorials)
+        {
+            if (skipAll)
+            {
+                break;
+            }
+            // the board before goes as this one comes, in the same frame; the last one goes as the game comes
+            RemoveCurrent();
+            currentObject = Runtime.Instantiate(template, Object);
+            current = currentObject.GetComponent<Tutorial>();
+            if (current is not null)
+            {
+                yield return Wait.For(current.StartTutorial());
+                if (!current.WasSkipped && !skipAll)
+                {
+                    yield return Wait.Seconds(waitBetweenTutorial);
+                }
+            }
+        }
+        BeginGame(played: true);
+    }
+
+    /// <summary>Takes the board being played away, if there is one, and leaves the shared board state as a fresh board expects it.</summary>
+    private void RemoveCurrent()
+    {
+        current = null;
+        if (!currentObject.IsAlive())
+        {
+            return;
+        }
+        // off at once: the next board's (or the game's) look-ups must not find this one before it is gone
+        currentObject.SetActive(false);
+        currentObject.Destroy();
+        currentObject = null;
+        BlockCell.ClearCellLookup();
+        BlockState.state = BlockState.State.Idle;
     }
 
     public object? CaptureState() => hasFinishedTutorial;

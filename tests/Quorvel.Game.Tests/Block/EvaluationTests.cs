@@ -180,7 +180,7 @@ public sealed class EvaluationTests
     }
 
     [Fact]
-    public void A_total_above_the_highest_block_merges_into_the_first_block()
+    public void A_total_above_the_highest_block_merges_into_the_highest_block()
     {
         var h = Harness(["12 12 1", "1 2 3"]);
         h.Play((0, 1), (0, 0), (1, 0)); // 2 cannot lead to 4096: only the two 4096s chain
@@ -188,7 +188,7 @@ public sealed class EvaluationTests
         journal.Clear();
         h.Play((0, 0), (1, 0));
         h.RunUntilIdle();
-        Assert.Equal("1", h.At(1, 0).GetBlock()!.Name);
+        Assert.Equal("12", h.At(1, 0).GetBlock()!.Name);
         Assert.Contains("evaluate 8192 of 2 in Idle", journal);
     }
 

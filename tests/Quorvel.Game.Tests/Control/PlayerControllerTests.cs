@@ -106,10 +106,11 @@ public sealed class PlayerControllerTests
     public void A_release_ends_the_chain_whatever_the_press_was_used_for()
     {
         var scene = new ControllerScene();
-        scene.MenuOver(2, 2);
+        // diagonal to the chain's last block: the way there crosses no other block
+        scene.MenuOver(2, 1);
 
         // a press on a menu, then its release
-        scene.Press(2, 2);
+        scene.Press(2, 1);
         scene.Release();
         Assert.Equal(1, scene.StopInteracts);
         Assert.False(scene.Controller.isClicked);
@@ -117,7 +118,7 @@ public sealed class PlayerControllerTests
         // a chain dragged onto the menu and released there still merges
         scene.Press(0, 0);
         scene.Move(1, 0);
-        scene.Move(2, 2);
+        scene.Move(2, 1);
         scene.Release();
         Assert.Equal(2, scene.StopInteracts);
         Assert.Equal(BlockState.State.Merge, BlockState.state);

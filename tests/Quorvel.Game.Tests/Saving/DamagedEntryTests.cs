@@ -11,14 +11,14 @@ namespace Quorvel.Game.Tests.Saving;
 /// </summary>
 public sealed class DamagedEntryTests : IDisposable
 {
-    private readonly PlayedGame game = new();
+    private readonly PlayedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
     /// <summary>A game under way: every entity of the game scene has an entry.</summary>
     private static OrderedDictionary<string, object?> GameUnderWay(object? board = null)
     {
-        var state = PlayedGame.Save(board ?? PlayedGame.ChainBoard(), score: 1200, highscore: 585_248, bestBlock: 2048);
+        var state = PlayedGameScene.Save(board ?? PlayedGameScene.ChainBoard(), score: 1200, highscore: 585_248, bestBlock: 2048);
         state.Insert(3, GameScenes.TutorialId, SaveScene.Table((SaveScene.Key<TutorialManager>(), true)));
         return state;
     }
@@ -50,7 +50,7 @@ public sealed class DamagedEntryTests : IDisposable
 
         if (damaged != GameScenes.BoardId)
         {
-            Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+            Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
         }
         if (damaged != GameScenes.ScoreId)
         {
@@ -108,7 +108,7 @@ public sealed class DamagedEntryTests : IDisposable
         string why,
         Func<OrderedDictionary<(int x, int y), string>, OrderedDictionary<(int x, int y), string>> damage)
     {
-        var board = damage(PlayedGame.ChainBoard());
+        var board = damage(PlayedGameScene.ChainBoard());
         game.Seed(GameUnderWay(board));
         var (ok, line) = Check();
         Assert.True(!ok && line.Contains("board", StringComparison.Ordinal), $"{why}: save check said '{line}'");
@@ -159,7 +159,7 @@ public sealed class DamagedEntryTests : IDisposable
 
         game.Start();
 
-        Assert.Equal(PlayedGame.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
         Assert.Equal((1200, 585_248), (game.Score, game.Highscore.highscore));
         Assert.DoesNotContain("lastSceneBuildIndez", game.File().Keys);
         Assert.Single(game.Lines, static l => l.Contains("'lastSceneBuildIndez'", StringComparison.Ordinal));

@@ -13,14 +13,14 @@ namespace Quorvel.Game.Tests.Saving;
 /// </summary>
 public sealed class ProgressKeptTests : IDisposable
 {
-    private readonly PlayedGame game = new();
+    private readonly PlayedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
     [Fact]
     public void Right_after_every_merge_the_file_holds_the_score_high_score_best_block_and_board_on_screen()
     {
-        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 9));
+        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5, highscore: 9));
         game.Start();
 
         game.MergeTheTopRowChain();
@@ -49,7 +49,7 @@ public sealed class ProgressKeptTests : IDisposable
     [Fact]
     public void A_merge_whose_saves_fail_keeps_its_points_says_so_in_one_line_and_the_next_save_writes_them()
     {
-        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5));
+        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5));
         game.Start();
         var before = File.ReadAllBytes(game.Folder.SaveFile);
         var disk = game.FailWrites();
@@ -80,7 +80,7 @@ public sealed class ProgressKeptTests : IDisposable
     [InlineData("the game as it stands is saved, the new game's save fails: the scene comes back from the file", 1, true)]
     public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills(string why, int workingWrites, bool reloaded)
     {
-        game.Seed(PlayedGame.Save(PlayedGame.ChainBoard(), score: 5, highscore: 40));
+        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5, highscore: 40));
         game.Start();
         game.FailWrites(after: workingWrites);
         var board = game.Manager;
@@ -95,7 +95,7 @@ public sealed class ProgressKeptTests : IDisposable
             game.Tap("ResumeButton");
         }
 
-        Assert.True(PlayedGame.ChainBoard().SequenceEqual(game.BoardOnScreen()), why);
+        Assert.True(PlayedGameScene.ChainBoard().SequenceEqual(game.BoardOnScreen()), why);
         Assert.Equal(5, game.Score);
         Assert.Equal(40, game.Highscore.highscore);
 

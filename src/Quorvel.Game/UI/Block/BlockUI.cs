@@ -12,6 +12,13 @@ using BlockBehavior = global::Quorvel.Block.BlockBehavior;
 /// also animates the block: a bounce when it joins or leaves the chain, the break, and the merge (break,
 /// then a glide to the merge target while the colour turns into that of the merged block). Without a
 /// behaviour it is a plain block picture that shows whatever block <see cref="Setup"/> last gave it.
+/// <para>
+/// On the board a view shows its block from the moment the spawner gives the behaviour one, so a block
+/// created in the middle of a frame (the merged block, a new block from the top) is never drawn in its
+/// template's colours. A block the chain rule refuses gives a short sideways shake. During a merge the
+/// glide owns the background: the per-frame refresh leaves it alone, and the glide ends on the merged
+/// block's colour, so the last frames of a merge show no stale colour.
+/// </para>
 /// </summary>
 public sealed class BlockUI : Component
 {
@@ -25,17 +32,46 @@ public sealed class BlockUI : Component
     /// <summary>Pause between the "merge" trigger and the start of the glide, in seconds.</summary>
     public float mergeWaitTime;
 
+    /// <summary>Length of the shake of a refused block, in seconds; 0 shows none.</summary>
+    public float refuseShakeTime = 0.24f;
+
+    /// <summary>How far a refused block swings to each side at first, in reference pixels.</summary>
+    public float refuseShakeDistance = 12f;
+
+    /// <summary>Swings to and fro in one shake.</summary>
+    public float refuseShakeCycles = 3f;
+
     private Block? block;
     private BlockBehavior? blockBehavior;
     private AnimationController? animator;
 
+    // the refusal shake: the time it still runs, the sideways offset it has put on the rectangle, and
+    // the rectangle's edge offsets without it (so that it comes back exactly to its place)
+    private float shakeLeft;
+    private float shakeOffset;
+    private float restMinX;
+    private float restMaxX;
+    private float writtenMinX;
+
+    // a merge's glide is writing the background
+    private bool merging;
+
     /// <summary>The block shown; none until <see cref="Setup"/> has been given one.</summary>
     public Block? ShownBlock => block;
+
+    /// <summary>The sideways offset the refusal shake puts on the block now, in reference pixels.</summary>
+    public float ShakeOffset => shakeOffset;
 
     protected override void OnCreated()
     {
         blockBehavior = Object.GetComponent<BlockBehavior>();
         animator = Object.GetComponent<AnimationController>();
+        if (blockBehavior is not null)
+        {
+            // view and behaviour share one object and end together: no unsubscription needed
+            blockBehavior.onSetBlock.Subscribe(ShowBehaviorBlock);
+            blockBehavior.onRefuse.Subscribe(Refuse);
+        }
     }
 
     protected override void OnFirstFrame()
@@ -50,7 +86,16 @@ public sealed class BlockUI : Component
         blockBehavior.AddMergeListener(Merge);
     }
 
-    protected override void OnFrame() => RefreshColors();
+    protected override void OnFrame()
+    {
+        RefreshColors();
+        if (shakeLeft > 0f || shakeOffset != 0f)
+        {
+            StepShake();
+        }
+    }
+
+    private void ShowBehaviorBlock() => Setup(blockBehavior?.GetBlock());
 
     /// <summary>Shows a block: its label at once, its colours from now on. An absent block changes nothing.</summary>
     public void Setup(Block? block)
@@ -74,7 +119,7 @@ public sealed class BlockUI : Component
         {
             return;
         }
-        if (background is not null)
+        if (background is not null && !merging)
         {
             background.Color = block.GetBackgroundColor();
         }
@@ -86,9 +131,58 @@ public sealed class BlockUI : Component
 
     private void Bounce() => animator?.SetTrigger(bounceTrigger);
 
+    /// <summary>The chain rule refused the block: a shake from the start, dying down (no sound).</summary>
+    private void Refuse()
+    {
+        if (refuseShakeTime > 0f)
+        {
+            shakeLeft = refuseShakeTime;
+        }
+    }
+
+    /// <summary>One frame of the shake: a sine swing that dies down, written as a change of the sideways offset.</summary>
+    private void StepShake()
+    {
+        shakeLeft = MathF.Max(0f, shakeLeft - Runtime.Time.DeltaTime);
+        var offset = 0f;
+        if (shakeLeft > 0f && refuseShakeTime > 0f)
+        {
+            var f = 1f - (shakeLeft / refuseShakeTime);
+            offset = refuseShakeDistance * (1f - f) * MathF.Sin(f * MathF.Tau * refuseShakeCycles);
+        }
+        PlaceSideways(offset);
+    }
+
+    /// <summary>Takes the shake's offset off at once (a break or a glide moves the block from its true place).</summary>
+    private void EndShake()
+    {
+        if (shakeOffset != 0f)
+        {
+            PlaceSideways(0f);
+        }
+        shakeLeft = 0f;
+    }
+
+    /// <summary>Puts the block <paramref name="offset"/> reference pixels to the side of its place.</summary>
+    private void PlaceSideways(float offset)
+    {
+        var r = Rect;
+        if (shakeOffset == 0f || r.OffsetMin.X != writtenMinX)
+        {
+            // starting, or the block was placed anew meanwhile (passed to another cell): its place now
+            restMinX = r.OffsetMin.X - shakeOffset;
+            restMaxX = r.OffsetMax.X - shakeOffset;
+        }
+        r.OffsetMin = new Vector2(restMinX + offset, r.OffsetMin.Y);
+        r.OffsetMax = new Vector2(restMaxX + offset, r.OffsetMax.Y);
+        writtenMinX = r.OffsetMin.X;
+        shakeOffset = offset;
+    }
+
     /// <summary>Hides the label for good, plays "break" and waits for the length of that state. Destroys nothing.</summary>
     public IEnumerator<Wait> Break()
     {
+        EndShake();
         if (textMesh is not null)
         {
             textMesh.Enabled = false;
@@ -144,10 +238,16 @@ public sealed class BlockUI : Component
         animator?.SetTrigger(mergeTrigger);
         yield return Wait.Seconds(mergeWaitTime);
         var length = CurrentStateLength();
+        merging = true;
         var move = StartRoutine(Move(target, length));
         var lerp = StartRoutine(LerpColor(color, length));
         yield return Wait.For(move);
         yield return Wait.For(lerp);
+        // the colour change stops short of its end: the block leaves the board in the merged block's colour
+        if (background is not null)
+        {
+            background.Color = color;
+        }
     }
 
     private float CurrentStateLength() => animator?.CurrentStateLength ?? 0f;

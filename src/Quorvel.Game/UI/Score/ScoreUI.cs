@@ -12,6 +12,11 @@ namespace Quorvel.UI.Score;
 /// the score's place instead. Saved as one 32-bit integer; a new game starts it at 0.
 /// The label and the preview are switched by their objects' active flags, so both sit on objects of
 /// their own, never on the score's object.
+/// <para>
+/// With <see cref="countUpTime"/> set, the label counts up from the score it showed to the new one over
+/// that time after a merge; the score itself, its saved value and its event change at once. A restored
+/// or restarted score shows at once.
+/// </para>
 /// </summary>
 public sealed class ScoreUI : Component, ISaveable, ISession
 {
@@ -28,6 +33,18 @@ public sealed class ScoreUI : Component, ISaveable, ISession
     public int totalScore;
 
     public BlockManager? blockManager;
+
+    /// <summary>Seconds the label takes to count up to the score a merge made; 0 shows it at once.</summary>
+    public float countUpTime;
+
+    // the count on the label: from the value shown at the merge to the score, over countUpTime
+    private int shownScore;
+    private int countFrom;
+    private float countElapsed;
+    private bool counting;
+
+    /// <summary>The score as the label shows it now.</summary>
+    public int ShownScore => shownScore;
 
     protected override void OnCreated() => blockManager = Runtime.FindFirst<BlockManager>();
 
@@ -48,6 +65,7 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
+        AdvanceCount();
         var n = blockManager.GetAttachedBlockCount();
         blockUI?.Object.SetActive(n > 1);
         if (scoreText is not null)
@@ -55,9 +73,27 @@ public sealed class ScoreUI : Component, ISaveable, ISession
             scoreText.Object.SetActive(n < 2);
             if (n < 2)
             {
-                scoreText.SetNumber(totalScore);
+                scoreText.SetNumber(shownScore);
             }
         }
+    }
+
+    /// <summary>One frame of the count, easing out; outside a count the label follows the score.</summary>
+    private void AdvanceCount()
+    {
+        if (counting)
+        {
+            countElapsed += Runtime.Time.DeltaTime;
+            counting = countElapsed < countUpTime && totalScore > countFrom;
+        }
+        if (!counting)
+        {
+            shownScore = totalScore;
+            return;
+        }
+        var f = countElapsed / countUpTime;
+        var eased = 1f - ((1f - f) * (1f - f));
+        shownScore = countFrom + (int)((totalScore - (long)countFrom) * eased);
     }
 
     private void UpdateBlockUI()
@@ -66,7 +102,7 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        blockUI.Setup(blockLibrary.SelectBlockByPoint(blockManager.GetTotalPoint()));
+        blockUI.Setup(blockLibrary.SelectMergedBlock(blockManager.GetTotalPoint()));
     }
 
     /// <summary>Once per completed merge: the board's total still names the chain just merged.</summary>
@@ -76,10 +112,13 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         {
             return;
         }
-        var block = blockLibrary.SelectBlockByPoint(blockManager.GetTotalPoint());
+        var block = blockLibrary.SelectMergedBlock(blockManager.GetTotalPoint());
         var number = block.GetNumber();
         // never lowered, and held at the largest value rather than wrapping round
         totalScore = (int)Math.Min(int.MaxValue, (long)totalScore + Math.Max(0, number));
+        countFrom = shownScore;
+        countElapsed = 0f;
+        counting = countUpTime > 0f && totalScore > countFrom;
         onUpdateScore.Raise(totalScore, number);
     }
 
@@ -90,8 +129,13 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         if (state is int score)
         {
             totalScore = score;
+            counting = false;
         }
     }
 
-    public void RestartSession() => totalScore = 0;
+    public void RestartSession()
+    {
+        totalScore = 0;
+        counting = false;
+    }
 }

@@ -7,7 +7,7 @@ using Quorvel.Game.Tests.Harness;
 using Quorvel.Saving;
 using Quorvel.UI.Score;
 
-namespace Quorvel.Game.Tests.Saving;
+namespace Quorvel.Game.Tests.Harness;
 
 using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 
@@ -17,7 +17,7 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// It reads back the board on screen, the scores, every log line of the run and the save file on disk
 /// (without the game's store, which would set a damaged file aside).
 /// </summary>
-internal sealed class PlayedGame : IDisposable
+internal sealed class PlayedGameScene : IDisposable
 {
     /// <summary>
     /// A board with the chain 1, 1, 2 along the top row: 2 + 2 + 4 = 8 makes the block "3" in (2, 0).

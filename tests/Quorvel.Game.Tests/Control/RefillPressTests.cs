@@ -1,0 +1,94 @@
+using System.Numerics;
+using Quorvel.Block;
+using Quorvel.Game.Tests.Harness;
+
+namespace Quorvel.Game.Tests.Control;
+
+/// <summary>
+/// A press made while the board is merging or refilling is not lost in the booted game: when the board
+/// turns Idle and the pointer is still held, the chain starts from the block under it.
+/// </summary>
+public sealed class RefillPressTests
+{
+    // 1, 1, 2 along the top row is a chain of three; the rows below keep their blocks through its refill
+    private static readonly string[] Rows =
+    [
+        "1 1 2 4 3",
+        "3 4 3 1 4",
+        "2 1 4 2 1",
+        "4 3 1 3 2",
+        "1 2 3 4 1",
+        "3 4 2 1 3",
+        "2 1 4 3 2",
+        "4 3 1 2 4",
+    ];
+
+    public enum During
+    {
+        HoldStill,
+        MoveToAnotherBlock,
+        Release,
+        MoveOffTheBoard,
+    }
+
+    public static TheoryData<string, BlockState.State, During, (int x, int y)[]> Cases => new()
+    {
+        { "pressed as the blocks glide and held still: the chain starts there", BlockState.State.Merge, During.HoldStill, [(2, 4)] },
+        { "pressed while the new blocks fall and held still", BlockState.State.Drop, During.HoldStill, [(2, 4)] },
+        { "moved on to another block before the board was ready: the block under the pointer then", BlockState.State.Merge, During.MoveToAnotherBlock, [(3, 5)] },
+        { "released before the board was ready: nothing is kept", BlockState.State.Merge, During.Release, [] },
+        { "held off the board: no block to start from", BlockState.State.Respawn, During.MoveOffTheBoard, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_press_during_the_merge_or_refill_starts_the_chain_once_the_board_is_idle(string why, BlockState.State pressIn, During during, (int x, int y)[] chain)
+    {
+        using var game = new PlayedBoardScene(Rows);
+        game.Hold((0, 0), (1, 0), (2, 0));
+        game.Release();
+        game.RunUntil(pressIn);
+
+        game.Press(2, 4);
+        // the busy board ignores the press (its chain is still the one being merged)
+        Assert.DoesNotContain((2, 4), game.Chain());
+        switch (during)
+        {
+            case During.MoveToAnotherBlock:
+                game.Move(3, 5);
+                break;
+            case During.Release:
+                game.Release();
+                break;
+            case During.MoveOffTheBoard:
+                game.Move(new Vector2(5f, 5f));
+                break;
+        }
+        game.RunUntil(BlockState.State.Idle);
+        game.Frames();
+
+        Assert.True(chain.SequenceEqual(game.Chain()), $"{why}: the chain is {string.Join(" ", game.Chain())}");
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_kept_press_goes_on_as_a_drag_and_merges()
+    {
+        using var game = new PlayedBoardScene(Rows);
+        game.Hold((0, 0), (1, 0), (2, 0));
+        game.Release();
+        game.Frames();
+        Assert.NotEqual(BlockState.State.Idle, BlockState.state);
+
+        // the press on the 1 at (1, 2) waits; the 1 at (2, 3), diagonally below it, joins it later
+        game.Press(1, 2);
+        game.RunUntil(BlockState.State.Idle);
+        game.Frames();
+        Assert.Equal([(1, 2)], game.Chain());
+        game.Move(2, 3);
+        Assert.Equal([(1, 2), (2, 3)], game.Chain());
+        game.Release();
+        game.RunUntilIdle();
+        Assert.Equal("2", game.NameAt(2, 3));
+    }
+}
