@@ -10,19 +10,6 @@ namespace Quorvel.Game.Tests.Control;
 /// </summary>
 public sealed class RefillPressTests
 {
-    // 1, 1, 2 along the top row is a chain of three; the rows below keep their blocks through its refill
-    private static readonly string[] Rows =
-    [
-        "1 1 2 4 3",
-        "3 4 3 1 4",
-        "2 1 4 2 1",
-        "4 3 1 3 2",
-        "1 2 3 4 1",
-        "3 4 2 1 3",
-        "2 1 4 3 2",
-        "4 3 1 2 4",
-    ];
-
     public enum During
     {
         HoldStill,
@@ -44,7 +31,7 @@ public sealed class RefillPressTests
     [MemberData(nameof(Cases))]
     public void A_press_during_the_merge_or_refill_starts_the_chain_once_the_board_is_idle(string why, BlockState.State pressIn, During during, (int x, int y)[] chain)
     {
-        using var game = new PlayedBoardScene(Rows);
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         game.Release();
         game.RunUntil(pressIn);
@@ -74,7 +61,7 @@ public sealed class RefillPressTests
     [Fact]
     public void The_kept_press_goes_on_as_a_drag_and_merges()
     {
-        using var game = new PlayedBoardScene(Rows);
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         game.Release();
         game.Frames();

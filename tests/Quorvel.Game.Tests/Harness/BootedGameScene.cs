@@ -31,30 +31,20 @@ public abstract class BootedGameScene : IDisposable
     /// A board with the chain 1, 1, 2 along the top row ((0, 0), (1, 0), (2, 0)): 2 + 2 + 4 = 8 makes
     /// the block "3" (number 8) in the cell of the chain's last block.
     /// </summary>
-    public static OrderedDictionary<(int x, int y), string> ChainBoard()
-    {
-        string[] rows =
-        [
-            "1 1 2 4 3",
-            "3 4 3 1 4",
-            "2 1 4 2 1",
-            "4 3 1 3 2",
-            "1 2 3 4 1",
-            "3 4 2 1 3",
-            "2 1 4 3 2",
-            "4 3 1 2 4",
-        ];
-        var board = new OrderedDictionary<(int x, int y), string>();
-        for (var y = 0; y < rows.Length; y++)
-        {
-            var names = rows[y].Split(' ');
-            for (var x = 0; x < names.Length; x++)
-            {
-                board[(x, y)] = names[x];
-            }
-        }
-        return board;
-    }
+    public static OrderedDictionary<(int x, int y), string> ChainBoard() => BoardScene.Table(ChainRows);
+
+    /// <summary>The rows of <see cref="ChainBoard"/>, top row first; no other chain of it touches the top row's first three cells.</summary>
+    public static readonly string[] ChainRows =
+    [
+        "1 1 2 4 3",
+        "3 4 3 1 4",
+        "2 1 4 2 1",
+        "4 3 1 3 2",
+        "1 2 3 4 1",
+        "3 4 2 1 3",
+        "2 1 4 3 2",
+        "4 3 1 2 4",
+    ];
 
     protected void SeedSave(params (string Id, OrderedDictionary<string, object?> Entity)[] entities) =>
         folder.Store().Write(folder.SaveFile, Table(entities.Select(static e => (e.Id, (object?)e.Entity)).ToArray()));

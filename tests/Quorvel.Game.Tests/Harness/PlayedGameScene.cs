@@ -19,22 +19,6 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// </summary>
 internal sealed class PlayedGameScene : IDisposable
 {
-    /// <summary>
-    /// A board with the chain 1, 1, 2 along the top row: 2 + 2 + 4 = 8 makes the block "3" in (2, 0).
-    /// No other chain of it touches the top row's first three cells.
-    /// </summary>
-    public static readonly string[] ChainRows =
-    [
-        "1 1 2 4 3",
-        "3 4 3 1 4",
-        "2 1 4 2 1",
-        "4 3 1 3 2",
-        "1 2 3 4 1",
-        "3 4 2 1 3",
-        "2 1 4 3 2",
-        "4 3 1 2 4",
-    ];
-
     public SaveFolder Folder { get; } = new();
 
     public EngineRuntime Runtime { get; private set; } = null!;
@@ -44,7 +28,7 @@ internal sealed class PlayedGameScene : IDisposable
 
     public void Dispose() => Folder.Dispose();
 
-    public static OrderedDictionary<(int x, int y), string> ChainBoard() => BoardScene.Table(ChainRows);
+    public static OrderedDictionary<(int x, int y), string> ChainBoard() => BoardScene.Table(BootedGameScene.ChainRows);
 
     /// <summary>A save file of the board, score and high score entities, in the shape the game writes.</summary>
     public static OrderedDictionary<string, object?> Save(object? board, int score = 0, int highscore = 0, int bestBlock = 0) =>

@@ -16,18 +16,6 @@ public sealed class MergeFrameTests
     // the template's own colour of a block, before a view paints it
     private static readonly Color TemplateColor = new(0.32f, 0.36f, 0.44f, 1f);
 
-    private static readonly string[] Rows =
-    [
-        "1 1 2 4 3",
-        "3 4 3 1 4",
-        "2 1 4 2 1",
-        "4 3 1 3 2",
-        "1 2 3 4 1",
-        "3 4 2 1 3",
-        "2 1 4 3 2",
-        "4 3 1 2 4",
-    ];
-
     private static bool SameHue(Color a, Color b) =>
         MathF.Abs(a.R - b.R) < 1e-3f && MathF.Abs(a.G - b.G) < 1e-3f && MathF.Abs(a.B - b.B) < 1e-3f;
 
@@ -60,7 +48,7 @@ public sealed class MergeFrameTests
     [Fact]
     public void From_the_release_to_the_merged_block_no_frame_shows_an_empty_cell_a_template_colour_or_a_stale_colour()
     {
-        using var game = new PlayedBoardScene(Rows);
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
         var runtime = game.Runtime;
         var cell = runtime.Interface.ScreenRectOf(game.CellObject(2, 0));
         var chained = new[] { game.At(0, 0).Object, game.At(1, 0).Object, game.At(2, 0).Object };

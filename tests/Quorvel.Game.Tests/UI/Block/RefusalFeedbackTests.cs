@@ -11,18 +11,6 @@ namespace Quorvel.Game.Tests.UI;
 /// </summary>
 public sealed class RefusalFeedbackTests
 {
-    private static readonly string[] Rows =
-    [
-        "1 1 2 4 3",
-        "3 4 3 1 4",
-        "2 1 4 2 1",
-        "4 3 1 3 2",
-        "1 2 3 4 1",
-        "3 4 2 1 3",
-        "2 1 4 3 2",
-        "4 3 1 2 4",
-    ];
-
     public static TheoryData<string, (int x, int y), (int x, int y), bool> Moves => new()
     {
         { "a 2 after a lone 1: the chain's 2 does not reach the 2's 4", (1, 0), (2, 0), true },
@@ -34,7 +22,7 @@ public sealed class RefusalFeedbackTests
     [MemberData(nameof(Moves))]
     public void A_refused_block_shakes_once_and_comes_back_to_its_place(string why, (int x, int y) first, (int x, int y) second, bool refused)
     {
-        using var game = new PlayedBoardScene(Rows);
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
         var target = game.At(second.x, second.y);
         var rest = game.Runtime.Interface.ScreenRectOf(target.Object);
 
@@ -80,7 +68,7 @@ public sealed class RefusalFeedbackTests
     [Fact]
     public void Moving_on_within_a_refused_block_does_not_shake_it_again_and_coming_back_does()
     {
-        using var game = new PlayedBoardScene(Rows);
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
         var view = game.At(1, 1).Object.GetComponent<BlockUI>()!;
         game.Press(0, 0);
         game.Move(1, 1);
