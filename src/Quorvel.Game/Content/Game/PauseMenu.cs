@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.Theme;
+using Quorvel.UI.Menu;
 
 namespace Quorvel.Content;
 
@@ -11,6 +12,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
 /// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
+/// Restart asks first (<see cref="RestartQuestion"/>); Home does not, the game is saved and comes back.
+/// Under the card, a line lists the keys.
 /// </summary>
 /// <remarks>
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
@@ -42,6 +45,7 @@ public static class PauseMenu
         });
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
+        root.Add<FocusGroup>();
         var loader = root.Add<SceneLoader>();
 
         // the card's children are placed from the canvas centre, not from the card
@@ -49,7 +53,25 @@ public static class PauseMenu
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.RestartGame));
+        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
         TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+        Shortcuts(root);
     });
+
+    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) - (6f * Grid));
+
+    // on the veil, outside the card: a light line in every theme
+    private static void Shortcuts(SceneObject root) =>
+        root.AddChild("Shortcuts", o =>
+        {
+            o.Rect.Stretch(GameLayout.CanvasHeight);
+            o.AddChild("Label", l => l.Rect.Place(new Vector2(0.5f, 0.5f), ShortcutsCentre, new Vector2(CardSize.X + (8f * Grid), 6f * Grid))).Add<TextLabel>(t =>
+            {
+                t.Text = Keyboard.ShortcutsLine;
+                t.FontSize = CaptionSize;
+                t.Weight = FontWeight.Bold;
+                t.Color = new Color(1f, 1f, 1f, 0.85f);
+                t.RaycastTarget = false;
+            });
+        });
 }
