@@ -29,6 +29,10 @@ public sealed class BoardHover : Component
     private readonly List<SceneObject> hits = new(32);
     private Image? plate;
 
+    // the last block looked at and whether a chain could start from it: asked again only for another block
+    private BlockBehavior? asked;
+    private bool askedCanStart;
+
     /// <summary>The block lit now; null when none is.</summary>
     public BlockBehavior? Lit { get; private set; }
 
@@ -74,6 +78,8 @@ public sealed class BoardHover : Component
             || blockManager.GetAttachedBlockCount() > 0 || Runtime.FindFirst<Menu>() is not null
             || Runtime.FindFirst<BlockTools>() is { IsToolOpen: true })
         {
+            // the board may change before the next look: ask afresh
+            asked = null;
             return null;
         }
         ui.ElementsUnder(ui.PointerPosition, hits);
@@ -83,7 +89,17 @@ public sealed class BoardHover : Component
             block = hits[i].GetComponentInParent<BlockBehavior>();
         }
         hits.Clear();
-        return block is not null && CanStart(block) ? block : null;
+        if (block is null)
+        {
+            asked = null;
+            return null;
+        }
+        if (block != asked)
+        {
+            asked = block;
+            askedCanStart = CanStart(block);
+        }
+        return askedCanStart ? block : null;
     }
 
     /// <summary>A neighbour may follow <paramref name="block"/> as the second block of a chain.</summary>
