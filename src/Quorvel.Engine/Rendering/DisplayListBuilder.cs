@@ -6,7 +6,7 @@ namespace Quorvel.Engine;
 /// Walks the loaded scenes in hierarchy order (active scene, then kept objects; an object before its
 /// children; components in order) and writes what is drawn into the display list. Animation poses
 /// scale an object's drawing about its centre, move it and fade it, together with its children. A
-/// held button's image is drawn darker, the hovered one's lighter; the focused button has a ring of
+/// held button's image is drawn darker, the hovered one lit (see Lit); the focused button has a ring of
 /// the interface's focus colour drawn just before it, so it shows around the button's edge.
 /// </summary>
 internal sealed class DisplayListBuilder
@@ -147,7 +147,7 @@ internal sealed class DisplayListBuilder
         }
         else if (lit)
         {
-            color = new Color(Lighten(color.R), Lighten(color.G), Lighten(color.B), color.A);
+            color = Lit(color);
         }
         var r = ToScreen(rect, affine);
         list.Add(new DrawCommand
@@ -165,7 +165,14 @@ internal sealed class DisplayListBuilder
         });
     }
 
-    private static float Lighten(float channel) => channel + ((1f - channel) * 0.16f);
+    /// <summary>A hovered plate: a light one a little darker, a dark one a little lighter, so it shows in every theme.</summary>
+    private static Color Lit(Color c)
+    {
+        var light = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.7f;
+        return light
+            ? new Color(c.R * 0.92f, c.G * 0.92f, c.B * 0.92f, c.A)
+            : new Color(c.R + ((1f - c.R) * 0.16f), c.G + ((1f - c.G) * 0.16f), c.B + ((1f - c.B) * 0.16f), c.A);
+    }
 
     private void EmitFocusRing(SceneObject obj, RectF rect, Affine affine, float alpha)
     {

@@ -20,12 +20,12 @@ public static class StatisticsPanel
 
     private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
     public static readonly Vector2 CardCentre = new(0f, 4f * Grid);
-    public static readonly Vector2 CardSize = new(100f * Grid, 118f * Grid);
-    public const float RowHeight = 11f * Grid;
-    private static readonly Vector2 TitleCentre = new(0f, 48f * Grid);
-    private const float FirstRowY = 32f * Grid;
-    private static readonly Vector2 CloseCentre = new(0f, -44f * Grid);
-    private static readonly Vector2 CloseSize = new(60f * Grid, 16f * Grid);
+    public static readonly Vector2 CardSize = new(100f * Grid, 113f * Grid);
+    public const float RowHeight = 10f * Grid;
+    private static readonly Vector2 TitleCentre = new(0f, 50f * Grid);
+    private const float FirstRowY = 36f * Grid;
+    private static readonly Vector2 CloseCentre = new(0f, -40f * Grid);
+    private static readonly Vector2 CloseSize = new(60f * Grid, 14f * Grid);
 
     /// <summary>The rows, top to bottom: the caption and the name of the object that shows the value.</summary>
     public static readonly (string Caption, string Name)[] Rows =

@@ -64,7 +64,7 @@ public sealed class BoardHoverTests : BootedGameScene
     }
 
     [Fact]
-    public void A_button_under_the_pointer_is_drawn_lighter_and_asks_for_a_hand_until_the_pointer_leaves()
+    public void A_button_under_the_pointer_is_drawn_lit_and_asks_for_a_hand_until_the_pointer_leaves()
     {
         var pause = Find(TopBar.PauseButtonName);
         var own = pause.GetComponent<Image>()!.Color;
@@ -84,7 +84,9 @@ public sealed class BoardHoverTests : BootedGameScene
         Assert.True(runtime.Interface.IsPointerOverPressable);
         Assert.Equal(pause.GetComponent<Button>(), runtime.Interface.HoveredButton);
         var lit = Drawn();
-        Assert.True(lit.R > own.R && lit.G > own.G && lit.B > own.B, "lit is lighter");
+        // lit: lighter or darker by a step that shows, the same alpha
+        Assert.True(MathF.Abs(lit.R - own.R) + MathF.Abs(lit.G - own.G) + MathF.Abs(lit.B - own.B) > 0.1f, $"{own} lit is {lit}");
+        Assert.Equal(own.A, lit.A);
 
         Pointer.MoveTo(CentreOnScreen(pause) + new Vector2(0f, 200f));
         Assert.False(runtime.Interface.IsPointerOverPressable);
