@@ -12,7 +12,7 @@ namespace Quorvel.Content;
 /// </summary>
 public static class Keyboard
 {
-    public const string ShortcutsLine = "Esc resume · R new game · M sound · H hint · arrows, Enter";
+    public const string ShortcutsLine = "Esc back · R new game · M sound · H hint";
 
     public static void Build(SceneObject root, GameContent content, ObjectTemplate restartQuestion)
     {

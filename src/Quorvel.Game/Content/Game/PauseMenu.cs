@@ -13,7 +13,7 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
 /// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
 /// Restart asks first (<see cref="RestartQuestion"/>); Home does not, the game is saved and comes back.
-/// Under the card, a line lists the keys.
+/// At the foot of the card, a line lists the keys.
 /// </summary>
 /// <remarks>
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
@@ -26,13 +26,14 @@ public static class PauseMenu
 
     // a veil that dims the game in every theme, its card and buttons
     private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
-    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
-    public static readonly Vector2 CardSize = new(95f * Grid, 88f * Grid);
+    public static readonly Vector2 CardCentre = new(0f, 1f * Grid);
+    public static readonly Vector2 CardSize = new(95f * Grid, 96f * Grid);
     public static readonly Vector2 ButtonSize = new(75f * Grid, 16f * Grid);
     public static readonly Vector2 ResumeButtonCentre = new(0f, 15f * Grid);
     public static readonly Vector2 RestartButtonCentre = new(0f, -4f * Grid);
     public static readonly Vector2 HomeButtonCentre = new(0f, -23f * Grid);
     private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
+    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) + (8f * Grid));
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
@@ -55,23 +56,6 @@ public static class PauseMenu
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
         TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
         TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
-        Shortcuts(root);
+        Label(painter, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid), Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
     });
-
-    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) - (6f * Grid));
-
-    // on the veil, outside the card: a light line in every theme
-    private static void Shortcuts(SceneObject root) =>
-        root.AddChild("Shortcuts", o =>
-        {
-            o.Rect.Stretch(GameLayout.CanvasHeight);
-            o.AddChild("Label", l => l.Rect.Place(new Vector2(0.5f, 0.5f), ShortcutsCentre, new Vector2(CardSize.X + (8f * Grid), 6f * Grid))).Add<TextLabel>(t =>
-            {
-                t.Text = Keyboard.ShortcutsLine;
-                t.FontSize = CaptionSize;
-                t.Weight = FontWeight.Bold;
-                t.Color = new Color(1f, 1f, 1f, 0.85f);
-                t.RaycastTarget = false;
-            });
-        });
 }

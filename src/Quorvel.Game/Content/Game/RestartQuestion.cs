@@ -22,12 +22,13 @@ public static class RestartQuestion
     public const string NoButtonName = "NoButton";
 
     private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
-    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
-    public static readonly Vector2 CardSize = new(95f * Grid, 52f * Grid);
+    // the pause menu's card, covered exactly: the question takes its place
+    public static readonly Vector2 CardCentre = PauseMenu.CardCentre;
+    public static readonly Vector2 CardSize = PauseMenu.CardSize;
     public static readonly Vector2 ButtonSize = new(40f * Grid, 16f * Grid);
-    private static readonly Vector2 QuestionCentre = new(0f, 21f * Grid);
-    private static readonly Vector2 ConsequenceCentre = new(0f, 10f * Grid);
-    private static readonly float ButtonRowY = -9f * Grid;
+    private static readonly Vector2 QuestionCentre = new(0f, 18f * Grid);
+    private static readonly Vector2 ConsequenceCentre = new(0f, 6f * Grid);
+    private static readonly float ButtonRowY = -16f * Grid;
     private static readonly float ButtonX = 22f * Grid;
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>

@@ -12,7 +12,7 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// A hint: <see cref="Show"/> outlines a good chain on an Idle board for <see cref="showSeconds"/>
 /// seconds, found by the autoplayer's search, and plays nothing. Each block of the chain gets an
 /// outline from <see cref="outlineTemplate"/> under it, in the theme's accent colour, fading out at
-/// the end; a new chain of the player's takes the outline away. The search draws on random numbers
+/// the end; a new chain of the player's, a busy board or a menu opened takes the outline away. The search draws on random numbers
 /// of its own, so a hint never changes the blocks that drop next. Its object must stand between the
 /// board panel and the board, so the outlines lie under the blocks.
 /// </summary>
@@ -91,7 +91,7 @@ public sealed class HintUI : Component
             return;
         }
         left -= Runtime.Time.DeltaTime;
-        if (left <= 0f || BlockState.state != BlockState.State.Idle)
+        if (left <= 0f || BlockState.state != BlockState.State.Idle || Runtime.FindFirst<Menu>() is not null)
         {
             Hide();
             return;
