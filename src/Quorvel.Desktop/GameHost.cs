@@ -3,6 +3,7 @@ using System.Numerics;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
+using Quorvel.Statistics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -135,9 +136,12 @@ internal static unsafe class GameHost
         // there as soon as the window is open, and the loop goes on from there; a window that does not
         // open leaves the save as it was, since only a frame saves
         var windowOpen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
+        StatisticsFile? statistics = null;
         var firstFrame = Task.Run(() =>
         {
-            Warmup.StartWarmed(gameOptions, runtime);
+            // the statistics file is read here too; the computer's games leave the player's statistics alone
+            statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
+            Warmup.StartWarmed(gameOptions with { Statistics = statistics }, runtime);
             if (windowOpen.Task.GetAwaiter().GetResult())
             {
                 runtime.RunFrame(HeadlessStep);
@@ -166,6 +170,7 @@ internal static unsafe class GameHost
             // never leave while that frame may still be saving (its failure, if any, is reported above)
             windowOpen.TrySetResult(false);
             ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
+            statistics?.Dispose();
         }
     }
 
@@ -267,6 +272,7 @@ internal static unsafe class GameHost
     {
         using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
+        var keyboard = new KeyboardInput();
         if (IsSet(Environment.GetEnvironmentVariable(InputTraceVariable)))
         {
             pointer.Trace = runtime.Log.Info;
@@ -295,11 +301,13 @@ internal static unsafe class GameHost
                 : down || IsCursorOnScreen() ? GetMousePosition()
                 : new Vector2(float.NaN, float.NaN);
             pointer.Update(position, down, runtime.Input);
+            KeyboardInput.Poll(runtime.Input);
 
             var frameStart = Stopwatch.GetTimestamp();
             var step = Math.Clamp(GetFrameTime(), 0f, MathF.Max(MaxFrameStep, 1f / fps));
             runtime.RunFrame(step);
             var engineDone = Stopwatch.GetTimestamp();
+            keyboard.ShowPointer(runtime.Interface.IsPointerOverPressable);
 
             BeginDrawing();
             backend.Draw(runtime.DisplayList);
@@ -325,6 +333,7 @@ internal static unsafe class GameHost
                 break;
             }
         }
+        runtime.FindFirst<StatisticsSystem>()?.Commit();
         if (stats is not null)
         {
             runtime.Log.Info(stats.Summary(ActiveFps));

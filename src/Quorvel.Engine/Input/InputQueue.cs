@@ -17,8 +17,10 @@ public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Positi
 public sealed class InputQueue
 {
     private readonly List<PointerEvent> events = new(16);
+    private readonly List<InputKey> keys = new(8);
 
-    public int Count => events.Count;
+    /// <summary>Pointer events and key presses waiting.</summary>
+    public int Count => events.Count + keys.Count;
 
     public void MovePointer(Vector2 windowPixels) => events.Add(new PointerEvent(PointerEventKind.Move, windowPixels, 0f));
 
@@ -26,7 +28,12 @@ public sealed class InputQueue
 
     public void Release() => events.Add(new PointerEvent(PointerEventKind.Press, default, 0f));
 
+    /// <summary>A key went down; delivered after the frame's pointer events, in the order pressed.</summary>
+    public void PressKey(InputKey key) => keys.Add(key);
+
     internal List<PointerEvent> Events => events;
+
+    internal List<InputKey> Keys => keys;
 }
 
 /// <summary>

@@ -5,9 +5,10 @@ namespace Quorvel.Engine;
 /// <summary>
 /// The interface layer's global part: the window size, the scaling of the portrait reference area into
 /// it (letterboxed, one uniform scale), the main camera's conversions, the query of the elements under a
-/// screen point and the delivery of pointer input to buttons and pointer receivers.
+/// screen point and the delivery of pointer input to buttons and pointer receivers. The focus, the
+/// keys and the hovered button are in InterfaceSystem.Focus.cs.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed partial class InterfaceSystem
 {
     private readonly EngineRuntime runtime;
     private readonly List<SceneObject> hits = new(32);
@@ -115,6 +116,7 @@ public sealed class InterfaceSystem
             if (e.Kind == PointerEventKind.Move)
             {
                 PointerPosition = e.Position;
+                pointerKnown = true;
                 CollectReceivers();
                 foreach (var r in receivers)
                 {
@@ -144,6 +146,8 @@ public sealed class InterfaceSystem
         }
         events.Clear();
         receivers.Clear();
+        DeliverKeys(queue.Keys);
+        UpdateHoverAndFocus();
     }
 
     private void CollectReceivers()

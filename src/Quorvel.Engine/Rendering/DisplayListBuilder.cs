@@ -5,7 +5,9 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Walks the loaded scenes in hierarchy order (active scene, then kept objects; an object before its
 /// children; components in order) and writes what is drawn into the display list. Animation poses
-/// scale an object's drawing about its centre, move it and fade it, together with its children.
+/// scale an object's drawing about its centre, move it and fade it, together with its children. A
+/// held button's image is drawn darker, the hovered one lit (see Lit); the focused button has a ring of
+/// the interface's focus colour drawn just before it, so it shows around the button's edge.
 /// </summary>
 internal sealed class DisplayListBuilder
 {
@@ -72,6 +74,8 @@ internal sealed class DisplayListBuilder
         var alpha = parentAlpha;
         var rotation = 0f;
         var pressed = false;
+        var lit = false;
+        var focused = false;
         foreach (var c in obj.ComponentList)
         {
             if (c is AnimationController { Enabled: true } anim)
@@ -84,10 +88,17 @@ internal sealed class DisplayListBuilder
                 alpha *= pose.Alpha;
                 rotation = pose.Rotation;
             }
-            else if (c is Button { IsPressed: true, Enabled: true })
+            else if (c is Button { Enabled: true } button)
             {
-                pressed = true;
+                var ui = runtime.Interface;
+                pressed |= button.IsPressed;
+                lit |= button == ui.HoveredButton;
+                focused |= button == ui.FocusedButton;
             }
+        }
+        if (focused)
+        {
+            EmitFocusRing(obj, rect, affine, alpha);
         }
 
         foreach (var c in obj.ComponentList)
@@ -99,7 +110,7 @@ internal sealed class DisplayListBuilder
             switch (c)
             {
                 case Image image:
-                    EmitRect(obj, rect, affine, alpha, rotation, image, pressed);
+                    EmitRect(obj, rect, affine, alpha, rotation, image, pressed, lit);
                     break;
                 case TextLabel label when label.Text.Length > 0:
                     EmitText(obj, rect, affine, alpha, rotation, label);
@@ -127,12 +138,16 @@ internal sealed class DisplayListBuilder
         return new RectF(x, yBottom - h, w, h);
     }
 
-    private void EmitRect(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, Image image, bool pressed)
+    private void EmitRect(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, Image image, bool pressed, bool lit)
     {
         var color = image.Color;
         if (pressed)
         {
             color = new Color(color.R * 0.86f, color.G * 0.86f, color.B * 0.86f, color.A);
+        }
+        else if (lit)
+        {
+            color = Lit(color);
         }
         var r = ToScreen(rect, affine);
         list.Add(new DrawCommand
@@ -146,6 +161,34 @@ internal sealed class DisplayListBuilder
             CornerRadius = image.CornerRadius * affine.S * scale,
             Rotation = rotation,
             Sprite = image.Sprite,
+            Source = obj,
+        });
+    }
+
+    /// <summary>A hovered plate: a light one a little darker, a dark one a little lighter, so it shows in every theme.</summary>
+    private static Color Lit(Color c)
+    {
+        var light = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.7f;
+        return light
+            ? new Color(c.R * 0.92f, c.G * 0.92f, c.B * 0.92f, c.A)
+            : new Color(c.R + ((1f - c.R) * 0.16f), c.G + ((1f - c.G) * 0.16f), c.B + ((1f - c.B) * 0.16f), c.A);
+    }
+
+    private void EmitFocusRing(SceneObject obj, RectF rect, Affine affine, float alpha)
+    {
+        var ring = InterfaceSystem.FocusRingWidth;
+        var r = ToScreen(RectF.FromMinMax(rect.Min - new Vector2(ring), rect.Max + new Vector2(ring)), affine);
+        var radius = obj.GetComponent<Image>()?.CornerRadius ?? 0f;
+        var color = runtime.Interface.FocusRingColor;
+        list.Add(new DrawCommand
+        {
+            Kind = DrawKind.Rectangle,
+            X = r.X,
+            Y = r.Y,
+            Width = r.Width,
+            Height = r.Height,
+            Color = color.WithAlpha(color.A * alpha),
+            CornerRadius = (radius + ring) * affine.S * scale,
             Source = obj,
         });
     }

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Saving;
+using Quorvel.Statistics;
 
 namespace Quorvel.Content;
 
@@ -24,7 +25,7 @@ public static class GameBoot
     public static EngineRuntime Start(GameOptions options, GameContent content, EngineRuntime? runtime = null)
     {
         runtime ??= new EngineRuntime(options.Seed);
-        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause);
+        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause, options.Statistics);
         runtime.LoadScene(GameScenes.FirstScene(options));
         return runtime;
     }
@@ -32,14 +33,14 @@ public static class GameBoot
     /// <summary>
     /// The game's composition, loading no scene: a clean slate of the static holders, the block library
     /// on the runtime's random numbers, and the menu, game and catalogue scenes over
-    /// <paramref name="store"/>. The real start and any scratch run (a memory store) build the same game.
+    /// <paramref name="store"/>, the statistics kept in <paramref name="statistics"/>. The real start and any scratch run (a memory store) build the same game.
     /// </summary>
-    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null)
+    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null, IStatisticsStore? statistics = null)
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
         content.Blocks.Random = runtime.Random;
         var game = GameInterface.Template(content, autoplay, autoplayMovePause);
-        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content));
+        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics);
         runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

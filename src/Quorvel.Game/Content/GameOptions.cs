@@ -1,3 +1,5 @@
+using Quorvel.Statistics;
+
 namespace Quorvel.Content;
 
 /// <summary>What the command line hands the game.</summary>
@@ -17,6 +19,9 @@ public sealed record GameOptions
 
     /// <summary>Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).</summary>
     public float? AutoplayMovePause { get; init; }
+
+    /// <summary>Where the player's statistics are kept; null keeps them in memory for this run only.</summary>
+    public IStatisticsStore? Statistics { get; init; }
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

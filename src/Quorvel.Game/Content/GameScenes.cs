@@ -3,6 +3,7 @@ using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
+using Quorvel.Statistics;
 using Quorvel.Tutorial;
 
 namespace Quorvel.Content;
@@ -32,10 +33,11 @@ public static class GameScenes
     /// Registers both scenes. <paramref name="gameTemplate"/> is the game's interface, created by the
     /// game scene's tutorial manager at start; null gives a bare placeholder. <paramref name="menuContent"/>
     /// builds the menu's interface, its Play button included; null gives a plain title over a Play button.
+    /// <paramref name="statistics"/> keeps the statistics (null: in memory only).
     /// </summary>
-    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null)
+    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null)
     {
-        var persistent = PersistentObjects.Create(store);
+        var persistent = PersistentObjects.Create(store, statistics: statistics);
         var game = gameTemplate ?? PlaceholderGame;
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menuContent));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game));

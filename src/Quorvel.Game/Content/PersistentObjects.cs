@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
+using Quorvel.Statistics;
 using Quorvel.Theme;
 using Quorvel.Vibration;
 
@@ -11,7 +12,7 @@ namespace Quorvel.Content;
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
 /// its saving system, the session system, the settings with the game's one audio source, and the
-/// theme's storage. A <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run,
+/// theme's storage, and the statistics over every game. A <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run,
 /// as the first thing of the first scene, so every sound player created later finds that source.
 /// </summary>
 public static class PersistentObjects
@@ -24,7 +25,8 @@ public static class PersistentObjects
 
     /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
-    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save") =>
+    /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the computer's games, tests).</param>
+    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -54,5 +56,6 @@ public static class PersistentObjects
                 o.Add<ThemeSystem>();
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
             });
+            root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
         });
 }

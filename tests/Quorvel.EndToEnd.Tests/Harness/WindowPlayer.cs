@@ -6,7 +6,7 @@ using System.Numerics;
 namespace Quorvel.EndToEnd.Tests.Harness;
 
 /// <summary>
-/// Plays one game window with real X pointer events, one state at a time (press, moves, release, each
+/// Plays one game window with real X pointer and key events, one state at a time (press, moves, release, each
 /// held for a few frames), and grabs what the window shows with ImageMagick's import. Unlike
 /// <see cref="Xdotool.Drag"/> it can stop with the button held, so a held chain can be looked at.
 /// </summary>
@@ -51,6 +51,14 @@ public sealed class WindowPlayer(string display, string window)
     {
         Press(at);
         Release();
+    }
+
+    /// <summary>Gives the window the keyboard and presses a key there (an X key name: "Escape", "Return", "h").</summary>
+    public void Key(string name)
+    {
+        Must("xdotool", "windowfocus", "--sync", window);
+        Must("xdotool", "key", name);
+        Thread.Sleep(StepDelay * 2);
     }
 
     /// <summary>What the window shows now, as 8-bit RGB.</summary>

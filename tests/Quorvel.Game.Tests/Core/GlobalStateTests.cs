@@ -33,6 +33,8 @@ public sealed class GlobalStateTests
         "Quorvel.UI.Catalogue.CatalogueUI.ThemeTitles",
         // authored values: templates built once, the click notes, the fallback colours
         "Quorvel.Content.ChainLineTemplate.Template",
+        "Quorvel.Content.HintOutlineTemplate.Template",
+        "Quorvel.Content.StatisticsPanel.Rows",
         "Quorvel.Content.GameScenes.PlaceholderGame",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
+using Quorvel.Statistics;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Harness;
@@ -12,7 +13,7 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// <summary>
 /// The real game booted over a fresh data folder, headless in a 540 x 960 window, as a player meets
 /// it: driven through the pointer input in window pixels, looked at through the scene and the display
-/// list. The tests of the authored scenes derive from it.
+/// list, and through the keys of the input queue. The tests of the authored scenes derive from it.
 /// </summary>
 public abstract class BootedGameScene : IDisposable
 {
@@ -55,7 +56,7 @@ public abstract class BootedGameScene : IDisposable
         Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }));
 
     /// <summary>The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a runtime of their own.</summary>
-    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false)
+    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, IStatisticsStore? statistics = null)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -63,6 +64,7 @@ public abstract class BootedGameScene : IDisposable
             DataDir = folder.Path,
             Seed = seed,
             Autoplay = autoplay,
+            Statistics = statistics,
         });
         runtime.Interface.ScreenSize = Window;
         return runtime;
@@ -77,7 +79,7 @@ public abstract class BootedGameScene : IDisposable
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
     }
 
-    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null)
+    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, IStatisticsStore? statistics = null)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -86,10 +88,21 @@ public abstract class BootedGameScene : IDisposable
             Seed = 3,
             Autoplay = autoplay,
             AutoplayMovePause = movePause,
+            Statistics = statistics,
         });
         runtime.Interface.ScreenSize = window ?? Window;
         Pointer = new PointerDriver(runtime, Step);
         runtime.Run();
+    }
+
+    /// <summary>Key presses through the input queue, a frame each, as the window hands them over.</summary>
+    protected void Keys(params InputKey[] keys)
+    {
+        foreach (var key in keys)
+        {
+            runtime.Input.PressKey(key);
+            runtime.Run();
+        }
     }
 
     protected SceneObject Find(string name) =>

@@ -87,6 +87,7 @@ public sealed class ProgressKeptTests : IDisposable
 
         game.Tap("PauseButton");
         game.Tap("RestartButton");
+        game.Tap(RestartQuestion.YesButtonName);
         game.Runtime.Run(2);
 
         Assert.True(reloaded != board.IsAlive(), why);

@@ -12,8 +12,8 @@ namespace Quorvel.Game.Tests.Statistics;
 using static SaveScene;
 
 /// <summary>
-/// The real game booted over a data folder, with a statistics system kept across loads over a memory
-/// store, and a board that starts as the given rows of block names (saved before the boot).
+/// The real game booted over a data folder, its statistics system (kept with the persistent objects)
+/// over a memory store, and a board that starts as the given rows of block names (saved before the boot).
 /// </summary>
 internal sealed class StatisticsGame
 {
@@ -21,14 +21,12 @@ internal sealed class StatisticsGame
     {
         GlobalState.ResetForNewRun();
         folder.Store().Write(folder.SaveFile, Table((GameScenes.BoardId, Table((Key<BlockManager>(), BoardScene.Table(rows))))));
-        Runtime = BootedGameScene.Boot(folder, seed: 5);
-        var kept = Runtime.CreateObject("Statistics", null, o => o.Add<StatisticsSystem>(s => s.store = store));
-        Runtime.KeepAcrossLoads(kept);
-        System = kept.GetComponent<StatisticsSystem>()!;
+        // the game's own statistics system, kept with the persistent objects, over the store
+        Runtime = BootedGameScene.Boot(folder, seed: 5, statistics: store);
     }
 
     public EngineRuntime Runtime { get; }
-    public StatisticsSystem System { get; }
+    public StatisticsSystem System => Runtime.FindFirst<StatisticsSystem>()!;
     public BlockManager Manager => Runtime.FindFirst<BlockManager>()!;
 
     public void PressPlay()

@@ -33,7 +33,12 @@ public static class GameInterface
         var board = new BoardTemplates(content.Blocks, content: content);
         BlockAnimations.Attach(board);
         var pauseMenu = PauseMenu.Template(content);
-        return new ObjectTemplate(TemplateName, root => Build(root, content, board, pauseMenu, autoplay, autoplayMovePause));
+        var restartQuestion = RestartQuestion.Template(content);
+        return new ObjectTemplate(TemplateName, root =>
+        {
+            Build(root, content, board, pauseMenu, autoplay, autoplayMovePause);
+            Keyboard.Build(root, content, restartQuestion);
+        });
     }
 
     private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay, float? autoplayMovePause)
@@ -50,6 +55,7 @@ public static class GameInterface
             o.Rect.Stretch();
             o.Add<ChainHighlight>(h => h.content = content);
         });
+        Keyboard.BuildUnderBoard(root, content);
         root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
         // after the board, so the line lies over the blocks
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
@@ -57,6 +63,7 @@ public static class GameInterface
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
         var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
+        HintButton.Build(painter, hud);
 
         // the kept values live outside the bar that the pause menu hides
         root.AddChild("Score", o =>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.Theme;
+using Quorvel.UI.Menu;
 
 namespace Quorvel.Content;
 
@@ -11,6 +12,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
 /// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
+/// Restart asks first (<see cref="RestartQuestion"/>); Home does not, the game is saved and comes back.
+/// At the foot of the card, a line lists the keys.
 /// </summary>
 /// <remarks>
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
@@ -23,13 +26,14 @@ public static class PauseMenu
 
     // a veil that dims the game in every theme, its card and buttons
     private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
-    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
-    public static readonly Vector2 CardSize = new(95f * Grid, 88f * Grid);
+    public static readonly Vector2 CardCentre = new(0f, 1f * Grid);
+    public static readonly Vector2 CardSize = new(95f * Grid, 96f * Grid);
     public static readonly Vector2 ButtonSize = new(75f * Grid, 16f * Grid);
     public static readonly Vector2 ResumeButtonCentre = new(0f, 15f * Grid);
     public static readonly Vector2 RestartButtonCentre = new(0f, -4f * Grid);
     public static readonly Vector2 HomeButtonCentre = new(0f, -23f * Grid);
     private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
+    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) + (8f * Grid));
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
@@ -42,6 +46,7 @@ public static class PauseMenu
         });
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
+        root.Add<FocusGroup>();
         var loader = root.Add<SceneLoader>();
 
         // the card's children are placed from the canvas centre, not from the card
@@ -49,7 +54,8 @@ public static class PauseMenu
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.RestartGame));
+        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
         TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+        Label(painter, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid), Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
     });
 }

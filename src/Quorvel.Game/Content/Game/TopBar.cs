@@ -16,6 +16,7 @@ using static InterfaceKit;
 public static class TopBar
 {
     public const string ObjectName = "TopBar";
+    public const string PauseButtonName = "PauseButton";
 
     /// <summary>The labels and the picture the score components write into.</summary>
     public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
@@ -60,7 +61,7 @@ public static class TopBar
         var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // pause: an icon on a round plate
-        var pause = Box(bar, "PauseButton", PauseButtonCentre, new Vector2(PauseButtonSide, PauseButtonSide));
+        var pause = Box(bar, PauseButtonName, PauseButtonCentre, new Vector2(PauseButtonSide, PauseButtonSide));
         painter.Paint(pause.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         pause.Add<Button>(b => b.Clicked.Add(openPause));
         Icon(painter, pause, "Icon", "pause", Vector2.Zero, PauseButtonSide * 0.5f, ThemeRole.Text);

@@ -4,6 +4,7 @@ using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
 using Quorvel.Theme;
+using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Content;
@@ -12,7 +13,8 @@ using static InterfaceKit;
 
 /// <summary>
 /// The menu scene's interface: the title, the ladder of every block from the first to the last, the
-/// saved high score and the Play button, in the current theme. The high score is the same saved
+/// saved high score and the Play button, in the current theme; at the top right, Statistics opens the
+/// <see cref="StatisticsPanel"/> on top. The high score is the same saved
 /// entity as the game's, so both scenes show one value.
 /// </summary>
 /// <remarks>
@@ -25,6 +27,10 @@ public static class MenuInterface
 {
     public const string CanvasName = "Menu";
     public const string PlayButtonName = "PlayButton";
+    public const string StatisticsButtonName = "StatisticsButton";
+
+    public static readonly Vector2 StatisticsButtonSize = new(28f * Grid, 10f * Grid);
+    public static readonly Vector2 StatisticsButtonCentre = new(540f - (5f * Grid) - (StatisticsButtonSize.X * 0.5f), 960f - (5f * Grid) - (StatisticsButtonSize.Y * 0.5f));
 
     public static readonly Vector2 TitleCentre = new(0f, 75f * Grid);
     public static readonly Vector2 TaglineCentre = new(0f, 60f * Grid);
@@ -87,8 +93,22 @@ public static class MenuInterface
             b.Clicked.Add(loader.LoadGame);
         });
 
+        StatisticsButton(painter, canvas, content);
+
         Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         return canvas;
+    }
+
+    /// <summary>The Statistics button and what it needs: the panel opens on top, the arrows and Escape work the menu.</summary>
+    private static void StatisticsButton(ThemePainter painter, SceneObject canvas, GameContent content)
+    {
+        canvas.Add<FocusGroup>();
+        canvas.AddChild("Keyboard", o => o.Add<Control.KeyboardController>(k => k.content = content));
+        var panel = StatisticsPanel.Template(content);
+        // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
+        var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());
+        var spawner = opener.Add<MenuSpawner>();
+        TextButton(painter, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
     }
 
     /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>

@@ -10,7 +10,8 @@ using static Quorvel.Game.Tests.Harness.SaveScene;
 
 /// <summary>
 /// The booted game scene must not allocate per frame once it has settled: neither while the board is
-/// idle nor while a chain is held and the pointer moves over it (the line follows, the preview shows).
+/// idle nor while a chain is held and the pointer moves over it (the line follows, the preview shows),
+/// nor with a button lit under the pointer, a block lit for a chain and a button with the focus ring.
 /// </summary>
 public sealed class GameSceneAllocationTests : BootedGameScene
 {
@@ -62,5 +63,23 @@ public sealed class GameSceneAllocationTests : BootedGameScene
 
         Assert.Equal(3, manager.GetAttachedBlockCount());
         Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_lit_button_a_lit_block_and_the_focus_ring_allocate_nothing_per_frame()
+    {
+        Keys(InputKey.Down);
+        Assert.NotNull(runtime.Interface.FocusedButton);
+        var pause = CentreOnScreen(Find(TopBar.PauseButtonName));
+        var block = CentreOnScreen(Cell(0, 0));
+
+        // the pointer rests on the pause button, then on a block a chain could start from
+        var overButton = AllocatedOver(300, i => runtime.Input.MovePointer(pause + new Vector2(i % 3, 0f)));
+        Assert.True(runtime.Interface.IsPointerOverPressable);
+        var overBlock = AllocatedOver(300, i => runtime.Input.MovePointer(block + new Vector2(i % 3, 0f)));
+        Assert.NotNull(runtime.FindFirst<Quorvel.UI.Block.BoardHover>()!.Lit);
+
+        Assert.NotNull(runtime.Interface.FocusedButton);
+        Assert.Equal((0L, 0L), (overButton, overBlock));
     }
 }

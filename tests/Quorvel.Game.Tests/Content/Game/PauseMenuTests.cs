@@ -67,6 +67,7 @@ public sealed class PauseMenuTests : BootedGameScene
 
         Tap(Find("PauseButton"));
         Tap(Find("RestartButton"));
+        Tap(Find(RestartQuestion.YesButtonName));
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
         runtime.Run();
 
@@ -117,6 +118,10 @@ public sealed class PauseMenuTests : BootedGameScene
         Tap(Find("PauseButton"));
         Assert.NotEqual(BlockState.State.Idle, BlockState.state);
         Tap(Find(button));
+        if (button == "RestartButton")
+        {
+            Tap(Find(RestartQuestion.YesButtonName));
+        }
         runtime.Run(2);
         if (runtime.ActiveScene.BuildIndex == GameScenes.MenuBuildIndex)
         {

@@ -1,0 +1,59 @@
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.UI.Block;
+using Quorvel.UI.Menu;
+
+namespace Quorvel.Content;
+
+/// <summary>
+/// The game scene's keys and pointer help, added to its interface: the focus group of its buttons, the
+/// keyboard controller (Escape pauses through the pause button), the restart question's prompt, and,
+/// under the board, the hint's outlines and the plate under a block a chain could start from.
+/// </summary>
+public static class Keyboard
+{
+    public const string ShortcutsLine = "Esc back · R new game · M sound · H hint";
+
+    public static void Build(SceneObject root, GameContent content, ObjectTemplate restartQuestion)
+    {
+        root.Add<FocusGroup>();
+        root.AddChild("RestartPrompt", o => o.Add<RestartPrompt>(p => p.question = restartQuestion));
+        root.AddChild("Keyboard", o => o.Add<KeyboardController>(k =>
+        {
+            k.content = content;
+            k.openPause = () => PressPause(o);
+        }));
+    }
+
+    /// <summary>Under the blocks: the hint's outlines and the hover plate. Call between the board panel and the board.</summary>
+    public static void BuildUnderBoard(SceneObject root, GameContent content)
+    {
+        root.AddChild("HintOutlines", o =>
+        {
+            o.Rect.Stretch();
+            o.Add<HintUI>(h =>
+            {
+                h.content = content;
+                h.outlineTemplate = HintOutlineTemplate.Template;
+            });
+        });
+        root.AddChild("BoardHover", o =>
+        {
+            o.Rect.Stretch();
+            o.Add<BoardHover>(h => h.content = content);
+        });
+    }
+
+    // the pause button's own press, so Escape opens exactly what a click opens
+    private static void PressPause(SceneObject keyboard)
+    {
+        foreach (var button in keyboard.Runtime.FindAll<Button>())
+        {
+            if (button.Object.Name == TopBar.PauseButtonName && button.IsActiveAndEnabled && button.Interactable)
+            {
+                button.Clicked.Invoke();
+                return;
+            }
+        }
+    }
+}

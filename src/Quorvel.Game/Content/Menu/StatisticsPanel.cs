@@ -1,0 +1,86 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Statistics;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+using Menu = global::Quorvel.UI.Menu.Menu;
+
+/// <summary>
+/// The statistics panel, opened on top of the menu by its Statistics button: a veil that takes every
+/// press, a card with one row per figure (caption on the left, value on the right) and Close. The
+/// values are those of the statistics system when the panel opens (see <see cref="StatisticsPanelUI"/>).
+/// </summary>
+public static class StatisticsPanel
+{
+    public const string TemplateName = "StatisticsPanel";
+    public const string CloseButtonName = "CloseButton";
+
+    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+    public static readonly Vector2 CardCentre = new(0f, 4f * Grid);
+    public static readonly Vector2 CardSize = new(100f * Grid, 113f * Grid);
+    public const float RowHeight = 10f * Grid;
+    private static readonly Vector2 TitleCentre = new(0f, 50f * Grid);
+    private const float FirstRowY = 36f * Grid;
+    private static readonly Vector2 CloseCentre = new(0f, -40f * Grid);
+    private static readonly Vector2 CloseSize = new(60f * Grid, 14f * Grid);
+
+    /// <summary>The rows, top to bottom: the caption and the name of the object that shows the value.</summary>
+    public static readonly (string Caption, string Name)[] Rows =
+    [
+        ("Games played", "GamesPlayed"),
+        ("Merges", "Merges"),
+        ("Longest chain", "LongestChain"),
+        ("Best combo", "BestCombo"),
+        ("Best block ever", "BestBlock"),
+        ("Total score", "TotalScore"),
+        ("Time played", "TimePlayed"),
+    ];
+
+    public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
+    {
+        root.Rect.Stretch(-GameLayout.CanvasHeight);
+        var painter = root.Add<ThemePainter>(p =>
+        {
+            p.content = content;
+            p.paintsWindow = false;
+        });
+        root.Add<Image>(i => i.Color = Veil);
+        var menu = root.Add<Menu>();
+        root.Add<FocusGroup>();
+
+        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
+
+        var values = new TextLabel[Rows.Length];
+        var inner = CardSize.X - (16f * Grid);
+        for (var i = 0; i < Rows.Length; i++)
+        {
+            var (caption, name) = Rows[i];
+            var y = FirstRowY - (i * RowHeight);
+            var row = Box(card, name + "Row", new Vector2(0f, y), new Vector2(inner, RowHeight - Grid));
+            painter.Paint(row.Add<Image>(im =>
+            {
+                im.CornerRadius = PlateRadius;
+                im.RaycastTarget = false;
+            }), ThemeRole.Board);
+            var half = (inner * 0.5f) - (3f * Grid);
+            Label(painter, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+            values[i] = Label(painter, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        }
+        root.Add<StatisticsPanelUI>(s =>
+        {
+            s.gamesPlayed = values[0];
+            s.merges = values[1];
+            s.longestChain = values[2];
+            s.bestCombo = values[3];
+            s.bestBlock = values[4];
+            s.totalScore = values[5];
+            s.timePlayed = values[6];
+        });
+        TextButton(painter, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+    });
+}

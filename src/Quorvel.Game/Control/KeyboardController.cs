@@ -1,0 +1,104 @@
+using Quorvel.Audio;
+using Quorvel.Content;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Audio;
+using Quorvel.UI.Block;
+
+namespace Quorvel.Control;
+
+using Menu = global::Quorvel.UI.Menu.Menu;
+using ThemeKind = global::Quorvel.Theme.Theme;
+using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
+
+/// <summary>
+/// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an
+/// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene); R
+/// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
+/// picture follows; H shows a hint. It also keeps the focus ring in the theme's text colour.
+/// </summary>
+public sealed class KeyboardController : Component, IKeyActions
+{
+    /// <summary>Opens the pause menu; null where there is nothing to pause.</summary>
+    public Action? openPause;
+
+    public GameContent? content;
+
+    private ThemeKind? ringTheme;
+
+    protected override void OnFrame()
+    {
+        if (ringTheme == ThemeState.currentTheme)
+        {
+            return;
+        }
+        ringTheme = ThemeState.currentTheme;
+        Runtime.Interface.FocusRingColor = ThemePainter.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
+    }
+
+    public bool OnKey(InputKey key)
+    {
+        switch (key)
+        {
+            case InputKey.Escape:
+                return Back();
+            case InputKey.R:
+                var prompt = Runtime.FindFirst<RestartPrompt>();
+                return prompt is not null && prompt.Ask();
+            case InputKey.M:
+                ToggleSound();
+                return true;
+            case InputKey.H:
+                var hint = Runtime.FindFirst<HintUI>();
+                return hint is not null && hint.Show();
+            default:
+                return false;
+        }
+    }
+
+    private bool Back()
+    {
+        var tools = Runtime.FindFirst<BlockTools>();
+        if (tools is not null && tools.IsToolOpen)
+        {
+            tools.Back();
+            return true;
+        }
+        if (FrontMenu() is { } menu)
+        {
+            menu.Destroy();
+            return true;
+        }
+        if (openPause is null)
+        {
+            return false;
+        }
+        openPause();
+        return true;
+    }
+
+    /// <summary>The newest open menu that is not already closing.</summary>
+    private Menu? FrontMenu()
+    {
+        Menu? front = null;
+        foreach (var menu in Runtime.FindAll<Menu>())
+        {
+            if (!menu.Object.IsDestroyPending)
+            {
+                front = menu;
+            }
+        }
+        return front;
+    }
+
+    private void ToggleSound()
+    {
+        var icon = Runtime.FindFirst<AudioIconUI>();
+        if (icon is not null)
+        {
+            icon.Toggle();
+            return;
+        }
+        Runtime.FindFirst<AudioSetting>()?.Toggle();
+    }
+}

@@ -1,0 +1,116 @@
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.Theme;
+
+namespace Quorvel.UI.Block;
+
+using Menu = global::Quorvel.UI.Menu.Menu;
+
+/// <summary>
+/// A hint: <see cref="Show"/> outlines a good chain on an Idle board for <see cref="showSeconds"/>
+/// seconds, found by the autoplayer's search, and plays nothing. Each block of the chain gets an
+/// outline from <see cref="outlineTemplate"/> under it, in the theme's accent colour, fading out at
+/// the end; a new chain of the player's, a busy board or a menu opened takes the outline away. The search draws on random numbers
+/// of its own, so a hint never changes the blocks that drop next. Its object must stand between the
+/// board panel and the board, so the outlines lie under the blocks.
+/// </summary>
+public sealed class HintUI : Component
+{
+    /// <summary>How far an outline reaches beyond its block, in reference pixels.</summary>
+    public float outlineWidth = 12f;
+
+    public float showSeconds = 2.5f;
+
+    /// <summary>The last seconds, in which the outline fades.</summary>
+    public float fadeSeconds = 0.5f;
+
+    public ObjectTemplate? outlineTemplate;
+
+    public GameContent? content;
+
+    public BlockManager? blockManager;
+
+    private readonly List<BlockBehavior> chain = [];
+    private readonly List<Image> outlines = [];
+    private Autoplayer? autoplayer;
+    private float left;
+
+    /// <summary>The chain outlined now, in play order; empty when no hint shows.</summary>
+    public IReadOnlyList<BlockBehavior> Chain => chain;
+
+    protected override void OnCreated()
+    {
+        blockManager ??= Runtime.FindFirst<BlockManager>();
+        autoplayer = new Autoplayer(new RandomSource(0));
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (blockManager is not null)
+        {
+            Listen(blockManager.onInteract, Hide);
+        }
+    }
+
+    /// <summary>Outlines a chain; false (and nothing shown) while the board is busy, a chain or a tool is in hand, a menu is open or no chain exists.</summary>
+    public bool Show()
+    {
+        Hide();
+        if (autoplayer is null || outlineTemplate is null || !blockManager.IsAlive()
+            || BlockState.state != BlockState.State.Idle || blockManager.GetAttachedBlockCount() > 0
+            || Runtime.FindFirst<BlockTools>() is { IsToolOpen: true } || Runtime.FindFirst<Menu>() is not null)
+        {
+            return false;
+        }
+        if (!autoplayer.FindChain(chain, blockManager.mustBreakAllBlocks))
+        {
+            return false;
+        }
+        var color = ThemePainter.ColorOf(content, ThemeRole.Accent, ThemeState.currentTheme);
+        foreach (var block in chain)
+        {
+            var outline = Runtime.Instantiate(outlineTemplate, Object);
+            var r = block.Rect.GetCanvasRect();
+            outline.Rect.PlaceAt(RectF.FromMinMax(r.Min - new System.Numerics.Vector2(outlineWidth), r.Max + new System.Numerics.Vector2(outlineWidth)));
+            if (outline.GetComponent<Image>() is { } image)
+            {
+                image.Color = color;
+                outlines.Add(image);
+            }
+        }
+        left = showSeconds;
+        return true;
+    }
+
+    protected override void OnFrame()
+    {
+        if (left <= 0f)
+        {
+            return;
+        }
+        left -= Runtime.Time.DeltaTime;
+        if (left <= 0f || BlockState.state != BlockState.State.Idle || Runtime.FindFirst<Menu>() is not null)
+        {
+            Hide();
+            return;
+        }
+        var alpha = Math.Clamp(left / fadeSeconds, 0f, 1f);
+        foreach (var image in outlines)
+        {
+            image.Color = image.Color.WithAlpha(alpha);
+        }
+    }
+
+    private void Hide()
+    {
+        left = 0f;
+        chain.Clear();
+        outlines.Clear();
+        foreach (var c in Object.Children)
+        {
+            c.Destroy();
+        }
+    }
+}
