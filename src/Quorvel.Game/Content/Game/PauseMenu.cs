@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.Theme;
+using Quorvel.UI.Menu;
 
 namespace Quorvel.Content;
 
@@ -10,7 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
-/// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
+/// (so none reaches the board), and a card with the title, the three buttons (Resume, Restart, Home) and a settings button that opens
+/// the <see cref="SettingsMenu"/> over it.
 /// </summary>
 /// <remarks>
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
@@ -31,15 +33,18 @@ public static class PauseMenu
     public static readonly Vector2 HomeButtonCentre = new(0f, -23f * Grid);
     private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
 
-    public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
+    // the settings, in the card's top right corner
+    public const string SettingsButtonName = "SettingsButton";
+    public static readonly Vector2 SettingsButtonCentre = new(36f * Grid, 38f * Grid);
+    public const float SettingsButtonSide = 14f * Grid;
+
+    public static ObjectTemplate Template(GameContent content) => Template(content, SettingsMenu.Template(content));
+
+    private static ObjectTemplate Template(GameContent content, ObjectTemplate settings) => new(TemplateName, root =>
     {
         // reaches past the canvas, so a letterboxed window is veiled edge to edge
         root.Rect.Stretch(-GameLayout.CanvasHeight);
-        var painter = root.Add<ThemePainter>(p =>
-        {
-            p.content = content;
-            p.paintsWindow = false;
-        });
+        var painter = new ThemeBrush(content);
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
         var loader = root.Add<SceneLoader>();
@@ -51,5 +56,10 @@ public static class PauseMenu
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
         TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.RestartGame));
         TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+        IconButton(painter, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        {
+            var spawner = o.Add<MenuSpawner>();
+            b.Clicked.Add(() => spawner.SpawnMenu(settings));
+        });
     });
 }
