@@ -70,6 +70,15 @@ public static class SettingsMenu
     private static readonly Vector2 NameSize = new(68f * Grid, 7f * Grid);
     private static readonly Vector2 SelectSize = new(30f * Grid, 12f * Grid);
 
+    public static Vector2 SoundButtonCentre => new(-SwitchX, SwitchY);
+    public static Vector2 VibrationButtonCentre => new(SwitchX, SwitchY);
+    public static Vector2 CloseButtonCentre => CloseCentre;
+    public const float SwitchIconSide = SwitchSide * 0.5f;
+
+    /// <summary>Where the select control of the theme card at <paramref name="index"/> (in <see cref="OfferedThemes"/>) stands.</summary>
+    public static Vector2 SelectButtonCentre(int index) =>
+        new((ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f), ThemeListTop - (ThemeCardSize.Y * 0.5f) - (index * (ThemeCardSize.Y + ThemeCardGap)));
+
     /// <summary>The menu for <paramref name="content"/>; instantiate it through a menu spawner.</summary>
     public static ObjectTemplate Template(GameContent content)
     {
