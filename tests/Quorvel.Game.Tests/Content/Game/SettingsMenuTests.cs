@@ -102,6 +102,26 @@ public sealed class SettingsMenuTests : BootedGameScene
         Tap(SettingsMenuObject().FindChild("Card")!.FindChild(close)!);
         runtime.Run();
         Assert.DoesNotContain(runtime.FindAll<Menu>(), m => m.Object.Name == SettingsMenu.TemplateName);
+
+        // what is made afterwards is drawn in the picked theme from its first drawn frame
+        if (fromPause)
+        {
+            Tap(Find("PauseButton"));
+            Assert.Equal(colors.Background, DrawnColor(Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild("Panel")!));
+        }
+        else
+        {
+            Tap(Find(MenuInterface.PlayButtonName));
+            SceneObject? panel = null;
+            for (var frame = 0; frame < 10 && (panel is null || !IsDrawn(panel)); frame++)
+            {
+                runtime.Run();
+                panel = FindOrNull("BoardPanel");
+            }
+            Assert.True(panel is not null && IsDrawn(panel), "the game's board panel was never drawn");
+            Assert.Equal(colors.Board, DrawnColor(panel!));
+            Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
+        }
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
