@@ -5,23 +5,16 @@ using Quorvel.Engine;
 
 namespace Quorvel.Bench;
 
-using Theme = global::Quorvel.Theme.Theme;
-using ThemeState = global::Quorvel.Theme.ThemeState;
-
 /// <summary>
 /// A change of theme in the real game as the player makes it: the game booted over a scratch data
 /// folder, the board laid out, the pause menu and the settings menu open over it; the change recolours
 /// every themed view of the board, the pause menu and the settings, the next frame draws it. Goal: far
 /// inside one frame's budget (16.7 ms at 60 frames per second), nothing allocated.
 /// </summary>
-[MemoryDiagnoser]
-public class BootedThemeSwitchBenchmarks
+public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
 {
-    private const float Step = 1f / 60f;
 
     private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-theme-").FullName;
-    private EngineRuntime runtime = null!;
-    private int next;
 
     [GlobalSetup]
     public void Setup()
@@ -58,17 +51,4 @@ public class BootedThemeSwitchBenchmarks
     }
 
     private SceneObject Named(string name) => runtime.FindAll<Button>().First(b => b.Object.Name == name).Object;
-
-    /// <summary>One settled frame of the game with the settings menu open.</summary>
-    [Benchmark(Baseline = true)]
-    public void SettledFrame() => runtime.RunFrame(Step);
-
-    /// <summary>A change of theme and the frame that follows it.</summary>
-    [Benchmark]
-    public void SwitchThemeAndRunFrame()
-    {
-        next = (next + 1) % 5;
-        ThemeState.SetTheme((Theme)next);
-        runtime.RunFrame(Step);
-    }
 }
