@@ -6,21 +6,15 @@ using Quorvel.UI.Theme;
 namespace Quorvel.Bench;
 
 using Theme = global::Quorvel.Theme.Theme;
-using ThemeState = global::Quorvel.Theme.ThemeState;
 
 /// <summary>
 /// A change of theme with an interface's worth of themed views (120 images, 120 labels) and a picker of
 /// five cards over the shipped catalogue: the change recolours every view, the next frame updates the
 /// captions. Goal: far inside one frame's budget (16.7 ms at 60 frames per second).
 /// </summary>
-[MemoryDiagnoser]
-public class ThemeSwitchBenchmarks
+public class ThemeSwitchBenchmarks : ThemeSwitchBench
 {
-    private const float Step = 1f / 60f;
     private const int ViewsOfEachKind = 120;
-
-    private EngineRuntime runtime = null!;
-    private int next;
 
     [GlobalSetup]
     public void Setup()
@@ -75,19 +69,6 @@ public class ThemeSwitchBenchmarks
             l.displayThemes = [.. themes];
         }));
         runtime.RunFrame(Step);
-        runtime.RunFrame(Step);
-    }
-
-    /// <summary>One settled frame with all the views in place.</summary>
-    [Benchmark(Baseline = true)]
-    public void SettledFrame() => runtime.RunFrame(Step);
-
-    /// <summary>A change of theme and the frame that follows it.</summary>
-    [Benchmark]
-    public void SwitchThemeAndRunFrame()
-    {
-        next = (next + 1) % 5;
-        ThemeState.SetTheme((Theme)next);
         runtime.RunFrame(Step);
     }
 }

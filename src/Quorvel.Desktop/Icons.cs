@@ -41,6 +41,7 @@ internal static class Icons
             case IconKind.Swap: Swap(g, color); break;
             case IconKind.Sound: Sound(g, color); break;
             case IconKind.Vibrate: Vibrate(g, color); break;
+            case IconKind.Settings: Settings(g, color); break;
         }
         if (name.EndsWith(OffSuffix, StringComparison.Ordinal))
         {
@@ -61,6 +62,7 @@ internal static class Icons
         Swap,
         Sound,
         Vibrate,
+        Settings,
     }
 
     private static IconKind Kind(string name)
@@ -77,6 +79,7 @@ internal static class Icons
             "swap" => IconKind.Swap,
             "sound" => IconKind.Sound,
             "vibrate" => IconKind.Vibrate,
+            "settings" => IconKind.Settings,
             _ => IconKind.None,
         };
     }
@@ -110,6 +113,18 @@ internal static class Icons
         for (var i = -1; i <= 1; i++)
         {
             Shapes.Stroke(g.P(-7f, i * 6f), g.P(7f, i * 6f), g.L(3f), c);
+        }
+    }
+
+    // three sliders, each with its knob at another place
+    private static void Settings(Grid g, RlColor c)
+    {
+        ReadOnlySpan<float> knobs = [-3f, 4f, -1f];
+        for (var i = -1; i <= 1; i++)
+        {
+            var y = i * 6f;
+            Shapes.Stroke(g.P(-8f, y), g.P(8f, y), g.L(2f), c);
+            Shapes.RoundedRect(g.R(knobs[i + 1] - 3f, y - 3f, 6f, 6f), g.L(3f), c);
         }
     }
 

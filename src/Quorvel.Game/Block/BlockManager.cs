@@ -34,6 +34,9 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
 
     /// <summary>The merged block has just been created, before the refill; <see cref="GetMergedBlock"/> names it.</summary>
     public GameEvent onMergedBlock = new();
+
+    /// <summary>A refill has brought every block into place and the board is Idle again, just before its save.</summary>
+    public GameEvent onRefillSettled = new();
     public List<BlockBehavior> attachedBlocks = [];
     public int totalPoint;
     public bool hasRedraw;
@@ -238,6 +241,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         BlockState.state = BlockState.State.Drop;
         yield return Wait.Until(isCellsSetInPosition);
         BlockState.state = BlockState.State.Idle;
+        onRefillSettled.Raise();
         Save();
     }
 

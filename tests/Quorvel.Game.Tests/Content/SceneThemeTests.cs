@@ -10,7 +10,6 @@ namespace Quorvel.Game.Tests.Content;
 
 using static Quorvel.Game.Tests.Harness.SaveScene;
 using Theme = global::Quorvel.Theme.Theme;
-using ThemePainter = global::Quorvel.Theme.ThemePainter;
 using ThemeState = global::Quorvel.Theme.ThemeState;
 
 /// <summary>
@@ -26,7 +25,7 @@ public sealed class SceneThemeTests : BootedGameScene
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         var colors = content.ColorsFor(theme);
-        var accent = content.Blocks.blocks[ThemePainter.AccentBlockIndex];
+        var accent = content.Blocks.blocks[ThemeBrush.AccentBlockIndex];
         Boot();
 
         ThemeState.SetTheme(theme);

@@ -53,8 +53,11 @@ public sealed class KeyboardControllerTests : BootedGameScene
         Assert.Equal("RestartButton", Focused);
         Keys(InputKey.Down, InputKey.Down, InputKey.Left);
         Assert.Equal("HomeButton", Focused);
-        Keys(InputKey.Up, InputKey.Up, InputKey.Up);
+        Keys(InputKey.Up, InputKey.Up);
         Assert.Equal("ResumeButton", Focused);
+        // above Resume stands the settings button in the card's corner: the top end
+        Keys(InputKey.Up, InputKey.Up);
+        Assert.Equal(PauseMenu.SettingsButtonName, Focused);
     }
 
     [Theory]

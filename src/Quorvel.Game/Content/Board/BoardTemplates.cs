@@ -106,6 +106,8 @@ public sealed class BoardTemplates
             c.comboMinimumNumber = 5;
         });
         o.Add<SaveableEntity>(e => e.uniqueIdentifier = BoardEntityId);
+        // the merge and landing sounds, and the shake of a combo
+        o.Add<BoardFeedback>();
     }
 
     private void BuildCell(SceneObject o) => o.Add<BlockCell>(c => c.blockDropTime = BlockDropTime);

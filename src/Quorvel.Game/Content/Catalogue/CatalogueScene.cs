@@ -1,9 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Theme;
 using Quorvel.UI.Catalogue;
+using Quorvel.UI.Theme;
 
 namespace Quorvel.Content;
+
+using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// A preview scene, not part of the game: it shows the authored colours for checking them. The
@@ -43,20 +47,22 @@ public static class CatalogueScene
             o.Rect.Stretch();
             o.Add<Canvas>();
         });
-        var ui = canvas.Add<CatalogueUI>(c => c.Setup(content));
+        var ui = canvas.Add<CatalogueUI>();
+        var brush = new ThemeBrush(content);
 
-        ui.background = canvas.AddChild("Background", o => o.Rect.Stretch())
-            .Add<Image>(i => i.RaycastTarget = false);
+        var background = canvas.AddChild("Background", o => o.Rect.Stretch());
+        brush.Paint(background.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.PaintWindow(background);
 
-        ui.title = Label(canvas, "Title", 0.86f, 160f, 0f, "QUORVEL", 128f, FontWeight.Black);
-        ui.subtitle = Label(canvas, "Subtitle", 0.86f, 60f, -112f, "BLOCK CATALOGUE", 44f, FontWeight.Bold);
+        brush.Paint(Label(canvas, "Title", 0.86f, 160f, 0f, "QUORVEL", 128f, FontWeight.Black), ThemeRole.Text);
+        brush.Paint(Label(canvas, "Subtitle", 0.86f, 60f, -112f, "BLOCK CATALOGUE", 44f, FontWeight.Bold), ThemeRole.MutedText);
 
         var board = canvas.AddChild("Board", o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, BoardCentreY), boardSize));
-        ui.board = board.Add<Image>(i =>
+        brush.Paint(board.Add<Image>(i =>
         {
             i.CornerRadius = BoardRadius;
             i.RaycastTarget = false;
-        });
+        }), ThemeRole.Board);
         var grid = board.AddChild("Grid", o =>
         {
             o.Rect.Stretch(BoardPadding);
@@ -69,17 +75,15 @@ public static class CatalogueScene
         });
         foreach (var block in blocks)
         {
-            AddTile(ui, grid, block);
+            AddTile(grid, block);
         }
 
-        ui.themeCaption = Label(canvas, "ThemeCaption", 0.5f, 50f, boardBottom - 70f, "THEME", 36f, FontWeight.Bold);
-        ui.themeName = Label(canvas, "ThemeName", 0.5f, 96f, boardBottom - 140f, "", 72f, FontWeight.Black);
-        ui.hint = Label(canvas, "Hint", 0.08f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular);
-
-        ui.Paint();
+        brush.Paint(Label(canvas, "ThemeCaption", 0.5f, 50f, boardBottom - 70f, "THEME", 36f, FontWeight.Bold), ThemeRole.MutedText);
+        ui.themeName = brush.Paint(Label(canvas, "ThemeName", 0.5f, 96f, boardBottom - 140f, "", 72f, FontWeight.Black), ThemeRole.Text);
+        brush.Paint(Label(canvas, "Hint", 0.08f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular), ThemeRole.MutedText);
     }
 
-    private static void AddTile(CatalogueUI ui, SceneObject grid, global::Quorvel.Block.Block block)
+    private static void AddTile(SceneObject grid, global::Quorvel.Block.Block block)
     {
         var tile = grid.AddChild("Block " + block.Name);
         var image = tile.Add<Image>(i =>
@@ -112,7 +116,20 @@ public static class CatalogueScene
             t.Weight = FontWeight.Bold;
             t.RaycastTarget = false;
         });
-        ui.AddTile(block, image, label, number);
+        image.Object.Add<BackgroundThemeUI>(v => v.themes = BlockColors<BackgroundThemeUI.BackgroundTheme>(block, background: true));
+        label.Object.Add<TextThemeUI>(v => v.themes = BlockColors<TextThemeUI.TextTheme>(block, background: false));
+        number.Object.Add<TextThemeUI>(v => v.themes = BlockColors<TextThemeUI.TextTheme>(block, background: false));
+    }
+
+    /// <summary>A block's background or text colour in every theme.</summary>
+    private static List<T> BlockColors<T>(global::Quorvel.Block.Block block, bool background) where T : ThemeColor, new()
+    {
+        var entries = new List<T>();
+        foreach (var theme in Enum.GetValues<Theme>())
+        {
+            entries.Add(new T { theme = theme, color = background ? block.GetBackgroundColor(theme) : block.GetTextColor(theme) });
+        }
+        return entries;
     }
 
     private static TextLabel Label(SceneObject parent, string name, float anchorY, float height, float y, string text, float size, FontWeight weight) =>

@@ -35,12 +35,7 @@ public static class ComboPopupTemplate
             c.speed = Speed;
             c.lifetime = Lifetime;
         });
-        var painter = o.Add<ThemePainter>(p =>
-        {
-            p.content = content;
-            p.paintsWindow = false;
-        });
-        painter.Paint(o.Add<TextLabel>(t =>
+        new ThemeBrush(content).Paint(o.Add<TextLabel>(t =>
         {
             t.FontSize = FontSize;
             t.Weight = FontWeight.Black;

@@ -6,6 +6,7 @@ using Quorvel.Theme;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
+using Quorvel.UI.Theme;
 
 namespace Quorvel.Content;
 
@@ -44,16 +45,17 @@ public static class GameInterface
     private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay, float? autoplayMovePause)
     {
         root.Rect.Stretch();
-        var painter = root.Add<ThemePainter>(p => p.content = content);
+        var painter = new ThemeBrush(content);
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        painter.PaintWindow(backdrop);
         Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
         // under the blocks: the rings around the chained ones
         root.AddChild("ChainRings", o =>
         {
             o.Rect.Stretch();
-            o.Add<ChainHighlight>(h => h.content = content);
+            o.Add<ChainHighlight>(h => h.ringColors = painter.Entries<ThemeColor>(ThemeRole.Text, 1f));
         });
         Keyboard.BuildUnderBoard(root, content);
         root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));

@@ -17,7 +17,7 @@ public static class HintButton
 
     public static Vector2 Centre => new(Right - (Size.X * 0.5f), ScoreRowY);
 
-    public static SceneObject Build(ThemePainter painter, SceneObject hud) =>
+    public static SceneObject Build(ThemeBrush painter, SceneObject hud) =>
         TextButton(painter, hud, ObjectName, Centre, Size, "Hint", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
             b.Clicked.Add(() => o.Runtime.FindFirst<HintUI>()?.Show()));
 }

@@ -11,7 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
-/// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home).
+/// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home) and a
+/// settings button that opens the <see cref="SettingsMenu"/> over it.
 /// Restart asks first (<see cref="RestartQuestion"/>); Home does not, the game is saved and comes back.
 /// At the foot of the card, a line lists the keys.
 /// </summary>
@@ -35,15 +36,18 @@ public static class PauseMenu
     private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
     public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) + (8f * Grid));
 
-    public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
+    // the settings, in the card's top right corner
+    public const string SettingsButtonName = "SettingsButton";
+    public static readonly Vector2 SettingsButtonCentre = new(36f * Grid, 38f * Grid);
+    public const float SettingsButtonSide = 14f * Grid;
+
+    public static ObjectTemplate Template(GameContent content) => Template(content, SettingsMenu.Template(content));
+
+    private static ObjectTemplate Template(GameContent content, ObjectTemplate settings) => new(TemplateName, root =>
     {
         // reaches past the canvas, so a letterboxed window is veiled edge to edge
         root.Rect.Stretch(-GameLayout.CanvasHeight);
-        var painter = root.Add<ThemePainter>(p =>
-        {
-            p.content = content;
-            p.paintsWindow = false;
-        });
+        var painter = new ThemeBrush(content);
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
         root.Add<FocusGroup>();
@@ -57,5 +61,10 @@ public static class PauseMenu
         TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
         TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
         Label(painter, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid), Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        IconButton(painter, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        {
+            var spawner = o.Add<MenuSpawner>();
+            b.Clicked.Add(() => spawner.SpawnMenu(settings));
+        });
     });
 }

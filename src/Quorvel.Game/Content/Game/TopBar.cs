@@ -21,7 +21,7 @@ public static class TopBar
     /// <summary>The labels and the picture the score components write into.</summary>
     public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
 
-    public static Parts Build(ThemePainter painter, SceneObject hud, GameContent content, Action openPause)
+    public static Parts Build(ThemeBrush painter, SceneObject hud, GameContent content, Action openPause)
     {
         var bar = hud.AddChild(ObjectName, o => o.Rect.Stretch());
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
@@ -61,10 +61,7 @@ public static class TopBar
         var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // pause: an icon on a round plate
-        var pause = Box(bar, PauseButtonName, PauseButtonCentre, new Vector2(PauseButtonSide, PauseButtonSide));
-        painter.Paint(pause.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
-        pause.Add<Button>(b => b.Clicked.Add(openPause));
-        Icon(painter, pause, "Icon", "pause", Vector2.Zero, PauseButtonSide * 0.5f, ThemeRole.Text);
+        IconButton(painter, bar, PauseButtonName, "pause", PauseButtonCentre, PauseButtonSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
 
         // the score, and in its place the block the held chain would make
         var scoreText = Label(painter, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);

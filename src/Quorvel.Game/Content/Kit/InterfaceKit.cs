@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Audio;
 using Quorvel.Engine;
 using Quorvel.Theme;
 using Quorvel.UI.Block;
@@ -9,7 +10,7 @@ namespace Quorvel.Content;
 /// The look shared by the menu and the game: an 8 px spacing grid, one type scale and a few shapes
 /// (rounded panels, pills, text buttons, block pictures). Every element is placed by its centre and
 /// size from the centre of its parent, in reference pixels (1080 x 1920, y up); colours come from the
-/// theme painter.
+/// theme brush (<see cref="ThemeBrush"/>).
 /// </summary>
 internal static class InterfaceKit
 {
@@ -36,7 +37,7 @@ internal static class InterfaceKit
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 
     /// <summary>A filled rounded rectangle in a theme colour that the pointer passes through.</summary>
-    public static Image Panel(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
+    public static Image Panel(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
     {
         var image = Box(parent, name, centre, size).Add<Image>(i =>
         {
@@ -46,7 +47,7 @@ internal static class InterfaceKit
         return painter.Paint(image, role, alpha);
     }
 
-    public static TextLabel Label(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
+    public static TextLabel Label(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
     {
         var label = Box(parent, name, centre, size).Add<TextLabel>(t =>
         {
@@ -60,7 +61,7 @@ internal static class InterfaceKit
     }
 
     /// <summary>A named icon (drawn by the backend in the image's colour), fitted into a square.</summary>
-    public static Image Icon(ThemePainter painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
+    public static Image Icon(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
     {
         var image = Box(parent, name, centre, new Vector2(side, side)).Add<Image>(i =>
         {
@@ -74,12 +75,36 @@ internal static class InterfaceKit
     /// A pressable rounded plate with a label in its middle; <paramref name="clicked"/> runs on a press
     /// and release over it. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
-    public static SceneObject TextButton(ThemePainter painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject TextButton(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
         var button = Box(parent, name, centre, size);
         painter.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
-        wire(button, button.Add<Button>());
+        wire(button, Pressable(button));
         Label(painter, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
+        return button;
+    }
+
+    /// <summary>
+    /// A pressable round-cornered square plate with a named icon in its middle (half its side); the
+    /// plate is the pointer target.
+    /// </summary>
+    public static SceneObject IconButton(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    {
+        var button = Box(parent, name, centre, new Vector2(side, side));
+        painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
+        wire(button, Pressable(button));
+        Icon(painter, button, "Icon", sprite, Vector2.Zero, side * 0.5f, ink);
+        return button;
+    }
+
+    /// <summary>
+    /// Makes an object a button with the button sound: every button of the interface is made here, so
+    /// each press is heard (through the game's one audio source, which the sound switch silences).
+    /// </summary>
+    public static Button Pressable(SceneObject o)
+    {
+        var button = o.Add<Button>();
+        o.Add<ButtonSound>();
         return button;
     }
 

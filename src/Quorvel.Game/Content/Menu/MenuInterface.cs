@@ -19,7 +19,7 @@ using static InterfaceKit;
 /// </summary>
 /// <remarks>
 /// Layout in reference pixels (1080 x 1920, y up, origin at the centre): title band at y 600, the
-/// ladder panel around y 200, the high score card at -160, Play at -400, a hint at -568, and the
+/// ladder panel around y 200, the high score card at -160, Play and the settings at -400, a hint at -568, and the
 /// banner's 120 px kept free at the bottom. Type scale: 144 title, 72 Play and the high score, 44
 /// tagline and block labels, 32 captions.
 /// </remarks>
@@ -44,8 +44,13 @@ public static class MenuInterface
     public static readonly Vector2 HighscoreCardCentre = new(0f, -20f * Grid);
     public static readonly Vector2 HighscoreCardSize = new(75f * Grid, 21f * Grid);
 
-    public static readonly Vector2 PlayButtonCentre = new(0f, -50f * Grid);
-    public static readonly Vector2 PlayButtonSize = new(75f * Grid, 18f * Grid);
+    public const string SettingsButtonName = "SettingsButton";
+
+    // Play and, beside it, the settings: one row as wide as the high score card
+    public static readonly Vector2 PlayButtonCentre = new(-10f * Grid, -50f * Grid);
+    public static readonly Vector2 PlayButtonSize = new(55f * Grid, 18f * Grid);
+    public static readonly Vector2 SettingsButtonCentre = new(28.5f * Grid, -50f * Grid);
+    public const float SettingsButtonSide = 18f * Grid;
 
     public static readonly Vector2 HintCentre = new(0f, -71f * Grid);
 
@@ -60,9 +65,10 @@ public static class MenuInterface
             o.Rect.Stretch();
             o.Add<Canvas>();
         });
-        var painter = canvas.Add<ThemePainter>(p => p.content = content);
+        var painter = new ThemeBrush(content);
         var backdrop = canvas.AddChild("Backdrop", o => o.Rect.Stretch());
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        painter.PaintWindow(backdrop);
 
         Label(painter, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
         Label(painter, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize, FontWeight.Bold, ThemeRole.MutedText);
@@ -94,13 +100,19 @@ public static class MenuInterface
         });
 
         StatisticsButton(painter, canvas, content);
+        var settings = SettingsMenu.Template(content);
+        IconButton(painter, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        {
+            var spawner = o.Add<MenuSpawner>();
+            b.Clicked.Add(() => spawner.SpawnMenu(settings));
+        });
 
         Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         return canvas;
     }
 
     /// <summary>The Statistics button and what it needs: the panel opens on top, the arrows and Escape work the menu.</summary>
-    private static void StatisticsButton(ThemePainter painter, SceneObject canvas, GameContent content)
+    private static void StatisticsButton(ThemeBrush painter, SceneObject canvas, GameContent content)
     {
         canvas.Add<FocusGroup>();
         canvas.AddChild("Keyboard", o => o.Add<Control.KeyboardController>(k => k.content = content));
@@ -112,7 +124,7 @@ public static class MenuInterface
     }
 
     /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>
-    private static void Ladder(ThemePainter painter, SceneObject canvas, GameContent content)
+    private static void Ladder(ThemeBrush painter, SceneObject canvas, GameContent content)
     {
         var blocks = content.Blocks.GetBlocks();
         var rows = Math.Max(1, (blocks.Count + LadderColumns - 1) / LadderColumns);

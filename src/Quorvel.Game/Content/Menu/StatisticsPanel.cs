@@ -42,11 +42,7 @@ public static class StatisticsPanel
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
         root.Rect.Stretch(-GameLayout.CanvasHeight);
-        var painter = root.Add<ThemePainter>(p =>
-        {
-            p.content = content;
-            p.paintsWindow = false;
-        });
+        var painter = new ThemeBrush(content);
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
         root.Add<FocusGroup>();

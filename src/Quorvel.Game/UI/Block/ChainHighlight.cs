@@ -3,11 +3,13 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
+using Quorvel.UI.Theme;
 
 namespace Quorvel.UI.Block;
 
 /// <summary>
-/// Rings the blocks of the chain being built: a rounded plate in the theme's text colour, a little
+/// Rings the blocks of the chain being built: a rounded plate in the ring colour of the current theme
+/// (the first entry of <see cref="ringColors"/> for it, the engine's default colour when there is none), a little
 /// larger than the block, under each chained block, so the chain reads even where the line runs over
 /// blocks of its own colour. It only listens to the board manager: the rings are rebuilt at every
 /// change of the chain and removed at release. Its object must stand between the board panel and
@@ -20,7 +22,8 @@ public sealed class ChainHighlight : Component
 
     public float cornerRadius = BoardTemplates.BlockCornerRadius;
 
-    public GameContent? content;
+    /// <summary>Authored: the ring colour per theme. The rings take it when they are made and on a change of theme.</summary>
+    public List<ThemeColor> ringColors = [];
 
     private BlockManager? blockManager;
 
@@ -34,6 +37,7 @@ public sealed class ChainHighlight : Component
         }
         Listen(blockManager.onInteract, Redraw);
         Listen(blockManager.onStopInteract, Clear);
+        Listen(ThemeState.onChangeTheme, Recolor);
     }
 
     /// <summary>The rings there are now, one per chained block in chain order.</summary>
@@ -60,7 +64,7 @@ public sealed class ChainHighlight : Component
         {
             return;
         }
-        var color = ThemePainter.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
+        var color = RingColor();
         foreach (var block in blockManager.GetBlocks())
         {
             var r = block.Rect.GetCanvasRect();
@@ -71,6 +75,30 @@ public sealed class ChainHighlight : Component
                 i.RaycastTarget = false;
             }));
             ring.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(ringWidth), r.Max + new Vector2(ringWidth)));
+        }
+    }
+
+    private Color RingColor()
+    {
+        foreach (var entry in ringColors)
+        {
+            if (entry.theme == ThemeState.currentTheme)
+            {
+                return entry.color;
+            }
+        }
+        return Color.White;
+    }
+
+    private void Recolor()
+    {
+        var color = RingColor();
+        foreach (var c in Object.Children)
+        {
+            if (c.GetComponent<Image>() is { } ring)
+            {
+                ring.Color = color;
+            }
         }
     }
 

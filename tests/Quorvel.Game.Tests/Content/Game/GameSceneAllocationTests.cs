@@ -3,15 +3,19 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Game.Tests.Saving;
+using Quorvel.UI.Theme;
 
 namespace Quorvel.Game.Tests.Content.Game;
 
 using static Quorvel.Game.Tests.Harness.SaveScene;
+using Theme = global::Quorvel.Theme.Theme;
+using ThemeState = global::Quorvel.Theme.ThemeState;
 
 /// <summary>
 /// The booted game scene must not allocate per frame once it has settled: neither while the board is
 /// idle nor while a chain is held and the pointer moves over it (the line follows, the preview shows),
-/// nor with a button lit under the pointer, a block lit for a chain and a button with the focus ring.
+/// nor with a button lit under the pointer, a block lit for a chain and a button with the focus ring,
+/// nor with the themed views after a change of theme or with the settings menu open over the board.
 /// </summary>
 public sealed class GameSceneAllocationTests : BootedGameScene
 {
@@ -81,5 +85,37 @@ public sealed class GameSceneAllocationTests : BootedGameScene
 
         Assert.NotNull(runtime.Interface.FocusedButton);
         Assert.Equal((0L, 0L), (overButton, overBlock));
+    }
+
+    public static TheoryData<bool, string> ThemedCases => new()
+    {
+        { false, "after a change of theme the themed views hold their colours and do nothing per frame" },
+        { true, "the settings menu open from the pause menu: its icons and cards refresh every frame with what they hold" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThemedCases))]
+    public void With_the_themed_views_in_place_steady_frames_allocate_nothing(bool settingsOpen, string why)
+    {
+        var panel = Find("BoardPanel");
+        Assert.NotNull(panel.GetComponent<BackgroundThemeUI>());
+        Assert.NotNull(Find("ScoreValue").GetComponent<TextThemeUI>());
+        Assert.NotNull(Find("Backdrop").GetComponent<WindowThemeUI>());
+        if (settingsOpen)
+        {
+            Tap(Find("PauseButton"));
+            Tap(Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild(PauseMenu.SettingsButtonName)!);
+            runtime.Run();
+            Assert.NotNull(FindOrNull(SettingsMenu.ThemeListName));
+        }
+        ThemeState.SetTheme(Theme.Cloud9);
+
+        var allocated = AllocatedOver(600, static _ => { });
+
+        Assert.True(allocated == 0, $"{why}: {allocated} B");
+        var colors = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).ColorsFor(Theme.Cloud9);
+        Assert.Equal(colors.Board, panel.GetComponent<Image>()!.Color);
+        Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
+        Assert.Equal(0, runtime.Log.ErrorCount);
     }
 }

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI;
+using Quorvel.UI.Audio;
+using Quorvel.UI.Theme;
+using Quorvel.UI.Vibration;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+using Menu = global::Quorvel.UI.Menu.Menu;
+using Theme = global::Quorvel.Theme.Theme;
+
+/// <summary>
+/// The settings menu, opened from the main menu and from the pause menu: a veil that takes every press,
+/// and a card with the title, a close control, the sound and vibration switches with their captions,
+/// and the theme picker (one card per theme: its name, its colour preview and "IN USE" / "SELECT").
+/// The menu is drawn in the current theme and follows a change at once; each theme card keeps the
+/// colours of its own theme, so it previews it.
+/// </summary>
+/// <remarks>
+/// Layout in reference pixels (y up, from the canvas centre), on the 8 px grid: the card 960 x 1600
+/// around y 40; the title and the close control at y 744; the switches' plates at y 584 and their
+/// captions at 480; the "THEME" caption at 408; five theme cards of 896 x 176, 16 apart, from y 368
+/// down; a Done button at -680.
+/// </remarks>
+public static class SettingsMenu
+{
+    public const string TemplateName = "SettingsMenu";
+    public const string SoundButtonName = "SoundButton";
+    public const string VibrationButtonName = "VibrationButton";
+    public const string CloseButtonName = "CloseButton";
+    public const string DoneButtonName = "DoneButton";
+    public const string ThemeListName = "Themes";
+    public const string SelectButtonName = "SelectButton";
+
+    public const string SoundSprite = "sound";
+    public const string VibrationSprite = "vibrate";
+    public const string OffSuffix = "-off";
+
+    /// <summary>The themes the picker offers, in display order.</summary>
+    public static ReadOnlySpan<Theme> OfferedThemes => [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
+
+    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+
+    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
+    public static readonly Vector2 CardSize = new(120f * Grid, 200f * Grid);
+    private static readonly Vector2 TitleCentre = new(0f, 93f * Grid);
+    private static readonly Vector2 CloseCentre = new(48f * Grid, 93f * Grid);
+    private const float CloseSide = 14f * Grid;
+
+    private const float SwitchSide = 18f * Grid;
+    private const float SwitchX = 20f * Grid;
+    private const float SwitchY = 73f * Grid;
+    private const float SwitchCaptionY = 60f * Grid;
+    private static readonly Vector2 SectionCentre = new(0f, 51f * Grid);
+
+    public static readonly Vector2 ThemeCardSize = new(112f * Grid, 22f * Grid);
+    private const float ThemeCardGap = 2f * Grid;
+    private const float ThemeListTop = 46f * Grid;
+
+    private static readonly Vector2 DoneCentre = new(0f, -85f * Grid);
+    private static readonly Vector2 DoneSize = new(60f * Grid, 14f * Grid);
+
+    // inside a theme card, from its centre
+    private const int PreviewCells = 8;
+    private const float PreviewCell = 6f * Grid;
+    private const float CardPadding = 4f * Grid;
+    private static readonly Vector2 NameSize = new(68f * Grid, 7f * Grid);
+    private static readonly Vector2 SelectSize = new(30f * Grid, 12f * Grid);
+
+    public static Vector2 SoundButtonCentre => new(-SwitchX, SwitchY);
+    public static Vector2 VibrationButtonCentre => new(SwitchX, SwitchY);
+    public static Vector2 CloseButtonCentre => CloseCentre;
+    public const float SwitchIconSide = SwitchSide * 0.5f;
+
+    /// <summary>Where the select control of the theme card at <paramref name="index"/> (in <see cref="OfferedThemes"/>) stands.</summary>
+    public static Vector2 SelectButtonCentre(int index) =>
+        new((ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f), ThemeListTop - (ThemeCardSize.Y * 0.5f) - (index * (ThemeCardSize.Y + ThemeCardGap)));
+
+    /// <summary>The menu for <paramref name="content"/>; instantiate it through a menu spawner.</summary>
+    public static ObjectTemplate Template(GameContent content)
+    {
+        var themeCard = ThemeCardTemplate(content);
+        return new ObjectTemplate(TemplateName, root => Build(root, content, themeCard));
+    }
+
+    private static void Build(SceneObject root, GameContent content, ObjectTemplate themeCard)
+    {
+        // reaches past the canvas, so a letterboxed window is veiled edge to edge; it takes every press
+        root.Rect.Stretch(-GameLayout.CanvasHeight);
+        root.Add<Image>(i => i.Color = Veil);
+        var menu = root.Add<Menu>();
+        var painter = new ThemeBrush(content);
+
+        // the card's children are placed from the canvas centre, not from the card
+        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(painter, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        IconButton(painter, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
+
+        Switch<AudioIconUI>(painter, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
+        Switch<VibrateIconUI>(painter, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");
+
+        Label(painter, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var count = OfferedThemes.Length;
+        var listHeight = (count * ThemeCardSize.Y) + ((count - 1) * ThemeCardGap);
+        var list = Box(card, ThemeListName, new Vector2(0f, ThemeListTop - (listHeight * 0.5f)), new Vector2(ThemeCardSize.X, listHeight));
+        list.Add<GridLayout>(g =>
+        {
+            g.ColumnCount = 1;
+            g.CellSize = ThemeCardSize;
+            g.Spacing = new Vector2(0f, ThemeCardGap);
+        });
+        list.Add<ThemeListUI>(l =>
+        {
+            l.themeTemplate = themeCard;
+            l.displayThemes = [.. OfferedThemes];
+        });
+
+        TextButton(painter, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+    }
+
+    /// <summary>A switch: its icon on a plate that flips the setting when pressed, and its caption under it.</summary>
+    private static void Switch<TIcon>(ThemeBrush painter, SceneObject card, string name, string sprite, float x, string caption) where TIcon : SwitchIconUI, new()
+    {
+        var centre = new Vector2(x, SwitchY);
+        var plate = IconButton(painter, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
+        var icon = plate.FindChild("Icon")!.Add<TIcon>(i =>
+        {
+            i.enabledSprite = sprite;
+            i.disabledSprite = sprite + OffSuffix;
+        });
+        plate.GetComponent<Button>()!.Clicked.Add(icon.Toggle);
+        Label(painter, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(36f * Grid, 6f * Grid), caption, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+    }
+
+    /// <summary>
+    /// One theme card. Its colours for each theme are that theme's board, text and secondary text, and
+    /// the card shows those of its own theme. The select control is its caption with an underline (the
+    /// card paints the control's first image in the text colour, like the caption).
+    /// </summary>
+    private static ObjectTemplate ThemeCardTemplate(GameContent content) => new("ThemeCard", root =>
+    {
+        var background = root.Add<Image>(i =>
+        {
+            i.CornerRadius = CardRadius;
+            i.RaycastTarget = false;
+        });
+        var left = (-ThemeCardSize.X * 0.5f) + CardPadding;
+        var name = Box(root, "Name", new Vector2(left + (NameSize.X * 0.5f), 4.5f * Grid), NameSize).Add<TextLabel>(t =>
+        {
+            t.FontSize = BodySize;
+            t.Weight = FontWeight.Black;
+            t.Alignment = TextAlign.Left;
+            t.RaycastTarget = false;
+        });
+
+        var gridWidth = (PreviewCells * PreviewCell) + ((PreviewCells - 1) * Grid);
+        var grid = Box(root, "Preview", new Vector2(left + (gridWidth * 0.5f), -4.5f * Grid), new Vector2(gridWidth, PreviewCell));
+        grid.Add<GridLayout>(g =>
+        {
+            g.ColumnCount = PreviewCells;
+            g.CellSize = new Vector2(PreviewCell, PreviewCell);
+            g.Spacing = new Vector2(Grid, 0f);
+        });
+        for (var i = 0; i < PreviewCells; i++)
+        {
+            grid.AddChild("Cell", c => c.Add<Image>(im =>
+            {
+                im.CornerRadius = Grid;
+                im.RaycastTarget = false;
+            }));
+        }
+        var preview = grid.Add<ThemeGridUI>(g => g.blockLibrary = content.Blocks);
+
+        var selectX = (ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f);
+        var line = Box(root, "Line", new Vector2(selectX - (SelectSize.X * 0.5f) - (2f * Grid), 0f), new Vector2(Grid * 0.5f, 14f * Grid)).Add<Image>(i => i.RaycastTarget = false);
+        var select = Box(root, SelectButtonName, new Vector2(selectX, 0f), SelectSize);
+        // the caption is the pointer target: the control has no plate of its own
+        Box(select, "Caption", Vector2.Zero, SelectSize).Add<TextLabel>(t =>
+        {
+            t.FontSize = CaptionSize;
+            t.Weight = FontWeight.Black;
+            t.Text = ThemeUI.SelectCaption;
+        });
+        Box(select, "Underline", new Vector2(0f, -4f * Grid), new Vector2(18f * Grid, Grid * 0.5f)).Add<Image>(i => i.RaycastTarget = false);
+        var button = Pressable(select);
+
+        root.Add<ThemeUI>(u =>
+        {
+            u.themeGrid = preview;
+            u.themeName = name;
+            u.selectButton = button;
+            u.background = background;
+            u.line = line;
+            foreach (var theme in Enum.GetValues<Theme>())
+            {
+                u.themes.Add(new ThemeUI.BackgroundTheme
+                {
+                    theme = theme,
+                    backgroundColor = ThemeBrush.ColorOf(content, ThemeRole.Board, theme),
+                    lineColor = ThemeBrush.ColorOf(content, ThemeRole.MutedText, theme),
+                    textColor = ThemeBrush.ColorOf(content, ThemeRole.Text, theme),
+                });
+            }
+        });
+    });
+}

@@ -1,0 +1,89 @@
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Theme;
+
+namespace Quorvel.Content;
+
+using Theme = global::Quorvel.Theme.Theme;
+
+/// <summary>
+/// Gives the interface around the blocks its theme colours while a template is built: an image or a
+/// label handed to <see cref="Paint(Image, ThemeRole, float)"/> gets a themed view holding the colour of
+/// its role in every theme (from the content file, the alpha baked in) and takes the current theme's
+/// colour at once. From then on the view recolours on each change of theme and at no other time.
+/// Blocks and block pictures colour themselves (their own colours per theme).
+/// </summary>
+public sealed class ThemeBrush
+{
+    /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>
+    public const int AccentBlockIndex = 8;
+
+    private readonly GameContent? content;
+
+    /// <param name="content">The theme colours; null paints in the neutral set.</param>
+    public ThemeBrush(GameContent? content) => this.content = content;
+
+    public Image Paint(Image image, ThemeRole role, float alpha = 1f)
+    {
+        image.Color = ColorOf(role, ThemeState.currentTheme).WithAlpha(alpha);
+        var view = image.Object.GetComponent<BackgroundThemeUI>() ?? image.Object.Add<BackgroundThemeUI>();
+        view.themes = Entries<BackgroundThemeUI.BackgroundTheme>(role, alpha);
+        return image;
+    }
+
+    public TextLabel Paint(TextLabel label, ThemeRole role, float alpha = 1f)
+    {
+        label.Color = ColorOf(role, ThemeState.currentTheme).WithAlpha(alpha);
+        var view = label.Object.GetComponent<TextThemeUI>() ?? label.Object.Add<TextThemeUI>();
+        view.themes = Entries<TextThemeUI.TextTheme>(role, alpha);
+        return label;
+    }
+
+    /// <summary>
+    /// Makes the window around a letterboxed canvas follow the background colour, so the scene has no
+    /// visible edge. One object per scene carries it (the scene's backdrop).
+    /// </summary>
+    public void PaintWindow(SceneObject backdrop)
+    {
+        var view = backdrop.GetComponent<WindowThemeUI>() ?? backdrop.Add<WindowThemeUI>();
+        view.themes = Entries<WindowThemeUI.WindowTheme>(ThemeRole.Background, 1f);
+    }
+
+    /// <summary>The colour of a role in every theme, in the order of the enumeration.</summary>
+    public List<T> Entries<T>(ThemeRole role, float alpha) where T : ThemeColor, new()
+    {
+        var themes = Enum.GetValues<Theme>();
+        var entries = new List<T>(themes.Length);
+        foreach (var theme in themes)
+        {
+            entries.Add(new T { theme = theme, color = ColorOf(role, theme).WithAlpha(alpha) });
+        }
+        return entries;
+    }
+
+    /// <summary>The colour of a role in a theme; the neutral set when there is no content.</summary>
+    public Color ColorOf(ThemeRole role, Theme theme) => ColorOf(content, role, theme);
+
+    public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
+    {
+        var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;
+        switch (role)
+        {
+            case ThemeRole.Background:
+                return colors.Background;
+            case ThemeRole.Board:
+                return colors.Board;
+            case ThemeRole.Text:
+                return colors.Text;
+            case ThemeRole.MutedText:
+                return colors.MutedText;
+        }
+        var blocks = content?.Blocks.blocks;
+        if (blocks is null || blocks.Count == 0)
+        {
+            return role == ThemeRole.Accent ? colors.Text : colors.Background;
+        }
+        var accent = blocks[Math.Min(AccentBlockIndex, blocks.Count - 1)];
+        return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
+    }
+}

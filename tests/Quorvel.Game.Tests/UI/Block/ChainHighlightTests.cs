@@ -1,0 +1,43 @@
+using Quorvel.Content;
+using Quorvel.Engine;
+using Quorvel.Game.Tests.Harness;
+using Quorvel.UI.Block;
+
+namespace Quorvel.Game.Tests.UI.Block;
+
+using Theme = global::Quorvel.Theme.Theme;
+using ThemeState = global::Quorvel.Theme.ThemeState;
+
+/// <summary>The rings of a held chain in the booted game take the theme's ring colour when made and follow a change of theme while held.</summary>
+public sealed class ChainHighlightTests : BootedGameScene
+{
+    public static TheoryData<Theme, Theme, string> Changes => new()
+    {
+        { Theme.Default, Theme.PassionPunch, "a dark theme chosen while the chain is held" },
+        { Theme.Cloud9, Theme.Classic, "made in a saved light theme, changed to another" },
+        { Theme.CoralMist, Theme.CoralMist, "the same theme chosen again" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_rings_of_a_held_chain_follow_the_theme(Theme atPress, Theme chosen, string why)
+    {
+        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        SeedSave((GameScenes.BoardId, Board(ChainBoard())));
+        Boot();
+        PressPlay();
+        ThemeState.SetTheme(atPress);
+        runtime.Run();
+
+        Pointer.Press(Cell(0, 0));
+        Pointer.MoveTo(Cell(1, 0));
+        var rings = runtime.FindFirst<ChainHighlight>()!.Object;
+        Assert.All(rings.Children, r => Assert.Equal(content.ColorsFor(atPress).Text, r.GetComponent<Image>()!.Color));
+
+        ThemeState.SetTheme(chosen);
+        runtime.Run();
+
+        Assert.NotEmpty(rings.Children);
+        Assert.All(rings.Children, r => Assert.True(content.ColorsFor(chosen).Text == r.GetComponent<Image>()!.Color, why));
+    }
+}
