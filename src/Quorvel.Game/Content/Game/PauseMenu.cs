@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Advertisement;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.Theme;
@@ -49,7 +50,19 @@ public static class PauseMenu
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.RestartGame));
-        TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+        TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => LeaveGame(root, loader.RestartGame)));
+        TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => LeaveGame(root, loader.LoadMenu)));
     });
+
+    /// <summary>Leaving the game, between two games: the interstitial policy may show an advert first.</summary>
+    private static void LeaveGame(SceneObject menu, Action leave)
+    {
+        var policy = menu.Runtime.FindFirst<InterstitialPolicy>();
+        if (policy is null)
+        {
+            leave();
+            return;
+        }
+        policy.LeaveGame(leave);
+    }
 }

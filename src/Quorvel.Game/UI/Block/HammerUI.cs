@@ -15,7 +15,8 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// back only while Hammer still stands). One break runs at a time: presses during a break are ignored.
 /// The break runs on the board manager, so hiding the hammer (a menu opened on top, for instance)
 /// cannot stop it half-way with a block gone and the board not refilled. Without a board manager
-/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks.
+/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks. Each
+/// time it is shown the hammer stands where it was placed, whatever block the last glide ended on.
 /// </summary>
 public sealed class HammerUI : Component, IHammerTool
 {
@@ -38,6 +39,10 @@ public sealed class HammerUI : Component, IHammerTool
     private AnimationController? animator;
     private bool busy;
 
+    // where the hammer rests while it waits for a press: the glide leaves it at the last block
+    private System.Numerics.Vector2 restMin;
+    private System.Numerics.Vector2 restMax;
+
     /// <summary>A break is under way.</summary>
     public bool IsBusy => busy;
 
@@ -51,10 +56,18 @@ public sealed class HammerUI : Component, IHammerTool
     {
         animator = Object.GetComponent<AnimationController>();
         blockManager = Runtime.FindFirst<BlockManager>();
+        restMin = Rect.OffsetMin;
+        restMax = Rect.OffsetMax;
     }
 
     protected override void OnEnabled()
     {
+        if (!busy)
+        {
+            // shown again: back at rest, not where the last break left it
+            Rect.OffsetMin = restMin;
+            Rect.OffsetMax = restMax;
+        }
         backButton?.SetActive(true);
         hold.TryTake(Manager());
     }
