@@ -349,7 +349,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     // ---- the computer playing, headless -----------------------------------------------------------
 
-    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+)$")]
+    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+) diamonds=(\d+) tools=(\d+)$")]
     private static partial Regex SummaryLine();
 
     [Fact]
