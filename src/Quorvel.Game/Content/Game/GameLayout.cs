@@ -91,10 +91,10 @@ public static class GameLayout
 
     public static Vector2 BackButtonSize => new(BackButtonWidth, ToolBarHeight - (2f * Grid));
 
-    /// <summary>The hammer's picture at rest: over the board's bottom-left corner, standing on the open tool's strip.</summary>
-    public const float HammerSide = 16f * Grid;
+    /// <summary>The hammer's picture at rest: at the left end of the open hammer's strip, reaching a little over it toward the board.</summary>
+    public const float HammerSide = 14f * Grid;
 
-    public static Vector2 HammerRestCentre => new(Left + Gap + (HammerSide * 0.5f), ToolBarTop + (HammerSide * 0.5f));
+    public static Vector2 HammerRestCentre => new(Left + Gap + (HammerSide * 0.5f), ToolBarY + Grid);
 
     public static float Left => -BoardPanelSize.X * 0.5f;
     public static float Right => BoardPanelSize.X * 0.5f;

@@ -22,7 +22,7 @@ using static InterfaceKit;
 /// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
 /// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
 /// what to do and a Back control (opening and going back cost nothing: a tool is paid as its break or
-/// exchange begins). The hammer's picture waits over the board's bottom-left corner and glides onto the
+/// exchange begins). The hammer's picture waits at the left end of its strip and glides onto the
 /// pressed block; the swap frames the chosen blocks.
 /// </para>
 /// </summary>
@@ -71,8 +71,7 @@ public static class ToolBar
 
         // the two tools, each with its price
         var hammerButton = ToolButton(painter, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
-        var swapButton = ToolButton(painter, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out var swapFree);
-        swapFree.Enabled = false;
+        var swapButton = ToolButton(painter, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
         var payment = bar.Add<ToolPayment>(p =>
         {
             p.hammerWithdrawer = hammerButton;
@@ -93,7 +92,7 @@ public static class ToolBar
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
         var stuck = Notice(painter, bar, "NoChainStrip", NoChainText, 0f, NoticeSize.X - (4f * Grid), out _);
-        var watchWidth = 22f * Grid;
+        var watchWidth = 30f * Grid;
         var refusal = Notice(painter, bar, "RefusalStrip", "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.SetActive(false);
@@ -101,6 +100,9 @@ public static class ToolBar
 
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
+        // the hammer's strip before the hammer, so the picture lies over it
+        var hammerStrip = ToolStrip(painter, toolsRoot, "HammerStrip", HammerHint, Left + Gap + HammerSide + Gap, () => tools?.Back());
+        hammerStrip.SetActive(false);
         var hammer = toolsRoot.AddChild("Hammer", o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), HammerRestCentre, new Vector2(HammerSide, HammerSide));
@@ -115,7 +117,6 @@ public static class ToolBar
                 .AddTrigger(HammerUI.breakTrigger, "strike"));
         });
         painter.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
-        var hammerStrip = ToolStrip(painter, hammer, HammerRestCentre, HammerHint, () => tools?.Back());
         hammer.Add<HammerUI>(h =>
         {
             h.moveTime = values.HammerMoveTime;
@@ -125,7 +126,7 @@ public static class ToolBar
         hammer.SetActive(false);
 
         var swap = toolsRoot.AddChild("Swap", o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(painter, swap, Vector2.Zero, SwapHint, () => tools?.Back());
+        var swapStrip = ToolStrip(painter, swap, "Strip", SwapHint, Left + Gap, () => tools?.Back());
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;
@@ -151,14 +152,17 @@ public static class ToolBar
             u.stuckStrip = stuck;
             u.refusalStrip = refusal;
             u.refusalText = refusalText;
-            u.hammerPriceText = hammerPrice;
-            u.hammerFreeText = hammerFree;
+            u.hammerPrice = hammerPrice;
+            u.hammerFree = hammerFree;
         });
         return new Parts(tools, payment, adShow, detector);
     }
 
-    /// <summary>A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it costs nothing.</summary>
-    private static DiamondWithdrawer ToolButton(ThemePainter painter, SceneObject bar, string name, Vector2 centre, string sprite, int price, Action open, out TextLabel priceText, out TextLabel freeText)
+    /// <summary>
+    /// A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it
+    /// costs nothing (<paramref name="price"/> and <paramref name="free"/>, the two to switch; "FREE" starts hidden).
+    /// </summary>
+    private static DiamondWithdrawer ToolButton(ThemePainter painter, SceneObject bar, string name, Vector2 centre, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
     {
         var button = Box(bar, name, centre, ToolButtonSize);
         painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
@@ -166,22 +170,24 @@ public static class ToolBar
         var icon = 6f * Grid;
         var iconX = (-ToolButtonWidth * 0.5f) + (1.5f * Grid) + (icon * 0.5f);
         Icon(painter, button, "Icon", sprite, new Vector2(iconX, 0f), icon, ThemeRole.Text);
+
+        // the price and its diamond, and "FREE" in their place, each filling the rest of the button
+        var restLeft = iconX + (icon * 0.5f) + Grid;
+        var restRight = (ToolButtonWidth * 0.5f) - (1.5f * Grid);
+        var restCentre = new Vector2((restLeft + restRight) * 0.5f, 0f);
+        var restSize = new Vector2(restRight - restLeft, ToolBarHeight);
+        price = Box(button, "Price", restCentre, restSize);
         var gem = 3.5f * Grid;
-        var gemX = (ToolButtonWidth * 0.5f) - (1.5f * Grid) - (gem * 0.5f);
-        var priceLeft = iconX + (icon * 0.5f) + Grid;
-        var priceRight = gemX - (gem * 0.5f) - (0.5f * Grid);
-        var priceCentre = new Vector2((priceLeft + priceRight) * 0.5f, 0f);
-        var priceSize = new Vector2(priceRight - priceLeft, ToolBarHeight);
-        var gemIcon = Icon(painter, button, "PriceIcon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
-        priceText = Label(painter, button, "Price", priceCentre, priceSize, "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
-        var freeLeft = priceLeft;
-        var freeRight = (ToolButtonWidth * 0.5f) - (1.5f * Grid);
-        freeText = Label(painter, button, "Free", new Vector2((freeLeft + freeRight) * 0.5f, 0f), new Vector2(freeRight - freeLeft, ToolBarHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.Accent);
-        freeText.Enabled = false;
-        var label = priceText;
+        var gemX = (restSize.X * 0.5f) - (gem * 0.5f);
+        Icon(painter, price, "Icon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
+        var textRight = gemX - (gem * 0.5f) - (0.5f * Grid);
+        var textLeft = -restSize.X * 0.5f;
+        var label = Label(painter, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        free = Label(painter, button, "Free", restCentre, restSize, FreeText, CaptionSize, FontWeight.Black, ThemeRole.Accent).Object;
+        free.SetActive(false);
         return button.Add<DiamondWithdrawer>(w =>
         {
-            w.withdrawAmount = price;
+            w.withdrawAmount = amount;
             w.amountText = label;
         });
     }
@@ -203,12 +209,10 @@ public static class ToolBar
     /// An open tool's strip over the bar, the tool's back control: what to do, and Back. It takes the
     /// presses that land on it, so the bar's buttons under it are out of reach while the tool is open.
     /// </summary>
-    private static SceneObject ToolStrip(ThemePainter painter, SceneObject tool, Vector2 toolCentre, string hint, Action back)
+    private static SceneObject ToolStrip(ThemePainter painter, SceneObject parent, string name, string hint, float hintLeft, Action back)
     {
-        // placed from the tool's own centre
-        var strip = Box(tool, "Strip", ToolBarCentre - toolCentre, ToolBarSize);
+        var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
         painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
-        var hintLeft = Left + Gap;
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
         Label(painter, strip, "Hint", new Vector2((hintLeft + hintRight) * 0.5f, 0f), new Vector2(hintRight - hintLeft, ToolBarHeight), hint, CaptionSize, FontWeight.Bold, ThemeRole.Text);
         TextButton(painter, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));

@@ -25,7 +25,7 @@ public sealed class HammerUI : Component, IHammerTool
     /// <summary>Seconds of the glide onto the block; read afresh at every step.</summary>
     public float moveTime = 1f;
 
-    /// <summary>The back control: hidden while a break runs, shown whenever the hammer is shown.</summary>
+    /// <summary>The back control: hidden while a break runs and while the hammer is hidden, shown whenever the hammer is shown.</summary>
     public SceneObject? backButton;
 
     public SceneEvent onAfterBreak = new();
@@ -83,6 +83,8 @@ public sealed class HammerUI : Component, IHammerTool
 
     protected override void OnDisabled()
     {
+        // the back control belongs to a shown hammer, wherever it stands
+        backButton?.SetActive(false);
         // a running break finishes on the board manager and hands the board on itself
         if (!busy)
         {

@@ -11,7 +11,7 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// <see cref="refusalStrip"/> for <see cref="noticeSeconds"/> seconds, naming the tool and offering the
 /// free-diamonds video, so such a press never silently does nothing. While the Idle board holds no
 /// legal chain and no tool is open, the <see cref="stuckStrip"/> points to the hammer and the swap. When
-/// the balance can pay for neither tool, the hammer's price gives way to <see cref="hammerFreeText"/>.
+/// the balance can pay for neither tool, the hammer's price gives way to <see cref="hammerFree"/>.
 /// It reads the tools' state once a frame and allocates nothing doing so.
 /// </summary>
 public sealed class ToolBarUI : Component
@@ -28,10 +28,10 @@ public sealed class ToolBarUI : Component
     public TextLabel? refusalText;
 
     /// <summary>The hammer's price, hidden while the hammer is free.</summary>
-    public TextLabel? hammerPriceText;
+    public SceneObject? hammerPrice;
 
     /// <summary>Shown in the price's place while the hammer is free.</summary>
-    public TextLabel? hammerFreeText;
+    public SceneObject? hammerFree;
 
     public float noticeSeconds = 3f;
 
@@ -79,13 +79,7 @@ public sealed class ToolBarUI : Component
         var stuck = detector.IsAlive() && detector.IsStuck && BlockState.state == BlockState.State.Idle;
         stuckStrip?.SetActive(stuck && !toolOpen && !refusal);
         var free = payment.IsAlive() && payment.IsHammerFree;
-        if (hammerPriceText is not null)
-        {
-            hammerPriceText.Enabled = !free;
-        }
-        if (hammerFreeText is not null)
-        {
-            hammerFreeText.Enabled = free;
-        }
+        hammerPrice?.SetActive(!free);
+        hammerFree?.SetActive(free);
     }
 }

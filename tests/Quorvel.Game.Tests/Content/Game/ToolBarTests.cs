@@ -67,12 +67,13 @@ public sealed class ToolBarTests : BootedGameScene
         Tap(Find("HammerButton"));
         Assert.True(HammerOpen);
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
-        Assert.Contains(ToolBar.HammerHint, TextsOf(Find("Hammer")));
+        Assert.Contains(ToolBar.HammerHint, Shown("HammerStrip"));
         Assert.True(IsDrawn(Find("Hammer")));
         Assert.Empty(Shown("NoChainStrip"));
-        Tap(Find("Hammer").FindChild("Strip")!.FindChild("BackButton")!);
+        Tap(Find("HammerStrip").FindChild("BackButton")!);
         runtime.Run();
         Assert.False(HammerOpen);
+        Assert.False(Find("HammerStrip").ActiveSelf); // its strip goes with it
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(250, Balance);
         Assert.Equal([ToolBar.NoChainText], Shown("NoChainStrip"));
@@ -81,10 +82,11 @@ public sealed class ToolBarTests : BootedGameScene
         Tap(Find("HammerButton"));
         var hammerRest = CentreOnScreen(Find("Hammer"));
         Tap(Cell(0, 3));
-        Assert.False(Find("Hammer").FindChild("Strip")!.ActiveSelf); // no Back during a break
+        Assert.False(Find("HammerStrip").ActiveSelf); // no Back during a break
         RunUntilIdle();
         runtime.Run(2);
         Assert.False(HammerOpen);
+        Assert.False(Find("HammerStrip").ActiveSelf);
         Assert.Equal(150, Balance);
         Assert.Equal(["150"], Shown("Balance"));
         Assert.Equal(150, SavedBalance);
@@ -96,7 +98,7 @@ public sealed class ToolBarTests : BootedGameScene
         // shown again, the hammer waits at rest, not on the block it broke
         Tap(Find("HammerButton"));
         Assert.Equal(hammerRest, CentreOnScreen(Find("Hammer")));
-        Tap(Find("Hammer").FindChild("Strip")!.FindChild("BackButton")!);
+        Tap(Find("HammerStrip").FindChild("BackButton")!);
         runtime.Run();
 
         // the two 1s that met merge
