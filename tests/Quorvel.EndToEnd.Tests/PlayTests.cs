@@ -485,4 +485,22 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
         int Value(int group) => int.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
     }
+
+    [Fact]
+    public void A_headless_autoplay_run_from_a_board_without_a_legal_chain_pays_for_the_hammer_and_plays_on()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, "stuck")).FullName;
+        SeedSave(data, StuckBoard, balance: 150);
+
+        var run = GameProcess.RunGame(["--headless", "--autoplay", "--frames", "900", "--seed", "5", "--data-dir", data], TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var m = SummaryLine().Match(line);
+        Assert.True(m.Success, line);
+        Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 10, line);
+        Assert.Equal((150 - catalogue.Tools.HammerPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), m.Groups[6].Value);
+        Assert.NotEqual("0", m.Groups[7].Value);
+        Assert.DoesNotContain("no legal chain", run.Stderr, StringComparison.Ordinal);
+    }
 }
