@@ -32,7 +32,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
     // ---- the save file as "save show" prints it --------------------------------------------------
 
     /// <summary>What the test reads from a save file: board[x, y] as block names, or null where the file has none.</summary>
-    private sealed record Saved(string[,]? Board, int? Score, int? Highscore);
+    private sealed record Saved(string[,]? Board, int? Score, int? Highscore, int? Diamonds);
 
     private static Saved? SaveShow(string data)
     {
@@ -69,7 +69,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         return new Saved(
             board,
             Component(GameScenes.ScoreId, "Quorvel.UI.Score.ScoreUI"),
-            highscore);
+            highscore,
+            Component(PersistentObjects.WalletId, "Quorvel.Currency.Diamond"));
     }
 
     private static Saved WaitForSave(string data, Func<Saved, bool> wanted, string what)
@@ -347,9 +348,116 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         Assert.Contains(CatalogueLoader.FileName, line);
     }
 
+    // ---- the tool bar: the hammer on a stuck board, the rewarded video -----------------------------
+
+    /// <summary>A save file with <paramref name="board"/> (rows of block names) and a balance, written as the game writes it.</summary>
+    private static void SeedSave(string data, string[] board, int balance)
+    {
+        var grid = new OrderedDictionary<(int x, int y), string>();
+        for (var y = 0; y < board.Length; y++)
+        {
+            var names = board[y].Split(' ');
+            for (var x = 0; x < names.Length; x++)
+            {
+                grid[(x, y)] = names[x];
+            }
+        }
+        var store = new Quorvel.Saving.NrbfSaveFileStore(data);
+        store.Write(store.GetPath("save"), new OrderedDictionary<string, object?>
+        {
+            [GameScenes.BoardId] = new OrderedDictionary<string, object?> { ["Quorvel.Block.BlockManager"] = grid },
+            [PersistentObjects.WalletId] = new OrderedDictionary<string, object?> { ["Quorvel.Currency.Diamond"] = balance },
+        });
+    }
+
+    /// <summary>No two equal blocks touch, diagonals included: no chain is legal.</summary>
+    private static readonly string[] StuckBoard =
+    [
+        "1 2 1 2 1",
+        "3 4 3 4 3",
+        "1 2 1 2 1",
+        "3 4 3 4 3",
+        "1 2 1 2 1",
+        "3 4 3 4 3",
+        "1 2 1 2 1",
+        "3 4 3 4 3",
+    ];
+
+    [SkippableTheory]
+    [MemberData(nameof(WindowSizes))]
+    public void On_a_board_without_a_legal_chain_the_hammer_bought_in_the_window_breaks_a_block_the_refill_makes_a_chain_and_the_file_has_the_new_balance_and_board(int width, int height)
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.If(Xdotool.Path is null, "xdotool is not installed (.ci/run installs it)");
+        var size = new Vector2(width, height);
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        SeedSave(data, StuckBoard, balance: 250);
+        var price = catalogue.Tools.HammerPrice;
+
+        using var session = Open(data, size, seed: "21");
+        session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
+        session.WaitForLog(GameStarted);
+        Thread.Sleep(300);
+
+        session.Player.Click(session.Window(GameLayout.HammerButtonCentre));
+        Thread.Sleep(200);
+        session.Player.Click(session.Cell(new Point(0, 3)));
+
+        // the 3 in column 0 broken: the blocks above drop a row, two 1s meet at rows 3 and 4
+        string[] column = ["1", "3", "1", "1", "3", "1", "3"];
+        var saved = WaitForSave(
+            data,
+            s => s.Diamonds == 250 - price && s.Board is { } b && Enumerable.Range(1, 7).All(y => b[0, y] == column[y - 1]),
+            $"the balance {250 - price} and column 0 dropped by the break");
+        for (var x = 1; x < 5; x++)
+        {
+            for (var y = 0; y < 8; y++)
+            {
+                Assert.Equal(StuckBoard[y].Split(' ')[x], saved.Board![x, y]);
+            }
+        }
+
+        // the chain the break made plays
+        session.Player.Press(session.Cell(new Point(0, 3)));
+        session.Player.Slide(session.Cell(new Point(0, 3)), session.Cell(new Point(0, 4)));
+        session.Player.Release();
+        var merged = WaitForSave(data, static s => s.Score == 4, "the score of the two 1s merged");
+        Assert.Equal(250 - price, merged.Diamonds);
+    }
+
+    [SkippableFact]
+    public void The_rewarded_video_watched_to_the_end_pays_the_doubled_amount_and_closed_early_pays_nothing()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        Skip.If(Xdotool.Path is null, "xdotool is not installed (.ci/run installs it)");
+        var size = new Vector2(540, 960);
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        SeedSave(data, StuckBoard, balance: 100);
+        var doubled = 2 * catalogue.Tools.FreeDiamonds;
+        const string Watched = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True";
+        const string Closed = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False";
+
+        using var session = Open(data, size, seed: "22");
+        session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
+        session.WaitForLog(GameStarted);
+        Thread.Sleep(300);
+
+        session.Player.Click(session.Window(GameLayout.FreeButtonCentre));
+        session.WaitForLog(Watched);
+        Assert.Equal(100 + doubled, WaitForSave(data, s => s.Diamonds == 100 + doubled, $"the balance {100 + doubled}").Diamonds);
+
+        session.Player.Click(session.Window(GameLayout.FreeButtonCentre));
+        Thread.Sleep(300);
+        session.Player.Click(session.Window(LocalAdvertising.CloseCentre));
+        session.WaitForLog(Closed);
+        Thread.Sleep(500);
+        Assert.Equal(100 + doubled, SaveShow(data)!.Diamonds);
+        Assert.Equal(1, Regex.Count(session.Game.StderrSoFar, Regex.Escape(Watched)));
+    }
+
     // ---- the computer playing, headless -----------------------------------------------------------
 
-    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+)$")]
+    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+) diamonds=(\d+) tools=(\d+)$")]
     private static partial Regex SummaryLine();
 
     [Fact]
@@ -376,5 +484,23 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         Assert.Equal(first, Run("two"));
 
         int Value(int group) => int.Parse(m.Groups[group].Value, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void A_headless_autoplay_run_from_a_board_without_a_legal_chain_pays_for_the_hammer_and_plays_on()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(folder, "stuck")).FullName;
+        SeedSave(data, StuckBoard, balance: 150);
+
+        var run = GameProcess.RunGame(["--headless", "--autoplay", "--frames", "900", "--seed", "5", "--data-dir", data], TimeSpan.FromSeconds(60));
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var line = Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        var m = SummaryLine().Match(line);
+        Assert.True(m.Success, line);
+        Assert.True(int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 10, line);
+        Assert.Equal((150 - catalogue.Tools.HammerPrice).ToString(System.Globalization.CultureInfo.InvariantCulture), m.Groups[6].Value);
+        Assert.NotEqual("0", m.Groups[7].Value);
+        Assert.DoesNotContain("no legal chain", run.Stderr, StringComparison.Ordinal);
     }
 }

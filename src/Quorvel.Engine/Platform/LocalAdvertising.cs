@@ -24,6 +24,9 @@ public sealed class LocalAdvertising : IAdvertising
     public const string CloseName = "Close";
     public const string CountdownName = "Countdown";
 
+    /// <summary>Where a full-screen card's close control stands, in reference pixels from the canvas centre.</summary>
+    public static readonly Vector2 CloseCentre = new(0f, -240f);
+
     /// <summary>The advertiser every local advert reports.</summary>
     public const string AdvertiserName = "Quorvel house";
 
@@ -130,7 +133,7 @@ public sealed class LocalAdvertising : IAdvertising
                 Text(p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black, Color.White, null);
                 Text(p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular, TextColor, null);
                 Text(p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold, TagColor, null);
-                var close = Text(p, CloseName, new Vector2(0f, -240f), new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, Color.White, CloseColor);
+                var close = Text(p, CloseName, CloseCentre, new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, Color.White, CloseColor);
                 close.Add<Button>();
             });
         });

@@ -19,10 +19,21 @@ public sealed class InterstitialPolicy : Component
     /// <summary>Seconds on a steady clock; the process's monotonic clock when none is given.</summary>
     public Func<double> clock = static () => Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
 
+    /// <summary>The first interstitial also waits <see cref="minimumInterval"/>, counted from this component's creation: a run opens with its games, not with an advert.</summary>
+    public bool intervalFromStart;
+
     private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
 
     private readonly MainThreadQueue reports = new();
     private double? lastShown;
+
+    protected override void OnCreated()
+    {
+        if (intervalFromStart)
+        {
+            lastShown = clock();
+        }
+    }
 
     protected override void OnFrame() => reports.OnFrame();
 

@@ -1,4 +1,6 @@
+using Quorvel.Advertisement;
 using Quorvel.Audio;
+using Quorvel.Currency;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
@@ -22,6 +24,7 @@ public static class PersistentObjects
     // identifiers of the saveable entities kept across loads: unique across both scenes, stable between runs
     public const string SettingsId = "settings";
     public const string ThemeId = "theme";
+    public const string WalletId = "wallet";
 
     /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
@@ -57,5 +60,11 @@ public static class PersistentObjects
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
             });
             root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
+            root.AddChild("Wallet", o =>
+            {
+                o.Add<Diamond>();
+                o.Add<SaveableEntity>(e => e.uniqueIdentifier = WalletId);
+            });
+            root.AddChild("InterstitialPolicy", o => o.Add<InterstitialPolicy>(p => p.intervalFromStart = true));
         });
 }

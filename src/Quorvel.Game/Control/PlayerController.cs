@@ -11,7 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// Turns the two pointer actions into game actions. A press goes, in this order, to an open menu under
 /// the pointer, to the hammer tool in the Hammer state, to the swap tool in the Swap state, or to the
 /// block under the pointer; a drag with the pointer held feeds the board the block under it (unless a
-/// menu is under it); every release ends the chain. At creation it starts the advertising package with a
+/// menu is under it); every release ends the chain. While a full-screen advert is shown, presses and
+/// drags do not reach the board. At creation it starts the advertising package with a
 /// bottom banner and logs the first analytics event.
 /// <para>
 /// A drag is followed along its path: the pointer is sampled once a frame, so between two samples the
@@ -80,6 +81,11 @@ public sealed class PlayerController : Component, IPointerActions
     {
         if (value == 1f)
         {
+            // a full-screen advert's veil takes the press for its own buttons; the blocks under it stay out of reach
+            if (Runtime.Advertising.IsShowingFullScreen)
+            {
+                return;
+            }
             isClicked = true;
             handedBlock = null;
             if (InteractWithMenu() || InteractWithHammer() || InteractWithSwap())
@@ -100,14 +106,15 @@ public sealed class PlayerController : Component, IPointerActions
     /// <summary>The position action, in screen pixels.</summary>
     public void OnPoint(Vector2 value)
     {
-        if (isClicked && hasLastPoint && BlockState.state == BlockState.State.Idle)
+        var reachesBoard = isClicked && !Runtime.Advertising.IsShowingFullScreen;
+        if (reachesBoard && hasLastPoint && BlockState.state == BlockState.State.Idle)
         {
             FollowPath(lastPoint, value);
         }
         lastPoint = value;
         hasLastPoint = true;
         PointData.pointPosition = value;
-        if (isClicked && !InteractWithMenu())
+        if (reachesBoard && !InteractWithMenu())
         {
             InteractWithBlock();
         }

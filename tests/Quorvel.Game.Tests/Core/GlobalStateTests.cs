@@ -38,6 +38,9 @@ public sealed class GlobalStateTests
         "Quorvel.Content.GameScenes.PlaceholderGame",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",
+        // the tools' default values, and the swap's frame
+        "Quorvel.Content.ToolSettings.Default",
+        "Quorvel.Content.ToolBar.FrameTemplate",
     };
 
     private static readonly Assembly Game = typeof(GlobalState).Assembly;

@@ -25,7 +25,7 @@ public sealed class SceneChangeTests
             {
                 rt.Entity("board", o => o.Add<BoardValue>(b => b.cells = BoardValue.Sample()));
                 rt.Entity("score", o => o.Add<GameValue>());
-                rt.Entity("wallet", o => o.Add<CarriedValue>());
+                rt.Entity("carried", o => o.Add<CarriedValue>()); // "wallet" is the persistent objects' own
                 rt.CreateObject("game buttons", null, o => o.Add<SceneLoader>());
             });
     }
@@ -94,7 +94,7 @@ public sealed class SceneChangeTests
         var file = store.File!;
         Assert.Null(EntityOf(file, "board")[Key<BoardValue>()]);
         Assert.Equal(0, EntityOf(file, "score")[Key<GameValue>()]);
-        Assert.Equal(45, EntityOf(file, "wallet")[Key<CarriedValue>()]);
+        Assert.Equal(45, EntityOf(file, "carried")[Key<CarriedValue>()]);
         Assert.Equal(9, EntityOf(file, "kept wallet")[Key<CarriedValue>()]);
         Assert.Equal(0, EntityOf(file, "kept wallet")[Key<GameValue>()]);
 

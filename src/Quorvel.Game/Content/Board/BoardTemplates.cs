@@ -20,7 +20,7 @@ public sealed class BoardTemplates
 {
     public const int Columns = 5;
     public const int Rows = 8;
-    public const float CellSize = 170f;
+    public const float CellSize = 156f;
     public const float CellSpacing = 14f;
 
     /// <summary>Where the board's centre sits, from the canvas centre: a little low, leaving the top for the score.</summary>
@@ -33,7 +33,7 @@ public sealed class BoardTemplates
     public const float BlockRespawnWaitTime = 0.06f;
 
     public const float BlockCornerRadius = 30f;
-    public const float BlockFontSize = 82f;
+    public const float BlockFontSize = 76f;
 
     /// <summary>The board's identifier in the save file.</summary>
     public const string BoardEntityId = "board";

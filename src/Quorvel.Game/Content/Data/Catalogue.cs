@@ -4,18 +4,22 @@ namespace Quorvel.Content;
 
 using Theme = global::Quorvel.Theme.Theme;
 
-/// <summary>What the block catalogue file holds: the enabled block library and the surrounding colours per theme.</summary>
+/// <summary>What the block catalogue file holds: the enabled block library, the surrounding colours per theme, and the tools' values.</summary>
 public sealed class Catalogue
 {
     private readonly Dictionary<Theme, ThemeColors> themeColors;
 
-    public Catalogue(BlockLibrary blocks, Dictionary<Theme, ThemeColors> themeColors)
+    public Catalogue(BlockLibrary blocks, Dictionary<Theme, ThemeColors> themeColors, ToolSettings? tools = null)
     {
         Blocks = blocks;
         this.themeColors = themeColors;
+        Tools = tools ?? ToolSettings.Default;
     }
 
     public BlockLibrary Blocks { get; }
+
+    /// <summary>The tools' prices and timings and the free diamonds; the defaults when the file has none.</summary>
+    public ToolSettings Tools { get; }
 
     /// <summary>The colours of the surroundings in a theme; <see cref="ThemeColors.Fallback"/> when the file has none for it.</summary>
     public ThemeColors ColorsFor(Theme theme) => themeColors.TryGetValue(theme, out var c) ? c : ThemeColors.Fallback;

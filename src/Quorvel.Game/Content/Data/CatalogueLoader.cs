@@ -22,11 +22,14 @@ using Theme = global::Quorvel.Theme.Theme;
 ///     { "name": "1", "isStarterBlock": true, "frequency": 10,
 ///       "themes": [ { "theme": "Default", "backgroundColor": "#4FC3F7", "textColor": "#1B2030" } ] }
 ///   ],
-///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } }
+///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3 }
 /// }
 /// </code>
 /// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
-/// a theme entry's colours default to the standard block colours). "themeColors" is optional.
+/// a theme entry's colours default to the standard block colours). "themeColors" is optional, and so
+/// are "tools" and each of its fields (<see cref="ToolSettings.Default"/>): prices and the free amount
+/// are whole numbers of diamonds from 0 up, the times seconds from 0 to <see cref="ToolSettings.MaxSeconds"/>.
 /// </remarks>
 public static class CatalogueLoader
 {
@@ -131,12 +134,14 @@ public static class CatalogueLoader
         }
         JsonElement? blocksElement = null;
         JsonElement? colorsElement = null;
+        JsonElement? toolsElement = null;
         foreach (var property in root.EnumerateObject())
         {
             switch (property.Name)
             {
                 case "blocks": blocksElement = property.Value; break;
                 case "themeColors": colorsElement = property.Value; break;
+                case "tools": toolsElement = property.Value; break;
                 default: throw Fail(path, $"unknown top-level field {Quote(property.Name)}");
             }
         }
@@ -148,8 +153,9 @@ public static class CatalogueLoader
         ReadBlocks(path, blocksValue, library.blocks);
         CheckStarterBlocks(path, library.blocks);
         var themeColors = colorsElement is { } colorsValue ? ReadThemeColors(path, colorsValue) : [];
+        var tools = toolsElement is { } toolsValue ? ReadTools(path, toolsValue) : ToolSettings.Default;
         library.Enable();
-        return new Catalogue(library, themeColors);
+        return new Catalogue(library, themeColors, tools);
     }
 
     // ---- blocks ------------------------------------------------------------------------------------
@@ -349,6 +355,58 @@ public static class CatalogueLoader
             result.Add(theme, c);
         }
         return result;
+    }
+
+    // ---- tools -------------------------------------------------------------------------------------
+
+    private static ToolSettings ReadTools(string path, JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            throw Fail(path, "\"tools\" must be an object");
+        }
+        var t = ToolSettings.Default;
+        foreach (var property in element.EnumerateObject())
+        {
+            t = property.Name switch
+            {
+                "hammerPrice" => t with { HammerPrice = ReadAmount(path, property) },
+                "swapPrice" => t with { SwapPrice = ReadAmount(path, property) },
+                "freeDiamonds" => t with { FreeDiamonds = ReadAmount(path, property) },
+                "hammerMoveTime" => t with { HammerMoveTime = ReadSeconds(path, property) },
+                "swapTime" => t with { SwapTime = ReadSeconds(path, property) },
+                _ => throw Fail(path, $"\"tools\" has an unknown field {Quote(property.Name)}"),
+            };
+        }
+        return t;
+    }
+
+    private static int ReadAmount(string path, JsonProperty property)
+    {
+        var value = property.Value;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var amount))
+        {
+            throw Fail(path, $"\"tools\": \"{property.Name}\" must be a whole number of diamonds, not {Quote(value.GetRawText())}");
+        }
+        if (amount < 0)
+        {
+            throw Fail(path, $"\"tools\": \"{property.Name}\" is negative ({amount})");
+        }
+        return amount;
+    }
+
+    private static float ReadSeconds(string path, JsonProperty property)
+    {
+        var value = property.Value;
+        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || !double.IsFinite(seconds))
+        {
+            throw Fail(path, $"\"tools\": \"{property.Name}\" must be a number of seconds, not {Quote(value.GetRawText())}");
+        }
+        if (seconds < 0d || seconds > ToolSettings.MaxSeconds)
+        {
+            throw Fail(path, $"\"tools\": \"{property.Name}\" must lie between 0 and {ToolSettings.MaxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds, not {Quote(value.GetRawText())}");
+        }
+        return (float)seconds;
     }
 
     // ---- values ------------------------------------------------------------------------------------

@@ -17,6 +17,9 @@ public sealed class GameContent
     /// <summary>The block library, enabled.</summary>
     public BlockLibrary Blocks => Catalogue.Blocks;
 
+    /// <summary>The tools' prices and timings and the free diamonds.</summary>
+    public ToolSettings Tools => Catalogue.Tools;
+
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
 
     /// <summary>Loads every content file from a folder. Throws <see cref="ContentException"/> when one is missing or malformed.</summary>

@@ -17,7 +17,8 @@ using static InterfaceKit;
 /// The game's interface, created by the game scene's start-up step: the board on its panel, the chain
 /// line over it, the score with its chain preview, the high score and the best block in the
 /// <see cref="TopBar"/>, a pause button that opens the <see cref="PauseMenu"/> on top, the pointer
-/// controller, and room at the bottom for the banner. Where each piece stands: <see cref="GameLayout"/>.
+/// controller, the <see cref="ToolBar"/> under the board with the hammer and the swap, and room at the
+/// bottom for the banner. Where each piece stands: <see cref="GameLayout"/>.
 /// Chained blocks get a ring under them (see <see cref="ChainHighlight"/>).
 /// </summary>
 public static class GameInterface
@@ -61,6 +62,9 @@ public static class GameInterface
         root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
         // after the board, so the line lies over the blocks
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
+        // the tool bar and the tools after the line (the hammer and the swap's frames lie over the
+        // blocks) and outside the bar the pause menu hides (a break under way always finishes)
+        ToolBar.Build(painter, root, content);
 
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();

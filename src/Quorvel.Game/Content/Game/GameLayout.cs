@@ -9,8 +9,8 @@ using static InterfaceKit;
 /// Where the game scene's pieces stand, in reference pixels (1080 x 1920, y up, origin at the centre),
 /// on an 8 px grid where the board's own size allows. From the top: a 40 px margin, the stats row (best
 /// block, high score, pause), 16 px, the score row, the board panel (the grid of cells plus 16 px all
-/// round) 14 px below it, 16 px, the 120 px banner. Type scale: 112 score, 72 menu title, 44 values
-/// and buttons, 32 captions.
+/// round) 14 px below it, 16 px, the tool bar (balance, hammer, swap, free diamonds), 16 px, the 120 px
+/// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions.
 /// </summary>
 public static class GameLayout
 {
@@ -35,9 +35,66 @@ public static class GameLayout
     public static Vector2 BoardPanelSize => BoardTemplates.BoardSize + new Vector2(2f * BoardPadding);
 
     /// <summary>The centre of the board (and its panel), from the canvas centre.</summary>
-    public static Vector2 BoardCentre => new(0f, -CanvasHalfHeight + BannerHeight + Gap + (BoardPanelSize.Y * 0.5f));
+    public static Vector2 BoardCentre => new(0f, ToolBarTop + Gap + (BoardPanelSize.Y * 0.5f));
 
     public static float BoardPanelTop => BoardCentre.Y + (BoardPanelSize.Y * 0.5f);
+
+    public static float BoardPanelBottom => BoardCentre.Y - (BoardPanelSize.Y * 0.5f);
+
+    // ---- the tool bar, between the board panel and the banner -----------------------------------
+
+    public const float ToolBarHeight = 12f * Grid;
+
+    public static float ToolBarY => -CanvasHalfHeight + BannerHeight + Gap + (ToolBarHeight * 0.5f);
+
+    public static float ToolBarTop => ToolBarY + (ToolBarHeight * 0.5f);
+
+    /// <summary>The whole bar: as wide as the board panel.</summary>
+    public static Vector2 ToolBarCentre => new(0f, ToolBarY);
+
+    public static Vector2 ToolBarSize => new(BoardPanelSize.X, ToolBarHeight);
+
+    public const float BalancePillWidth = 22f * Grid;
+    public const float ToolButtonWidth = 25f * Grid;
+
+    public static Vector2 BalancePillCentre => new(Left + (BalancePillWidth * 0.5f), ToolBarY);
+
+    public static Vector2 HammerButtonCentre => new(Left + BalancePillWidth + Gap + (ToolButtonWidth * 0.5f), ToolBarY);
+
+    public static Vector2 SwapButtonCentre => new(HammerButtonCentre.X + ToolButtonWidth + Gap, ToolBarY);
+
+    private static float FreeButtonLeft => SwapButtonCentre.X + (ToolButtonWidth * 0.5f) + Gap;
+
+    /// <summary>The free-diamonds button takes the rest of the bar.</summary>
+    public static Vector2 FreeButtonSize => new(Right - FreeButtonLeft, ToolBarHeight);
+
+    public static Vector2 FreeButtonCentre => new((FreeButtonLeft + Right) * 0.5f, ToolBarY);
+
+    public static Vector2 ToolButtonSize => new(ToolButtonWidth, ToolBarHeight);
+
+    public static Vector2 BalancePillSize => new(BalancePillWidth, ToolBarHeight);
+
+    /// <summary>
+    /// The strips that speak about the bar (no legal chain, not enough diamonds): over the bar's top edge
+    /// and the board's bottom edge, leaving the bottom row's labels in sight.
+    /// </summary>
+    public static Vector2 NoticeCentre => new(0f, ToolBarTop + (3f * Grid));
+
+    public const float NoticeHeight = 8f * Grid;
+
+    public static Vector2 NoticeSize => new(BoardPanelSize.X - (2f * Gap), NoticeHeight);
+
+    /// <summary>An open tool's strip covers the bar: what to do, and the back control at its right end.</summary>
+    public const float BackButtonWidth = 20f * Grid;
+
+    public static Vector2 BackButtonCentre => new(Right - Grid - (BackButtonWidth * 0.5f), ToolBarY);
+
+    public static Vector2 BackButtonSize => new(BackButtonWidth, ToolBarHeight - (2f * Grid));
+
+    /// <summary>The hammer's picture at rest: at the left end of the open hammer's strip, reaching a little over it toward the board.</summary>
+    public const float HammerSide = 14f * Grid;
+
+    public static Vector2 HammerRestCentre => new(Left + Gap + (HammerSide * 0.5f), ToolBarY + Grid);
 
     public static float Left => -BoardPanelSize.X * 0.5f;
     public static float Right => BoardPanelSize.X * 0.5f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quorvel.Advertisement;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.Theme;
@@ -59,7 +60,7 @@ public static class PauseMenu
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
         TextButton(painter, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
-        TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(loader.LoadMenu));
+        TextButton(painter, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => LeaveGame(root, loader.LoadMenu)));
         Label(painter, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid), Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         IconButton(painter, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
         {
@@ -67,4 +68,16 @@ public static class PauseMenu
             b.Clicked.Add(() => spawner.SpawnMenu(settings));
         });
     });
+
+    /// <summary>Leaving the game, between two games: the interstitial policy may show an advert first.</summary>
+    internal static void LeaveGame(SceneObject menu, Action leave)
+    {
+        var policy = menu.Runtime.FindFirst<InterstitialPolicy>();
+        if (policy is null)
+        {
+            leave();
+            return;
+        }
+        policy.LeaveGame(leave);
+    }
 }

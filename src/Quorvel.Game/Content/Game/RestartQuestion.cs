@@ -10,7 +10,7 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The question before a new game, opened on top by the pause menu's Restart and by R: a veil that
-/// takes every press, a card with the question and Yes / No. Yes starts the new game as Restart did;
+/// takes every press, a card with the question and Yes / No. Yes starts the new game as Restart did (between two games, so an interstitial may come first);
 /// No (and Escape) closes the question and leaves the game as it was.
 /// </summary>
 public static class RestartQuestion
@@ -38,17 +38,19 @@ public static class RestartQuestion
         root.Add<Image>(i => i.Color = Veil);
         var menu = root.Add<Menu>();
         root.Add<FocusGroup>();
-        var loader = root.Add<SceneLoader>();
 
         var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         var textSize = new Vector2(CardSize.X - (8f * Grid), 10f * Grid);
         Label(painter, card, "Question", QuestionCentre, textSize, Question, BodySize + (2f * Grid), FontWeight.Black, ThemeRole.Text);
         Label(painter, card, "Consequence", ConsequenceCentre, textSize, Consequence, BodySize, FontWeight.Bold, ThemeRole.MutedText);
-        TextButton(painter, card, YesButtonName, new Vector2(-ButtonX, ButtonRowY), ButtonSize, "Yes", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) =>
+        TextButton(painter, card, YesButtonName, new Vector2(-ButtonX, ButtonRowY), ButtonSize, "Yes", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (o, b) =>
         {
+            // the question goes at once; the restart may wait for an interstitial, so it is asked of the
+            // load system that outlives this menu
+            var runtime = o.Runtime;
             b.Clicked.Add(menu.Destroy);
-            b.Clicked.Add(loader.RestartGame);
+            b.Clicked.Add(() => PauseMenu.LeaveGame(root, () => runtime.FindFirst<LoadSystem>()?.RestartGame()));
         });
         TextButton(painter, card, NoButtonName, new Vector2(ButtonX, ButtonRowY), ButtonSize, "No", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
     });

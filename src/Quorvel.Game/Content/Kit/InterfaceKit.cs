@@ -30,7 +30,7 @@ internal static class InterfaceKit
     public const float PlateRadius = 3f * Grid;
     public const float InsetRadius = PlateRadius - Grid;
 
-    /// <summary>Corner radius of a block picture, as a share of its side (the board's blocks: 30 of 170).</summary>
+    /// <summary>Corner radius of a block picture, as a share of its side (the board's blocks: 30 of 156).</summary>
     public const float BlockRadiusShare = BoardTemplates.BlockCornerRadius / BoardTemplates.CellSize;
 
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>

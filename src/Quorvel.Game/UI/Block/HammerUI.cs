@@ -15,7 +15,8 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// back only while Hammer still stands). One break runs at a time: presses during a break are ignored.
 /// The break runs on the board manager, so hiding the hammer (a menu opened on top, for instance)
 /// cannot stop it half-way with a block gone and the board not refilled. Without a board manager
-/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks.
+/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks. Each
+/// time it is shown the hammer stands where it was placed, whatever block the last glide ended on.
 /// </summary>
 public sealed class HammerUI : Component, IHammerTool
 {
@@ -24,7 +25,7 @@ public sealed class HammerUI : Component, IHammerTool
     /// <summary>Seconds of the glide onto the block; read afresh at every step.</summary>
     public float moveTime = 1f;
 
-    /// <summary>The back control: hidden while a break runs, shown whenever the hammer is shown.</summary>
+    /// <summary>The back control: hidden while a break runs and while the hammer is hidden, shown whenever the hammer is shown.</summary>
     public SceneObject? backButton;
 
     public SceneEvent onAfterBreak = new();
@@ -37,6 +38,10 @@ public sealed class HammerUI : Component, IHammerTool
     private readonly BoardHold hold = new(BlockState.State.Hammer);
     private AnimationController? animator;
     private bool busy;
+
+    // where the hammer rests while it waits for a press: the glide leaves it at the last block
+    private System.Numerics.Vector2 restMin;
+    private System.Numerics.Vector2 restMax;
 
     /// <summary>A break is under way.</summary>
     public bool IsBusy => busy;
@@ -51,10 +56,18 @@ public sealed class HammerUI : Component, IHammerTool
     {
         animator = Object.GetComponent<AnimationController>();
         blockManager = Runtime.FindFirst<BlockManager>();
+        restMin = Rect.OffsetMin;
+        restMax = Rect.OffsetMax;
     }
 
     protected override void OnEnabled()
     {
+        if (!busy)
+        {
+            // shown again: back at rest, not where the last break left it
+            Rect.OffsetMin = restMin;
+            Rect.OffsetMax = restMax;
+        }
         backButton?.SetActive(true);
         hold.TryTake(Manager());
     }
@@ -70,6 +83,8 @@ public sealed class HammerUI : Component, IHammerTool
 
     protected override void OnDisabled()
     {
+        // the back control belongs to a shown hammer, wherever it stands
+        backButton?.SetActive(false);
         // a running break finishes on the board manager and hands the board on itself
         if (!busy)
         {

@@ -27,7 +27,7 @@ public sealed class SwapUI : Component, ISwapTool
     public ObjectTemplate? marqueTemplate;
     public float marqueSpacing = 5f;
 
-    /// <summary>The back control: hidden while an exchange runs, shown whenever the swap is shown.</summary>
+    /// <summary>The back control: hidden while an exchange runs and while the swap is hidden, shown whenever the swap is shown.</summary>
     public SceneObject? backButton;
 
     public SceneEvent onAfterSwap = new();
@@ -72,6 +72,8 @@ public sealed class SwapUI : Component, ISwapTool
 
     protected override void OnDisabled()
     {
+        // the back control belongs to a shown swap, wherever it stands
+        backButton?.SetActive(false);
         // a running exchange finishes on the board manager and hands the board back itself
         if (!busy)
         {

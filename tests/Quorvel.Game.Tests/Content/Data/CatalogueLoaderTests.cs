@@ -66,7 +66,28 @@ public sealed class CatalogueLoaderTests : IDisposable
         { """{ "blocks": [ { "name": "1", "isStarterBlock": true } ], "themeColors": { "Classic": { "board": "#zz0000" } } }""", "\"themeColors\" of Classic: bad colour \"#zz0000\" for \"board\"" },
         { """{ "blocks": [ { "name": "1", "isStarterBlock": true } ], "themeColors": { "Classic": { "panel": "#000000" } } }""", "\"themeColors\" of Classic has an unknown field \"panel\"" },
         { """{ "blocks": [ { "name": "1", "isStarterBlock": true } ], "themeColors": [] }""", "\"themeColors\" must be an object" },
+        { WithTools("[]"), "\"tools\" must be an object" },
+        { WithTools("""{ "hammerCost": 5 }"""), "\"tools\" has an unknown field \"hammerCost\"" },
+        { WithTools("""{ "hammerPrice": -1 }"""), "\"tools\": \"hammerPrice\" is negative (-1)" },
+        { WithTools("""{ "swapPrice": 2.5 }"""), "\"swapPrice\" must be a whole number of diamonds, not \"2.5\"" },
+        { WithTools("""{ "freeDiamonds": "100" }"""), "\"freeDiamonds\" must be a whole number of diamonds" },
+        { WithTools("""{ "freeDiamonds": 3000000000 }"""), "\"freeDiamonds\" must be a whole number of diamonds" },
+        { WithTools("""{ "hammerMoveTime": -0.1 }"""), "\"hammerMoveTime\" must lie between 0 and 5 seconds, not \"-0.1\"" },
+        { WithTools("""{ "swapTime": 60 }"""), "\"swapTime\" must lie between 0 and 5 seconds, not \"60\"" },
+        { WithTools("""{ "swapTime": null }"""), "\"swapTime\" must be a number of seconds" },
     };
+
+    private static string WithTools(string tools) => $$"""{ "blocks": [ {{Starter}} ], "tools": {{tools}} }""";
+
+    [Fact]
+    public void The_tools_values_come_from_the_file_and_a_file_without_them_keeps_the_defaults()
+    {
+        Assert.Same(ToolSettings.Default, CatalogueLoader.Load(Write(WithBlocks("""{ "name": "2" }"""))).Tools);
+        var some = CatalogueLoader.Load(Write(WithTools("""{ "swapPrice": 0, "hammerMoveTime": 0 }"""))).Tools;
+        Assert.Equal(ToolSettings.Default with { SwapPrice = 0, HammerMoveTime = 0f }, some);
+        var all = CatalogueLoader.Load(Write(WithTools("""{ "hammerPrice": 7, "swapPrice": 9, "freeDiamonds": 11, "hammerMoveTime": 0.5, "swapTime": 5 }"""))).Tools;
+        Assert.Equal(new ToolSettings(7, 9, 11, 0.5f, 5f), all);
+    }
 
     [Theory]
     [MemberData(nameof(MalformedFiles))]

@@ -39,6 +39,9 @@ public sealed class GameLayoutTests : BootedGameScene
             }
         }
         Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.ToWindow(GameLayout.PauseButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameLayout.ToWindow(GameLayout.HammerButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("SwapButton")), GameLayout.ToWindow(GameLayout.SwapButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameLayout.ToWindow(GameLayout.FreeButtonCentre, window), Near);
         Tap(Find("PauseButton"));
         Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameLayout.ToWindow(PauseMenu.ResumeButtonCentre, window), Near);
         Assert.Equal(CentreOnScreen(Find("RestartButton")), GameLayout.ToWindow(PauseMenu.RestartButtonCentre, window), Near);
@@ -55,7 +58,7 @@ public sealed class GameLayoutTests : BootedGameScene
         Boot();
         PressPlay();
         var banner = runtime.Interface.ScreenRectOf(Find(LocalAdvertising.BannerName));
-        string[] parts = ["BestBlock", "HighScore", "PauseButton", "ScoreValue", "BoardPanel"];
+        string[] parts = ["BestBlock", "HighScore", "PauseButton", "ScoreValue", "Balance", "HammerButton", "SwapButton", "FreeDiamondsButton", "BoardPanel"];
         var rects = parts.Select(p => (Name: p, Rect: runtime.Interface.ScreenRectOf(Find(p)))).ToList();
         var canvas = runtime.DisplayList.CanvasArea;
 

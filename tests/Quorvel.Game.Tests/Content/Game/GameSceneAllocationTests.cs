@@ -53,6 +53,19 @@ public sealed class GameSceneAllocationTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Theory]
+    [InlineData("HammerButton", "Hammer")]
+    [InlineData("SwapButton", "Swap")]
+    public void An_open_tool_waiting_over_the_board_allocates_nothing_per_frame(string button, string tool)
+    {
+        // a new player's 100 diamonds pay for the hammer; the swap costs more
+        runtime.FindFirst<Quorvel.Currency.Diamond>()!.Deposit(100);
+        Tap(Find(button));
+        Assert.True(Find(tool).ActiveSelf);
+
+        Assert.Equal(0, AllocatedOver(600, static _ => { }));
+    }
+
     [Fact]
     public void A_held_chain_with_the_pointer_moving_over_it_allocates_nothing_per_frame()
     {

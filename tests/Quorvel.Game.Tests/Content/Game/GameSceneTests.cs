@@ -2,6 +2,7 @@ using System.Globalization;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
+using Quorvel.Currency;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.UI.Block;
@@ -143,7 +144,7 @@ public sealed class GameSceneTests : BootedGameScene
         Assert.True(merges >= 10, $"only {merges} merges in 20 s of play");
         Assert.True(score > 0);
         Assert.Equal(
-            string.Create(CultureInfo.InvariantCulture, $"merges={merges} score={score} highscore={high.highscore} bestblock={high.GetBestBlockScore()} frames={runtime.Time.FrameCount}"),
+            string.Create(CultureInfo.InvariantCulture, $"merges={merges} score={score} highscore={high.highscore} bestblock={high.GetBestBlockScore()} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()!.GetNumber()} tools={runtime.FindFirst<BlockTools>()!.ToolsUsed}"),
             PlaySummary.Describe(runtime));
         Assert.Equal(0, runtime.Log.ErrorCount);
     }

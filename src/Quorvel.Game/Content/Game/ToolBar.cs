@@ -1,0 +1,260 @@
+using System.Numerics;
+using Quorvel.Advertisement;
+using Quorvel.Control;
+using Quorvel.Currency;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Block;
+using Quorvel.UI.Currency;
+
+namespace Quorvel.Content;
+
+using static GameLayout;
+using static InterfaceKit;
+
+/// <summary>
+/// The game scene's tool bar, between the board panel and the banner: the diamond balance, the hammer
+/// and the swap with their prices, and the free-diamonds button that plays the rewarded video (a
+/// completed video doubles the amount and pays it). Over the board's bottom edge, just above the bar,
+/// a strip says when no chain is legal and points to the tools, and another says when the balance is
+/// below a tool's price and offers the video.
+/// <para>
+/// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
+/// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
+/// what to do and a Back control (opening and going back cost nothing: a tool is paid as its break or
+/// exchange begins). The hammer's picture waits at the left end of its strip and glides onto the
+/// pressed block; the swap frames the chosen blocks.
+/// </para>
+/// </summary>
+public static class ToolBar
+{
+    public const string ObjectName = "ToolBar";
+    public const string ToolsName = "Tools";
+    public const string FreeDiamondsText = "Free diamonds";
+    public const string NoChainText = "No chain left \u00b7 use the hammer or the swap below";
+    public const string HammerHint = "Tap a block to break it";
+    public const string SwapHint = "Tap two blocks to swap them";
+    public const string FreeText = "FREE";
+
+    /// <summary>Seconds of the hammer's strike.</summary>
+    public const float StrikeLength = 0.18f;
+
+    // the frame around a block chosen for the swap: dark outside, light inside, readable on any block
+    private static readonly Color FrameOuter = new(0.07f, 0.08f, 0.11f, 0.9f);
+    private static readonly Color FrameInner = new(1f, 1f, 1f, 1f);
+    private const float FrameSpacing = Grid;
+    private const float FrameWidth = 10f;
+
+    /// <summary>What the rest of the interface reaches of the bar and the tools.</summary>
+    public readonly record struct Parts(BlockTools Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
+
+    public static Parts Build(ThemeBrush painter, SceneObject root, GameContent content)
+    {
+        var values = content.Tools;
+        var bar = root.AddChild(ObjectName, o => o.Rect.Stretch());
+        // set once the tools exist, below; the buttons reach them at the moment of a press
+        BlockTools? tools = null;
+
+        // the balance
+        var balance = Box(bar, "Balance", BalancePillCentre, BalancePillSize);
+        painter.Paint(balance.Add<Image>(i =>
+        {
+            i.CornerRadius = PlateRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        var gem = 5f * Grid;
+        Icon(painter, balance, "Icon", "diamond", new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
+        var valueLeft = (-BalancePillWidth * 0.5f) + (2.5f * Grid) + gem;
+        var valueWidth = (BalancePillWidth * 0.5f) - (1.5f * Grid) - valueLeft;
+        var balanceText = Label(painter, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f), new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
+        balance.Add<DiamondUI>(d => d.currencyText = balanceText);
+
+        // the two tools, each with its price
+        var hammerButton = ToolButton(painter, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
+        var swapButton = ToolButton(painter, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
+        var payment = bar.Add<ToolPayment>(p =>
+        {
+            p.hammerWithdrawer = hammerButton;
+            p.swapWithdrawer = swapButton;
+        });
+
+        // the free diamonds: the rewarded video pays the depositor's amount, doubled
+        var free = Box(bar, "FreeDiamondsButton", FreeButtonCentre, FreeButtonSize);
+        painter.Paint(free.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Accent);
+        var depositor = free.Add<DiamondDepositor>(d => d.depositAmount = values.FreeDiamonds);
+        var adShow = free.Add<AdShow>(a => a.depositor = depositor);
+        Pressable(free).Clicked.Add(adShow.ShowDoubleRewardAd);
+        var play = 4f * Grid;
+        Icon(painter, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
+        var textLeft = (-FreeButtonSize.X * 0.5f) + (3f * Grid) + play;
+        var textWidth = (FreeButtonSize.X * 0.5f) - (2f * Grid) - textLeft;
+        Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
+
+        // what the bar says: no legal chain, or not enough diamonds (with the video offered)
+        var stuck = Notice(painter, bar, "NoChainStrip", NoChainText, 0f, NoticeSize.X - (4f * Grid), out _);
+        var watchWidth = 30f * Grid;
+        var refusal = Notice(painter, bar, "RefusalStrip", "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
+        TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
+        stuck.SetActive(false);
+        refusal.SetActive(false);
+
+        // the tools, over the board and the bar
+        var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
+        // the hammer's strip before the hammer, so the picture lies over it
+        var hammerStrip = ToolStrip(painter, toolsRoot, "HammerStrip", HammerHint, Left + Gap + HammerSide + Gap, () => tools?.Back());
+        hammerStrip.SetActive(false);
+        var hammer = toolsRoot.AddChild("Hammer", o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.5f), HammerRestCentre, new Vector2(HammerSide, HammerSide));
+            o.Add<Image>(i =>
+            {
+                i.Sprite = "hammer";
+                i.RaycastTarget = false;
+            });
+            o.Add<AnimationController>(a => a
+                .AddState(new AnimationStateDefinition("rest", 0f))
+                .AddState(new AnimationStateDefinition("strike", StrikeLength, StrikePose, "rest"))
+                .AddTrigger(HammerUI.breakTrigger, "strike"));
+        });
+        painter.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
+        hammer.Add<HammerUI>(h =>
+        {
+            h.moveTime = values.HammerMoveTime;
+            h.backButton = hammerStrip;
+            h.payment = payment;
+        });
+        hammer.SetActive(false);
+
+        var swap = toolsRoot.AddChild("Swap", o => o.Rect.Stretch());
+        var swapStrip = ToolStrip(painter, swap, "Strip", SwapHint, Left + Gap, () => tools?.Back());
+        swap.Add<SwapUI>(s =>
+        {
+            s.swapTime = values.SwapTime;
+            s.marqueTemplate = FrameTemplate;
+            s.marqueSpacing = FrameSpacing;
+            s.backButton = swapStrip;
+            s.payment = payment;
+        });
+        swap.SetActive(false);
+
+        tools = toolsRoot.Add<BlockTools>(t =>
+        {
+            t.hammer = hammer.GetComponent<HammerUI>();
+            t.swap = swap.GetComponent<SwapUI>();
+            t.payment = payment;
+        });
+        var detector = toolsRoot.Add<StuckBoardDetector>();
+        bar.Add<ToolBarUI>(u =>
+        {
+            u.tools = tools;
+            u.payment = payment;
+            u.detector = detector;
+            u.stuckStrip = stuck;
+            u.refusalStrip = refusal;
+            u.refusalText = refusalText;
+            u.hammerPrice = hammerPrice;
+            u.hammerFree = hammerFree;
+        });
+        return new Parts(tools, payment, adShow, detector);
+    }
+
+    /// <summary>
+    /// A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it
+    /// costs nothing (<paramref name="price"/> and <paramref name="free"/>, the two to switch; "FREE" starts hidden).
+    /// </summary>
+    private static DiamondWithdrawer ToolButton(ThemeBrush painter, SceneObject bar, string name, Vector2 centre, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
+    {
+        var button = Box(bar, name, centre, ToolButtonSize);
+        painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        Pressable(button).Clicked.Add(open);
+        var icon = 6f * Grid;
+        var iconX = (-ToolButtonWidth * 0.5f) + (1.5f * Grid) + (icon * 0.5f);
+        Icon(painter, button, "Icon", sprite, new Vector2(iconX, 0f), icon, ThemeRole.Text);
+
+        // the price and its diamond, and "FREE" in their place, each filling the rest of the button
+        var restLeft = iconX + (icon * 0.5f) + Grid;
+        var restRight = (ToolButtonWidth * 0.5f) - (1.5f * Grid);
+        var restCentre = new Vector2((restLeft + restRight) * 0.5f, 0f);
+        var restSize = new Vector2(restRight - restLeft, ToolBarHeight);
+        price = Box(button, "Price", restCentre, restSize);
+        var gem = 3.5f * Grid;
+        var gemX = (restSize.X * 0.5f) - (gem * 0.5f);
+        Icon(painter, price, "Icon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
+        var textRight = gemX - (gem * 0.5f) - (0.5f * Grid);
+        var textLeft = -restSize.X * 0.5f;
+        var label = Label(painter, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        free = Label(painter, button, "Free", restCentre, restSize, FreeText, CaptionSize, FontWeight.Black, ThemeRole.Accent).Object;
+        free.SetActive(false);
+        return button.Add<DiamondWithdrawer>(w =>
+        {
+            w.withdrawAmount = amount;
+            w.amountText = label;
+        });
+    }
+
+    /// <summary>A strip over the board's bottom edge, in inverted colours so it stands out from the blocks; the pointer passes through.</summary>
+    private static SceneObject Notice(ThemeBrush painter, SceneObject bar, string name, string text, float textX, float textWidth, out TextLabel label)
+    {
+        var strip = Box(bar, name, NoticeCentre, NoticeSize);
+        painter.Paint(strip.Add<Image>(i =>
+        {
+            i.CornerRadius = PlateRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Text, 0.94f);
+        label = Label(painter, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, NoticeHeight), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
+        return strip;
+    }
+
+    /// <summary>
+    /// An open tool's strip over the bar, the tool's back control: what to do, and Back. It takes the
+    /// presses that land on it, so the bar's buttons under it are out of reach while the tool is open.
+    /// </summary>
+    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, float hintLeft, Action back)
+    {
+        var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
+        painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
+        Label(painter, strip, "Hint", new Vector2((hintLeft + hintRight) * 0.5f, 0f), new Vector2(hintRight - hintLeft, ToolBarHeight), hint, CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        TextButton(painter, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
+        return strip;
+    }
+
+    /// <summary>The strike: the hammer swings down onto the block and back.</summary>
+    private static Pose StrikePose(float f) => Pose.Identity with { Rotation = 40f * MathF.Sin(MathF.PI * f), Scale = 1f + (0.1f * MathF.Sin(MathF.PI * f)) };
+
+    /// <summary>The frame around a block chosen for the swap: four dark bands with a light line inside them.</summary>
+    private static readonly ObjectTemplate FrameTemplate = new("Frame", o =>
+    {
+        o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(BoardTemplates.CellSize + (2f * FrameSpacing)));
+        Edges(o, "Outer", 0f, FrameWidth, FrameOuter);
+        Edges(o, "Inner", 3f, 4f, FrameInner);
+    });
+
+    private static void Edges(SceneObject frame, string name, float inset, float width, Color color)
+    {
+        // top, bottom, left, right: anchored to the frame's sides
+        ReadOnlySpan<(Vector2 Min, Vector2 Max, Vector2 OffMin, Vector2 OffMax)> sides =
+        [
+            (new(0f, 1f), new(1f, 1f), new(inset, -inset - width), new(-inset, -inset)),
+            (new(0f, 0f), new(1f, 0f), new(inset, inset), new(-inset, inset + width)),
+            (new(0f, 0f), new(0f, 1f), new(inset, inset), new(inset + width, -inset)),
+            (new(1f, 0f), new(1f, 1f), new(-inset - width, inset), new(-inset, -inset)),
+        ];
+        foreach (var s in sides)
+        {
+            var side = s;
+            frame.AddChild(name, e =>
+            {
+                e.Rect.AnchorMin = side.Min;
+                e.Rect.AnchorMax = side.Max;
+                e.Rect.OffsetMin = side.OffMin;
+                e.Rect.OffsetMax = side.OffMax;
+                e.Add<Image>(i =>
+                {
+                    i.Color = color;
+                    i.RaycastTarget = false;
+                });
+            });
+        }
+    }
+}

@@ -1,0 +1,248 @@
+using Quorvel.Advertisement;
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Currency;
+using Quorvel.Engine;
+using Quorvel.UI.Block;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Game.Tests.Content.Game;
+
+using static Quorvel.Game.Tests.Harness.SaveScene;
+
+/// <summary>
+/// The tool bar of the booted game, pressed as a player would: the balance and the prices, the hammer
+/// and the swap opened, used and closed again, the refusal that offers the video, the rewarded video
+/// watched or closed early, and the interstitial between games.
+/// </summary>
+public sealed class ToolBarTests : BootedGameScene
+{
+    /// <summary>
+    /// No two equal blocks touch, diagonals included, so no chain is legal. Breaking a block in the
+    /// middle of column 0 drops the ones above it by a row, and two equal blocks meet there.
+    /// </summary>
+    private static OrderedDictionary<(int x, int y), string> StuckBoard()
+    {
+        var board = new OrderedDictionary<(int x, int y), string>();
+        for (var y = 0; y < BoardTemplates.Rows; y++)
+        {
+            for (var x = 0; x < BoardTemplates.Columns; x++)
+            {
+                board[(x, y)] = (y % 2 == 0 ? (x % 2 == 0 ? "1" : "2") : (x % 2 == 0 ? "3" : "4"));
+            }
+        }
+        return board;
+    }
+
+    private static (string, OrderedDictionary<string, object?>) Wallet(int balance) => (PersistentObjects.WalletId, Table((Key<Diamond>(), balance)));
+
+    private void Start(OrderedDictionary<(int x, int y), string> board, int balance)
+    {
+        SeedSave((GameScenes.BoardId, Board(board)), Wallet(balance));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+    }
+
+    private int Balance => runtime.FindFirst<Diamond>()!.GetNumber();
+
+    private int? SavedBalance => folder.Store().Read(folder.SaveFile).TryGetValue(PersistentObjects.WalletId, out var e) && e is OrderedDictionary<string, object?> t
+        && t[Key<Diamond>()] is int i ? i : null;
+
+    private List<string> Shown(string name) => FindOrNull(name) is { ActiveInHierarchy: true } o ? TextsOf(o) : [];
+
+    private bool HammerOpen => Find("Hammer").ActiveSelf;
+
+    [Fact]
+    public void On_a_stuck_board_the_strip_points_to_the_tools_the_hammer_opens_and_goes_back_for_nothing_then_breaks_a_block_and_a_chain_plays()
+    {
+        Start(StuckBoard(), balance: 250);
+
+        Assert.Equal(["250"], Shown("Balance"));
+        Assert.Equal(["100"], Shown("HammerButton"));
+        Assert.Equal(["150"], Shown("SwapButton"));
+        Assert.Equal([ToolBar.NoChainText], Shown("NoChainStrip"));
+
+        // opened and closed again: nothing paid, the strip back
+        Tap(Find("HammerButton"));
+        Assert.True(HammerOpen);
+        Assert.Equal(BlockState.State.Hammer, BlockState.state);
+        Assert.Contains(ToolBar.HammerHint, Shown("HammerStrip"));
+        Assert.True(IsDrawn(Find("Hammer")));
+        Assert.Empty(Shown("NoChainStrip"));
+        Tap(Find("HammerStrip").FindChild("BackButton")!);
+        runtime.Run();
+        Assert.False(HammerOpen);
+        Assert.False(Find("HammerStrip").ActiveSelf); // its strip goes with it
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        Assert.Equal(250, Balance);
+        Assert.Equal([ToolBar.NoChainText], Shown("NoChainStrip"));
+
+        // a break: paid as it begins, the column drops, the hammer closes, the file has both
+        Tap(Find("HammerButton"));
+        var hammerRest = CentreOnScreen(Find("Hammer"));
+        Tap(Cell(0, 3));
+        Assert.False(Find("HammerStrip").ActiveSelf); // no Back during a break
+        RunUntilIdle();
+        runtime.Run(2);
+        Assert.False(HammerOpen);
+        Assert.False(Find("HammerStrip").ActiveSelf);
+        Assert.Equal(150, Balance);
+        Assert.Equal(["150"], Shown("Balance"));
+        Assert.Equal(150, SavedBalance);
+        var board = BoardOnScreen();
+        Assert.Equal(["1", "3", "1", "1", "3", "1", "3"], Enumerable.Range(1, 7).Select(y => board[(0, y)]));
+        Assert.Empty(Shown("NoChainStrip"));
+        Assert.Equal(1, runtime.FindFirst<BlockTools>()!.ToolsUsed);
+
+        // shown again, the hammer waits at rest, not on the block it broke
+        Tap(Find("HammerButton"));
+        Assert.Equal(hammerRest, CentreOnScreen(Find("Hammer")));
+        Tap(Find("HammerStrip").FindChild("BackButton")!);
+        runtime.Run();
+
+        // the two 1s that met merge
+        Drag([CentreOnScreen(Cell(0, 3)), CentreOnScreen(Cell(0, 4))]);
+        RunUntilIdle();
+        runtime.Run(30);
+        Assert.Equal(4, runtime.FindFirst<ScoreUI>()!.totalScore);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_swap_frames_both_blocks_exchanges_them_pays_once_saves_and_stays_open_until_Back()
+    {
+        Start(StuckBoard(), balance: 200);
+
+        Tap(Find("SwapButton"));
+        Assert.Equal(BlockState.State.Swap, BlockState.state);
+        Assert.Contains(ToolBar.SwapHint, TextsOf(Find("Swap")));
+        Tap(Cell(0, 0));
+        var frames = Find("Swap").Children.Where(c => c.Name == "Frame" && !c.IsDestroyPending).ToList();
+        var frame = Assert.Single(frames);
+        Assert.True(System.Numerics.Vector2.Distance(CentreOnScreen(Cell(0, 0)), CentreOnScreen(frame)) < 0.01f);
+        Assert.True(runtime.Interface.ScreenRectOf(frame).Width > runtime.Interface.ScreenRectOf(Cell(0, 0)).Width);
+        Assert.Equal(200, Balance); // a choice costs nothing
+
+        Tap(Cell(2, 1));
+        runtime.Run(60);
+
+        var board = BoardOnScreen();
+        Assert.Equal(("3", "1"), (board[(0, 0)], board[(2, 1)]));
+        Assert.Equal(50, Balance);
+        Assert.Equal(50, SavedBalance);
+        Assert.DoesNotContain(Find("Swap").Children, c => c.Name == "Frame" && !c.IsDestroyPending && !c.IsDestroyed);
+        Assert.True(Find("Swap").ActiveSelf);
+        Assert.Equal(BlockState.State.Swap, BlockState.state);
+
+        Tap(Find("Swap").FindChild("Strip")!.FindChild("BackButton")!);
+        runtime.Run(2);
+        Assert.False(Find("Swap").ActiveSelf);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        // 3 beside 3 in column 0 now: (0, 0) and (0, 1)
+        Assert.Empty(Shown("NoChainStrip"));
+    }
+
+    [Fact]
+    public void A_balance_below_the_price_says_so_and_offers_the_video_whose_end_pays_the_doubled_amount()
+    {
+        Start(StuckBoard(), balance: 120);
+
+        Tap(Find("SwapButton"));
+        Assert.False(Find("Swap").ActiveSelf);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        Assert.Contains(ToolBarUI.SwapRefusal, Shown("RefusalStrip"));
+        Assert.Contains("Watch video", Shown("RefusalStrip"));
+        Assert.Empty(Shown("NoChainStrip")); // one strip at a time
+
+        Tap(Find("RefusalStrip").FindChild("WatchButton")!);
+        Assert.True(runtime.Advertising.IsShowingFullScreen);
+        runtime.Run((int)((LocalAdvertising.RewardedSeconds + 0.5f) * 60f));
+
+        Assert.False(runtime.Advertising.IsShowingFullScreen);
+        Assert.Equal(320, Balance);
+        Assert.Equal(320, SavedBalance);
+        Assert.True(runtime.Log.Contains("Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True"));
+        // the notice has had its time; the swap is paid for now
+        runtime.Run(200);
+        Assert.Empty(Shown("RefusalStrip"));
+        Tap(Find("SwapButton"));
+        Assert.True(Find("Swap").ActiveSelf);
+    }
+
+    [Fact]
+    public void When_the_balance_pays_for_neither_tool_the_hammer_says_FREE_and_breaks_for_nothing()
+    {
+        Start(StuckBoard(), balance: 40);
+
+        Assert.Equal([ToolBar.FreeText], Shown("HammerButton"));
+        Tap(Find("HammerButton"));
+        Tap(Cell(0, 3));
+        RunUntilIdle();
+        runtime.Run(2);
+
+        Assert.Equal(40, Balance);
+        Assert.Equal(1, runtime.FindFirst<ToolPayment>()!.FreeHammerUses);
+        Assert.Empty(Shown("NoChainStrip"));
+    }
+
+    [Fact]
+    public void The_rewarded_video_closed_early_pays_nothing_and_keeps_the_board_out_of_reach_while_it_shows_watched_to_the_end_it_pays_twice_the_amount()
+    {
+        Start(ChainBoard(), balance: 100);
+
+        Tap(Find("FreeDiamondsButton"));
+        Assert.True(runtime.Advertising.IsShowingFullScreen);
+        // a drag along a legal chain under the card's veil reaches neither the board nor a button
+        Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(1, 0)), CentreOnScreen(Cell(2, 0))]);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        Assert.Equal(ChainBoard(), BoardOnScreen());
+        var card = Find(LocalAdvertising.CardName);
+        Tap(card.FindChild("Panel")!.FindChild(LocalAdvertising.CloseName)!);
+        runtime.Run();
+
+        Assert.False(runtime.Advertising.IsShowingFullScreen);
+        Assert.Equal(100, Balance);
+        Assert.Equal(["100"], Shown("Balance"));
+        Assert.True(runtime.Log.Contains("Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False"));
+
+        Tap(Find("FreeDiamondsButton"));
+        runtime.Run((int)((LocalAdvertising.RewardedSeconds + 0.5f) * 60f));
+        Assert.Equal(300, Balance);
+        Assert.Equal(["300"], Shown("Balance"));
+        Assert.Equal(300, SavedBalance);
+    }
+
+    [Theory]
+    [InlineData("RestartButton", GameScenes.GameBuildIndex)]
+    [InlineData("HomeButton", GameScenes.MenuBuildIndex)]
+    public void Leaving_a_game_shows_the_interstitial_once_the_interval_is_over_and_goes_on_when_it_is_closed(string button, int buildIndex)
+    {
+        Start(ChainBoard(), balance: 100);
+        var policy = runtime.FindFirst<InterstitialPolicy>()!;
+        // the run's first ten minutes show none
+        Assert.False(policy.MayShow());
+        var now = policy.clock() + policy.minimumInterval;
+        policy.clock = () => now;
+        Assert.True(policy.MayShow());
+
+        Tap(Find("PauseButton"));
+        Tap(Find(button));
+        if (button == "RestartButton")
+        {
+            // Restart asks first
+            Tap(Find(RestartQuestion.YesButtonName));
+        }
+        runtime.Run(10);
+        Assert.True(runtime.Advertising.IsShowingFullScreen);
+        Assert.Equal(GameScenes.GameBuildIndex, runtime.ActiveScene.BuildIndex);
+
+        Tap(Find(LocalAdvertising.CardName).FindChild("Panel")!.FindChild(LocalAdvertising.CloseName)!);
+        runtime.RunSceneChange(buildIndex);
+        runtime.Run();
+        Assert.Equal(buildIndex, runtime.ActiveScene.BuildIndex);
+        // kept across the load: the next leave within ten minutes shows none
+        Assert.Same(policy, runtime.FindFirst<InterstitialPolicy>());
+        Assert.False(policy.MayShow());
+    }
+}
