@@ -17,6 +17,9 @@ public sealed record GameOptions
 
     /// <summary>Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).</summary>
     public float? AutoplayMovePause { get; init; }
+
+    /// <summary>Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the computer plays.</summary>
+    public bool PlayTutorials { get; init; } = true;
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

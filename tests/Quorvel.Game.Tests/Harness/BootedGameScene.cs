@@ -64,8 +64,12 @@ public abstract class BootedGameScene : IDisposable
     protected static OrderedDictionary<string, object?> Highscore(int highscore, int bestBlock = 0) =>
         Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }));
 
-    /// <summary>The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a runtime of their own.</summary>
-    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false)
+    /// <summary>
+    /// The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a
+    /// runtime of their own. The tutorial boards of a first run are left out unless <paramref name="firstRun"/>
+    /// asks for them: these fixtures play the game itself.
+    /// </summary>
+    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -73,6 +77,7 @@ public abstract class BootedGameScene : IDisposable
             DataDir = folder.Path,
             Seed = seed,
             Autoplay = autoplay,
+            PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = Window;
         return runtime;
@@ -87,7 +92,8 @@ public abstract class BootedGameScene : IDisposable
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
     }
 
-    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null)
+    /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
+    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -96,6 +102,7 @@ public abstract class BootedGameScene : IDisposable
             Seed = 3,
             Autoplay = autoplay,
             AutoplayMovePause = movePause,
+            PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = window ?? Window;
         Pointer = new PointerDriver(runtime, Step);

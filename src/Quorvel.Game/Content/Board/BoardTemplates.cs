@@ -32,6 +32,9 @@ public sealed class BoardTemplates
     /// <summary>The pause between a full board and the start of the fall.</summary>
     public const float BlockRespawnWaitTime = 0.06f;
 
+    /// <summary>The shortest chain that shows a combo pop-up.</summary>
+    public const int ComboMinimumNumber = 5;
+
     public const float BlockCornerRadius = 30f;
     public const float BlockFontSize = 82f;
 
@@ -103,7 +106,8 @@ public sealed class BoardTemplates
         o.Add<ComboSpawner>(c =>
         {
             c.comboTemplate = ComboTemplate;
-            c.comboMinimumNumber = 5;
+            c.comboMinimumNumber = ComboMinimumNumber;
+            c.spawnOnMerge = true;
         });
         o.Add<SaveableEntity>(e => e.uniqueIdentifier = BoardEntityId);
     }

@@ -23,6 +23,9 @@ public static class GameInterface
 {
     public const string TemplateName = "Game";
 
+    /// <summary>Seconds the score's label takes to count up to the score a merge made.</summary>
+    public const float ScoreCountUpTime = 0.3f;
+
     /// <summary>
     /// The game's interface for <paramref name="content"/>. With <paramref name="autoplay"/> the computer
     /// plays, pausing <paramref name="autoplayMovePause"/> seconds of Idle board between moves (the
@@ -50,9 +53,10 @@ public static class GameInterface
             o.Rect.Stretch();
             o.Add<ChainHighlight>(h => h.content = content);
         });
-        root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
-        // after the board, so the line lies over the blocks
+        // over the rings and under the blocks: the line joins the rings and never crosses a label
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
+        root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
+        root.AddChild("PointPopups", o => o.Add<PointPopupSpawner>(s => s.popupTemplate = PointPopupTemplate.Create(content)));
 
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
@@ -67,7 +71,14 @@ public static class GameInterface
                 s.scoreText = bar.ScoreText;
                 s.blockUI = bar.Preview;
                 s.blockLibrary = content.Blocks;
+                s.countUpTime = ScoreCountUpTime;
             });
+        });
+        // a new best block opens the progress panel on top, unless the computer plays
+        var opener = hud.AddChild("NewBlockOpener").Add<NewBlockMenuOpener>(n =>
+        {
+            n.menuTemplate = NewBlockPanel.Template(content);
+            n.canOpen = !autoplay;
         });
         root.AddChild("Highscore", o =>
         {
@@ -76,6 +87,7 @@ public static class GameInterface
             {
                 h.scoreText = bar.HighscoreText;
                 h.blockLibrary = content.Blocks;
+                h.onUpdateBestBlock.Add(opener.Open);
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());

@@ -7,8 +7,8 @@ using Quorvel.Theme;
 namespace Quorvel.UI.Block;
 
 /// <summary>
-/// Rings the blocks of the chain being built: a rounded plate in the theme's text colour, a little
-/// larger than the block, under each chained block, so the chain reads even where the line runs over
+/// Rings the blocks of the chain being built: a rounded plate a little larger than the block, under
+/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the chain reads even where the line runs over
 /// blocks of its own colour. It only listens to the board manager: the rings are rebuilt at every
 /// change of the chain and removed at release. Its object must stand between the board panel and
 /// the board, so the rings lie under the blocks.
@@ -60,9 +60,10 @@ public sealed class ChainHighlight : Component
         {
             return;
         }
-        var color = ThemePainter.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
+        var theme = ThemeState.currentTheme;
         foreach (var block in blockManager.GetBlocks())
         {
+            var color = block.GetBlock() is { } b ? RingColor(content, b.GetBackgroundColor(theme), theme) : ThemePainter.ColorOf(content, ThemeRole.Text, theme);
             var r = block.Rect.GetCanvasRect();
             var ring = Object.AddChild("Ring", o => o.Add<Image>(i =>
             {
@@ -73,6 +74,38 @@ public sealed class ChainHighlight : Component
             ring.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(ringWidth), r.Max + new Vector2(ringWidth)));
         }
     }
+
+    /// <summary>The contrast a ring keeps against its block, at least (as luminance ratios go, 1 to 21).</summary>
+    public const double MinimumContrast = 3.0;
+
+    /// <summary>
+    /// The ring's colour under a block of colour <paramref name="block"/>: of the theme's text and
+    /// background colours the one that stands out more against the block; black or white when neither
+    /// reaches <see cref="MinimumContrast"/>.
+    /// </summary>
+    public static Color RingColor(GameContent? content, Color block, global::Quorvel.Theme.Theme theme)
+    {
+        var text = ThemePainter.ColorOf(content, ThemeRole.Text, theme);
+        var background = ThemePainter.ColorOf(content, ThemeRole.Background, theme);
+        var best = Contrast(text, block) >= Contrast(background, block) ? text : background;
+        if (Contrast(best, block) >= MinimumContrast)
+        {
+            return best.WithAlpha(1f);
+        }
+        return Contrast(Color.Black, block) >= Contrast(Color.White, block) ? Color.Black : Color.White;
+    }
+
+    /// <summary>The luminance contrast of two opaque colours, 1 (none) to 21 (black on white).</summary>
+    public static double Contrast(Color a, Color b)
+    {
+        var la = Luminance(a);
+        var lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    private static double Luminance(Color c) => (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+
+    private static double Linear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
     private void Clear()
     {
