@@ -11,8 +11,8 @@ using BlockManager = global::Quorvel.Block.BlockManager;
 /// <para>
 /// With <see cref="spawnOnMerge"/> the pop-up comes as the merge lands: in the frame the merged block
 /// appears (the merged-block event of the board manager on the same object), at that block, for the
-/// chain being merged; the board manager's call after the refill then shows nothing, so a merge shows
-/// one pop-up.
+/// chain being merged; the board manager's call after the refill of that merge then shows nothing, so
+/// a merge shows one pop-up.
 /// </para>
 /// </summary>
 public sealed class ComboSpawner : Component
@@ -25,12 +25,11 @@ public sealed class ComboSpawner : Component
 
     private BlockManager? blockManager;
 
+    // the merge being refilled has had its pop-up (or been too short for one): the call after its refill is that merge's
+    private bool mergeShown;
+
     protected override void OnFirstFrame()
     {
-        if (!spawnOnMerge)
-        {
-            return;
-        }
         blockManager = Object.GetComponent<BlockManager>();
         if (blockManager is not null)
         {
@@ -41,12 +40,13 @@ public sealed class ComboSpawner : Component
     /// <summary>
     /// Creates a pop-up at the world position for a chain of <paramref name="combo"/> blocks, under the
     /// nearest canvas among the spawner's ancestors. Shorter chains than the minimum show nothing; with
-    /// <see cref="spawnOnMerge"/> and a board to listen to, the pop-up has already been shown.
+    /// <see cref="spawnOnMerge"/>, the call that follows a merge already shown shows nothing again.
     /// </summary>
     public void Spawn(Vector3 position, int combo)
     {
-        if (spawnOnMerge && blockManager is not null)
+        if (mergeShown)
         {
+            mergeShown = false;
             return;
         }
         Show(position, combo);
@@ -54,8 +54,9 @@ public sealed class ComboSpawner : Component
 
     private void SpawnAtMergedBlock()
     {
-        if (blockManager?.GetMergedBlock() is { } merged)
+        if (spawnOnMerge && blockManager?.GetMergedBlock() is { } merged)
         {
+            mergeShown = true;
             Show(merged.Rect.WorldPosition, blockManager.GetAttachedBlockCount());
         }
     }

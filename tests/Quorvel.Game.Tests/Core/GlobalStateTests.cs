@@ -36,6 +36,7 @@ public sealed class GlobalStateTests
         "Quorvel.Content.GameScenes.PlaceholderGame",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",
+        "Quorvel.Content.TutorialBoards.Boards",
     };
 
     private static readonly Assembly Game = typeof(GlobalState).Assembly;

@@ -206,11 +206,25 @@ public abstract class BootedGameScene : IDisposable
 
     protected string HighscoreShown(string cardOrPill) => Assert.Single(TextsOf(Find(cardOrPill).FindChild("Value")!));
 
-    /// <summary>Drags the chain of <see cref="ChainBoard"/> and waits for the refill.</summary>
+    /// <summary>Drags the chain of <see cref="ChainBoard"/> and waits for the refill and for the score's label to finish counting up.</summary>
     protected void MergeTheTopRowChain()
     {
         Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(1, 0)), CentreOnScreen(Cell(2, 0))]);
         RunUntilIdle();
+        runtime.Run();
+        RunUntilScoreCounted();
+    }
+
+    /// <summary>Frames until the score's label shows the score itself (the count after a merge takes a few frames).</summary>
+    protected void RunUntilScoreCounted()
+    {
+        var score = runtime.FindFirst<ScoreUI>()!;
+        for (var i = 0; i < 120 && score.ShownScore != score.totalScore; i++)
+        {
+            runtime.Run();
+        }
+        Assert.Equal(score.totalScore, score.ShownScore);
+        // the label takes the shown value in the frame's own work: one more frame draws it
         runtime.Run();
     }
 }
