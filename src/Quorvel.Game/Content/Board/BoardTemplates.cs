@@ -27,10 +27,10 @@ public sealed class BoardTemplates
     public static readonly Vector2 DefaultPosition = new(0f, -100f);
 
     /// <summary>A block falls into its cell in this time, whatever the distance.</summary>
-    public const float BlockDropTime = 0.2f;
+    public const float BlockDropTime = 0.1f;
 
     /// <summary>The pause between a full board and the start of the fall.</summary>
-    public const float BlockRespawnWaitTime = 0.06f;
+    public const float BlockRespawnWaitTime = 0.03f;
 
     /// <summary>The shortest chain that shows a combo pop-up.</summary>
     public const int ComboMinimumNumber = 5;
