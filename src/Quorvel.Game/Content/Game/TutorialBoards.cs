@@ -67,6 +67,16 @@ public static class TutorialBoards
         (Columns * BoardTemplates.CellSize) + ((Columns - 1) * BoardTemplates.CellSpacing),
         (Rows * BoardTemplates.CellSize) + ((Rows - 1) * BoardTemplates.CellSpacing));
 
+    /// <summary>The centre of a tutorial board's cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
+    public static Vector2 CellCentre(int x, int y)
+    {
+        var pitch = BoardTemplates.CellSize + BoardTemplates.CellSpacing;
+        var size = BoardSize;
+        return BoardCentre + new Vector2(
+            (-size.X * 0.5f) + (BoardTemplates.CellSize * 0.5f) + (x * pitch),
+            (size.Y * 0.5f) - (BoardTemplates.CellSize * 0.5f) - (y * pitch));
+    }
+
     /// <summary>The templates of <see cref="Boards"/>, in play order, with the game's cells, blocks and colours.</summary>
     public static List<ObjectTemplate> Templates(GameContent content)
     {
