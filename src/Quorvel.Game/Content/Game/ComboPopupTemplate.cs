@@ -24,12 +24,12 @@ public static class ComboPopupTemplate
     public const float Lifetime = 1f;
 
     /// <summary>The drift, in world units per second (100 reference pixels each); negative rises.</summary>
-    public const float Speed = -1f;
+    public const float Speed = -1.5f;
 
     public static readonly Vector2 Size = new(56f * Grid, 14f * Grid);
 
     /// <summary>The pivot below the plate: the plate's bottom edge stands this share of its height above the merged block's centre.</summary>
-    public static readonly Vector2 Pivot = new(0.5f, -0.7f);
+    public static readonly Vector2 Pivot = new(0.5f, -0.9f);
 
     /// <param name="content">The theme colours; null paints in the neutral set.</param>
     public static ObjectTemplate Create(GameContent? content) => new(TemplateName, o =>

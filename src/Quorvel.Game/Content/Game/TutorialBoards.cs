@@ -118,6 +118,9 @@ public static class TutorialBoards
         });
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
         root.AddChild("Board", o => BuildBoard(o, board));
+        // an opaque band from the board panel up: the blocks of the refill come out from under it, never over the text
+        var panelTop = BoardCentre.Y + (BoardSize.Y * 0.5f) + GameLayout.BoardPadding;
+        Panel(painter, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight), new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
         root.AddChild("PointPopups", o => o.Add<UI.Score.PointPopupSpawner>(s => s.popupTemplate = popup));
 
         Label(painter, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);

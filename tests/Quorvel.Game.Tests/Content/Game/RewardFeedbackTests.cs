@@ -86,7 +86,14 @@ public sealed class RewardFeedbackTests : BootedGameScene
         var comboRect = runtime.Interface.ScreenRectOf(combo.Object);
         Assert.True(comboRect.Y + comboRect.Height <= pointsRect.Y, "the combo overlaps the points");
 
-        runtime.Run(20);
+        // both rise, the combo staying clear above the points for as long as both are there
+        for (var i = 0; i < 40 && points.IsAlive(); i++)
+        {
+            runtime.Run();
+            var p = runtime.Interface.ScreenRectOf(points.Object);
+            var c = runtime.Interface.ScreenRectOf(combo.Object);
+            Assert.True(c.Y + c.Height <= p.Y, $"frame {i}: the combo overlaps the points");
+        }
         Assert.True(points.Rect.WorldPosition.Y > pointsStart, "the points did not rise");
         Assert.True(combo.Rect.WorldPosition.Y > comboStart, "the combo did not rise");
         Assert.Equal(0, runtime.Log.ErrorCount);

@@ -144,9 +144,16 @@ public sealed class TutorialBoardsTests : BootedGameScene
         var combos = runtime.FindAll<ComboPopup>().Select(static c => c.Object.GetComponent<TextLabel>()!.Text).ToList();
         Assert.Equal(chain.Length >= BoardTemplates.ComboMinimumNumber ? [$"Combo x{chain.Length}"] : [], combos);
 
+        // through the refill the new blocks come in from under the band over the board: never over the text
+        var caption = Part(board, TutorialBoards.CaptionName);
+        var band = Part(board, "Band");
         for (var i = 0; i < 300 && !board.hasFinished; i++)
         {
             runtime.Run();
+            var commands = runtime.DisplayList.Commands.ToArray();
+            var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+            Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == band), $"frame {i}: a block is drawn over the band");
+            Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == caption), $"frame {i}: a block is drawn over the caption");
         }
         Assert.True(board.hasFinished && !board.WasSkipped, "the merge did not end the board");
         Assert.Equal(0, runtime.Log.ErrorCount);
