@@ -29,7 +29,7 @@ public static class ComboPopupTemplate
     public static readonly Vector2 Size = new(56f * Grid, 14f * Grid);
 
     /// <summary>The pivot below the plate: the plate's bottom edge stands this share of its height above the merged block's centre.</summary>
-    public static readonly Vector2 Pivot = new(0.5f, -0.9f);
+    public static readonly Vector2 Pivot = new(0.5f, -1.4f);
 
     /// <param name="content">The theme colours; null paints in the neutral set.</param>
     public static ObjectTemplate Create(GameContent? content) => new(TemplateName, o =>

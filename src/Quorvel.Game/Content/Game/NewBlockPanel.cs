@@ -58,12 +58,12 @@ public static class NewBlockPanel
         // a glow in the accent colour behind the best block
         Panel(painter, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)), (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
 
-        var previous = Picture(card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, BodySize);
+        var previous = Picture(card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
         var best = Picture(card, "Best", PicturesCentre, BestSide, TitleSize);
         best.Object.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("cheer", CheerLength, Cheer, "still"))
             .AddState(new AnimationStateDefinition("still", 0f)));
-        var next = Picture(card, "Next", PicturesCentre + new Vector2(PictureSpacing, 0f), NeighbourSide, BodySize);
+        var next = Picture(card, "Next", PicturesCentre + new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
         root.Add<NewBlockMenuUI>(n =>
         {
             n.blockLibrary = content.Blocks;

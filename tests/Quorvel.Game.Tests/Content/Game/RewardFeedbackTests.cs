@@ -81,8 +81,12 @@ public sealed class RewardFeedbackTests : BootedGameScene
             var contrast = ColorMetrics.ContrastRatio(commands[plateAt].Color.WithAlpha(1f), commands[textAt].Color.WithAlpha(1f));
             Assert.True(contrast >= 4.5, $"{plate.Name}: text on its plate has contrast {contrast:F2}");
         }
-        // the combo stands above the points, clear of them
+        // the points sit over the top of the merged block, clear of its label's line of text
         var pointsRect = runtime.Interface.ScreenRectOf(points.Object);
+        var blockRect = runtime.Interface.ScreenRectOf(merged.Object);
+        var labelTop = blockRect.Center.Y - (BoardTemplates.BlockFontSize * 0.5f * runtime.Interface.Scale);
+        Assert.True(pointsRect.Y + pointsRect.Height <= labelTop, "the points cover the merged block's label");
+        // the combo stands above the points, clear of them
         var comboRect = runtime.Interface.ScreenRectOf(combo.Object);
         Assert.True(comboRect.Y + comboRect.Height <= pointsRect.Y, "the combo overlaps the points");
 
