@@ -131,15 +131,40 @@ public sealed class RewardFeedbackTests : BootedGameScene
         Assert.All(seen, static s => Assert.InRange(int.Parse(s, System.Globalization.CultureInfo.InvariantCulture), 0, 7));
     }
 
-    public static TheoryData<string, string[], string[]> Panels => new()
+    [Fact]
+    public void Rising_pop_ups_allocate_nothing_per_frame()
     {
-        { "a block in the middle of the ladder", ["1", "1", "2", "3", "4"], ["4", "5", "6"] },
-        { "the top block: the picture after it stays an empty tile", ["11", "11"], ["11", "12", ""] },
+        // a best block already past this merge's: no panel comes up
+        SeedSave((GameScenes.BoardId, Board(BoardWithTopRow("1", "1", "2", "3", "4"))), (GameScenes.HighscoreId, Highscore(0, bestBlock: 4096)));
+        Boot();
+        PressPlay();
+        DragTopRow(5);
+        RunUntilIdle();
+        RunUntilScoreCounted();
+        var points = Assert.Single(runtime.FindAll<PointPopup>());
+        var combo = Assert.Single(runtime.FindAll<ComboPopup>());
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 5; i++)
+        {
+            runtime.Run();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(points.IsAlive() && combo.IsAlive(), "the pop-ups went before the frames were counted");
+        Assert.Equal(0, allocated);
+    }
+
+    public static TheoryData<string, string[], string[], int> Panels => new()
+    {
+        { "a block in the middle of the ladder", ["1", "1", "2", "3", "4"], ["4", "5", "6"], 32 },
+        { "the top block: the picture after it stays an empty tile", ["11", "11"], ["11", "12", ""], 4096 },
+        { "two top blocks (4096 + 4096) make the top block again, not the first block", ["12", "12"], ["11", "12", ""], 4096 },
     };
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void A_new_best_block_opens_the_panel_over_the_board_and_Continue_brings_the_game_back(string why, string[] topRow, string[] pictures)
+    public void A_new_best_block_opens_the_panel_over_the_board_and_Continue_brings_the_game_back(string why, string[] topRow, string[] pictures, int score)
     {
         StartWith(BoardWithTopRow(topRow));
         var manager = runtime.FindFirst<BlockManager>()!;
@@ -147,6 +172,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         DragTopRow(topRow.Length);
         RunUntilIdle();
         runtime.Run();
+        Assert.Equal(score, runtime.FindFirst<ScoreUI>()!.totalScore);
 
         var panel = runtime.FindFirst<NewBlockMenuUI>();
         Assert.True(panel is not null, why);
