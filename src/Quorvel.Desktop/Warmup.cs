@@ -41,7 +41,8 @@ internal static class Warmup
     {
         var runtime = new EngineRuntime(seed: 1) { Audio = new SilentAudioOutput() };
         var store = new MemorySaveFileStore();
-        GameBoot.Build(runtime, content, store);
+        // the player's own board is what needs warming, not the tutorial boards of a first run
+        GameBoot.Build(runtime, content, store, playTutorials: false);
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
         runtime.LoadScene(GameScenes.GameBuildIndex);
         var pointer = new PointerDriver(runtime);

@@ -38,6 +38,8 @@ public sealed class WarmupTests : IDisposable
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = folder,
             Seed = 5,
+            // the player's own board; a first run's tutorial boards come before it
+            PlayTutorials = false,
         };
         var runtime = new EngineRuntime(options.Seed);
         if (warmUp)

@@ -42,7 +42,14 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         Skip.If(WindowPlayer.ImportPath is null, "ImageMagick's import is not installed (.ci/run installs it)");
         var env = display.GameEnvironment();
         env[GameHost.StartupTimingVariable] = "1";
-        using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", Directory.CreateDirectory(Path.Combine(folder, "data")).FullName], env);
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        // a returning player: the first run's tutorial boards are behind them, Play goes straight to the game
+        var store = new Quorvel.Saving.NrbfSaveFileStore(data);
+        store.Write(store.GetPath("save"), new OrderedDictionary<string, object?>
+        {
+            [GameScenes.TutorialId] = new OrderedDictionary<string, object?> { ["Quorvel.Tutorial.TutorialManager"] = true },
+        });
+        using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
         var player = new WindowPlayer(display.Name!, new Xdotool(display.Name!).WaitForWindow(game.Id, Patience));
         WaitForLog(game, "startup: first frame presented");
 

@@ -6,6 +6,7 @@ using Quorvel.Content;
 using Quorvel.Desktop;
 using Quorvel.EndToEnd.Tests.Harness;
 using Quorvel.Engine;
+using Quorvel.UI.Block;
 
 namespace Quorvel.EndToEnd.Tests;
 
@@ -26,6 +27,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     private readonly string folder = Directory.CreateTempSubdirectory("quorvel-e2e-play-").FullName;
     private readonly Catalogue catalogue = CatalogueLoader.Load(Path.Combine(GameProcess.GameDirectory, "content", CatalogueLoader.FileName));
+    private readonly GameContent content = GameContent.Load(Path.Combine(GameProcess.GameDirectory, "content"));
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
@@ -188,6 +190,19 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     private const string GameStarted = "analytics: GameInit";
 
+    /// <summary>On a first start the tutorial boards come first: Skip all (pressed again should the board not be up yet) until the game starts.</summary>
+    private static void SkipTheTutorial(Session session)
+    {
+        var until = DateTime.UtcNow + Patience;
+        while (!session.Game.StderrSoFar.Contains(GameStarted, StringComparison.Ordinal))
+        {
+            Assert.True(DateTime.UtcNow < until, $"the game did not start after Skip all:\n{session.Game.StderrSoFar}");
+            Thread.Sleep(400);
+            session.Player.Click(session.Window(TutorialBoards.SkipAllButtonCentre));
+            Thread.Sleep(400);
+        }
+    }
+
     public static TheoryData<int, int> WindowSizes => new()
     {
         { 540, 960 },
@@ -209,9 +224,9 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         Saved merged;
         using (var session = Open(data, size, seed: "11"))
         {
-            // Play, then Home: leaving the game saves the board it laid out
+            // Play, the first start's tutorial skipped, then Home: leaving the game saves the board it laid out
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
-            session.WaitForLog(GameStarted);
+            SkipTheTutorial(session);
             session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
             session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
             start = WaitForSave(data, static s => s.Board is not null, "the first board");
@@ -236,10 +251,13 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var middle = WindowPlayer.ToPoint((GameLayout.CellCentreInWindow(a.X, a.Y, size) + GameLayout.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
             var first = Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default));
             var overPanel = Blend(first, Bytes(theme.Board), ChainLineTemplate.LineAlpha);
-            var overRing = Blend(first, Bytes(theme.Text), ChainLineTemplate.LineAlpha);
+            // the line runs under the blocks, over the rings of the two blocks it joins
+            var overRings = new[] { a, b }
+                .Select(p => Blend(first, Bytes(ChainHighlight.RingColor(content, BlockNamed(board[p.X, p.Y]).GetBackgroundColor(Theme.Default), Theme.Default)), ChainLineTemplate.LineAlpha))
+                .ToArray();
             var seen = held[middle.X, middle.Y];
-            Assert.True(Near(seen, overPanel) || Near(seen, overRing),
-                $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour ({Describe(overPanel)} or {Describe(overRing)})");
+            Assert.True(Near(seen, overPanel) || overRings.Any(r => Near(seen, r)),
+                $"between {a} and {b} the held chain shows {Describe(seen)}, not the line in the first block's colour ({Describe(overPanel)}, {string.Join(" or ", overRings.Select(Describe))})");
 
             // the merged board reaches the file with the merge's points
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
@@ -350,7 +368,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     // ---- the tool bar: the hammer on a stuck board, the rewarded video -----------------------------
 
-    /// <summary>A save file with <paramref name="board"/> (rows of block names) and a balance, written as the game writes it.</summary>
+    /// <summary>A returning player's save file with <paramref name="board"/> (rows of block names) and a balance, written as the game writes it.</summary>
     private static void SeedSave(string data, string[] board, int balance)
     {
         var grid = new OrderedDictionary<(int x, int y), string>();
@@ -367,6 +385,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         {
             [GameScenes.BoardId] = new OrderedDictionary<string, object?> { ["Quorvel.Block.BlockManager"] = grid },
             [PersistentObjects.WalletId] = new OrderedDictionary<string, object?> { ["Quorvel.Currency.Diamond"] = balance },
+            // a returning player's file: the tutorial boards are behind them
+            [GameScenes.TutorialId] = new OrderedDictionary<string, object?> { ["Quorvel.Tutorial.TutorialManager"] = true },
         });
     }
 

@@ -25,7 +25,7 @@ public static class GameBoot
     public static EngineRuntime Start(GameOptions options, GameContent content, EngineRuntime? runtime = null)
     {
         runtime ??= new EngineRuntime(options.Seed);
-        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause, options.Statistics);
+        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause, options.Statistics, options.PlayTutorials);
         runtime.LoadScene(GameScenes.FirstScene(options));
         return runtime;
     }
@@ -34,13 +34,16 @@ public static class GameBoot
     /// The game's composition, loading no scene: a clean slate of the static holders, the block library
     /// on the runtime's random numbers, and the menu, game and catalogue scenes over
     /// <paramref name="store"/>, the statistics kept in <paramref name="statistics"/>. The real start and any scratch run (a memory store) build the same game.
+    /// A first run plays the tutorial boards before the game, unless the computer plays
+    /// (<paramref name="autoplay"/>) or <paramref name="playTutorials"/> is off (a scratch run).
     /// </summary>
-    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null, IStatisticsStore? statistics = null)
+    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null, IStatisticsStore? statistics = null, bool playTutorials = true)
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
         content.Blocks.Random = runtime.Random;
         var game = GameInterface.Template(content, autoplay, autoplayMovePause);
-        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics);
+        var tutorials = playTutorials && !autoplay ? TutorialBoards.Templates(content) : [];
+        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics, tutorials);
         runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

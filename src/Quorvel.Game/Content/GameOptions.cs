@@ -22,6 +22,9 @@ public sealed record GameOptions
 
     /// <summary>Where the player's statistics are kept; null keeps them in memory for this run only.</summary>
     public IStatisticsStore? Statistics { get; init; }
+
+    /// <summary>Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the computer plays.</summary>
+    public bool PlayTutorials { get; init; } = true;
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

@@ -34,13 +34,15 @@ public static class GameScenes
     /// game scene's tutorial manager at start; null gives a bare placeholder. <paramref name="menuContent"/>
     /// builds the menu's interface, its Play button included; null gives a plain title over a Play button.
     /// <paramref name="statistics"/> keeps the statistics (null: in memory only).
+    /// <paramref name="tutorials"/> are the tutorial boards played before the game on a first run; none
+    /// (the computer playing, a scratch run) goes straight to the game.
     /// </summary>
-    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null)
+    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null, IReadOnlyList<ObjectTemplate>? tutorials = null)
     {
         var persistent = PersistentObjects.Create(store, statistics: statistics);
         var game = gameTemplate ?? PlaceholderGame;
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menuContent));
-        runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game));
+        runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }
 
     /// <summary>The game's interface (see <see cref="GameInterface"/>), with <paramref name="autoplay"/> the computer playing it.</summary>
@@ -110,7 +112,7 @@ public static class GameScenes
         });
     }
 
-    private static void BuildGame(EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game)
+    private static void BuildGame(EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game, IReadOnlyList<ObjectTemplate> tutorials)
     {
         AddSpawner(rt, persistent);
         var canvas = AddCanvas(rt);
@@ -118,7 +120,12 @@ public static class GameScenes
         canvas.AddChild("TutorialManager", o =>
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = TutorialId);
-            o.Add<TutorialManager>(t => t.gameTemplate = game);
+            o.Add<TutorialManager>(t =>
+            {
+                t.gameTemplate = game;
+                t.tutorials.AddRange(tutorials);
+                t.playTutorials = tutorials.Count > 0;
+            });
         });
     }
 

@@ -45,6 +45,9 @@ public sealed class EvaluationTests
             o.Add<SaveSpy>(s => s.Journal = journal);
         });
         var combo = h.Board.GetComponent<Quorvel.Combo.ComboSpawner>()!;
+        // the board manager's own order of steps; the authored spawner that shows the pop-up as the
+        // merge lands instead is tested with the combo
+        combo.spawnOnMerge = false;
         var authored = combo.comboTemplate!;
         combo.comboTemplate = new ObjectTemplate("Combo", o =>
         {

@@ -22,6 +22,8 @@ public sealed class GameBootTests : IDisposable
         DataDir = folder.Path,
         Seed = 3,
         Autoplay = startInGame,
+        // the board of the game itself; a first run's tutorial boards are tested with the tutorial
+        PlayTutorials = false,
     });
 
     private OrderedDictionary<string, object?> File() => SaveFileFormat.Decode(System.IO.File.ReadAllBytes(folder.SaveFile));

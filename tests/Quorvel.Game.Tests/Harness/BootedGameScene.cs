@@ -55,8 +55,12 @@ public abstract class BootedGameScene : IDisposable
     protected static OrderedDictionary<string, object?> Highscore(int highscore, int bestBlock = 0) =>
         Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }));
 
-    /// <summary>The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a runtime of their own.</summary>
-    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, IStatisticsStore? statistics = null)
+    /// <summary>
+    /// The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a
+    /// runtime of their own. The tutorial boards of a first run are left out unless <paramref name="firstRun"/>
+    /// asks for them: these fixtures play the game itself.
+    /// </summary>
+    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -65,6 +69,7 @@ public abstract class BootedGameScene : IDisposable
             Seed = seed,
             Autoplay = autoplay,
             Statistics = statistics,
+            PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = Window;
         return runtime;
@@ -79,7 +84,8 @@ public abstract class BootedGameScene : IDisposable
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
     }
 
-    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, IStatisticsStore? statistics = null)
+    /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
+    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -89,6 +95,7 @@ public abstract class BootedGameScene : IDisposable
             Autoplay = autoplay,
             AutoplayMovePause = movePause,
             Statistics = statistics,
+            PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = window ?? Window;
         Pointer = new PointerDriver(runtime, Step);
@@ -202,11 +209,25 @@ public abstract class BootedGameScene : IDisposable
 
     protected string HighscoreShown(string cardOrPill) => Assert.Single(TextsOf(Find(cardOrPill).FindChild("Value")!));
 
-    /// <summary>Drags the chain of <see cref="ChainBoard"/> and waits for the refill.</summary>
+    /// <summary>Drags the chain of <see cref="ChainBoard"/> and waits for the refill and for the score's label to finish counting up.</summary>
     protected void MergeTheTopRowChain()
     {
         Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(1, 0)), CentreOnScreen(Cell(2, 0))]);
         RunUntilIdle();
+        runtime.Run();
+        RunUntilScoreCounted();
+    }
+
+    /// <summary>Frames until the score's label shows the score itself (the count after a merge takes a few frames).</summary>
+    protected void RunUntilScoreCounted()
+    {
+        var score = runtime.FindFirst<ScoreUI>()!;
+        for (var i = 0; i < 120 && score.ShownScore != score.totalScore; i++)
+        {
+            runtime.Run();
+        }
+        Assert.Equal(score.totalScore, score.ShownScore);
+        // the label takes the shown value in the frame's own work: one more frame draws it
         runtime.Run();
     }
 }

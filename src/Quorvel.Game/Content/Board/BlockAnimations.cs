@@ -9,8 +9,10 @@ namespace Quorvel.Content;
 /// <see cref="BlockUI"/> added to every block of the board. Only values live here; the behaviour is in
 /// the components.
 ///
-/// Timing of a merge with these values: "break" 0.12 s, then <see cref="MergeWaitTime"/> 0.02 s, then the
-/// glide for the length of "merge", 0.2 s; about 0.35 s from release to the chained blocks' removal.
+/// Timing of a merge with these values: "break" 0.06 s, then <see cref="MergeWaitTime"/> 0.01 s, then the
+/// glide for the length of "merge", 0.1 s; with the board's refill (<see cref="BoardTemplates.BlockRespawnWaitTime"/>
+/// and <see cref="BoardTemplates.BlockDropTime"/>) the next move of an ordinary chain is taken 24 frames
+/// (0.4 s at 60 frames a second) after the release.
 /// </summary>
 public static class BlockAnimations
 {
@@ -23,12 +25,12 @@ public static class BlockAnimations
     public const float BounceLength = 0.18f;
 
     /// <summary>The block shrinks a little as its number disappears.</summary>
-    public const float BreakLength = 0.12f;
+    public const float BreakLength = 0.06f;
 
     /// <summary>The glide of a chained block to the chain's last block.</summary>
-    public const float MergeLength = 0.2f;
+    public const float MergeLength = 0.1f;
 
-    public const float MergeWaitTime = 0.02f;
+    public const float MergeWaitTime = 0.01f;
 
     /// <summary>Gives every block of the board its view (picture and animations) from now on.</summary>
     public static void Attach(BoardTemplates board) => board.BlockView = static o => AddBlockView(o);

@@ -27,10 +27,13 @@ public sealed class BoardTemplates
     public static readonly Vector2 DefaultPosition = new(0f, -100f);
 
     /// <summary>A block falls into its cell in this time, whatever the distance.</summary>
-    public const float BlockDropTime = 0.2f;
+    public const float BlockDropTime = 0.1f;
 
     /// <summary>The pause between a full board and the start of the fall.</summary>
-    public const float BlockRespawnWaitTime = 0.06f;
+    public const float BlockRespawnWaitTime = 0.03f;
+
+    /// <summary>The shortest chain that shows a combo pop-up.</summary>
+    public const int ComboMinimumNumber = 5;
 
     public const float BlockCornerRadius = 30f;
     public const float BlockFontSize = 76f;
@@ -103,7 +106,8 @@ public sealed class BoardTemplates
         o.Add<ComboSpawner>(c =>
         {
             c.comboTemplate = ComboTemplate;
-            c.comboMinimumNumber = 5;
+            c.comboMinimumNumber = ComboMinimumNumber;
+            c.spawnOnMerge = true;
         });
         o.Add<SaveableEntity>(e => e.uniqueIdentifier = BoardEntityId);
         // the merge and landing sounds, and the shake of a combo

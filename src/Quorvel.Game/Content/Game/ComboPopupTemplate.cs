@@ -8,39 +8,51 @@ using static InterfaceKit;
 using ComboPopup = global::Quorvel.Combo.Combo;
 
 /// <summary>
-/// The combo pop-up: the board's combo spawner creates it over the merged block for a long chain. It
-/// drifts up for its lifetime, pops in and fades out, is written in the theme's text colour so that it
-/// reads on light and dark themes alike, and is kept across the canvas at the board's edges.
+/// The combo pop-up: the board's combo spawner creates it at the merged block for a long chain, as the
+/// merge lands. It stands just above the block (clear of the "+N" rising from the block itself), rises
+/// for its lifetime, pops in and fades out. Bold text in the theme's background colour on a plate in the
+/// theme's text colour: it reads over any block, on light and dark themes alike. It is kept across the
+/// canvas at the board's edges.
 /// </summary>
 public static class ComboPopupTemplate
 {
     public const string TemplateName = "Combo";
 
-    public const float FontSize = 110f;
+    public const float FontSize = 80f;
 
     /// <summary>Seconds the pop-up lives (and fades over).</summary>
     public const float Lifetime = 1f;
 
-    /// <summary>The drift, in world units per second.</summary>
-    public const float Speed = 2f;
+    /// <summary>The drift, in world units per second (100 reference pixels each); negative rises.</summary>
+    public const float Speed = -1.5f;
 
-    public static readonly Vector2 Size = new(80f * Grid, 19f * Grid);
+    public static readonly Vector2 Size = new(56f * Grid, 14f * Grid);
+
+    /// <summary>The pivot below the plate: the plate's bottom edge stands this share of its height above the merged block's centre.</summary>
+    public static readonly Vector2 Pivot = new(0.5f, -1.4f);
 
     /// <param name="content">The theme colours; null paints in the neutral set.</param>
     public static ObjectTemplate Create(GameContent? content) => new(TemplateName, o =>
     {
-        o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size);
+        o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size, Pivot);
         o.Add<ComboPopup>(c =>
         {
             c.speed = Speed;
             c.lifetime = Lifetime;
         });
-        new ThemeBrush(content).Paint(o.Add<TextLabel>(t =>
+        var painter = new ThemeBrush(content);
+        // the plate first: it is drawn under the text of the same object
+        painter.Paint(o.Add<Image>(i =>
+        {
+            i.CornerRadius = Size.Y * 0.5f;
+            i.RaycastTarget = false;
+        }), ThemeRole.Text);
+        painter.Paint(o.Add<TextLabel>(t =>
         {
             t.FontSize = FontSize;
             t.Weight = FontWeight.Black;
             t.RaycastTarget = false;
-        }), ThemeRole.Text);
+        }), ThemeRole.Background);
         AddFade(o, Lifetime);
         o.Add<KeepOnCanvas>();
     });

@@ -25,6 +25,9 @@ public static class GameInterface
 {
     public const string TemplateName = "Game";
 
+    /// <summary>Seconds the score's label takes to count up to the score a merge made.</summary>
+    public const float ScoreCountUpTime = 0.3f;
+
     /// <summary>
     /// The game's interface for <paramref name="content"/>. With <paramref name="autoplay"/> the computer
     /// plays, pausing <paramref name="autoplayMovePause"/> seconds of Idle board between moves (the
@@ -56,13 +59,14 @@ public static class GameInterface
         root.AddChild("ChainRings", o =>
         {
             o.Rect.Stretch();
-            o.Add<ChainHighlight>(h => h.ringColors = painter.Entries<ThemeColor>(ThemeRole.Text, 1f));
+            o.Add<ChainHighlight>(h => h.content = content);
         });
         Keyboard.BuildUnderBoard(root, content);
-        root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
-        // after the board, so the line lies over the blocks
+        // over the rings and under the blocks: the line joins the rings and never crosses a label
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        // the tool bar and the tools after the line (the hammer and the swap's frames lie over the
+        root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
+        root.AddChild("PointPopups", o => o.Add<PointPopupSpawner>(s => s.popupTemplate = PointPopupTemplate.Create(content)));
+        // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
         ToolBar.Build(painter, root, content);
 
@@ -80,7 +84,14 @@ public static class GameInterface
                 s.scoreText = bar.ScoreText;
                 s.blockUI = bar.Preview;
                 s.blockLibrary = content.Blocks;
+                s.countUpTime = ScoreCountUpTime;
             });
+        });
+        // a new best block opens the progress panel on top, unless the computer plays
+        var opener = hud.AddChild("NewBlockOpener").Add<NewBlockMenuOpener>(n =>
+        {
+            n.menuTemplate = NewBlockPanel.Template(content);
+            n.canOpen = !autoplay;
         });
         root.AddChild("Highscore", o =>
         {
@@ -89,6 +100,7 @@ public static class GameInterface
             {
                 h.scoreText = bar.HighscoreText;
                 h.blockLibrary = content.Blocks;
+                h.onUpdateBestBlock.Add(opener.Open);
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());

@@ -55,7 +55,7 @@ public static class MenuInterface
     public static readonly Vector2 HintCentre = new(0f, -71f * Grid);
 
     public const string Tagline = "Chain the numbers. Merge them up.";
-    public const string Hint = "Drag across equal or next numbers, then let go";
+    public const string Hint = "Join equal numbers, then the next one up once they add up to it";
 
     /// <summary>Builds the menu's canvas into the scene being loaded.</summary>
     public static SceneObject Build(EngineRuntime runtime, GameContent content)

@@ -3,14 +3,12 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
-using Quorvel.UI.Theme;
 
 namespace Quorvel.UI.Block;
 
 /// <summary>
-/// Rings the blocks of the chain being built: a rounded plate in the ring colour of the current theme
-/// (the first entry of <see cref="ringColors"/> for it, the engine's default colour when there is none), a little
-/// larger than the block, under each chained block, so the chain reads even where the line runs over
+/// Rings the blocks of the chain being built: a rounded plate a little larger than the block, under
+/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the chain reads even where the line runs over
 /// blocks of its own colour. It only listens to the board manager: the rings are rebuilt at every
 /// change of the chain and removed at release. Its object must stand between the board panel and
 /// the board, so the rings lie under the blocks.
@@ -22,8 +20,7 @@ public sealed class ChainHighlight : Component
 
     public float cornerRadius = BoardTemplates.BlockCornerRadius;
 
-    /// <summary>Authored: the ring colour per theme. The rings take it when they are made and on a change of theme.</summary>
-    public List<ThemeColor> ringColors = [];
+    public GameContent? content;
 
     private BlockManager? blockManager;
 
@@ -37,7 +34,8 @@ public sealed class ChainHighlight : Component
         }
         Listen(blockManager.onInteract, Redraw);
         Listen(blockManager.onStopInteract, Clear);
-        Listen(ThemeState.onChangeTheme, Recolor);
+        // a change of theme while a chain is held: the rings take the new theme's colours
+        Listen(ThemeState.onChangeTheme, Redraw);
     }
 
     /// <summary>The rings there are now, one per chained block in chain order.</summary>
@@ -64,9 +62,10 @@ public sealed class ChainHighlight : Component
         {
             return;
         }
-        var color = RingColor();
+        var theme = ThemeState.currentTheme;
         foreach (var block in blockManager.GetBlocks())
         {
+            var color = block.GetBlock() is { } b ? RingColor(content, b.GetBackgroundColor(theme), theme) : ThemeBrush.ColorOf(content, ThemeRole.Text, theme);
             var r = block.Rect.GetCanvasRect();
             var ring = Object.AddChild("Ring", o => o.Add<Image>(i =>
             {
@@ -78,29 +77,37 @@ public sealed class ChainHighlight : Component
         }
     }
 
-    private Color RingColor()
+    /// <summary>The contrast a ring keeps against its block, at least (as luminance ratios go, 1 to 21).</summary>
+    public const double MinimumContrast = 3.0;
+
+    /// <summary>
+    /// The ring's colour under a block of colour <paramref name="block"/>: of the theme's text and
+    /// background colours the one that stands out more against the block; black or white when neither
+    /// reaches <see cref="MinimumContrast"/>.
+    /// </summary>
+    public static Color RingColor(GameContent? content, Color block, global::Quorvel.Theme.Theme theme)
     {
-        foreach (var entry in ringColors)
+        var text = ThemeBrush.ColorOf(content, ThemeRole.Text, theme);
+        var background = ThemeBrush.ColorOf(content, ThemeRole.Background, theme);
+        var best = Contrast(text, block) >= Contrast(background, block) ? text : background;
+        if (Contrast(best, block) >= MinimumContrast)
         {
-            if (entry.theme == ThemeState.currentTheme)
-            {
-                return entry.color;
-            }
+            return best.WithAlpha(1f);
         }
-        return Color.White;
+        return Contrast(Color.Black, block) >= Contrast(Color.White, block) ? Color.Black : Color.White;
     }
 
-    private void Recolor()
+    /// <summary>The luminance contrast of two opaque colours, 1 (none) to 21 (black on white).</summary>
+    public static double Contrast(Color a, Color b)
     {
-        var color = RingColor();
-        foreach (var c in Object.Children)
-        {
-            if (c.GetComponent<Image>() is { } ring)
-            {
-                ring.Color = color;
-            }
-        }
+        var la = Luminance(a);
+        var lb = Luminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
+
+    private static double Luminance(Color c) => (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+
+    private static double Linear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
     private void Clear()
     {

@@ -32,9 +32,11 @@ public sealed class GameSceneTests : BootedGameScene
         Assert.NotNull(runtime.FindFirst<PlayerController>());
         var line = runtime.FindFirst<LineManager>()!;
         Assert.Same(ChainLineTemplate.Template, line.lineTemplate);
-        // the line is drawn after the board, so over the blocks
+        // the line is drawn after the rings and before the board: over the rings, under the blocks and their labels
+        var rings = runtime.FindFirst<ChainHighlight>()!;
         Assert.Same(manager.Object.Parent, line.Object.Parent);
-        Assert.True(line.Object.SiblingIndex > manager.Object.SiblingIndex);
+        Assert.True(line.Object.SiblingIndex < manager.Object.SiblingIndex);
+        Assert.True(line.Object.SiblingIndex > rings.Object.SiblingIndex);
         var pause = Find("PauseButton");
         Assert.NotNull(pause.GetComponent<Button>());
         Assert.Equal("pause", pause.FindChild("Icon")!.GetComponent<Image>()!.Sprite);
@@ -64,8 +66,8 @@ public sealed class GameSceneTests : BootedGameScene
         Assert.False(IsDrawn(score));
         Assert.True(IsDrawn(preview));
         Assert.Equal(["3"], TextsOf(preview));
-        // the held chain is drawn: two block-to-block segments and the live one, over the blocks,
-        // and a ring under each chained block
+        // the held chain is drawn: two block-to-block segments and the live one, under the blocks and
+        // over the rings, and a ring under each chained block; no label is crossed by the line
         Assert.Equal(3, runtime.FindFirst<LineManager>()!.Object.Children.Count(static c => !c.IsDestroyed));
         var rings = runtime.FindFirst<ChainHighlight>()!;
         Assert.Equal(3, rings.RingCount);
@@ -73,7 +75,14 @@ public sealed class GameSceneTests : BootedGameScene
         int IndexOf(SceneObject o) => Array.FindIndex(commands, c => c.Source == o);
         var firstBlock = Cell(0, 0).Children[0];
         Assert.True(IndexOf(rings.Object.Children[0]) < IndexOf(firstBlock));
-        Assert.True(IndexOf(runtime.FindFirst<LineManager>()!.Object.Children[0]) > IndexOf(Cell(2, 0).Children[0]));
+        var segment = IndexOf(runtime.FindFirst<LineManager>()!.Object.Children[0]);
+        Assert.True(segment > IndexOf(rings.Object.Children[^1]));
+        foreach (var (x, y) in new[] { (0, 0), (1, 0), (2, 0) })
+        {
+            var chained = Cell(x, y).Children[0];
+            Assert.True(segment < IndexOf(chained));
+            Assert.True(segment < IndexOf(chained.FindChild("Label")!));
+        }
         var ring = runtime.Interface.ScreenRectOf(rings.Object.Children[0]);
         var block = runtime.Interface.ScreenRectOf(firstBlock);
         Assert.True(ring.X < block.X && ring.Y < block.Y && ring.X + ring.Width > block.X + block.Width && ring.Y + ring.Height > block.Y + block.Height);

@@ -32,12 +32,15 @@ public sealed class ChainHighlightTests : BootedGameScene
         Pointer.Press(Cell(0, 0));
         Pointer.MoveTo(Cell(1, 0));
         var rings = runtime.FindFirst<ChainHighlight>()!.Object;
-        Assert.All(rings.Children, r => Assert.Equal(content.ColorsFor(atPress).Text, r.GetComponent<Image>()!.Color));
+        // both chained blocks are "1": every ring has the colour that stands out against it in the theme
+        var block = runtime.FindFirst<global::Quorvel.Block.BlockManager>()!.GetBlocks()[0].GetBlock()!;
+        Color RingIn(Theme theme) => ChainHighlight.RingColor(content, block.GetBackgroundColor(theme), theme);
+        Assert.All(rings.Children, r => Assert.Equal(RingIn(atPress), r.GetComponent<Image>()!.Color));
 
         ThemeState.SetTheme(chosen);
         runtime.Run();
 
         Assert.NotEmpty(rings.Children);
-        Assert.All(rings.Children, r => Assert.True(content.ColorsFor(chosen).Text == r.GetComponent<Image>()!.Color, why));
+        Assert.All(rings.Children, r => Assert.True(RingIn(chosen) == r.GetComponent<Image>()!.Color, why));
     }
 }

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Block;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+using Menu = global::Quorvel.UI.Menu.Menu;
+
+/// <summary>
+/// The block progress panel, opened on top when the game makes a new best block: a veil that takes every
+/// press, a card that pops in with "New best block!", the best block large between the block before it and
+/// the block after it, and a Continue button that closes the panel. A picture with no block to show
+/// (before the first block, after the last) stays a faint empty tile.
+/// </summary>
+public static class NewBlockPanel
+{
+    public const string TemplateName = "NewBlockPanel";
+    public const string ContinueButtonName = "ContinueButton";
+    public const string Title = "New best block!";
+
+    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+    private static readonly Color EmptyTile = new(0.5f, 0.5f, 0.5f, 0.25f);
+
+    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
+    public static readonly Vector2 CardSize = new(105f * Grid, 80f * Grid);
+    public static readonly Vector2 TitleCentre = new(0f, 33f * Grid);
+    public static readonly Vector2 PicturesCentre = new(0f, 6f * Grid);
+    public const float BestSide = 30f * Grid;
+    public const float NeighbourSide = 20f * Grid;
+    public const float PictureSpacing = 32f * Grid;
+    public static readonly Vector2 ContinueButtonCentre = new(0f, -24f * Grid);
+    public static readonly Vector2 ButtonSize = new(60f * Grid, 16f * Grid);
+
+    /// <summary>Seconds of the card's pop and of the best block's bounce: the celebration.</summary>
+    public const float PopLength = 0.35f;
+    public const float CheerLength = 0.7f;
+
+    public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
+    {
+        root.Rect.Stretch(-GameLayout.CanvasHeight);
+        var painter = new ThemeBrush(content);
+        root.Add<Image>(i => i.Color = Veil);
+        var menu = root.Add<Menu>();
+
+        // the card's children are placed from the canvas centre, not from the card
+        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        card.Add<AnimationController>(a => a
+            .AddState(new AnimationStateDefinition("pop", PopLength, CardPop, "shown"))
+            .AddState(new AnimationStateDefinition("shown", 0f)));
+        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), Title, HeadingSize, FontWeight.Black, ThemeRole.Text);
+        // a glow in the accent colour behind the best block
+        Panel(painter, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)), (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
+
+        var previous = Picture(card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
+        var best = Picture(card, "Best", PicturesCentre, BestSide, TitleSize);
+        best.Object.Add<AnimationController>(a => a
+            .AddState(new AnimationStateDefinition("cheer", CheerLength, Cheer, "still"))
+            .AddState(new AnimationStateDefinition("still", 0f)));
+        var next = Picture(card, "Next", PicturesCentre + new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
+        root.Add<NewBlockMenuUI>(n =>
+        {
+            n.blockLibrary = content.Blocks;
+            n.previousBlockUI = previous;
+            n.bestBlockUI = best;
+            n.nextBlockUI = next;
+        });
+
+        TextButton(painter, card, ContinueButtonName, ContinueButtonCentre, ButtonSize, "Continue", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+    });
+
+    private static BlockUI Picture(SceneObject card, string name, Vector2 centre, float side, float labelSize)
+    {
+        var picture = BlockPicture(card, name, centre, side, labelSize);
+        picture.background!.Color = EmptyTile;
+        return picture;
+    }
+
+    // grows in from 70 % with a small overshoot, fading in
+    private static Pose CardPop(float f)
+    {
+        var scale = 0.7f + (0.3f * f) + (0.12f * MathF.Sin(MathF.PI * f));
+        return new Pose(scale, Vector2.Zero, 0f, MathF.Min(1f, f * 3f));
+    }
+
+    // two bounces, the second smaller, after the card has popped in
+    private static Pose Cheer(float f) => Pose.Identity with { Scale = 1f + (0.16f * (1f - f) * MathF.Abs(MathF.Sin(2f * MathF.PI * f))) };
+}

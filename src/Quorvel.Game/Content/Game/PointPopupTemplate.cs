@@ -1,0 +1,54 @@
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Theme;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Content;
+
+using static InterfaceKit;
+
+/// <summary>
+/// The "+N" pop-up: created at the merged block in the frame it appears, over the block's upper part
+/// (the block's own label stays readable), it rises half a block and fades. Bold text in the theme's background colour on a pill in the theme's text
+/// colour, so it reads over any block.
+/// </summary>
+public static class PointPopupTemplate
+{
+    public const string TemplateName = "PointPopup";
+
+    public const float FontSize = 56f;
+
+    public const float Lifetime = 0.8f;
+
+    /// <summary>World units (100 reference pixels each) the pop-up rises over its lifetime.</summary>
+    public const float Rise = 0.8f;
+
+    public static readonly Vector2 Size = new(30f * Grid, 10f * Grid);
+
+    /// <summary>The pivot below the pill: it starts over the top of the merged block, clear of the block's label.</summary>
+    public static readonly Vector2 Pivot = new(0.5f, -0.6f);
+
+    public static ObjectTemplate Create(GameContent? content) => new(TemplateName, o =>
+    {
+        o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, Size, Pivot);
+        o.Add<PointPopup>(p =>
+        {
+            p.rise = Rise;
+            p.lifetime = Lifetime;
+        });
+        var painter = new ThemeBrush(content);
+        painter.Paint(o.Add<Image>(i =>
+        {
+            i.CornerRadius = Size.Y * 0.5f;
+            i.RaycastTarget = false;
+        }), ThemeRole.Text, 0.92f);
+        var label = Box(o, "Label", Vector2.Zero, Size - new Vector2(2f * Grid, 0f)).Add<TextLabel>(t =>
+        {
+            t.FontSize = FontSize;
+            t.Weight = FontWeight.Black;
+            t.RaycastTarget = false;
+        });
+        painter.Paint(label, ThemeRole.Background);
+        ComboPopupTemplate.AddFade(o, Lifetime);
+    });
+}

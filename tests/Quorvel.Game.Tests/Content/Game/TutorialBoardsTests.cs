@@ -1,0 +1,255 @@
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.Game.Tests.Harness;
+using Quorvel.Saving;
+using Quorvel.Tutorial;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Game.Tests.Content.Game;
+
+using static SaveScene;
+using ComboPopup = global::Quorvel.Combo.Combo;
+using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
+
+/// <summary>
+/// The authored tutorial boards in the booted game, as a new player meets them on a first start over an
+/// empty data folder: each board with its line of text and its two skip buttons, a legal chain that
+/// teaches its idea (found by the computer player's search, then dragged through the pointer), the game
+/// after the last board, and a returning player who never sees them again.
+/// </summary>
+public sealed class TutorialBoardsTests : BootedGameScene
+{
+    private TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
+
+    private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
+
+    private SceneObject Part(TutorialBoard board, string name) =>
+        Descendants(board.Object).First(o => o.Name == name && o.ActiveInHierarchy);
+
+    /// <summary>Frames until the board being played is another one than <paramref name="board"/> (or there is none).</summary>
+    private void RunUntilNext(TutorialBoard board)
+    {
+        for (var i = 0; i < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); i++)
+        {
+            runtime.Run();
+        }
+        Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
+    }
+
+    /// <summary>Frames until the game's interface stands (its score component exists).</summary>
+    private void RunUntilGame()
+    {
+        for (var i = 0; i < 300 && runtime.FindFirst<ScoreUI>() is null; i++)
+        {
+            runtime.Run();
+        }
+        Assert.NotNull(runtime.FindFirst<ScoreUI>());
+        runtime.Run();
+    }
+
+    private void StartFirstRun()
+    {
+        Boot(firstRun: true);
+        PressPlay();
+    }
+
+    /// <summary>The best chain on the board being played, by the computer player's search; fails when there is none.</summary>
+    private List<BlockBehavior> ChainOnBoard()
+    {
+        var chain = new List<BlockBehavior>();
+        Assert.True(new Autoplayer(runtime.Random).FindChain(chain), "the board holds no legal chain");
+        return chain;
+    }
+
+    /// <summary>Drags through the blocks of <paramref name="chain"/> with the pointer and waits for the board's merge to end it.</summary>
+    private void DragAndFinish(TutorialBoard board, List<BlockBehavior> chain)
+    {
+        Drag([.. chain.Select(b => CentreOnScreen(b.Object))]);
+        for (var i = 0; i < 300 && !board.hasFinished; i++)
+        {
+            runtime.Run();
+        }
+        Assert.True(board.hasFinished, "the board's merge did not end it");
+        Assert.False(board.WasSkipped);
+    }
+
+    private string[] Rows(TutorialBoard board)
+    {
+        var m = board.blockManager!;
+        var rows = new string[m.row];
+        for (var y = 0; y < m.row; y++)
+        {
+            var names = new string[m.column];
+            for (var x = 0; x < m.column; x++)
+            {
+                var block = m.Object.FindChild(BlockManager.CellName(x, y))!.GetComponent<BlockCell>()!.GetBlock();
+                names[x] = block.IsAlive() ? block.GetBlock()!.Name : ".";
+            }
+            rows[y] = string.Join(' ', names);
+        }
+        return rows;
+    }
+
+    // ---- each board ----------------------------------------------------------------------------------
+
+    public static TheoryData<int, string, string[], string> Lessons => new()
+    {
+        { 0, "two equal numbers join", ["1", "1"], "2" },
+        { 1, "a pair adds up to the next number up, which then joins", ["1", "1", "2"], "3" },
+        { 2, "a long chain climbs number by number and makes a combo", ["1", "1", "2", "3", "4", "5"], "6" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Lessons))]
+    public void Each_board_shows_its_line_of_text_and_its_blocks_and_holds_a_legal_chain_that_teaches_its_idea(int index, string why, string[] chain, string merged)
+    {
+        StartFirstRun();
+        for (var i = 0; i < index; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        var board = Current;
+        var authored = TutorialBoards.Boards[index];
+        Assert.Equal(authored.Name, board.Object.Name);
+
+        // one line over the board, the step, and both skip buttons, all drawn
+        var texts = TextsOf(board.Object);
+        Assert.Contains(authored.Caption, texts);
+        Assert.Contains($"{index + 1} of {TutorialBoards.Boards.Count}", texts);
+        Assert.Contains("Skip", texts);
+        Assert.Contains("Skip all", texts);
+        Assert.Equal(authored.Rows.Select(static r => string.Join(' ', r.Split(' ', StringSplitOptions.RemoveEmptyEntries))), Rows(board));
+        // no saved identity anywhere on the board
+        Assert.DoesNotContain(Descendants(board.Object), static o => o.GetComponent<SaveableEntity>() is not null);
+
+        var found = ChainOnBoard();
+        Assert.True(chain.SequenceEqual(found.Select(static b => b.GetBlock()!.Name)), $"{why}: the search found {string.Join(", ", found.Select(static b => b.GetBlock()!.Name))}");
+        var last = (found[^1].X, found[^1].Y);
+        var pointsBefore = runtime.FindAll<PointPopup>().Count;
+        Drag([.. found.Select(b => CentreOnScreen(b.Object))]);
+        // the merged block where the chain ended, with its points over it
+        for (var i = 0; i < 60 && board.blockManager!.GetMergedBlock() is null; i++)
+        {
+            runtime.Run();
+        }
+        var block = board.blockManager!.GetMergedBlock();
+        Assert.NotNull(block);
+        Assert.Equal(merged, block.GetBlock()!.Name);
+        Assert.Equal(last, (block.X, block.Y));
+        Assert.True(runtime.FindAll<PointPopup>().Count > pointsBefore, "no points rose from the merged block");
+        var combos = runtime.FindAll<ComboPopup>().Select(static c => c.Object.GetComponent<TextLabel>()!.Text).ToList();
+        Assert.Equal(chain.Length >= BoardTemplates.ComboMinimumNumber ? [$"Combo x{chain.Length}"] : [], combos);
+
+        // through the refill the new blocks come in from under the band over the board: never over the text
+        var caption = Part(board, TutorialBoards.CaptionName);
+        var band = Part(board, "Band");
+        for (var i = 0; i < 300 && !board.hasFinished; i++)
+        {
+            runtime.Run();
+            var commands = runtime.DisplayList.Commands.ToArray();
+            var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+            Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == band), $"frame {i}: a block is drawn over the band");
+            Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == caption), $"frame {i}: a block is drawn over the caption");
+        }
+        Assert.True(board.hasFinished && !board.WasSkipped, "the merge did not end the board");
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    // ---- the whole first start -----------------------------------------------------------------------
+
+    [Fact]
+    public void A_first_start_plays_every_board_then_the_game_and_a_returning_player_never_sees_a_board_again()
+    {
+        StartFirstRun();
+        // the tutorial's boards come before the game: nothing of the game stands yet
+        Assert.Null(runtime.FindFirst<ScoreUI>());
+        var fileAtStart = File.ReadAllBytes(folder.SaveFile);
+
+        var played = new List<string>();
+        for (var i = 0; i < TutorialBoards.Boards.Count; i++)
+        {
+            var board = Current;
+            played.Add(board.Object.Name);
+            DragAndFinish(board, ChainOnBoard());
+            // a tutorial board's merge and refill write nothing
+            Assert.Equal(fileAtStart, File.ReadAllBytes(folder.SaveFile));
+            RunUntilNext(board);
+        }
+        RunUntilGame();
+
+        Assert.Equal(TutorialBoards.Boards.Select(static b => b.Name), played);
+        Assert.Null(runtime.FindFirst<TutorialBoard>());
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
+        Assert.Equal("0", ScoreShown()); // the boards' merges score nothing
+        var file = folder.Store().Read(folder.SaveFile);
+        Assert.Equal(true, EntityOf(file, GameScenes.TutorialId)[Key<TutorialManager>()]);
+        Assert.Equal(0, EntityOf(file, GameScenes.ScoreId)[Key<ScoreUI>()]);
+        // the board saved is the game's own or none yet, never a tutorial's 5 x 3
+        if (EntityOf(file, GameScenes.BoardId)[Key<BlockManager>()] is OrderedDictionary<(int x, int y), string> saved)
+        {
+            Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, saved.Count);
+        }
+
+        // the next start over the same folder goes straight to the game
+        Boot(firstRun: true);
+        PressPlay();
+        Assert.Null(runtime.FindFirst<TutorialBoard>());
+        Assert.NotNull(runtime.FindFirst<ScoreUI>());
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    public enum Skipping
+    {
+        SkipAllOnTheFirstBoard,
+        SkipAllOnTheLastBoard,
+        SkipEachBoard,
+    }
+
+    public static TheoryData<string, Skipping, int> Skips => new()
+    {
+        { "Skip all on the first board: the game at once", Skipping.SkipAllOnTheFirstBoard, 1 },
+        { "Skip on two boards, then Skip all on the last", Skipping.SkipAllOnTheLastBoard, 3 },
+        { "Skip on every board: never held up by a board", Skipping.SkipEachBoard, 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Skips))]
+    public void The_skip_buttons_move_on_without_a_merge_and_the_boards_count_as_seen(string why, Skipping skip, int boardsSeen)
+    {
+        StartFirstRun();
+        var seen = 0;
+        while (Manager is { CurrentTutorial: { } board })
+        {
+            seen++;
+            var last = seen == TutorialBoards.Boards.Count;
+            var all = skip == Skipping.SkipAllOnTheFirstBoard || (skip == Skipping.SkipAllOnTheLastBoard && last);
+            Tap(Part(board, all ? TutorialBoards.SkipAllButtonName : TutorialBoards.SkipButtonName));
+            Assert.True(board.WasSkipped, why);
+            RunUntilNext(board);
+            if (runtime.FindFirst<TutorialManager>() is null)
+            {
+                break;
+            }
+        }
+        RunUntilGame();
+
+        Assert.Equal(boardsSeen, seen);
+        Assert.Equal(true, EntityOf(folder.Store().Read(folder.SaveFile), GameScenes.TutorialId)[Key<TutorialManager>()]);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_computer_player_goes_straight_to_the_game_on_a_first_start()
+    {
+        Boot(autoplay: true, movePause: 0f, firstRun: true);
+        runtime.Run(3);
+
+        Assert.Null(runtime.FindFirst<TutorialBoard>());
+        Assert.NotNull(runtime.FindFirst<AutoplayController>());
+        Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
+    }
+}
