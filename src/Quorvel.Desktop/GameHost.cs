@@ -127,7 +127,7 @@ internal static unsafe class GameHost
     private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr, TextWriter? logFile)
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
-        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
+        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir, gameOptions.DataDir);
         WindowMemory.BeginRead(gameOptions.DataDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         // the game's start-up (content, scenes) calls no raylib function: it runs on a worker while the
@@ -196,7 +196,7 @@ internal static unsafe class GameHost
             }
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(ActiveFps);
-            fonts = fontsPending.Finish();
+            fonts = fontsPending.Finish(runtime.Log);
             var backend = new RaylibBackend(fonts);
             return Loop(options, runtime, backend, audio, timing, windowMs);
         }
