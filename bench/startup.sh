@@ -14,7 +14,7 @@ if [ "${NO_BUILD:-0}" != 1 ]; then
   dotnet build src/Quorvel.Desktop -c $config -v q -nologo >/dev/null
   dotnet build bench/Quorvel.BareWindow -c $config -v q -nologo >/dev/null
 fi
-game=src/Quorvel.Desktop/bin/$config/net10.0/quorvel
+game=${GAME:-src/Quorvel.Desktop/bin/$config/net10.0/quorvel}
 bare=bench/Quorvel.BareWindow/bin/$config/net10.0/Quorvel.BareWindow
 work=$(mktemp -d /tmp/quorvel-startup-XXXXXX)
 trap 'kill "$xvfb" 2>/dev/null || true; rm -rf "$work"' EXIT

@@ -82,42 +82,44 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// Reads the font files and starts making their atlases: from the atlas cache in
+    /// Starts reading the font files and making their atlases on workers: from the atlas cache in
     /// <paramref name="dataDir"/> when it holds a sound one made from the same font bytes, else by
-    /// computing the distance fields. Throws <see cref="ContentException"/> for a missing or damaged file.
+    /// computing the distance fields. A missing or damaged font file is a <see cref="ContentException"/>
+    /// thrown by <see cref="Pending.Finish"/>.
     /// </summary>
     public static Pending BeginLoad(string contentDir, string? dataDir)
     {
-        var bytes = new byte[FileNames.Length][];
-        for (var i = 0; i < FileNames.Length; i++)
-        {
-            var path = Path.Combine(contentDir, "fonts", FileNames[i]);
-            try
-            {
-                bytes[i] = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException($"fonts/{FileNames[i]}: cannot be read ({e.Message})");
-            }
-            // the font reader runs past the end of a damaged file and takes the process with it
-            if (FontFileCheck.Problem(bytes[i]) is { } problem)
-            {
-                throw new ContentException($"fonts/{FileNames[i]}: {problem}");
-            }
-        }
         var codepoints = Codepoints();
         // distance fields are slow to compute: split every font's glyphs over a few workers
         var parts = Math.Clamp(Environment.ProcessorCount / FileNames.Length, 1, 6);
-        var tasks = new Task<Prepared>[bytes.Length];
-        for (var i = 0; i < bytes.Length; i++)
+        var tasks = new Task<Prepared>[FileNames.Length];
+        for (var i = 0; i < FileNames.Length; i++)
         {
-            var data = bytes[i];
             var name = FileNames[i];
+            var path = Path.Combine(contentDir, "fonts", name);
             var cachePath = dataDir is null ? null : FontAtlasCache.PathFor(dataDir, name);
-            tasks[i] = Task.Run(() => Prepare(name, data, codepoints, parts, cachePath));
+            tasks[i] = Task.Run(() => Prepare(name, Read(name, path), codepoints, parts, cachePath));
         }
-        return new Pending(tasks, bytes, codepoints);
+        return new Pending(tasks, codepoints);
+    }
+
+    private static byte[] Read(string name, string path)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"fonts/{name}: cannot be read ({e.Message})");
+        }
+        // the font reader runs past the end of a damaged file and takes the process with it
+        if (FontFileCheck.Problem(bytes) is { } problem)
+        {
+            throw new ContentException($"fonts/{name}: {problem}");
+        }
+        return bytes;
     }
 
     private static Prepared Prepare(string name, byte[] data, int[] codepoints, int parts, string? cachePath)
@@ -140,7 +142,7 @@ internal sealed unsafe class FontSet : IDisposable
                 var cached = FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out var problem);
                 if (cached is not null)
                 {
-                    return new Prepared(name, hash, cachePath, cached, null, null);
+                    return new Prepared(name, data, hash, cachePath, cached, null, null);
                 }
                 note = problem;
             }
@@ -158,14 +160,14 @@ internal sealed unsafe class FontSet : IDisposable
         {
             computed[k] = slices[k].GetAwaiter().GetResult();
         }
-        return new Prepared(name, hash, cachePath, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+        return new Prepared(name, data, hash, cachePath, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
     }
 
     /// <summary>One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).</summary>
-    internal sealed record Prepared(string Name, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed, string? Note);
+    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed, string? Note);
 
     /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
-    public sealed class Pending(Task<Prepared>[] tasks, byte[][] files, int[] codepoints)
+    public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)
     {
         /// <summary>
         /// Waits for the atlases and uploads them; needs the window's GL context. Atlases that were
@@ -174,13 +176,16 @@ internal sealed unsafe class FontSet : IDisposable
         public FontSet Finish(MessageLog log)
         {
             var loaded = new Font[tasks.Length];
+            var files = new byte[tasks.Length][];
             var writes = new List<Task<string?>>();
             var made = 0;
             try
             {
                 for (; made < tasks.Length; made++)
                 {
+                    // a missing or damaged font file throws its ContentException here
                     var prepared = tasks[made].GetAwaiter().GetResult();
+                    files[made] = prepared.File;
                     if (prepared.Note is not null)
                     {
                         log.Warning(prepared.Note);

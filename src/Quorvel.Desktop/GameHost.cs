@@ -318,7 +318,11 @@ internal static unsafe class GameHost
                 {
                     runtime.Log.Info($"startup: first frame presented {SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
                 }
-                audio.Open();
+                // a run that ends here has nothing to play
+                if (!last)
+                {
+                    audio.Open();
+                }
             }
             if (last)
             {
