@@ -142,7 +142,7 @@ internal sealed unsafe class FontSet : IDisposable
                 var cached = FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out var problem);
                 if (cached is not null)
                 {
-                    return new Prepared(name, data, hash, cachePath, cached, null, null);
+                    return new Prepared(name, data, hash, cachePath, cached, GrayAlpha(cached.Coverage), null, null);
                 }
                 note = problem;
             }
@@ -160,11 +160,11 @@ internal sealed unsafe class FontSet : IDisposable
         {
             computed[k] = slices[k].GetAwaiter().GetResult();
         }
-        return new Prepared(name, data, hash, cachePath, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+        return new Prepared(name, data, hash, cachePath, null, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
     }
 
     /// <summary>One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).</summary>
-    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed, string? Note);
+    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, byte[]? CachedPixels, GlyphData[]? Computed, string? Note);
 
     /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
     public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)
@@ -192,7 +192,7 @@ internal sealed unsafe class FontSet : IDisposable
                     }
                     if (prepared.Cached is not null)
                     {
-                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached);
+                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached, prepared.CachedPixels!);
                         continue;
                     }
                     loaded[made] = GlyphData.ToFont(prepared.Computed!, out var atlas);
@@ -230,7 +230,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a texture.</summary>
-    private static Font FromAtlas(string name, AtlasData atlas)
+    private static Font FromAtlas(string name, AtlasData atlas, byte[] pixels)
     {
         var count = atlas.Codepoints.Length;
         var glyphs = (GlyphInfo*)MemAlloc((uint)(count * sizeof(GlyphInfo)));
@@ -247,13 +247,6 @@ internal sealed unsafe class FontSet : IDisposable
             var r = atlas.Rects[i];
             recs[i] = new Rectangle(r.X, r.Y, r.Width, r.Height);
         }
-        // the text shader reads the distance from the alpha channel
-        var pixels = new byte[atlas.Coverage.Length * 2];
-        for (var i = 0; i < atlas.Coverage.Length; i++)
-        {
-            pixels[2 * i] = 255;
-            pixels[(2 * i) + 1] = atlas.Coverage[i];
-        }
         Texture2D texture;
         fixed (byte* p = pixels)
         {
@@ -262,6 +255,18 @@ internal sealed unsafe class FontSet : IDisposable
         }
         var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = 0, Glyphs = glyphs, Recs = recs, Texture = texture };
         return Validated(name, font);
+    }
+
+    /// <summary>The atlas's pixels as the texture takes them: the text shader reads the distance from the alpha channel.</summary>
+    private static byte[] GrayAlpha(byte[] coverage)
+    {
+        var pixels = new byte[coverage.Length * 2];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[(2 * i) + 1] = coverage[i];
+        }
+        return pixels;
     }
 
     private static Font Validated(string name, Font font)
