@@ -11,8 +11,9 @@ namespace Quorvel.Desktop;
 /// drawn through a small smoothstep shader), which stays crisp at every size and window scale. Below
 /// that a distance field shrunk several times loses thin strokes, so small text gets a plain atlas
 /// rasterised at exactly its whole-pixel size, made on first use and kept for later frames.
-/// The distance fields are computed on worker threads (<see cref="BeginLoad"/>) while the window opens;
-/// atlases and the shader need the GL context and are made on the window's thread.
+/// The atlases are read from the data folder's cache, or computed on worker threads where it has none
+/// (<see cref="BeginLoad"/>), while the window opens; textures and the shader need the GL context and
+/// are made on the window's thread.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -48,6 +49,8 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Dictionary<(FontWeight Weight, int Size), Font> small = [];
     private readonly HashSet<(FontWeight Weight, int Size)> failedSmall = [];
     private bool disposed;
+    private Task<string?>[] cacheWrites = [];
+    private MessageLog? log;
 
     private FontSet(Shader shader, Font[] loaded, byte[][] files, int[] codepoints)
     {
@@ -58,6 +61,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     public Shader Shader { get; }
+
 
     public Font this[FontWeight weight] => fonts[(int)weight];
 
@@ -77,65 +81,125 @@ internal sealed unsafe class FontSet : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Reads the font files and starts computing their glyphs. Throws <see cref="ContentException"/> for a missing or damaged file.</summary>
-    public static Pending BeginLoad(string contentDir)
+    /// <summary>
+    /// Starts reading the font files and making their atlases on workers: from the atlas cache in
+    /// <paramref name="dataDir"/> when it holds a sound one made from the same font bytes, else by
+    /// computing the distance fields. A missing or damaged font file is a <see cref="ContentException"/>
+    /// thrown by <see cref="Pending.Finish"/>.
+    /// </summary>
+    public static Pending BeginLoad(string contentDir, string? dataDir)
     {
-        var bytes = new byte[FileNames.Length][];
-        for (var i = 0; i < FileNames.Length; i++)
-        {
-            var path = Path.Combine(contentDir, "fonts", FileNames[i]);
-            try
-            {
-                bytes[i] = File.ReadAllBytes(path);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new ContentException($"fonts/{FileNames[i]}: cannot be read ({e.Message})");
-            }
-            // the font reader runs past the end of a damaged file and takes the process with it
-            if (FontFileCheck.Problem(bytes[i]) is { } problem)
-            {
-                throw new ContentException($"fonts/{FileNames[i]}: {problem}");
-            }
-        }
         var codepoints = Codepoints();
         // distance fields are slow to compute: split every font's glyphs over a few workers
         var parts = Math.Clamp(Environment.ProcessorCount / FileNames.Length, 1, 6);
-        var tasks = new Task<GlyphData>[bytes.Length][];
-        for (var i = 0; i < bytes.Length; i++)
+        var tasks = new Task<Prepared>[FileNames.Length];
+        for (var i = 0; i < FileNames.Length; i++)
         {
-            var data = bytes[i];
             var name = FileNames[i];
-            tasks[i] = new Task<GlyphData>[parts];
-            for (var k = 0; k < parts; k++)
-            {
-                var from = codepoints.Length * k / parts;
-                var to = codepoints.Length * (k + 1) / parts;
-                var slice = codepoints[from..to];
-                tasks[i][k] = Task.Run(() => GlyphData.Compute(name, data, slice));
-            }
+            var path = Path.Combine(contentDir, "fonts", name);
+            var cachePath = dataDir is null ? null : FontAtlasCache.PathFor(dataDir, name);
+            tasks[i] = Task.Run(() => Prepare(name, Read(name, path), codepoints, parts, cachePath));
         }
-        return new Pending(tasks, bytes, codepoints);
+        return new Pending(tasks, codepoints);
     }
 
-    /// <summary>Glyphs computed off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
-    public sealed class Pending(Task<GlyphData>[][] tasks, byte[][] files, int[] codepoints)
+    private static byte[] Read(string name, string path)
     {
-        /// <summary>Waits for the glyphs and uploads the atlases. Needs the window's GL context.</summary>
-        public FontSet Finish()
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"fonts/{name}: cannot be read ({e.Message})");
+        }
+        // the font reader runs past the end of a damaged file and takes the process with it
+        if (FontFileCheck.Problem(bytes) is { } problem)
+        {
+            throw new ContentException($"fonts/{name}: {problem}");
+        }
+        return bytes;
+    }
+
+    private static Prepared Prepare(string name, byte[] data, int[] codepoints, int parts, string? cachePath)
+    {
+        var hash = FontAtlasCache.FontHash(data);
+        string? note = null;
+        if (cachePath is not null)
+        {
+            byte[]? file = null;
+            try
+            {
+                file = File.Exists(cachePath) ? File.ReadAllBytes(cachePath) : null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                note = $"cannot be read ({e.Message})";
+            }
+            if (file is not null)
+            {
+                var cached = FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out var problem);
+                if (cached is not null)
+                {
+                    return new Prepared(name, data, hash, cachePath, cached, GrayAlpha(cached.Coverage), null, null);
+                }
+                note = problem;
+            }
+        }
+        // this worker computes the first slice itself
+        var slices = new Task<GlyphData>[parts];
+        for (var k = 0; k < parts; k++)
+        {
+            var slice = codepoints[(codepoints.Length * k / parts)..(codepoints.Length * (k + 1) / parts)];
+            slices[k] = k == 0 ? new Task<GlyphData>(() => GlyphData.Compute(name, data, slice)) : Task.Run(() => GlyphData.Compute(name, data, slice));
+        }
+        slices[0].RunSynchronously();
+        var computed = new GlyphData[parts];
+        for (var k = 0; k < parts; k++)
+        {
+            computed[k] = slices[k].GetAwaiter().GetResult();
+        }
+        return new Prepared(name, data, hash, cachePath, null, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+    }
+
+    /// <summary>One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).</summary>
+    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, byte[]? CachedPixels, GlyphData[]? Computed, string? Note);
+
+    /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
+    public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)
+    {
+        /// <summary>
+        /// Waits for the atlases and uploads them; needs the window's GL context. Atlases that were
+        /// computed are written to the cache on a worker; <see cref="Dispose"/> waits for those writes.
+        /// </summary>
+        public FontSet Finish(MessageLog log)
         {
             var loaded = new Font[tasks.Length];
+            var files = new byte[tasks.Length][];
+            var writes = new List<Task<string?>>();
             var made = 0;
             try
             {
                 for (; made < tasks.Length; made++)
                 {
-                    var parts = new GlyphData[tasks[made].Length];
-                    for (var k = 0; k < parts.Length; k++)
+                    // a missing or damaged font file throws its ContentException here
+                    var prepared = tasks[made].GetAwaiter().GetResult();
+                    files[made] = prepared.File;
+                    if (prepared.Note is not null)
                     {
-                        parts[k] = tasks[made][k].GetAwaiter().GetResult();
+                        log.Warning(prepared.Note);
                     }
-                    loaded[made] = GlyphData.ToFont(parts);
+                    if (prepared.Cached is not null)
+                    {
+                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached, prepared.CachedPixels!);
+                        continue;
+                    }
+                    loaded[made] = GlyphData.ToFont(prepared.Computed!, out var atlas);
+                    if (prepared.CachePath is { } path && atlas is not null)
+                    {
+                        writes.Add(Task.Run(() => WriteCache(path, atlas, prepared.FontHash)));
+                    }
                 }
             }
             catch
@@ -147,8 +211,73 @@ internal sealed unsafe class FontSet : IDisposable
                 throw;
             }
             var shader = LoadSdfShader();
-            return new FontSet(shader, loaded, files, codepoints);
+            return new FontSet(shader, loaded, files, codepoints) { cacheWrites = writes.ToArray(), log = log };
         }
+
+        private static string? WriteCache(string path, AtlasData atlas, byte[] hash)
+        {
+            try
+            {
+                AtomicFile.Write(path, FontAtlasCache.Encode(atlas, hash));
+                return null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // only a quicker next start is lost
+                return $"the font atlas {path} could not be written: {e.Message}";
+            }
+        }
+    }
+
+    /// <summary>Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a texture.</summary>
+    private static Font FromAtlas(string name, AtlasData atlas, byte[] pixels)
+    {
+        var count = atlas.Codepoints.Length;
+        var glyphs = (GlyphInfo*)MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        var recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        for (var i = 0; i < count; i++)
+        {
+            glyphs[i] = new GlyphInfo
+            {
+                Value = atlas.Codepoints[i],
+                OffsetX = atlas.Offsets[i].X,
+                OffsetY = atlas.Offsets[i].Y,
+                AdvanceX = atlas.Advances[i],
+            };
+            var r = atlas.Rects[i];
+            recs[i] = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        }
+        Texture2D texture;
+        fixed (byte* p = pixels)
+        {
+            var image = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            texture = LoadTextureFromImage(image);
+        }
+        var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = 0, Glyphs = glyphs, Recs = recs, Texture = texture };
+        return Validated(name, font);
+    }
+
+    /// <summary>The atlas's pixels as the texture takes them: the text shader reads the distance from the alpha channel.</summary>
+    private static byte[] GrayAlpha(byte[] coverage)
+    {
+        var pixels = new byte[coverage.Length * 2];
+        for (var i = 0; i < coverage.Length; i++)
+        {
+            pixels[2 * i] = 255;
+            pixels[(2 * i) + 1] = coverage[i];
+        }
+        return pixels;
+    }
+
+    private static Font Validated(string name, Font font)
+    {
+        if (!IsFontValid(font) || font.Texture.Id == 0)
+        {
+            UnloadFont(font);
+            throw new InvalidOperationException($"the atlas of fonts/{name} could not be made");
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     /// <summary>Distance-field glyphs of part of one font file, held in raylib's memory until they become a font.</summary>
@@ -180,8 +309,11 @@ internal sealed unsafe class FontSet : IDisposable
             return new GlyphData(name, glyphs, codepoints.Length);
         }
 
-        /// <summary>Joins the parts of one font into a single glyph table and packs its atlas.</summary>
-        public static Font ToFont(GlyphData[] parts)
+        /// <summary>
+        /// Joins the parts of one font into a single glyph table and packs its atlas; <paramref name="atlasData"/>
+        /// gets a copy of the atlas for the cache (null when it comes in a pixel format the cache does not keep).
+        /// </summary>
+        public static Font ToFont(GlyphData[] parts, out AtlasData? atlasData)
         {
             var count = parts.Sum(static p => p.Count);
             // one table in raylib's memory, so that unloading the font frees it; the glyph images move over
@@ -196,6 +328,7 @@ internal sealed unsafe class FontSet : IDisposable
             var name = parts[0].Name;
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, count, BaseSize, 0, 1);
+            atlasData = Copy(atlas, glyphs, recs, count);
             var font = new Font
             {
                 BaseSize = BaseSize,
@@ -206,13 +339,39 @@ internal sealed unsafe class FontSet : IDisposable
                 Texture = LoadTextureFromImage(atlas),
             };
             UnloadImage(atlas);
-            if (!IsFontValid(font) || font.Texture.Id == 0)
+            return Validated(name, font);
+        }
+
+        private static AtlasData? Copy(Raylib_cs.Image atlas, GlyphInfo* glyphs, Rectangle* recs, int count)
+        {
+            var stride = atlas.Format switch
             {
-                UnloadFont(font);
-                throw new InvalidOperationException($"the atlas of fonts/{name} could not be made");
+                PixelFormat.UncompressedGrayAlpha => 2,
+                PixelFormat.UncompressedGrayscale => 1,
+                _ => 0,
+            };
+            if (stride == 0 || atlas.Data == null || recs == null || atlas.Width <= 0 || atlas.Height <= 0)
+            {
+                return null;
             }
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            return font;
+            var pixels = new ReadOnlySpan<byte>(atlas.Data, atlas.Width * atlas.Height * stride);
+            var coverage = new byte[atlas.Width * atlas.Height];
+            for (var i = 0; i < coverage.Length; i++)
+            {
+                coverage[i] = pixels[(i * stride) + stride - 1];
+            }
+            var codepoints = new int[count];
+            var offsets = new (int X, int Y)[count];
+            var advances = new int[count];
+            var rects = new AtlasRect[count];
+            for (var i = 0; i < count; i++)
+            {
+                codepoints[i] = glyphs[i].Value;
+                offsets[i] = (glyphs[i].OffsetX, glyphs[i].OffsetY);
+                advances[i] = glyphs[i].AdvanceX;
+                rects[i] = new AtlasRect(recs[i].X, recs[i].Y, recs[i].Width, recs[i].Height);
+            }
+            return new AtlasData(BaseSize, codepoints, offsets, advances, rects, atlas.Width, atlas.Height, coverage);
         }
     }
 
@@ -299,6 +458,14 @@ internal sealed unsafe class FontSet : IDisposable
             return;
         }
         disposed = true;
+        // a write cut short leaves only a temporary file: the next start computes the atlas again
+        foreach (var write in cacheWrites)
+        {
+            if (write.Wait(TimeSpan.FromSeconds(5)) && write.Result is { } failure)
+            {
+                log?.Warning(failure);
+            }
+        }
         foreach (var f in small.Values)
         {
             UnloadFont(f);

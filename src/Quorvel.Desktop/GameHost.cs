@@ -128,7 +128,7 @@ internal static unsafe class GameHost
     private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr, TextWriter? logFile)
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
-        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir);
+        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir, gameOptions.DataDir);
         WindowMemory.BeginRead(gameOptions.DataDir);
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         // the game's start-up (content, scenes) calls no raylib function: it runs on a worker while the
@@ -201,7 +201,7 @@ internal static unsafe class GameHost
             }
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(ActiveFps);
-            fonts = fontsPending.Finish();
+            fonts = fontsPending.Finish(runtime.Log);
             var backend = new RaylibBackend(fonts);
             return Loop(options, runtime, backend, audio, timing, windowMs);
         }
@@ -281,11 +281,14 @@ internal static unsafe class GameHost
         var fps = ActiveFps;
         var lastFrame = options.Frames ?? (options.Screenshot is not null ? 1 : int.MaxValue);
         var frame = 0;
+        var redraw = new RedrawPolicy();
+        var previousStart = Stopwatch.GetTimestamp();
         while (!WindowShouldClose())
         {
             window.Track();
             // a hidden or unfocused window needs few frames; 60 again as soon as it is back
             var wanted = IsWindowMinimized() || !IsWindowFocused() ? IdleFps : ActiveFps;
+            var windowChanged = wanted != fps || IsWindowResized();
             if (wanted != fps)
             {
                 fps = wanted;
@@ -303,21 +306,37 @@ internal static unsafe class GameHost
             pointer.Update(position, down, runtime.Input);
             KeyboardInput.Poll(runtime.Input);
 
+            // the step is the time since the last engine frame, drawn or not
             var frameStart = Stopwatch.GetTimestamp();
-            var step = Math.Clamp(GetFrameTime(), 0f, MathF.Max(MaxFrameStep, 1f / fps));
+            var interval = (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
+            previousStart = frameStart;
+            var step = Math.Clamp(frame == 0 ? GetFrameTime() : interval, 0f, MathF.Max(MaxFrameStep, 1f / fps));
             runtime.RunFrame(step);
             var engineDone = Stopwatch.GetTimestamp();
             keyboard.ShowPointer(runtime.Interface.IsPointerOverPressable);
 
-            BeginDrawing();
-            backend.Draw(runtime.DisplayList);
             frame++;
             var last = frame >= lastFrame;
+            var mustDraw = frame == 1 || windowChanged || (last && options.Screenshot is not null);
+            if (!redraw.ShouldDraw(Stopwatch.GetElapsedTime(0, frameStart).TotalSeconds, runtime.DisplayList.Changed, mustDraw))
+            {
+                // the window already shows this picture: wait out the frame, then take the input that came
+                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
+                WaitUntil(frameStart, fps);
+                PollInputEvents();
+                if (last)
+                {
+                    break;
+                }
+                continue;
+            }
+            BeginDrawing();
+            backend.Draw(runtime.DisplayList);
             if (last && options.Screenshot is not null)
             {
                 WriteScreenshot(options.Screenshot, runtime.Log);
             }
-            stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, GetFrameTime());
+            stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, frame == 1 ? GetFrameTime() : interval);
             EndDrawing();
 
             if (frame == 1)
@@ -326,7 +345,11 @@ internal static unsafe class GameHost
                 {
                     runtime.Log.Info($"startup: first frame presented {SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
                 }
-                audio.Open();
+                // a run that ends here has nothing to play
+                if (!last)
+                {
+                    audio.Open();
+                }
             }
             if (last)
             {
@@ -339,6 +362,16 @@ internal static unsafe class GameHost
             runtime.Log.Info(stats.Summary(ActiveFps));
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>Sleeps until one frame at <paramref name="fps"/> has passed since <paramref name="frameStart"/>.</summary>
+    private static void WaitUntil(long frameStart, int fps)
+    {
+        var left = TimeSpan.FromSeconds(1.0 / fps) - Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
     }
 
     private static void WriteScreenshot(string path, MessageLog log)

@@ -22,7 +22,7 @@ internal sealed class DisplayListBuilder
     {
         list = into;
         var ui = runtime.Interface;
-        into.Clear();
+        into.BeginBuild();
         scale = ui.Scale;
         var shake = runtime.Vibration.CurrentOffset;
         origin = (ui.ScreenSize * 0.5f) + (shake * scale);
@@ -40,6 +40,7 @@ internal sealed class DisplayListBuilder
         {
             Walk(root, canvas, identity, 1f);
         }
+        into.EndBuild();
     }
 
     private readonly record struct Affine(float S, Vector2 T)

@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+// Opens a 540 x 960 window like the game's, draws 40 rounded rectangles with a label each for
+// --frames N frames (1 when not given) and reports on stderr when the first frame was presented,
+// in the same words and by the same clock as the game's QUORVEL_STARTUP_TIMING line.
+var frames = 1;
+for (var i = 0; i + 1 < args.Length; i++)
+{
+    if (args[i] == "--frames" && int.TryParse(args[i + 1], out var n) && n > 0)
+    {
+        frames = n;
+    }
+}
+
+SetTraceLogLevel(TraceLogLevel.Warning);
+SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+InitWindow(540, 960, "Bare window");
+if (!IsWindowReady())
+{
+    Console.Error.WriteLine("bare window: cannot open a window");
+    return 1;
+}
+var windowMs = SinceProcessStart();
+SetTargetFPS(60);
+var labels = new string[40];
+for (var i = 0; i < labels.Length; i++)
+{
+    labels[i] = $"Label {i + 1}";
+}
+for (var frame = 1; frame <= frames && !WindowShouldClose(); frame++)
+{
+    BeginDrawing();
+    ClearBackground(new Color(250, 245, 235, 255));
+    for (var i = 0; i < labels.Length; i++)
+    {
+        var rect = new Rectangle(20 + (i % 5 * 102), 20 + (i / 5 * 115), 92, 100);
+        DrawRectangleRounded(rect, 0.25f, 16, new Color(80 + (i * 4), 120, 200 - (i * 3), 255));
+        DrawText(labels[i], (int)rect.X + 8, (int)rect.Y + 40, 20, Color.White);
+    }
+    EndDrawing();
+    if (frame == 1)
+    {
+        Console.Error.WriteLine($"startup: first frame presented {SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
+    }
+}
+CloseWindow();
+return 0;
+
+static double SinceProcessStart()
+{
+    using var self = Process.GetCurrentProcess();
+    return (DateTime.Now - self.StartTime).TotalMilliseconds;
+}
