@@ -18,36 +18,25 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks. Each
 /// time it is shown the hammer stands where it was placed, whatever block the last glide ended on.
 /// </summary>
-public sealed class HammerUI : Component, IHammerTool
+public sealed class HammerUI : BoardTool, IHammerTool
 {
     public const string breakTrigger = "break";
 
     /// <summary>Seconds of the glide onto the block; read afresh at every step.</summary>
     public float moveTime = 1f;
 
-    /// <summary>The back control: hidden while a break runs and while the hammer is hidden, shown whenever the hammer is shown.</summary>
-    public SceneObject? backButton;
-
     public SceneEvent onAfterBreak = new();
 
-    /// <summary>Who pays for a break; none: the hammer is free.</summary>
-    public ToolPayment? payment;
-
-    public BlockManager? blockManager;
-
-    private readonly BoardHold hold = new(BlockState.State.Hammer);
     private AnimationController? animator;
-    private bool busy;
 
     // where the hammer rests while it waits for a press: the glide leaves it at the last block
     private System.Numerics.Vector2 restMin;
     private System.Numerics.Vector2 restMax;
 
-    /// <summary>A break is under way.</summary>
-    public bool IsBusy => busy;
-
-    /// <summary>The hammer holds the board in the Hammer state.</summary>
-    public bool HoldsBoard => hold.Holds;
+    public HammerUI()
+        : base(BlockState.State.Hammer)
+    {
+    }
 
     /// <summary>Blocks broken since the scene began.</summary>
     public int BreaksDone { get; private set; }
@@ -60,35 +49,13 @@ public sealed class HammerUI : Component, IHammerTool
         restMax = Rect.OffsetMax;
     }
 
-    protected override void OnEnabled()
+    private protected override void OnShown()
     {
         if (!busy)
         {
             // shown again: back at rest, not where the last break left it
             Rect.OffsetMin = restMin;
             Rect.OffsetMax = restMax;
-        }
-        backButton?.SetActive(true);
-        hold.TryTake(Manager());
-    }
-
-    // shown while the board was busy: take it as soon as it is Idle
-    protected override void OnFrame()
-    {
-        if (!busy && !hold.Holds)
-        {
-            hold.TryTake(blockManager);
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        // the back control belongs to a shown hammer, wherever it stands
-        backButton?.SetActive(false);
-        // a running break finishes on the board manager and hands the board on itself
-        if (!busy)
-        {
-            hold.Release();
         }
     }
 
@@ -176,14 +143,5 @@ public sealed class HammerUI : Component, IHammerTool
             elapsed += Runtime.Time.DeltaTime;
             yield return Wait.NextFrame;
         }
-    }
-
-    private BlockManager? Manager()
-    {
-        if (!blockManager.IsAlive())
-        {
-            blockManager = Runtime.FindFirst<BlockManager>();
-        }
-        return blockManager;
     }
 }

@@ -21,14 +21,11 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// nothing and costs nothing. The glides run on the board manager, so hiding the swap cannot stop them
 /// half-way. With a <see cref="payment"/> the exchange is paid for as it begins.
 /// </summary>
-public sealed class SwapUI : Component, ISwapTool
+public sealed class SwapUI : BoardTool, ISwapTool
 {
     public float swapTime = 1f;
     public ObjectTemplate? marqueTemplate;
     public float marqueSpacing = 5f;
-
-    /// <summary>The back control: hidden while an exchange runs and while the swap is hidden, shown whenever the swap is shown.</summary>
-    public SceneObject? backButton;
 
     public SceneEvent onAfterSwap = new();
     public BlockBehavior? firstBehavior;
@@ -38,49 +35,19 @@ public sealed class SwapUI : Component, ISwapTool
     public SceneObject? firstMarque;
     public SceneObject? secondMarque;
 
-    /// <summary>Who pays for an exchange; none: the swap is free.</summary>
-    public ToolPayment? payment;
-
-    public BlockManager? blockManager;
-
-    private readonly BoardHold hold = new(BlockState.State.Swap);
-    private bool busy;
-
-    public bool IsBusy => busy;
-
-    public bool HoldsBoard => hold.Holds;
+    public SwapUI()
+        : base(BlockState.State.Swap)
+    {
+    }
 
     /// <summary>Exchanges that moved two blocks since the scene began.</summary>
     public int ExchangesDone { get; private set; }
 
     protected override void OnCreated() => blockManager = Runtime.FindFirst<BlockManager>();
 
-    protected override void OnEnabled()
-    {
-        ClearChoices();
-        backButton?.SetActive(true);
-        hold.TryTake(Manager());
-    }
+    private protected override void OnShown() => ClearChoices();
 
-    protected override void OnFrame()
-    {
-        if (!busy && !hold.Holds)
-        {
-            hold.TryTake(blockManager);
-        }
-    }
-
-    protected override void OnDisabled()
-    {
-        // the back control belongs to a shown swap, wherever it stands
-        backButton?.SetActive(false);
-        // a running exchange finishes on the board manager and hands the board back itself
-        if (!busy)
-        {
-            ClearChoices();
-            hold.Release();
-        }
-    }
+    private protected override void OnHiddenAtRest() => ClearChoices();
 
     /// <summary>Chooses <paramref name="behavior"/> first or second; the second choice starts the exchange.</summary>
     public void Select(BlockBehavior behavior)
@@ -194,13 +161,4 @@ public sealed class SwapUI : Component, ISwapTool
     }
 
     private Component Runner() => (Component?)Manager() ?? this;
-
-    private BlockManager? Manager()
-    {
-        if (!blockManager.IsAlive())
-        {
-            blockManager = Runtime.FindFirst<BlockManager>();
-        }
-        return blockManager;
-    }
 }
