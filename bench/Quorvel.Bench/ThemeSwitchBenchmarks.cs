@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Theme;
 
 namespace Quorvel.Bench;
@@ -36,33 +37,7 @@ public class ThemeSwitchBenchmarks : ThemeSwitchBench
                 o.Add<TextThemeUI>(v => v.themes = [.. themes.Select(t => new TextThemeUI.TextTheme { theme = t, color = new Color(0.5f, (int)t / 5f, 0.5f) })]);
             });
         }
-        var card = new ObjectTemplate("Card", o =>
-        {
-            o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 200f));
-            var background = o.Add<Image>();
-            var grid = o.AddChild("Grid", g =>
-            {
-                for (var i = 0; i < library.GetBlocks().Count; i++)
-                {
-                    g.AddChild("Cell", c => c.Add<Image>());
-                }
-                g.Add<ThemeGridUI>(t => t.blockLibrary = library);
-            });
-            var name = o.AddChild("Name", n => n.Add<TextLabel>());
-            var select = o.AddChild("Select", b =>
-            {
-                b.Add<Image>();
-                b.Add<Button>();
-                b.AddChild("Caption", c => c.Add<TextLabel>());
-            });
-            o.Add<ThemeUI>(u =>
-            {
-                u.themeGrid = grid.GetComponent<ThemeGridUI>();
-                u.themeName = name.GetComponent<TextLabel>();
-                u.selectButton = select.GetComponent<Button>();
-                u.background = background;
-            });
-        });
+        var card = ThemeCards.Bare(library, library.GetBlocks().Count, size: new Vector2(600f, 200f));
         canvas.AddChild("Themes", o => o.Add<ThemeListUI>(l =>
         {
             l.themeTemplate = card;

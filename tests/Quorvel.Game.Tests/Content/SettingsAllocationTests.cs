@@ -29,7 +29,7 @@ public sealed class SettingsAllocationTests : IDisposable
         BootedGameScene.PressPlay(runtime);
         runtime.Run(30);
         var canvas = runtime.FindFirst<Canvas>()!.Object;
-        var library = runtime.FindFirst<BlockBehavior>()!.blockLibrary;
+        var library = runtime.FindFirst<BlockBehavior>()!.blockLibrary!;
         canvas.AddChild("Sound", o =>
         {
             o.Add<Image>();
@@ -50,31 +50,7 @@ public sealed class SettingsAllocationTests : IDisposable
             o.Add<TextLabel>(t => t.Text = "SOUND");
             o.Add<TextThemeUI>(v => v.themes = [new() { theme = Theme.Default, color = Color.Black }]);
         });
-        var card = new ObjectTemplate("Card", o =>
-        {
-            o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
-            var grid = o.AddChild("Grid", g =>
-            {
-                for (var i = 0; i < 4; i++)
-                {
-                    g.AddChild("Cell", c => c.Add<Image>());
-                }
-                g.Add<ThemeGridUI>(t => t.blockLibrary = library);
-            });
-            var name = o.AddChild("Name", n => n.Add<TextLabel>());
-            var select = o.AddChild("Select", b =>
-            {
-                b.Add<Image>();
-                b.Add<Button>();
-                b.AddChild("Caption", c => c.Add<TextLabel>());
-            });
-            o.Add<ThemeUI>(u =>
-            {
-                u.themeGrid = grid.GetComponent<ThemeGridUI>();
-                u.themeName = name.GetComponent<TextLabel>();
-                u.selectButton = select.GetComponent<Button>();
-            });
-        });
+        var card = ThemeCards.Bare(library, cells: 4, size: new Vector2(200f, 100f));
         canvas.AddChild("Themes", o => o.Add<ThemeListUI>(l =>
         {
             l.themeTemplate = card;

@@ -47,35 +47,8 @@ public sealed class ThemePickerTests
         ThemeState.onChangeTheme.Subscribe(() => changes++);
     }
 
-    private ObjectTemplate Card(int cells) => new("Card", o =>
-    {
-        var background = o.Add<Image>(i => i.Color = AuthoredCard);
-        var grid = o.AddChild("Grid", g =>
-        {
-            for (var i = 0; i < cells; i++)
-            {
-                g.AddChild("Cell " + i, c => c.Add<Image>(im => im.Color = AuthoredCell));
-            }
-            g.Add<ThemeGridUI>(t => t.blockLibrary = scene.Library);
-        });
-        var name = o.AddChild("Name", n => n.Add<TextLabel>(t => t.Color = AuthoredText));
-        var select = o.AddChild("Select", b =>
-        {
-            b.Add<Image>(i => i.Color = AuthoredCard);
-            b.Add<Button>();
-            b.AddChild("Caption", c => c.Add<TextLabel>(t => t.Color = AuthoredText));
-        });
-        var line = o.AddChild("Line", l => l.Add<Image>(i => i.Color = AuthoredCard));
-        o.Add<ThemeUI>(u =>
-        {
-            u.themeGrid = grid.GetComponent<ThemeGridUI>();
-            u.themeName = name.GetComponent<TextLabel>();
-            u.selectButton = select.GetComponent<Button>();
-            u.background = background;
-            u.line = line.GetComponent<Image>();
-            u.themes = [DefaultCard, PunchCard];
-        });
-    });
+    private ObjectTemplate Card(int cells) =>
+        ThemeCards.Bare(scene.Library, cells, AuthoredCard, AuthoredCell, AuthoredText, configure: u => u.themes = [DefaultCard, PunchCard]);
 
     private SceneObject List(params Theme[] themes) =>
         scene.Canvas.AddChild("Themes", o =>
