@@ -19,6 +19,7 @@ public sealed class LocalAdvertising : IAdvertising
 {
     public const string CanvasName = "Advertising";
     public const string BannerName = "Banner";
+    public const string StripName = "BannerStrip";
     public const string BannerText = "Local banner \u00b7 nothing is sent anywhere";
     public const string CardName = "HouseCard";
     public const string CloseName = "Close";
@@ -49,6 +50,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     private readonly EngineRuntime runtime;
     private SceneObject? canvas;
+    private SceneObject? strip;
 
     public LocalAdvertising(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -97,7 +99,17 @@ public sealed class LocalAdvertising : IAdvertising
         }
         HideBanner();
         shownKind = kind;
-        Banner = Canvas().AddChild(BannerName, o => BuildBanner(o, kind, position));
+        Banner = Strip().AddChild(BannerName, o => BuildBanner(o, kind, position));
+    }
+
+    /// <summary>The banner's strip on the canvas, where the interface says banners stand.</summary>
+    private SceneObject Strip()
+    {
+        if (!strip.IsAlive())
+        {
+            strip = Canvas().AddChild(StripName, o => o.Add<BannerStrip>());
+        }
+        return strip;
     }
 
     private SceneObject Canvas()

@@ -25,7 +25,7 @@ internal sealed class DisplayListBuilder
         into.BeginBuild();
         scale = ui.Scale;
         var shake = runtime.Vibration.CurrentOffset;
-        origin = (ui.ScreenSize * 0.5f) + (shake * scale);
+        origin = ui.Letterbox.Origin + (shake * scale);
         into.ClearColor = ui.ClearColor;
         into.ScreenSize = ui.ScreenSize;
         into.Scale = scale;

@@ -30,6 +30,10 @@ public static class ToolBar
 {
     public const string ObjectName = "ToolBar";
     public const string ToolsName = "Tools";
+    public const string HammerName = "Hammer";
+    public const string HammerStripName = "HammerStrip";
+    public const string SwapName = "Swap";
+    public const string SwapStripName = "Strip";
     public const string FreeDiamondsText = "Free diamonds";
     public const string NoChainText = "No chain left \u00b7 use the hammer or the swap below";
     public const string HammerHint = "Tap a block to break it";
@@ -101,9 +105,9 @@ public static class ToolBar
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
-        var hammerStrip = ToolStrip(painter, toolsRoot, "HammerStrip", HammerHint, Left + Gap + HammerSide + Gap, () => tools?.Back());
+        var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, Left + Gap + HammerSide + Gap, () => tools?.Back());
         hammerStrip.SetActive(false);
-        var hammer = toolsRoot.AddChild("Hammer", o =>
+        var hammer = toolsRoot.AddChild(HammerName, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), HammerRestCentre, new Vector2(HammerSide, HammerSide));
             o.Add<Image>(i =>
@@ -125,8 +129,8 @@ public static class ToolBar
         });
         hammer.SetActive(false);
 
-        var swap = toolsRoot.AddChild("Swap", o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(painter, swap, "Strip", SwapHint, Left + Gap, () => tools?.Back());
+        var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
+        var swapStrip = ToolStrip(painter, swap, SwapStripName, SwapHint, Left + Gap, () => tools?.Back());
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;

@@ -17,6 +17,7 @@ public static class TopBar
 {
     public const string ObjectName = "TopBar";
     public const string PauseButtonName = "PauseButton";
+    public const string BandName = "Band";
 
     /// <summary>The labels and the picture the score components write into.</summary>
     public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
@@ -27,7 +28,7 @@ public static class TopBar
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
         // board come out from under it
         var bandHeight = CanvasHeight;
-        Panel(painter, bar, "Band", new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
+        Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
 
         // best block: its picture and a caption on a pill
         var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
