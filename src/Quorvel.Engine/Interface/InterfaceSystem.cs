@@ -27,6 +27,12 @@ public sealed partial class InterfaceSystem
     /// <summary>The window's drawable size in pixels; the backend sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
 
+    /// <summary>
+    /// No text is drawn smaller than this, in window pixels: a label whose laid-out size would be smaller
+    /// is drawn at this size, in its compact form (see <see cref="TextLabel.CompactText"/>).
+    /// </summary>
+    public float MinimumTextSize { get; set; } = 12f;
+
     /// <summary>The colour of the window behind and around the canvas.</summary>
     public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
 

@@ -21,6 +21,7 @@ public sealed class LocalAdvertising : IAdvertising
     public const string BannerName = "Banner";
     public const string StripName = "BannerStrip";
     public const string BannerText = "Local banner \u00b7 nothing is sent anywhere";
+    public const string CompactBannerText = "Ad \u00b7 local banner";
     public const string CardName = "HouseCard";
     public const string CloseName = "Close";
     public const string CountdownName = "Countdown";
@@ -248,6 +249,8 @@ public sealed class LocalAdvertising : IAdvertising
                 l.Add<TextLabel>(t =>
                 {
                     t.Text = "Ad";
+                    // the compact text says it
+                    t.CompactText = "";
                     t.FontSize = 26f;
                     t.Weight = FontWeight.Black;
                     t.Color = TagTextColor;
@@ -264,6 +267,7 @@ public sealed class LocalAdvertising : IAdvertising
             o.Add<TextLabel>(t =>
             {
                 t.Text = BannerText;
+                t.CompactText = CompactBannerText;
                 t.FontSize = 32f;
                 t.Weight = FontWeight.Regular;
                 t.Alignment = TextAlign.Left;

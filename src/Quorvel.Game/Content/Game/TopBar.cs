@@ -42,7 +42,7 @@ public static class TopBar
         var picture = BlockPicture(best, "Picture", new Vector2(tileX, 0f), tileSide, BodySize, InsetRadius);
         var captionLeft = tileX + (tileSide * 0.5f) + Gap;
         var captionWidth = (BestBlockPillWidth * 0.5f) - (3f * Grid) - captionLeft;
-        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "";
         best.Add<BestBlockUI>(b =>
         {
             b.blockUI = picture;
@@ -58,7 +58,7 @@ public static class TopBar
             i.RaycastTarget = false;
         }), ThemeRole.Board);
         var inner = size.X - (8f * Grid);
-        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
         var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // pause: an icon on a round plate
