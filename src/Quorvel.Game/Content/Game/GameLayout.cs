@@ -10,7 +10,8 @@ using static InterfaceKit;
 /// on an 8 px grid where the board's own size allows. From the top: a 40 px margin, the stats row (best
 /// block, high score, pause), 16 px, the score row, the board panel (the grid of cells plus 16 px all
 /// round) 14 px below it, 16 px, the tool bar (balance, hammer, swap, free diamonds), 16 px, the 120 px
-/// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions.
+/// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions. In a window wider
+/// than it is tall the game uses the landscape measures at the end (see <see cref="LandscapeLayout"/>).
 /// </summary>
 public static class GameLayout
 {

@@ -164,6 +164,7 @@ public sealed class LandscapeLayoutTests : BootedGameScene
             runtime.Run();
         }
         AssertSmallestText(why + ", pause menu");
+        Assert.Equal([Keyboard.CompactShortcutsLine], TextsOf(Find("Shortcuts")));
     }
 
     [Fact]
