@@ -91,13 +91,23 @@ internal static class Icons
 
         public float L(float units) => MathF.Max(1f, units * Unit);
 
-        public Rectangle R(float x, float y, float w, float h) => new(Center.X + (x * Unit), Center.Y + (y * Unit), w * Unit, h * Unit);
+        /// <summary>A bar on whole pixels, at least 2 pixels each way: a small icon's bars stay sharp and apart instead of blurring into one.</summary>
+        public Rectangle R(float x, float y, float w, float h)
+        {
+            var left = MathF.Round(Center.X + (x * Unit));
+            var top = MathF.Round(Center.Y + (y * Unit));
+            var width = MathF.Max(2f, MathF.Round(w * Unit));
+            var height = MathF.Max(2f, MathF.Round(h * Unit));
+            return new(left, top, width, height);
+        }
     }
 
     private static void Pause(Grid g, RlColor c)
     {
-        Shapes.RoundedRect(g.R(-6f, -7f, 4f, 14f), g.L(1f), c);
-        Shapes.RoundedRect(g.R(2f, -7f, 4f, 14f), g.L(1f), c);
+        // the corners round only when there are pixels enough to show it
+        var radius = g.Unit >= 1f ? g.L(1f) : 0f;
+        Shapes.RoundedRect(g.R(-6f, -7f, 4f, 14f), radius, c);
+        Shapes.RoundedRect(g.R(2f, -7f, 4f, 14f), radius, c);
     }
 
     private static void Play(Grid g, RlColor c) => Shapes.Triangle(g.P(-5f, -8f), g.P(-5f, 8f), g.P(8f, 0f), c);

@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibBackend
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
     private bool inTextPass;
+    private float minimumText;
 
     public RaylibBackend(FontSet fonts) => this.fonts = fonts;
 
@@ -28,6 +29,7 @@ internal sealed unsafe class RaylibBackend
     public void Draw(DisplayList list)
     {
         ClearBackground(Shapes.ToRaylib(list.ClearColor));
+        minimumText = list.MinimumTextSize;
         foreach (ref readonly var cmd in list.Commands)
         {
             if (cmd.Kind == DrawKind.Text)
@@ -118,7 +120,7 @@ internal sealed unsafe class RaylibBackend
         }
         var weight = (uint)cmd.Weight <= (uint)FontWeight.Black ? cmd.Weight : FontWeight.Bold;
         var entry = texts.Get(cmd.Text);
-        var size = TextLayout.FitSize(cmd.Width, cmd.FontSize, fonts.WidthPerPixel(entry, weight), cmd.ShrinkToFit);
+        var size = TextLayout.FitSize(cmd.Width, cmd.FontSize, fonts.WidthPerPixel(entry, weight), cmd.ShrinkToFit, minimumText);
         if (size < 1f)
         {
             return;

@@ -10,14 +10,15 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal static class TextLayout
 {
-    /// <summary>The size to draw at: the asked size, or smaller so the text fits the width when <paramref name="shrinkToFit"/>.</summary>
+    /// <summary>The size to draw at: the asked size, or smaller so the text fits the width when <paramref name="shrinkToFit"/>, but not below <paramref name="minimum"/>.</summary>
     /// <param name="widthPerPixel">The text's width at size 1.</param>
-    public static float FitSize(float availableWidth, float fontSize, float widthPerPixel, bool shrinkToFit)
+    public static float FitSize(float availableWidth, float fontSize, float widthPerPixel, bool shrinkToFit, float minimum = 0f)
     {
         var size = MathF.Max(0f, fontSize);
         if (shrinkToFit && widthPerPixel > 0f && widthPerPixel * size > availableWidth)
         {
-            size = MathF.Max(0f, availableWidth) / widthPerPixel;
+            // never below the smallest readable size (a text asked smaller than it, mid-animation, stays so)
+            size = MathF.Max(MathF.Max(0f, availableWidth) / widthPerPixel, MathF.Min(size, minimum));
         }
         return size;
     }

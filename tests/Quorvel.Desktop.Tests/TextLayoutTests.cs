@@ -38,6 +38,18 @@ public class TextLayoutTests
         Assert.Equal(0f, TextLayout.FitSize(width, fontSize, 1.5f, shrinkToFit: true));
     }
 
+    // box width 100 -> the fitted size with a floor of 12 px
+    [Theory]
+    [InlineData(50f, 2f, 50f, "fits at 50 px: the floor changes nothing")]
+    [InlineData(40f, 10f, 12f, "would shrink to 10 px: stops at the floor and overflows a little")]
+    [InlineData(8f, 20f, 8f, "asked for 8 px (mid-animation): never grown, shrunk no further")]
+    [InlineData(20f, 4f, 20f, "fits at the asked 20 px")]
+    public void Shrinking_to_fit_stops_at_the_smallest_readable_size(float fontSize, float widthPerPixel, float size, string why)
+    {
+        var drawn = TextLayout.FitSize(100f, fontSize, widthPerPixel, shrinkToFit: true, minimum: 12f);
+        Assert.True(MathF.Abs(drawn - size) < 1e-3f, $"{why}: {drawn}");
+    }
+
     [Fact]
     public void Empty_text_keeps_its_size()
     {

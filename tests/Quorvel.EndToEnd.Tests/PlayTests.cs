@@ -158,7 +158,11 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         public RunningGame Game => game;
         public WindowPlayer Player => player;
 
+        /// <summary>A point of the menu or the tutorial boards, portrait in every window.</summary>
         public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameLayout.ToWindow(canvasPoint, size));
+
+        /// <summary>A point of the game scene, moved by <paramref name="landscapeShift"/> in a landscape window.</summary>
+        public Point InGame(Vector2 canvasPoint, Vector2 landscapeShift = default) => WindowPlayer.ToPoint(GameLayout.GameToWindow(canvasPoint, size, landscapeShift));
 
         public Point Cell(Point cell) => WindowPlayer.ToPoint(GameLayout.CellCentreInWindow(cell.X, cell.Y, size));
 
@@ -227,8 +231,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             // Play, the first start's tutorial skipped, then Home: leaving the game saves the board it laid out
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             SkipTheTutorial(session);
-            session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
-            session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
+            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             start = WaitForSave(data, static s => s.Board is not null, "the first board");
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             session.WaitForLog(GameStarted, times: 2);
@@ -263,8 +267,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
             merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected) && s.Score == result.GetNumber(), $"the merged board ({result.Name} in {c}) with the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
-            session.Player.Click(session.Window(GameLayout.PauseButtonCentre));
-            session.Player.Click(session.Window(PauseMenu.HomeButtonCentre));
+            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             merged = WaitForSave(data, s => s.Score == result.GetNumber(), $"the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
             Assert.True(Holds(merged.Board!, expected));
@@ -419,7 +423,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.Window(GameLayout.HammerButtonCentre));
+        session.Player.Click(session.InGame(GameLayout.HammerButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(200);
         session.Player.Click(session.Cell(new Point(0, 3)));
 
@@ -462,13 +466,13 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.Window(GameLayout.FreeButtonCentre));
+        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         session.WaitForLog(Watched);
         Assert.Equal(100 + doubled, WaitForSave(data, s => s.Diamonds == 100 + doubled, $"the balance {100 + doubled}").Diamonds);
 
-        session.Player.Click(session.Window(GameLayout.FreeButtonCentre));
+        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(300);
-        session.Player.Click(session.Window(LocalAdvertising.CloseCentre));
+        session.Player.Click(session.InGame(LocalAdvertising.CloseCentre));
         session.WaitForLog(Closed);
         Thread.Sleep(500);
         Assert.Equal(100 + doubled, SaveShow(data)!.Diamonds);

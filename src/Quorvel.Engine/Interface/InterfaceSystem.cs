@@ -27,6 +27,12 @@ public sealed partial class InterfaceSystem
     /// <summary>The window's drawable size in pixels; the backend sets it every frame.</summary>
     public Vector2 ScreenSize { get; set; } = new(1080f, 1920f);
 
+    /// <summary>
+    /// No text is drawn smaller than this, in window pixels: a label whose laid-out size would be smaller
+    /// is drawn at this size, in its compact form (see <see cref="TextLabel.CompactText"/>).
+    /// </summary>
+    public float MinimumTextSize { get; set; } = 12f;
+
     /// <summary>The colour of the window behind and around the canvas.</summary>
     public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
 
@@ -40,10 +46,40 @@ public sealed partial class InterfaceSystem
     /// <summary>How many presses were delivered so far: the number of the current (or last) press.</summary>
     public int PressNumber { get; private set; }
 
-    public RectF CanvasRect => new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
+    /// <summary>
+    /// The reference area used while the window is wider than it is tall, in canvas points around the
+    /// same origin as the portrait area; null keeps the portrait area in every window. The scene that
+    /// has a landscape layout sets it.
+    /// </summary>
+    public RectF? LandscapeArea { get; set; }
 
-    /// <summary>The fit of the reference area into the window as it is now.</summary>
-    public Letterbox Letterbox => new(ScreenSize, ReferenceResolution);
+    /// <summary>Where a banner stands in the landscape area (canvas points); null: along the area's edge.</summary>
+    public RectF? LandscapeBannerArea { get; set; }
+
+    /// <summary>The landscape area is in use: there is one and the window is wider than it is tall.</summary>
+    public bool IsLandscape => LandscapeArea is not null && ScreenSize.X > ScreenSize.Y;
+
+    /// <summary>The reference area in use, in canvas points (the whole canvas).</summary>
+    public RectF CanvasRect => IsLandscape
+        ? LandscapeArea!.Value
+        : new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
+
+    /// <summary>The strip banners are laid out in (canvas points): the whole canvas, or its place in the landscape area.</summary>
+    public RectF BannerArea => IsLandscape && LandscapeBannerArea is { } banner ? banner : CanvasRect;
+
+    /// <summary>The fit of the reference area in use into the window as it is now.</summary>
+    public Letterbox Letterbox
+    {
+        get
+        {
+            if (!IsLandscape)
+            {
+                return new(ScreenSize, ReferenceResolution);
+            }
+            var area = LandscapeArea!.Value;
+            return new(ScreenSize, area.Size, area.Center);
+        }
+    }
 
     /// <summary>Window pixels per reference pixel.</summary>
     public float Scale => Letterbox.Scale;

@@ -38,6 +38,13 @@ public sealed class TextLabel : Component
 
     public bool RaycastTarget { get; set; } = true;
 
+    /// <summary>
+    /// What the label says in a window so small that its laid-out size falls below the interface's
+    /// minimum text size: null says <see cref="Text"/> grown to the minimum, a shorter text says that
+    /// instead, and "" drops the label (an icon beside it says the same).
+    /// </summary>
+    public string? CompactText { get; set; }
+
     /// <summary>Shows a number as plain decimal digits; formats only when the number changes.</summary>
     public void SetNumber(int value)
     {

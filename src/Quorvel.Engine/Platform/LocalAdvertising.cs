@@ -19,7 +19,9 @@ public sealed class LocalAdvertising : IAdvertising
 {
     public const string CanvasName = "Advertising";
     public const string BannerName = "Banner";
+    public const string StripName = "BannerStrip";
     public const string BannerText = "Local banner \u00b7 nothing is sent anywhere";
+    public const string CompactBannerText = "Ad \u00b7 local banner";
     public const string CardName = "HouseCard";
     public const string CloseName = "Close";
     public const string CountdownName = "Countdown";
@@ -49,6 +51,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     private readonly EngineRuntime runtime;
     private SceneObject? canvas;
+    private SceneObject? strip;
 
     public LocalAdvertising(EngineRuntime runtime) => this.runtime = runtime;
 
@@ -97,7 +100,17 @@ public sealed class LocalAdvertising : IAdvertising
         }
         HideBanner();
         shownKind = kind;
-        Banner = Canvas().AddChild(BannerName, o => BuildBanner(o, kind, position));
+        Banner = Strip().AddChild(BannerName, o => BuildBanner(o, kind, position));
+    }
+
+    /// <summary>The banner's strip on the canvas, where the interface says banners stand.</summary>
+    private SceneObject Strip()
+    {
+        if (!strip.IsAlive())
+        {
+            strip = Canvas().AddChild(StripName, o => o.Add<BannerStrip>());
+        }
+        return strip;
     }
 
     private SceneObject Canvas()
@@ -236,6 +249,8 @@ public sealed class LocalAdvertising : IAdvertising
                 l.Add<TextLabel>(t =>
                 {
                     t.Text = "Ad";
+                    // the compact text says it
+                    t.CompactText = "";
                     t.FontSize = 26f;
                     t.Weight = FontWeight.Black;
                     t.Color = TagTextColor;
@@ -252,6 +267,7 @@ public sealed class LocalAdvertising : IAdvertising
             o.Add<TextLabel>(t =>
             {
                 t.Text = BannerText;
+                t.CompactText = CompactBannerText;
                 t.FontSize = 32f;
                 t.Weight = FontWeight.Regular;
                 t.Alignment = TextAlign.Left;

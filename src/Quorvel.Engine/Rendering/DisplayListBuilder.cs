@@ -25,10 +25,11 @@ internal sealed class DisplayListBuilder
         into.BeginBuild();
         scale = ui.Scale;
         var shake = runtime.Vibration.CurrentOffset;
-        origin = (ui.ScreenSize * 0.5f) + (shake * scale);
+        origin = ui.Letterbox.Origin + (shake * scale);
         into.ClearColor = ui.ClearColor;
         into.ScreenSize = ui.ScreenSize;
         into.Scale = scale;
+        into.MinimumTextSize = ui.MinimumTextSize;
         var canvas = ui.CanvasRect;
         into.CanvasArea = new RectF(origin.X + (canvas.X * scale), origin.Y - ((canvas.Y + canvas.Height) * scale), canvas.Width * scale, canvas.Height * scale);
         var identity = new Affine(1f, Vector2.Zero);
@@ -196,6 +197,19 @@ internal sealed class DisplayListBuilder
 
     private void EmitText(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, TextLabel label)
     {
+        // the floor applies to the laid-out size; an animation's scale still shrinks and grows it
+        var size = label.FontSize * scale;
+        var text = label.Text;
+        var minimum = runtime.Interface.MinimumTextSize;
+        if (size < minimum)
+        {
+            size = minimum;
+            text = label.CompactText ?? text;
+            if (text.Length == 0)
+            {
+                return;
+            }
+        }
         var r = ToScreen(rect, affine);
         list.Add(new DrawCommand
         {
@@ -206,8 +220,8 @@ internal sealed class DisplayListBuilder
             Height = r.Height,
             Color = label.Color.WithAlpha(label.Color.A * alpha),
             Rotation = rotation,
-            Text = label.Text,
-            FontSize = label.FontSize * affine.S * scale,
+            Text = text,
+            FontSize = size * affine.S,
             Weight = label.Weight,
             Align = label.Alignment,
             ShrinkToFit = label.ShrinkToFit,

@@ -53,6 +53,10 @@ public sealed class Xdotool(string display)
     public void Resize(string window, int width, int height) =>
         Must("windowsize", window, width.ToString(System.Globalization.CultureInfo.InvariantCulture), height.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
+    /// <summary>Moves the window's top-left corner to a point of the screen, as a window manager would.</summary>
+    public void Place(string window, Point p) =>
+        Must("windowmove", window, p.X.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
     public void MoveTo(string window, Point p) =>
         Must("mousemove", "--window", window, p.X.ToString(System.Globalization.CultureInfo.InvariantCulture), p.Y.ToString(System.Globalization.CultureInfo.InvariantCulture));
 

@@ -78,7 +78,9 @@ public sealed class LocalPlatformTests
 
         Assert.Equal(1, runtime.ActiveScene.BuildIndex);
         var kept = Assert.Single(runtime.KeptObjects.RootObjects);
-        Assert.Equal(LocalAdvertising.BannerName, Assert.Single(kept.Children).Name);
+        var strip = Assert.Single(kept.Children);
+        Assert.Equal(LocalAdvertising.StripName, strip.Name);
+        Assert.Equal(LocalAdvertising.BannerName, Assert.Single(strip.Children).Name);
         var texts = runtime.DisplayList.Texts();
         Assert.Equal(["game", "Ad", LocalAdvertising.BannerText], texts);
 

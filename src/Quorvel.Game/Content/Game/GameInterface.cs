@@ -104,6 +104,7 @@ public static class GameInterface
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());
+        LandscapeLayout.Build(root);
 
         if (autoplay)
         {

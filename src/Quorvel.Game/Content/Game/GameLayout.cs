@@ -10,7 +10,8 @@ using static InterfaceKit;
 /// on an 8 px grid where the board's own size allows. From the top: a 40 px margin, the stats row (best
 /// block, high score, pause), 16 px, the score row, the board panel (the grid of cells plus 16 px all
 /// round) 14 px below it, 16 px, the tool bar (balance, hammer, swap, free diamonds), 16 px, the 120 px
-/// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions.
+/// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions. In a window wider
+/// than it is tall the game uses the landscape measures at the end (see <see cref="LandscapeLayout"/>).
 /// </summary>
 public static class GameLayout
 {
@@ -124,13 +125,63 @@ public static class GameLayout
 
     public const float PreviewSide = ScoreRowHeight;
 
+    // ---- the landscape layout: the board at full height, a column beside it -----------------------
+    // In a window wider than it is tall the game's canvas is the landscape area, centred on the origin
+    // like the portrait one: the board panel on the left with the 40 px margin above and below it, and
+    // in a column as wide as the board panel to its right the stats row and the score row from the
+    // panel's top down, the tool bar and the banner from the panel's bottom up, each as in portrait.
+
+    /// <summary>Between the board panel and the column.</summary>
+    public const float ColumnGap = 6f * Grid;
+
+    public static float ColumnWidth => BoardPanelSize.X;
+
+    public static Vector2 LandscapeSize => new(
+        TopMargin + BoardPanelSize.X + ColumnGap + ColumnWidth + TopMargin,
+        TopMargin + BoardPanelSize.Y + TopMargin);
+
+    /// <summary>The game's reference area in a landscape window (canvas points).</summary>
+    public static RectF LandscapeArea => new(-LandscapeSize.X * 0.5f, -LandscapeSize.Y * 0.5f, LandscapeSize.X, LandscapeSize.Y);
+
+    private static float LandscapeBoardX => LandscapeArea.X + TopMargin + (BoardPanelSize.X * 0.5f);
+
+    private static float ColumnX => LandscapeBoardX + (BoardPanelSize.X * 0.5f) + ColumnGap + (ColumnWidth * 0.5f);
+
+    /// <summary>How far the board, its panel and everything laid over it move in landscape.</summary>
+    public static Vector2 LandscapeBoardShift => new(LandscapeBoardX - BoardCentre.X, -BoardCentre.Y);
+
+    /// <summary>How far the stats row, the score row and the hint move in landscape: the stats row's top on the board panel's top.</summary>
+    public static Vector2 LandscapeTopShift => new(ColumnX, BoardPanelTop + LandscapeBoardShift.Y - (CanvasHalfHeight - TopMargin));
+
+    /// <summary>How far the tool bar, its strips and the banner move in landscape: the banner's bottom on the board panel's bottom.</summary>
+    public static Vector2 LandscapeBottomShift => new(ColumnX, BoardPanelBottom + LandscapeBoardShift.Y + CanvasHalfHeight);
+
+    /// <summary>The strip the banner is laid out in, in landscape: the column beside the board panel.</summary>
+    public static RectF LandscapeBannerArea => new(ColumnX - (ColumnWidth * 0.5f), BoardPanelBottom + LandscapeBoardShift.Y, ColumnWidth, BoardPanelSize.Y);
+
+    /// <summary>A window wider than it is tall shows the landscape layout.</summary>
+    public static bool IsLandscape(Vector2 windowSize) => windowSize.X > windowSize.Y;
+
     /// <summary>
-    /// A point of the canvas (reference pixels from its centre, y up) in the pixels of a window of the
-    /// given size (from its top-left corner, y down), as the letterboxed canvas is drawn there.
+    /// A point of the portrait canvas (reference pixels from its centre, y up) in the pixels of a window of
+    /// the given size (from its top-left corner, y down), as the letterboxed canvas is drawn there: the
+    /// menu in every window, the game in a portrait one.
     /// </summary>
     public static Vector2 ToWindow(Vector2 canvasPoint, Vector2 windowSize) => new Letterbox(windowSize, CanvasSize).CanvasToScreen(canvasPoint);
 
-    /// <summary>The centre of the board cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
+    /// <summary>The fit of the game scene's canvas into a window of the given size: the portrait or the landscape area.</summary>
+    public static Letterbox GameLetterbox(Vector2 windowSize) =>
+        new(windowSize, IsLandscape(windowSize) ? LandscapeSize : CanvasSize);
+
+    /// <summary>
+    /// A point of the game scene in a window of the given size: <paramref name="canvasPoint"/> as laid out
+    /// in portrait, moved by <paramref name="landscapeShift"/> in a landscape window (zero for what stays
+    /// centred: the pause menu, the questions, the tutorial).
+    /// </summary>
+    public static Vector2 GameToWindow(Vector2 canvasPoint, Vector2 windowSize, Vector2 landscapeShift = default) =>
+        GameLetterbox(windowSize).CanvasToScreen(IsLandscape(windowSize) ? canvasPoint + landscapeShift : canvasPoint);
+
+    /// <summary>The centre of the board cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the portrait canvas.</summary>
     public static Vector2 CellCentre(int x, int y)
     {
         var pitch = BoardTemplates.CellSize + BoardTemplates.CellSpacing;
@@ -140,6 +191,6 @@ public static class GameLayout
             (size.Y * 0.5f) - (BoardTemplates.CellSize * 0.5f) - (y * pitch));
     }
 
-    /// <summary>The centre of a board cell in the pixels of a window of the given size.</summary>
-    public static Vector2 CellCentreInWindow(int x, int y, Vector2 windowSize) => ToWindow(CellCentre(x, y), windowSize);
+    /// <summary>The centre of a board cell in the pixels of a window of the given size, in either layout.</summary>
+    public static Vector2 CellCentreInWindow(int x, int y, Vector2 windowSize) => GameToWindow(CellCentre(x, y), windowSize, LandscapeBoardShift);
 }

@@ -14,6 +14,9 @@ public static class Keyboard
 {
     public const string ShortcutsLine = "Esc back · R new game · M sound · H hint";
 
+    /// <summary>The shortcuts in a window too small for the whole line.</summary>
+    public const string CompactShortcutsLine = "Keys: Esc · R · M · H";
+
     public static void Build(SceneObject root, GameContent content, ObjectTemplate restartQuestion)
     {
         root.Add<FocusGroup>();

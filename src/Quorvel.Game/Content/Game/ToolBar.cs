@@ -30,11 +30,21 @@ public static class ToolBar
 {
     public const string ObjectName = "ToolBar";
     public const string ToolsName = "Tools";
+    public const string HammerName = "Hammer";
+    public const string HammerStripName = "HammerStrip";
+    public const string SwapName = "Swap";
+    public const string SwapStripName = "Strip";
     public const string FreeDiamondsText = "Free diamonds";
     public const string NoChainText = "No chain left \u00b7 use the hammer or the swap below";
     public const string HammerHint = "Tap a block to break it";
     public const string SwapHint = "Tap two blocks to swap them";
+    public const string HammerCompact = "Tap a block";
+    public const string SwapCompact = "Tap two blocks";
     public const string FreeText = "FREE";
+
+    // what the strips say in a window too small for the whole sentence
+    public const string NoChainCompact = "No chain left";
+    public const string RefusalCompact = "Not enough diamonds";
 
     /// <summary>Seconds of the hammer's strike.</summary>
     public const float StrikeLength = 0.18f;
@@ -88,12 +98,14 @@ public static class ToolBar
         Icon(painter, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
         var textLeft = (-FreeButtonSize.X * 0.5f) + (3f * Grid) + play;
         var textWidth = (FreeButtonSize.X * 0.5f) - (2f * Grid) - textLeft;
-        Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
+        Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
-        var stuck = Notice(painter, bar, "NoChainStrip", NoChainText, 0f, NoticeSize.X - (4f * Grid), out _);
+        var stuck = Notice(painter, bar, "NoChainStrip", NoChainText, 0f, NoticeSize.X - (4f * Grid), out var stuckText);
+        stuckText.CompactText = NoChainCompact;
         var watchWidth = 30f * Grid;
         var refusal = Notice(painter, bar, "RefusalStrip", "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
+        refusalText.CompactText = RefusalCompact;
         TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.SetActive(false);
         refusal.SetActive(false);
@@ -101,9 +113,9 @@ public static class ToolBar
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
-        var hammerStrip = ToolStrip(painter, toolsRoot, "HammerStrip", HammerHint, Left + Gap + HammerSide + Gap, () => tools?.Back());
+        var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back());
         hammerStrip.SetActive(false);
-        var hammer = toolsRoot.AddChild("Hammer", o =>
+        var hammer = toolsRoot.AddChild(HammerName, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), HammerRestCentre, new Vector2(HammerSide, HammerSide));
             o.Add<Image>(i =>
@@ -125,8 +137,8 @@ public static class ToolBar
         });
         hammer.SetActive(false);
 
-        var swap = toolsRoot.AddChild("Swap", o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(painter, swap, "Strip", SwapHint, Left + Gap, () => tools?.Back());
+        var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
+        var swapStrip = ToolStrip(painter, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back());
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;
@@ -209,12 +221,12 @@ public static class ToolBar
     /// An open tool's strip over the bar, the tool's back control: what to do, and Back. It takes the
     /// presses that land on it, so the bar's buttons under it are out of reach while the tool is open.
     /// </summary>
-    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, float hintLeft, Action back)
+    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back)
     {
         var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
         painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
-        Label(painter, strip, "Hint", new Vector2((hintLeft + hintRight) * 0.5f, 0f), new Vector2(hintRight - hintLeft, ToolBarHeight), hint, CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        Label(painter, strip, "Hint", new Vector2((hintLeft + hintRight) * 0.5f, 0f), new Vector2(hintRight - hintLeft, ToolBarHeight), hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
         TextButton(painter, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
         return strip;
     }

@@ -17,6 +17,7 @@ public static class TopBar
 {
     public const string ObjectName = "TopBar";
     public const string PauseButtonName = "PauseButton";
+    public const string BandName = "Band";
 
     /// <summary>The labels and the picture the score components write into.</summary>
     public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
@@ -27,7 +28,7 @@ public static class TopBar
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
         // board come out from under it
         var bandHeight = CanvasHeight;
-        Panel(painter, bar, "Band", new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
+        Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
 
         // best block: its picture and a caption on a pill
         var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
@@ -41,7 +42,7 @@ public static class TopBar
         var picture = BlockPicture(best, "Picture", new Vector2(tileX, 0f), tileSide, BodySize, InsetRadius);
         var captionLeft = tileX + (tileSide * 0.5f) + Gap;
         var captionWidth = (BestBlockPillWidth * 0.5f) - (3f * Grid) - captionLeft;
-        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "";
         best.Add<BestBlockUI>(b =>
         {
             b.blockUI = picture;
@@ -57,7 +58,7 @@ public static class TopBar
             i.RaycastTarget = false;
         }), ThemeRole.Board);
         var inner = size.X - (8f * Grid);
-        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
         var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // pause: an icon on a round plate

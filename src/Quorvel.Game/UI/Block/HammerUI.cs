@@ -49,6 +49,21 @@ public sealed class HammerUI : BoardTool, IHammerTool
         restMax = Rect.OffsetMax;
     }
 
+    /// <summary>
+    /// Moves the place of rest (the interface changed its layout); a hammer shown at rest goes along, a
+    /// glide under way still ends on its block.
+    /// </summary>
+    public void MoveRest(System.Numerics.Vector2 shift)
+    {
+        restMin += shift;
+        restMax += shift;
+        if (IsActiveAndEnabled && !busy)
+        {
+            Rect.OffsetMin += shift;
+            Rect.OffsetMax += shift;
+        }
+    }
+
     private protected override void OnShown()
     {
         if (!busy)

@@ -38,14 +38,15 @@ public sealed class GameLayoutTests : BootedGameScene
                 Assert.Equal(CentreOnScreen(Cell(x, y)), GameLayout.CellCentreInWindow(x, y, window), Near);
             }
         }
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.ToWindow(GameLayout.PauseButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameLayout.ToWindow(GameLayout.HammerButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("SwapButton")), GameLayout.ToWindow(GameLayout.SwapButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameLayout.ToWindow(GameLayout.FreeButtonCentre, window), Near);
+        // the game in a landscape window stands in the landscape area, the menu is portrait in every window
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
+        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameLayout.GameToWindow(GameLayout.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("SwapButton")), GameLayout.GameToWindow(GameLayout.SwapButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameLayout.GameToWindow(GameLayout.FreeButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Tap(Find("PauseButton"));
-        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameLayout.ToWindow(PauseMenu.ResumeButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameLayout.ToWindow(PauseMenu.RestartButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameLayout.ToWindow(PauseMenu.HomeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameLayout.GameToWindow(PauseMenu.ResumeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameLayout.GameToWindow(PauseMenu.RestartButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameLayout.GameToWindow(PauseMenu.HomeButtonCentre, window), Near);
     }
 
     private static readonly IEqualityComparer<Vector2> Near = EqualityComparer<Vector2>.Create(
