@@ -20,7 +20,6 @@ public static class NewBlockPanel
     public const string ContinueButtonName = "ContinueButton";
     public const string Title = "New best block!";
 
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
     private static readonly Color EmptyTile = new(0.5f, 0.5f, 0.5f, 0.25f);
 
     public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
@@ -39,13 +38,8 @@ public static class NewBlockPanel
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
-        root.Rect.Stretch(-GameLayout.CanvasHeight);
         var painter = new ThemeBrush(content);
-        root.Add<Image>(i => i.Color = Veil);
-        var menu = root.Add<Menu>();
-
-        // the card's children are placed from the canvas centre, not from the card
-        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        var card = VeiledMenu(root, out var menu);
         card.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("pop", PopLength, CardPop, "shown"))
             .AddState(new AnimationStateDefinition("shown", 0f)));

@@ -26,8 +26,7 @@ public static class PauseMenu
 {
     public const string TemplateName = "PauseMenu";
 
-    // a veil that dims the game in every theme, its card and buttons
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+    // the card and its buttons
     public static readonly Vector2 CardCentre = new(0f, 1f * Grid);
     public static readonly Vector2 CardSize = new(95f * Grid, 96f * Grid);
     public static readonly Vector2 ButtonSize = new(75f * Grid, 16f * Grid);
@@ -46,16 +45,9 @@ public static class PauseMenu
 
     private static ObjectTemplate Template(GameContent content, ObjectTemplate settings) => new(TemplateName, root =>
     {
-        // reaches past the canvas, so a letterboxed window is veiled edge to edge
-        root.Rect.Stretch(-GameLayout.CanvasHeight);
         var painter = new ThemeBrush(content);
-        root.Add<Image>(i => i.Color = Veil);
-        var menu = root.Add<Menu>();
-        root.Add<FocusGroup>();
         var loader = root.Add<SceneLoader>();
-
-        // the card's children are placed from the canvas centre, not from the card
-        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        var card = VeiledMenu(root, out var menu);
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
         TextButton(painter, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));

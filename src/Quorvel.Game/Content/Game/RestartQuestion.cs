@@ -21,7 +21,6 @@ public static class RestartQuestion
     public const string YesButtonName = "YesButton";
     public const string NoButtonName = "NoButton";
 
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
     // the pause menu's card, covered exactly: the question takes its place
     public static readonly Vector2 CardCentre = PauseMenu.CardCentre;
     public static readonly Vector2 CardSize = PauseMenu.CardSize;
@@ -33,13 +32,8 @@ public static class RestartQuestion
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
-        root.Rect.Stretch(-GameLayout.CanvasHeight);
         var painter = new ThemeBrush(content);
-        root.Add<Image>(i => i.Color = Veil);
-        var menu = root.Add<Menu>();
-        root.Add<FocusGroup>();
-
-        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        var card = VeiledMenu(root, out var menu);
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         var textSize = new Vector2(CardSize.X - (8f * Grid), 10f * Grid);
         Label(painter, card, "Question", QuestionCentre, textSize, Question, BodySize + (2f * Grid), FontWeight.Black, ThemeRole.Text);

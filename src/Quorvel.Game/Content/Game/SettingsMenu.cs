@@ -42,7 +42,6 @@ public static class SettingsMenu
     /// <summary>The themes the picker offers, in display order.</summary>
     public static ReadOnlySpan<Theme> OfferedThemes => [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
 
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
 
     public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
     public static readonly Vector2 CardSize = new(120f * Grid, 200f * Grid);
@@ -88,14 +87,8 @@ public static class SettingsMenu
 
     private static void Build(SceneObject root, GameContent content, ObjectTemplate themeCard)
     {
-        // reaches past the canvas, so a letterboxed window is veiled edge to edge; it takes every press
-        root.Rect.Stretch(-GameLayout.CanvasHeight);
-        root.Add<Image>(i => i.Color = Veil);
-        var menu = root.Add<Menu>();
         var painter = new ThemeBrush(content);
-
-        // the card's children are placed from the canvas centre, not from the card
-        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        var card = VeiledMenu(root, out var menu);
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize, FontWeight.Black, ThemeRole.Text);
         IconButton(painter, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));

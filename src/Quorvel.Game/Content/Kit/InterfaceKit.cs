@@ -33,6 +33,24 @@ internal static class InterfaceKit
     /// <summary>Corner radius of a block picture, as a share of its side (the board's blocks: 30 of 156).</summary>
     public const float BlockRadiusShare = BoardTemplates.BlockCornerRadius / BoardTemplates.CellSize;
 
+    /// <summary>The veil over what lies behind a menu: it dims the scene in every theme.</summary>
+    public static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
+
+    /// <summary>
+    /// Makes <paramref name="root"/> a menu over the whole window and answers its card. The root reaches
+    /// past the canvas, so a letterboxed window is veiled edge to edge, and its veil takes every press, so
+    /// none reaches what lies under it; the arrows move between the menu's buttons. The card's children
+    /// are placed from the canvas centre.
+    /// </summary>
+    public static SceneObject VeiledMenu(SceneObject root, out global::Quorvel.UI.Menu.Menu menu)
+    {
+        root.Rect.Stretch(-GameLayout.CanvasHeight);
+        root.Add<Image>(i => i.Color = Veil);
+        menu = root.Add<global::Quorvel.UI.Menu.Menu>();
+        root.Add<FocusGroup>();
+        return root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+    }
+
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 

@@ -18,7 +18,6 @@ public static class StatisticsPanel
     public const string TemplateName = "StatisticsPanel";
     public const string CloseButtonName = "CloseButton";
 
-    private static readonly Color Veil = new(0f, 0f, 0f, 0.45f);
     public static readonly Vector2 CardCentre = new(0f, 4f * Grid);
     public static readonly Vector2 CardSize = new(100f * Grid, 113f * Grid);
     public const float RowHeight = 10f * Grid;
@@ -41,13 +40,8 @@ public static class StatisticsPanel
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
-        root.Rect.Stretch(-GameLayout.CanvasHeight);
         var painter = new ThemeBrush(content);
-        root.Add<Image>(i => i.Color = Veil);
-        var menu = root.Add<Menu>();
-        root.Add<FocusGroup>();
-
-        var card = root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
+        var card = VeiledMenu(root, out var menu);
         Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
 
