@@ -5,7 +5,8 @@
 # from exec to exit, user+sys CPU of the process and its threads (wait4's rusage), and the time to
 # the first presented frame that the program itself writes on stderr. Runs are interleaved (game,
 # bare, game, bare...) after two unmeasured runs each; the game keeps one data folder throughout, so
-# its measured runs are the usual start of a player who has started it before.
+# its measured runs are the usual start of a player who has started it before. The spread (quartiles of
+# the wall times, and of the game/bare ratio of each pair) says how much the machine's load moved them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-15}
@@ -48,10 +49,15 @@ for _ in range(runs):
         res[k].append(one(cmd))
 med = {k: [statistics.median(x[i] for x in v) for i in range(3)] for k, v in res.items()}
 print(f"median of {runs} interleaved runs, --frames 1")
-print(f"{'':6}{'wall ms':>10}{'cpu ms':>10}{'first frame ms':>16}")
+print(f"{'':6}{'wall ms':>10}{'cpu ms':>10}{'first frame ms':>16}{'wall q1..q3':>14}")
 for k in progs:
     w, c, f = med[k]
-    print(f"{k:6}{w:10.0f}{c:10.0f}{f:16.0f}")
+    q = statistics.quantiles([x[0] for x in res[k]], n=4)
+    print(f"{k:6}{w:10.0f}{c:10.0f}{f:16.0f}{q[0]:9.0f}..{q[2]:.0f}")
 g, b = med['game'], med['bare']
 print(f"ratio {g[0]/b[0]:10.2f}{g[1]/b[1]:10.2f}{g[2]/b[2]:16.2f}")
+# the ratio of each interleaved pair: how far the machine's load moved the figures during the run
+pairs = sorted(gw[0] / bw[0] for gw, bw in zip(res['game'], res['bare']))
+q = statistics.quantiles(pairs, n=4)
+print(f"wall ratio of the pairs: median {statistics.median(pairs):.2f}, q1..q3 {q[0]:.2f}..{q[2]:.2f}")
 PY

@@ -68,14 +68,6 @@ internal static unsafe class GameHost
             stderr.WriteLine($"quorvel: warning: {lockWarning}");
         }
 
-        var runtime = new EngineRuntime(options.Seed);
-        runtime.Log.AddSink(stderr);
-        using var logFile = LogFileWriter.Open(Path.Combine(dataDir, LogFileName), stderr);
-        if (logFile is not null)
-        {
-            runtime.Log.AddSink(logFile);
-        }
-
         var gameOptions = new GameOptions
         {
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
@@ -85,24 +77,55 @@ internal static unsafe class GameHost
             // nobody watches a headless run: the computer plays as fast as the frames allow
             AutoplayMovePause = options.Headless ? 0f : null,
         };
+        if (!options.Headless)
+        {
+            var startup = new Startup();
+            try
+            {
+                return Guarded(() => RunWindowed(options, gameOptions, startup, stderr), stderr, () => startup.LogFile);
+            }
+            finally
+            {
+                startup.LogFile?.Dispose();
+            }
+        }
 
+        var runtime = new EngineRuntime(options.Seed);
+        using var logFile = OpenLog(runtime, dataDir, stderr);
+        return Guarded(() => RunHeadless(options, gameOptions, runtime, stdout), stderr, () => logFile);
+    }
+
+    /// <summary>The run's log: to <paramref name="stderr"/> and to the log file of the data folder, when it can be made.</summary>
+    private static LogFileWriter? OpenLog(EngineRuntime runtime, string dataDir, TextWriter stderr)
+    {
+        runtime.Log.AddSink(stderr);
+        var logFile = LogFileWriter.Open(Path.Combine(dataDir, LogFileName), stderr);
+        if (logFile is not null)
+        {
+            runtime.Log.AddSink(logFile);
+        }
+        return logFile;
+    }
+
+    /// <summary>Runs the game, turning a content problem into its one line and exit code 2 and anything else into one line and exit code 1.</summary>
+    /// <param name="logFile">The log file as it is when the failure is told (the window's start-up makes it on a worker).</param>
+    private static int Guarded(Func<int> run, TextWriter stderr, Func<TextWriter?> logFile)
+    {
         try
         {
-            return options.Headless
-                ? RunHeadless(options, gameOptions, runtime, stdout)
-                : RunWindowed(options, gameOptions, runtime, stderr, logFile);
+            return run();
         }
         catch (ContentException e)
         {
             stderr.WriteLine($"quorvel: {e.Message}");
-            logFile?.WriteLine($"error: {e.Message}");
+            logFile()?.WriteLine($"error: {e.Message}");
             return ExitCodes.BadInput;
         }
         catch (Exception e)
         {
             // one line for the player, the whole story in the log file
             stderr.WriteLine($"quorvel: stopped by an internal error: {e.GetType().Name}: {e.Message}");
-            logFile?.WriteLine($"error: {e}");
+            logFile()?.WriteLine($"error: {e}");
             return ExitCodes.Failure;
         }
     }
@@ -125,37 +148,56 @@ internal static unsafe class GameHost
         return ExitCodes.Ok;
     }
 
-    private static int RunWindowed(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stderr, TextWriter? logFile)
+    /// <summary>What the worker makes while the window opens, kept as far as it got when something fails.</summary>
+    private sealed class Startup
+    {
+        public EngineRuntime? Runtime;
+        public LogFileWriter? LogFile;
+        public FontSet.Pending? Fonts;
+        public StatisticsFile? Statistics;
+    }
+
+    private static int RunWindowed(RunOptions options, GameOptions gameOptions, Startup startup, TextWriter stderr)
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
-        var fontsPending = FontSet.BeginLoad(gameOptions.ContentDir, gameOptions.DataDir);
-        WindowMemory.BeginRead(gameOptions.DataDir);
-        runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
-        // the game's start-up (content, scenes) calls no raylib function: it runs on a worker while the
-        // window opens. Its first frame (the scene's start-up step and most first-time code) follows
-        // there as soon as the window is open, and the loop goes on from there; a window that does not
-        // open leaves the save as it was, since only a frame saves
+        // the window's thread goes straight to the window, which takes the longest: everything else of
+        // the start-up (the message log and its file, the fonts, the content, the scenes) calls no raylib
+        // function and runs on a worker meanwhile. The game's first frame (the scene's start-up step and
+        // most first-time code) follows there as soon as the window is open, and the loop goes on from
+        // there; a window that does not open leaves the save as it was, since only a frame saves
         var windowOpen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        StatisticsFile? statistics = null;
         var firstFrame = Task.Run(() =>
         {
+            // the console's first use is slow: made here rather than by the first line of the log
+            (stderr as DeferredWriter)?.Open();
+            startup.Fonts = FontSet.BeginLoad(gameOptions.ContentDir, gameOptions.DataDir);
+            WindowMemory.BeginRead(gameOptions.DataDir);
+            var runtime = new EngineRuntime(gameOptions.Seed);
+            startup.LogFile = OpenLog(runtime, gameOptions.DataDir, stderr);
+            startup.Runtime = runtime;
+            runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
             // the statistics file is read here too; the computer's games leave the player's statistics alone
-            statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
-            Warmup.StartWarmed(gameOptions with { Statistics = statistics }, runtime);
+            startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
+            Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics }, runtime);
             if (windowOpen.Task.GetAwaiter().GetResult())
             {
                 runtime.RunFrame(HeadlessStep);
             }
         });
 
-        // the window library's failures and a lost X connection end the process from inside a native
-        // call, which cannot be returned to: one line, once the worker is done with the data folder
-        void End(string line)
+        // waits until the worker is done with the data folder and the log file, and lets it run no frame
+        void StopWorker()
         {
             windowOpen.TrySetResult(false);
             ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
+        }
+        // the window library's failures and a lost X connection end the process from inside a native
+        // call, which cannot be returned to: one line, once the worker has stopped
+        void End(string line)
+        {
+            StopWorker();
             stderr.WriteLine(line);
-            logFile?.WriteLine("error: " + line[(line.IndexOf(' ') + 1)..]);
+            startup.LogFile?.WriteLine("error: " + line[(line.IndexOf(' ') + 1)..]);
             stderr.Flush();
             Environment.Exit(ExitCodes.Failure);
         }
@@ -163,18 +205,17 @@ internal static unsafe class GameHost
         XConnection.Watch(why => End("quorvel: " + why));
         try
         {
-            return OpenAndRun(options, runtime, stderr, fontsPending, timing, windowOpen, firstFrame);
+            return OpenAndRun(options, startup, stderr, timing, windowOpen, firstFrame);
         }
         finally
         {
-            // never leave while that frame may still be saving (its failure, if any, is reported above)
-            windowOpen.TrySetResult(false);
-            ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
-            statistics?.Dispose();
+            // never leave while that frame may still be saving (its failure, if any, is reported in OpenAndRun)
+            StopWorker();
+            startup.Statistics?.Dispose();
         }
     }
 
-    private static int OpenAndRun(RunOptions options, EngineRuntime runtime, TextWriter stderr, FontSet.Pending fontsPending, bool timing, TaskCompletionSource<bool> windowOpen, Task firstFrame)
+    private static int OpenAndRun(RunOptions options, Startup startup, TextWriter stderr, bool timing, TaskCompletionSource<bool> windowOpen, Task firstFrame)
     {
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
@@ -187,12 +228,14 @@ internal static unsafe class GameHost
         windowOpen.TrySetResult(true);
         var windowMs = timing ? SinceProcessStart() : 0;
         FontSet? fonts = null;
-        var audio = new AudioSlot(runtime);
+        AudioSlot? audio = null;
         try
         {
             // a missing or malformed content file ends start-up here (its one line comes from Run),
             // and the window closes again
             firstFrame.GetAwaiter().GetResult();
+            var runtime = startup.Runtime!;
+            audio = new AudioSlot(runtime);
             RaylibTrace.ForwardTo(runtime.Log);
             SetWindowMinSize(CommandLine.MinWindowSide, CommandLine.MinWindowSide);
             if (!options.WindowSizeGiven)
@@ -201,13 +244,13 @@ internal static unsafe class GameHost
             }
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(ActiveFps);
-            fonts = fontsPending.Finish(runtime.Log);
+            fonts = startup.Fonts!.Finish(runtime.Log);
             var backend = new RaylibBackend(fonts);
             return Loop(options, runtime, backend, audio, timing, windowMs);
         }
         finally
         {
-            audio.Dispose();
+            audio?.Dispose();
             fonts?.Dispose();
             CloseWindow();
         }
