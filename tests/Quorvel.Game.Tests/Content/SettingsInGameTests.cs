@@ -81,18 +81,16 @@ public sealed class SettingsInGameTests : IDisposable
     private string[] DragChainOfThree()
     {
         output.Played.Clear();
-        runtime.Input.MovePointer(CellCentre(0, 0));
-        runtime.Input.Press();
-        runtime.Run();
-        runtime.Input.MovePointer(CellCentre(1, 0));
-        runtime.Run();
-        runtime.Input.MovePointer(CellCentre(2, 0));
-        runtime.Run();
+        Pointer.Press(CellCentre(0, 0));
+        Pointer.MoveTo(CellCentre(1, 0));
+        Pointer.MoveTo(CellCentre(2, 0));
         Assert.Equal(3, runtime.FindFirst<BlockManager>()!.GetAttachedBlockCount());
         return [.. output.Played.Select(p => p.Clip.Name)];
     }
 
     private AudioSetting Sound => runtime.FindFirst<AudioSetting>()!;
+
+    private PointerDriver Pointer => new(runtime, SaveScene.Step);
 
     [Fact]
     public void A_dragged_chain_is_heard_through_the_one_audio_source_of_the_game()
@@ -137,8 +135,7 @@ public sealed class SettingsInGameTests : IDisposable
         Assert.Equal(0f, Sound.soundSource!.Volume);
 
         Sound.Toggle();
-        runtime.Input.MovePointer(CellCentre(1, 0)); // back onto the block before the last: a detach clicks
-        runtime.Run();
+        Pointer.MoveTo(CellCentre(1, 0)); // back onto the block before the last: a detach clicks
         Assert.Equal(1f, Assert.Single(output.Played).Volume / runtime.FindFirst<AudioPlayer>()!.volumeScale, 5);
     }
 

@@ -46,17 +46,6 @@ public sealed class AnalyticsPerPressTests : IDisposable
     private static int MenuLines(EngineRuntime runtime) => runtime.Log.Recent.Count(static l => l == MenuLine);
 
     /// <summary>A press at <paramref name="at"/>, a movement a frame along <paramref name="path"/>, a release.</summary>
-    private static void Press(EngineRuntime runtime, Vector2 at, Vector2[] path)
-    {
-        runtime.Input.MovePointer(at);
-        runtime.Input.Press();
-        runtime.Run();
-        foreach (var p in path)
-        {
-            runtime.Input.MovePointer(p);
-            runtime.Run();
-        }
-        runtime.Input.Release();
-        runtime.Run();
-    }
+    private static void Press(EngineRuntime runtime, Vector2 at, Vector2[] path) =>
+        new PointerDriver(runtime, SaveScene.Step).Drag([at, .. path]);
 }

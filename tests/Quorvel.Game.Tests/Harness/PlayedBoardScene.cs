@@ -65,15 +65,12 @@ internal sealed class PlayedBoardScene : IDisposable
 
     public void Press(int x, int y)
     {
-        Runtime.Input.MovePointer(Centre(x, y));
-        Runtime.Input.Press();
-        Runtime.Run();
+        new PointerDriver(Runtime, SaveScene.Step).Press(Centre(x, y));
     }
 
     public void Release()
     {
-        Runtime.Input.Release();
-        Runtime.Run();
+        new PointerDriver(Runtime, SaveScene.Step).Release();
     }
 
     /// <summary>Press on the first cell, one movement (one frame) to each of the others, and no release.</summary>

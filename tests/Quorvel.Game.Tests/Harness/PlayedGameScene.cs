@@ -104,16 +104,7 @@ internal sealed class PlayedGameScene : IDisposable
     /// <summary>Press over the first cell, a frame per move through the others, release over the last.</summary>
     public void Drag(params (int x, int y)[] cells)
     {
-        Runtime.Input.MovePointer(CentreOf(Cell(cells[0].x, cells[0].y)));
-        Runtime.Input.Press();
-        Runtime.Run();
-        foreach (var (x, y) in cells.Skip(1))
-        {
-            Runtime.Input.MovePointer(CentreOf(Cell(x, y)));
-            Runtime.Run();
-        }
-        Runtime.Input.Release();
-        Runtime.Run();
+        new PointerDriver(Runtime, SaveScene.Step).Drag([.. cells.Select(c => CentreOf(Cell(c.x, c.y)))]);
     }
 
     /// <summary>Drags the top row's chain of <see cref="ChainBoard"/> (8 points) and waits for the board to come to rest.</summary>
@@ -148,11 +139,7 @@ internal sealed class PlayedGameScene : IDisposable
     public void Tap(string name)
     {
         var target = Runtime.FindAll<Button>().Single(b => b.Object.Name == name && !b.Object.IsDestroyed).Object;
-        Runtime.Input.MovePointer(CentreOf(target));
-        Runtime.Input.Press();
-        Runtime.Run();
-        Runtime.Input.Release();
-        Runtime.Run();
+        new PointerDriver(Runtime, SaveScene.Step).Tap(CentreOf(target));
     }
 
     /// <summary>Swaps the game's store for one whose writes fail the way a full disk does, after the given number that still work; reads still work.</summary>

@@ -86,14 +86,7 @@ internal sealed class SettingsScene
         });
 
     /// <summary>A press and a release over the object, then one frame.</summary>
-    public void Tap(SceneObject target)
-    {
-        Runtime.Input.MovePointer(Runtime.Interface.ScreenRectOf(target).Center);
-        Runtime.Input.Press();
-        Runtime.RunFrame(SaveScene.Step);
-        Runtime.Input.Release();
-        Runtime.RunFrame(SaveScene.Step);
-    }
+    public void Tap(SceneObject target) => new PointerDriver(Runtime, SaveScene.Step).Tap(target);
 
     public void Run(int frames = 1) => Runtime.Run(frames);
 }

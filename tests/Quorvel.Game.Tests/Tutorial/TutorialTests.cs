@@ -146,16 +146,7 @@ public sealed class TutorialTests
     /// <summary>Presses on the first cell, moves through the others a frame each, and releases.</summary>
     private void Drag(params (int x, int y)[] cells)
     {
-        runtime.Input.MovePointer(CellOnScreen(cells[0].x, cells[0].y));
-        runtime.Input.Press();
-        runtime.Run();
-        foreach (var (x, y) in cells.Skip(1))
-        {
-            runtime.Input.MovePointer(CellOnScreen(x, y));
-            runtime.Run();
-        }
-        runtime.Input.Release();
-        runtime.Run();
+        new PointerDriver(runtime, SaveScene.Step).Drag([.. cells.Select(c => CellOnScreen(c.x, c.y))]);
     }
 
     private void RunUntilGone(TutorialBoard tutorial)
