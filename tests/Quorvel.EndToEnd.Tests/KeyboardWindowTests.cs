@@ -17,16 +17,6 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static void WaitForLog(RunningGame game, string line)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!game.StderrSoFar.Contains(line, StringComparison.Ordinal))
-        {
-            Assert.False(game.HasExited, $"the game ended early:\n{game.StderrSoFar}");
-            Assert.True(DateTime.UtcNow < until, $"the game did not log '{line}' within {Patience.TotalSeconds:F0} s:\n{game.StderrSoFar}");
-            Thread.Sleep(50);
-        }
-    }
 
     private static int Brightness(PngImage image, Vector2 at)
     {
@@ -43,20 +33,15 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         var env = display.GameEnvironment();
         env[GameHost.StartupTimingVariable] = "1";
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-        // a returning player: the first run's tutorial boards are behind them, Play goes straight to the game
-        var store = new Quorvel.Saving.NrbfSaveFileStore(data);
-        store.Write(store.GetPath("save"), new OrderedDictionary<string, object?>
-        {
-            [GameScenes.TutorialId] = new OrderedDictionary<string, object?> { ["Quorvel.Tutorial.TutorialManager"] = true },
-        });
+        ReturningPlayer.Seed(data);
         using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
         var player = new WindowPlayer(display.Name!, new Xdotool(display.Name!).WaitForWindow(game.Id, Patience));
-        WaitForLog(game, "startup: first frame presented");
+        game.WaitForLog("startup: first frame presented", Patience);
 
         // Enter on the focused Play starts the game, as a press would
         player.Key("Down");
         player.Key("Return");
-        WaitForLog(game, "analytics: GameInit");
+        game.WaitForLog("analytics: GameInit", Patience);
         Thread.Sleep(500);
         // a corner cell, away from the pointer and outside the pause menu's card
         var corner = GameLayout.CellCentreInWindow(0, 7, Size);

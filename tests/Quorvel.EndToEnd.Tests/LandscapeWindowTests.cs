@@ -21,16 +21,6 @@ public sealed class LandscapeWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static void WaitForLog(RunningGame game, string line)
-    {
-        var until = DateTime.UtcNow + Patience;
-        while (!game.StderrSoFar.Contains(line, StringComparison.Ordinal))
-        {
-            Assert.False(game.HasExited, $"the game ended early:\n{game.StderrSoFar}");
-            Assert.True(DateTime.UtcNow < until, $"the game did not log '{line}' within {Patience.TotalSeconds:F0} s:\n{game.StderrSoFar}");
-            Thread.Sleep(50);
-        }
-    }
 
     /// <summary>A point just inside the lower left corner of the free-diamonds button, clear of its icon and label.</summary>
     private static Vector2 FreeButtonCorner(Vector2 window) => GameLayout.GameToWindow(
@@ -68,20 +58,15 @@ public sealed class LandscapeWindowTests(XDisplay display) : IDisposable
         var env = display.GameEnvironment();
         env[GameHost.StartupTimingVariable] = "1";
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-        // a returning player: Play goes straight to the game
-        var store = new Quorvel.Saving.NrbfSaveFileStore(data);
-        store.Write(store.GetPath("save"), new OrderedDictionary<string, object?>
-        {
-            [GameScenes.TutorialId] = new OrderedDictionary<string, object?> { ["Quorvel.Tutorial.TutorialManager"] = true },
-        });
+        ReturningPlayer.Seed(data);
         using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
         var x = new Xdotool(display.Name!);
         var window = x.WaitForWindow(game.Id, Patience);
         var player = new WindowPlayer(display.Name!, window);
-        WaitForLog(game, "startup: first frame presented");
+        game.WaitForLog("startup: first frame presented", Patience);
         player.Key("Down");
         player.Key("Return");
-        WaitForLog(game, "analytics: GameInit");
+        game.WaitForLog("analytics: GameInit", Patience);
         Thread.Sleep(500);
 
         var before = GrabAt(player, Portrait, "portrait.png");

@@ -167,16 +167,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         public Point Cell(Point cell) => WindowPlayer.ToPoint(GameLayout.CellCentreInWindow(cell.X, cell.Y, size));
 
         /// <summary>Waits until the log has shown <paramref name="line"/> <paramref name="times"/> times.</summary>
-        public void WaitForLog(string line, int times = 1)
-        {
-            var until = DateTime.UtcNow + Patience;
-            while (Regex.Count(game.StderrSoFar, Regex.Escape(line)) < times)
-            {
-                Assert.False(game.HasExited, $"the game ended early:\n{game.StderrSoFar}");
-                Assert.True(DateTime.UtcNow < until, $"the game did not log '{line}' {times} time(s) within {Patience.TotalSeconds:F0} s:\n{game.StderrSoFar}");
-                Thread.Sleep(50);
-            }
-        }
+        public void WaitForLog(string line, int times = 1) => game.WaitForLog(line, Patience, times);
 
         public void Dispose() => game.Dispose();
     }
@@ -384,13 +375,10 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
                 grid[(x, y)] = names[x];
             }
         }
-        var store = new Quorvel.Saving.NrbfSaveFileStore(data);
-        store.Write(store.GetPath("save"), new OrderedDictionary<string, object?>
+        ReturningPlayer.Seed(data, new OrderedDictionary<string, object?>
         {
             [GameScenes.BoardId] = new OrderedDictionary<string, object?> { ["Quorvel.Block.BlockManager"] = grid },
             [PersistentObjects.WalletId] = new OrderedDictionary<string, object?> { ["Quorvel.Currency.Diamond"] = balance },
-            // a returning player's file: the tutorial boards are behind them
-            [GameScenes.TutorialId] = new OrderedDictionary<string, object?> { ["Quorvel.Tutorial.TutorialManager"] = true },
         });
     }
 

@@ -176,6 +176,18 @@ public sealed class RunningGame : IDisposable
         }
     }
 
+    /// <summary>Waits until the game's standard error holds <paramref name="line"/> <paramref name="times"/> times; fails when it ends first or the patience runs out.</summary>
+    public void WaitForLog(string line, TimeSpan patience, int times = 1)
+    {
+        var until = DateTime.UtcNow + patience;
+        while (System.Text.RegularExpressions.Regex.Count(StderrSoFar, System.Text.RegularExpressions.Regex.Escape(line)) < times)
+        {
+            Xunit.Assert.False(HasExited, $"the game ended early:\n{StderrSoFar}");
+            Xunit.Assert.True(DateTime.UtcNow < until, $"the game did not log '{line}' {times} time(s) within {patience.TotalSeconds:F0} s:\n{StderrSoFar}");
+            Thread.Sleep(50);
+        }
+    }
+
     public GameRun WaitForExit(TimeSpan timeout)
     {
         var timedOut = !process.WaitForExit(timeout);
