@@ -151,20 +151,7 @@ internal sealed class DisplayListBuilder
         {
             color = Lit(color);
         }
-        var r = ToScreen(rect, affine);
-        list.Add(new DrawCommand
-        {
-            Kind = DrawKind.Rectangle,
-            X = r.X,
-            Y = r.Y,
-            Width = r.Width,
-            Height = r.Height,
-            Color = color.WithAlpha(color.A * alpha),
-            CornerRadius = image.CornerRadius * affine.S * scale,
-            Rotation = rotation,
-            Sprite = image.Sprite,
-            Source = obj,
-        });
+        AddRectangle(obj, ToScreen(rect, affine), color.WithAlpha(color.A * alpha), image.CornerRadius * affine.S * scale, rotation, image.Sprite);
     }
 
     /// <summary>A hovered plate: a light one a little darker, a dark one a little lighter, so it shows in every theme.</summary>
@@ -182,18 +169,23 @@ internal sealed class DisplayListBuilder
         var r = ToScreen(RectF.FromMinMax(rect.Min - new Vector2(ring), rect.Max + new Vector2(ring)), affine);
         var radius = obj.GetComponent<Image>()?.CornerRadius ?? 0f;
         var color = runtime.Interface.FocusRingColor;
+        AddRectangle(obj, r, color.WithAlpha(color.A * alpha), (radius + ring) * affine.S * scale);
+    }
+
+    private void AddRectangle(SceneObject source, RectF screen, Color color, float cornerRadius, float rotation = 0f, string? sprite = null) =>
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Rectangle,
-            X = r.X,
-            Y = r.Y,
-            Width = r.Width,
-            Height = r.Height,
-            Color = color.WithAlpha(color.A * alpha),
-            CornerRadius = (radius + ring) * affine.S * scale,
-            Source = obj,
+            X = screen.X,
+            Y = screen.Y,
+            Width = screen.Width,
+            Height = screen.Height,
+            Color = color,
+            CornerRadius = cornerRadius,
+            Rotation = rotation,
+            Sprite = sprite,
+            Source = source,
         });
-    }
 
     private void EmitText(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, TextLabel label)
     {
