@@ -33,7 +33,7 @@ public sealed class KeyboardController : Component, IKeyActions
             return;
         }
         ringTheme = ThemeState.currentTheme;
-        Runtime.Interface.FocusRingColor = ThemeBrush.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
+        Runtime.Interface.FocusRingColor = GameContent.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
     }
 
     public bool OnKey(InputKey key)

@@ -25,7 +25,7 @@ public sealed class SceneThemeTests : BootedGameScene
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         var colors = content.ColorsFor(theme);
-        var accent = content.Blocks.blocks[ThemeBrush.AccentBlockIndex];
+        var accent = content.Blocks.blocks[GameContent.AccentBlockIndex];
         Boot();
 
         ThemeState.SetTheme(theme);

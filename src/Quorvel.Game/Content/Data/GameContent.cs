@@ -1,4 +1,6 @@
 using Quorvel.Block;
+using Quorvel.Engine;
+using Quorvel.Theme;
 
 namespace Quorvel.Content;
 
@@ -21,6 +23,33 @@ public sealed class GameContent
     public ToolSettings Tools => Catalogue.Tools;
 
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
+
+    /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>
+    public const int AccentBlockIndex = 8;
+
+    /// <summary>The colour of an interface role in a theme; the neutral set when there is no content.</summary>
+    public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
+    {
+        var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;
+        switch (role)
+        {
+            case ThemeRole.Background:
+                return colors.Background;
+            case ThemeRole.Board:
+                return colors.Board;
+            case ThemeRole.Text:
+                return colors.Text;
+            case ThemeRole.MutedText:
+                return colors.MutedText;
+        }
+        var blocks = content?.Blocks.blocks;
+        if (blocks is null || blocks.Count == 0)
+        {
+            return role == ThemeRole.Accent ? colors.Text : colors.Background;
+        }
+        var accent = blocks[Math.Min(AccentBlockIndex, blocks.Count - 1)];
+        return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
+    }
 
     /// <summary>Loads every content file from a folder. Throws <see cref="ContentException"/> when one is missing or malformed.</summary>
     public static GameContent Load(string contentDir)

@@ -193,9 +193,9 @@ public static class SettingsMenu
                 u.themes.Add(new ThemeUI.BackgroundTheme
                 {
                     theme = theme,
-                    backgroundColor = ThemeBrush.ColorOf(content, ThemeRole.Board, theme),
-                    lineColor = ThemeBrush.ColorOf(content, ThemeRole.MutedText, theme),
-                    textColor = ThemeBrush.ColorOf(content, ThemeRole.Text, theme),
+                    backgroundColor = GameContent.ColorOf(content, ThemeRole.Board, theme),
+                    lineColor = GameContent.ColorOf(content, ThemeRole.MutedText, theme),
+                    textColor = GameContent.ColorOf(content, ThemeRole.Text, theme),
                 });
             }
         });

@@ -15,9 +15,6 @@ using Theme = global::Quorvel.Theme.Theme;
 /// </summary>
 public sealed class ThemeBrush
 {
-    /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>
-    public const int AccentBlockIndex = 8;
-
     private readonly GameContent? content;
 
     /// <param name="content">The theme colours; null paints in the neutral set.</param>
@@ -62,28 +59,5 @@ public sealed class ThemeBrush
     }
 
     /// <summary>The colour of a role in a theme; the neutral set when there is no content.</summary>
-    public Color ColorOf(ThemeRole role, Theme theme) => ColorOf(content, role, theme);
-
-    public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
-    {
-        var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;
-        switch (role)
-        {
-            case ThemeRole.Background:
-                return colors.Background;
-            case ThemeRole.Board:
-                return colors.Board;
-            case ThemeRole.Text:
-                return colors.Text;
-            case ThemeRole.MutedText:
-                return colors.MutedText;
-        }
-        var blocks = content?.Blocks.blocks;
-        if (blocks is null || blocks.Count == 0)
-        {
-            return role == ThemeRole.Accent ? colors.Text : colors.Background;
-        }
-        var accent = blocks[Math.Min(AccentBlockIndex, blocks.Count - 1)];
-        return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
-    }
+    public Color ColorOf(ThemeRole role, Theme theme) => GameContent.ColorOf(content, role, theme);
 }

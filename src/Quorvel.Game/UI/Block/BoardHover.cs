@@ -67,7 +67,7 @@ public sealed class BoardHover : Component
         }
         var r = block.Rect.GetCanvasRect();
         plate.Object.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(plateWidth), r.Max + new Vector2(plateWidth)));
-        plate.Color = ThemeBrush.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme).WithAlpha(alpha);
+        plate.Color = GameContent.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme).WithAlpha(alpha);
         plate.Object.SetActive(true);
     }
 

@@ -65,7 +65,7 @@ public sealed class ChainHighlight : Component
         var theme = ThemeState.currentTheme;
         foreach (var block in blockManager.GetBlocks())
         {
-            var color = block.GetBlock() is { } b ? RingColor(content, b.GetBackgroundColor(theme), theme) : ThemeBrush.ColorOf(content, ThemeRole.Text, theme);
+            var color = block.GetBlock() is { } b ? RingColor(content, b.GetBackgroundColor(theme), theme) : GameContent.ColorOf(content, ThemeRole.Text, theme);
             var r = block.Rect.GetCanvasRect();
             var ring = Object.AddChild("Ring", o => o.Add<Image>(i =>
             {
@@ -87,8 +87,8 @@ public sealed class ChainHighlight : Component
     /// </summary>
     public static Color RingColor(GameContent? content, Color block, global::Quorvel.Theme.Theme theme)
     {
-        var text = ThemeBrush.ColorOf(content, ThemeRole.Text, theme);
-        var background = ThemeBrush.ColorOf(content, ThemeRole.Background, theme);
+        var text = GameContent.ColorOf(content, ThemeRole.Text, theme);
+        var background = GameContent.ColorOf(content, ThemeRole.Background, theme);
         var best = Contrast(text, block) >= Contrast(background, block) ? text : background;
         if (Contrast(best, block) >= MinimumContrast)
         {

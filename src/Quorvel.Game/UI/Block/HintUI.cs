@@ -68,7 +68,7 @@ public sealed class HintUI : Component
         {
             return false;
         }
-        var color = ThemeBrush.ColorOf(content, ThemeRole.Accent, ThemeState.currentTheme);
+        var color = GameContent.ColorOf(content, ThemeRole.Accent, ThemeState.currentTheme);
         foreach (var block in chain)
         {
             var outline = Runtime.Instantiate(outlineTemplate, Object);
