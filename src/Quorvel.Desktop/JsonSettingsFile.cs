@@ -1,12 +1,11 @@
 using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Quorvel.Engine;
 
 namespace Quorvel.Desktop;
 
 /// <summary>
 /// One small JSON file of the data folder (the window's settings, the statistics), read and written
-/// through a source-generated type description, so no type is ever chosen by the file.
+/// through the value's own <see cref="JsonRecordFormat{T}"/>, so no type is ever chosen by the file.
 /// <list type="bullet">
 /// <item>A write replaces the file whole (<see cref="AtomicFile"/>): after a crash at any moment the file
 /// is the old one or the new one. A failed write leaves the old file and is passed on.</item>
@@ -21,15 +20,15 @@ internal sealed class JsonSettingsFile<T> where T : struct
     /// <summary>Far more than any value of ours takes; a larger file is not one we wrote.</summary>
     public const int MaxBytes = 64 * 1024;
 
-    private readonly JsonTypeInfo<T> typeInfo;
+    private readonly JsonRecordFormat<T> format;
     private readonly MessageLog? log;
     private readonly TimeProvider clock;
 
     /// <param name="what">What the file holds, for the log line ("statistics").</param>
-    public JsonSettingsFile(string path, JsonTypeInfo<T> typeInfo, string what, MessageLog? log = null, TimeProvider? clock = null)
+    public JsonSettingsFile(string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
     {
         Path = System.IO.Path.GetFullPath(path);
-        this.typeInfo = typeInfo;
+        this.format = format;
         What = what;
         this.log = log;
         this.clock = clock ?? TimeProvider.System;
@@ -68,8 +67,7 @@ internal sealed class JsonSettingsFile<T> where T : struct
         }
         try
         {
-            // a JSON null is no value of a struct: the serializer refuses it like any other wrong shape
-            return JsonSerializer.Deserialize(bytes, typeInfo);
+            return format.Decode(bytes);
         }
         catch (JsonException e)
         {
@@ -80,7 +78,7 @@ internal sealed class JsonSettingsFile<T> where T : struct
     /// <summary>Replaces the file with the value.</summary>
     public void Write(in T value)
     {
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(value, typeInfo);
+        var bytes = format.Encode(value);
         AtomicFile.Write(Path, bytes, BeforeReplace);
     }
 

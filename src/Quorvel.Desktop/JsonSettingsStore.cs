@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization.Metadata;
 using Quorvel.Engine;
 
 namespace Quorvel.Desktop;
@@ -27,9 +26,9 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct
     }
 
     /// <summary>Reads the file at <paramref name="path"/> and keeps its value.</summary>
-    public static JsonSettingsStore<T> Open(string path, JsonTypeInfo<T> typeInfo, string what, MessageLog? log = null, TimeProvider? clock = null)
+    public static JsonSettingsStore<T> Open(string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
     {
-        var file = new JsonSettingsFile<T>(path, typeInfo, what, log, clock);
+        var file = new JsonSettingsFile<T>(path, format, what, log, clock);
         return new JsonSettingsStore<T>(file, file.Read(), log);
     }
 

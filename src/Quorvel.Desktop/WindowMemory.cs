@@ -41,7 +41,7 @@ internal sealed class WindowMemory : IDisposable
             var lines = new List<(LogLevel, string)>();
             var readLog = new MessageLog();
             readLog.Written += (level, message) => lines.Add((level, message));
-            var file = new JsonSettingsFile<WindowSettings>(Path.Combine(dataDir, WindowSettings.FileName), SettingsJsonContext.Default.WindowSettings, "window settings", readLog);
+            var file = new JsonSettingsFile<WindowSettings>(Path.Combine(dataDir, WindowSettings.FileName), WindowSettingsFormat.Instance, "window settings", readLog);
             return (file, file.Read(), lines);
         });
     }

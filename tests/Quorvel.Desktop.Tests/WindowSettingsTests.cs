@@ -10,7 +10,7 @@ public sealed class WindowSettingsTests : IDisposable
     public void Dispose() => folder.Dispose();
 
     private JsonSettingsFile<WindowSettings> File() =>
-        new(folder.File(WindowSettings.FileName), SettingsJsonContext.Default.WindowSettings, "window settings", folder.Log, folder.Clock);
+        new(folder.File(WindowSettings.FileName), WindowSettingsFormat.Instance, "window settings", folder.Log, folder.Clock);
 
     [Fact]
     public void Settings_written_come_back_the_same_through_a_new_reader()

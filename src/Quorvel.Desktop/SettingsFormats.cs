@@ -1,0 +1,125 @@
+using System.Text.Json;
+using Quorvel.Statistics;
+
+namespace Quorvel.Desktop;
+
+/// <summary>"window.json": the fields of <see cref="WindowSettings"/> under their own names.</summary>
+internal sealed class WindowSettingsFormat : JsonRecordFormat<WindowSettings>
+{
+    public static readonly WindowSettingsFormat Instance = new();
+
+    private WindowSettingsFormat()
+    {
+    }
+
+    protected override void WriteFields(Utf8JsonWriter writer, in WindowSettings value)
+    {
+        writer.WriteNumber("width"u8, value.width);
+        writer.WriteNumber("height"u8, value.height);
+        WriteNullable(writer, "x"u8, value.x);
+        WriteNullable(writer, "y"u8, value.y);
+        writer.WriteBoolean("maximized"u8, value.maximized);
+        writer.WriteBoolean("fullScreen"u8, value.fullScreen);
+    }
+
+    protected override bool ReadField(ref Utf8JsonReader reader, ref WindowSettings value)
+    {
+        if (reader.ValueTextEquals("width"u8))
+        {
+            value.width = ReadInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("height"u8))
+        {
+            value.height = ReadInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("x"u8))
+        {
+            value.x = ReadNullableInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("y"u8))
+        {
+            value.y = ReadNullableInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("maximized"u8))
+        {
+            value.maximized = ReadBoolean(ref reader);
+        }
+        else if (reader.ValueTextEquals("fullScreen"u8))
+        {
+            value.fullScreen = ReadBoolean(ref reader);
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>"stats.json": the fields of <see cref="StatisticsRecord"/> under their own names.</summary>
+internal sealed class StatisticsRecordFormat : JsonRecordFormat<StatisticsRecord>
+{
+    public static readonly StatisticsRecordFormat Instance = new();
+
+    private StatisticsRecordFormat()
+    {
+    }
+
+    protected override void WriteFields(Utf8JsonWriter writer, in StatisticsRecord value)
+    {
+        writer.WriteNumber("gamesPlayed"u8, value.gamesPlayed);
+        writer.WriteNumber("merges"u8, value.merges);
+        writer.WriteNumber("longestChain"u8, value.longestChain);
+        writer.WriteNumber("bestCombo"u8, value.bestCombo);
+        writer.WriteNumber("bestBlock"u8, value.bestBlock);
+        writer.WriteNumber("totalScore"u8, value.totalScore);
+        writer.WriteNumber("secondsPlayed"u8, value.secondsPlayed);
+        writer.WriteBoolean("gameCounted"u8, value.gameCounted);
+        writer.WriteNumber("comboStreak"u8, value.comboStreak);
+    }
+
+    protected override bool ReadField(ref Utf8JsonReader reader, ref StatisticsRecord value)
+    {
+        if (reader.ValueTextEquals("gamesPlayed"u8))
+        {
+            value.gamesPlayed = ReadInt64(ref reader);
+        }
+        else if (reader.ValueTextEquals("merges"u8))
+        {
+            value.merges = ReadInt64(ref reader);
+        }
+        else if (reader.ValueTextEquals("longestChain"u8))
+        {
+            value.longestChain = ReadInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("bestCombo"u8))
+        {
+            value.bestCombo = ReadInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("bestBlock"u8))
+        {
+            value.bestBlock = ReadInt32(ref reader);
+        }
+        else if (reader.ValueTextEquals("totalScore"u8))
+        {
+            value.totalScore = ReadInt64(ref reader);
+        }
+        else if (reader.ValueTextEquals("secondsPlayed"u8))
+        {
+            value.secondsPlayed = ReadDouble(ref reader);
+        }
+        else if (reader.ValueTextEquals("gameCounted"u8))
+        {
+            value.gameCounted = ReadBoolean(ref reader);
+        }
+        else if (reader.ValueTextEquals("comboStreak"u8))
+        {
+            value.comboStreak = ReadInt32(ref reader);
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+}
