@@ -5,14 +5,15 @@ namespace Quorvel.Desktop;
 /// faster than they can be written are coalesced: the latest one wins, and the ones it replaced are never
 /// written. <see cref="Post"/> takes a copy and returns at once, allocating nothing;
 /// <see cref="Flush"/> waits until the latest value is written; <see cref="Dispose"/> flushes and ends
-/// the thread. A failed write is kept for <see cref="TakeFailure"/> (the owner reports it from its own
+/// the thread. The thread starts with the first value: a writer that is never given one costs nothing. A failed write is kept for <see cref="TakeFailure"/> (the owner reports it from its own
 /// thread) and the next value is written as usual.
 /// </summary>
 internal sealed class BackgroundWriter<T> : IDisposable where T : struct
 {
     private readonly object gate = new();
     private readonly Action<T> write;
-    private readonly Thread thread;
+    private readonly string name;
+    private Thread? thread;
     private T pending;
     private bool hasPending;
     private bool writing;
@@ -23,8 +24,7 @@ internal sealed class BackgroundWriter<T> : IDisposable where T : struct
     public BackgroundWriter(string name, Action<T> write)
     {
         this.write = write;
-        thread = new Thread(Run) { IsBackground = true, Name = name };
-        thread.Start();
+        this.name = name;
     }
 
     /// <summary>Hands a value to the thread. After <see cref="Dispose"/> it is dropped.</summary>
@@ -38,6 +38,11 @@ internal sealed class BackgroundWriter<T> : IDisposable where T : struct
             }
             pending = value;
             hasPending = true;
+            if (thread is null)
+            {
+                thread = new Thread(Run) { IsBackground = true, Name = name };
+                thread.Start();
+            }
             Monitor.PulseAll(gate);
         }
     }
@@ -70,6 +75,7 @@ internal sealed class BackgroundWriter<T> : IDisposable where T : struct
 
     public void Dispose()
     {
+        Thread? running;
         lock (gate)
         {
             if (stopping)
@@ -77,9 +83,10 @@ internal sealed class BackgroundWriter<T> : IDisposable where T : struct
                 return;
             }
             stopping = true;
+            running = thread;
             Monitor.PulseAll(gate);
         }
-        thread.Join();
+        running?.Join();
     }
 
     private void Run()

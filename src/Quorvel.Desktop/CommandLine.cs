@@ -82,11 +82,17 @@ internal static class CommandLine
     {
         if (args.Count > 0 && args[0].Length > 0 && args[0][0] != '-')
         {
-            return new ParseResult(ParseOutcome.Command, Command: args[0], CommandArgs: args.Skip(1).ToArray());
+            var rest = new string[args.Count - 1];
+            for (var i = 1; i < args.Count; i++)
+            {
+                rest[i - 1] = args[i];
+            }
+            return new ParseResult(ParseOutcome.Command, Command: args[0], CommandArgs: rest);
         }
 
         var options = new RunOptions();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        // the options given so far, a bit each (in the order of KnownOptions)
+        var seen = 0;
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
@@ -107,14 +113,16 @@ internal static class CommandLine
             {
                 return new ParseResult(ParseOutcome.Help);
             }
-            if (!IsKnown(name))
+            var known = Array.IndexOf(KnownOptions, name);
+            if (known < 0)
             {
                 return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{Shorten(arg)}'" : $"unexpected argument '{Shorten(arg)}'");
             }
-            if (!seen.Add(name))
+            if ((seen & (1 << known)) != 0)
             {
                 return ParseResult.Fail($"{name} is given twice");
             }
+            seen |= 1 << known;
 
             if (name is "--headless" or "--autoplay")
             {
@@ -163,8 +171,7 @@ internal static class CommandLine
     private static bool LooksLikeOption(string arg) =>
         arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
-    private static bool IsKnown(string name) =>
-        name is "--data-dir" or "--seed" or "--window" or "--frames" or "--screenshot" or "--headless" or "--autoplay";
+    private static readonly string[] KnownOptions = ["--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay"];
 
     private static string? Apply(string name, string value, ref RunOptions options)
     {

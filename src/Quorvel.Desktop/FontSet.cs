@@ -457,15 +457,7 @@ internal sealed unsafe class FontSet : IDisposable
         {
             return;
         }
-        disposed = true;
-        // a write cut short leaves only a temporary file: the next start computes the atlas again
-        foreach (var write in cacheWrites)
-        {
-            if (write.Wait(TimeSpan.FromSeconds(5)) && write.Result is { } failure)
-            {
-                log?.Warning(failure);
-            }
-        }
+        FinishCacheWrites();
         foreach (var f in small.Values)
         {
             UnloadFont(f);
@@ -476,5 +468,31 @@ internal sealed unsafe class FontSet : IDisposable
             UnloadFont(f);
         }
         UnloadShader(Shader);
+    }
+
+    /// <summary>
+    /// The game is closing its window: the atlas writes are finished, and the textures and the shader
+    /// are left to the window's closing, which ends the graphics context and everything made in it.
+    /// Nothing may be drawn with the set after this.
+    /// </summary>
+    public void CloseWithWindow()
+    {
+        if (!disposed)
+        {
+            FinishCacheWrites();
+        }
+    }
+
+    private void FinishCacheWrites()
+    {
+        disposed = true;
+        // a write cut short leaves only a temporary file: the next start computes the atlas again
+        foreach (var write in cacheWrites)
+        {
+            if (write.Wait(TimeSpan.FromSeconds(5)) && write.Result is { } failure)
+            {
+                log?.Warning(failure);
+            }
+        }
     }
 }

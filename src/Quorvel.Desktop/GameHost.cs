@@ -29,17 +29,6 @@ internal static unsafe class GameHost
     /// <param name="stdout">Gets the one-line summary of a headless run that the computer played.</param>
     public static int Run(RunOptions options, TextWriter stdout, TextWriter stderr)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.ResolveAndCreate(options.DataDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            stderr.WriteLine($"quorvel: cannot use the data folder: {e.Message}");
-            return ExitCodes.BadInput;
-        }
-
         if (options.Screenshot is not null)
         {
             var folder = Path.GetDirectoryName(options.Screenshot);
@@ -50,50 +39,76 @@ internal static unsafe class GameHost
             }
         }
 
-        if (!options.Headless && DisplayProbe.Problem() is { } noDisplay)
-        {
-            stderr.WriteLine(WindowProblem(noDisplay));
-            return ExitCodes.Failure;
-        }
-
-        // before anything is written there: a second copy leaves the first one's save and log alone
-        if (!DataFolderLock.TryTake(dataDir, out var folderLock, out var lockWarning))
-        {
-            stderr.WriteLine($"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give this one another --data-dir");
-            return ExitCodes.Failure;
-        }
-        using var heldLock = folderLock;
-        if (lockWarning is not null)
-        {
-            stderr.WriteLine($"quorvel: warning: {lockWarning}");
-        }
-
-        var gameOptions = new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = options.Seed,
-            Autoplay = options.Autoplay,
-            // nobody watches a headless run: the computer plays as fast as the frames allow
-            AutoplayMovePause = options.Headless ? 0f : null,
-        };
         if (!options.Headless)
         {
+            if (DisplayProbe.Problem() is { } noDisplay)
+            {
+                stderr.WriteLine(WindowProblem(noDisplay));
+                return ExitCodes.Failure;
+            }
             var startup = new Startup();
             try
             {
-                return Guarded(() => RunWindowed(options, gameOptions, startup, stderr), stderr, () => startup.LogFile);
+                return Guarded(() => RunWindowed(options, startup, stderr), stderr, () => startup.LogFile);
             }
             finally
             {
                 startup.LogFile?.Dispose();
+                startup.FolderLock?.Dispose();
             }
         }
 
+        var refusal = TakeDataFolder(options, out var dataDir, out var folderLock, out var lockWarning);
+        if (refusal is not null)
+        {
+            stderr.WriteLine(refusal.Value.Line);
+            return refusal.Value.ExitCode;
+        }
+        using var heldLock = folderLock;
+        if (lockWarning is not null)
+        {
+            stderr.WriteLine(lockWarning);
+        }
         var runtime = new EngineRuntime(options.Seed);
         using var logFile = OpenLog(runtime, dataDir, stderr);
-        return Guarded(() => RunHeadless(options, gameOptions, runtime, stdout), stderr, () => logFile);
+        return Guarded(() => RunHeadless(options, GameOptionsFor(options, dataDir), runtime, stdout), stderr, () => logFile);
     }
+
+    /// <summary>
+    /// Makes the data folder if it is missing and takes its lock, before anything is written there: a
+    /// second copy leaves the first one's save and log alone. Gives the line and exit code of a refusal.
+    /// </summary>
+    /// <param name="warning">The line to show when the folder cannot be locked and the game runs unlocked.</param>
+    private static (string Line, int ExitCode)? TakeDataFolder(RunOptions options, out string dataDir, out DataFolderLock? held, out string? warning)
+    {
+        held = null;
+        warning = null;
+        try
+        {
+            dataDir = DataFolder.ResolveAndCreate(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            dataDir = "";
+            return ($"quorvel: cannot use the data folder: {e.Message}", ExitCodes.BadInput);
+        }
+        if (!DataFolderLock.TryTake(dataDir, out held, out var lockWarning))
+        {
+            return ($"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give this one another --data-dir", ExitCodes.Failure);
+        }
+        warning = lockWarning is null ? null : $"quorvel: warning: {lockWarning}";
+        return null;
+    }
+
+    private static GameOptions GameOptionsFor(RunOptions options, string dataDir) => new()
+    {
+        ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+        DataDir = dataDir,
+        Seed = options.Seed,
+        Autoplay = options.Autoplay,
+        // nobody watches a headless run: the computer plays as fast as the frames allow
+        AutoplayMovePause = options.Headless ? 0f : null,
+    };
 
     /// <summary>The run's log: to <paramref name="stderr"/> and to the log file of the data folder, when it can be made.</summary>
     private static LogFileWriter? OpenLog(EngineRuntime runtime, string dataDir, TextWriter stderr)
@@ -151,25 +166,43 @@ internal static unsafe class GameHost
     /// <summary>What the worker makes while the window opens, kept as far as it got when something fails.</summary>
     private sealed class Startup
     {
+        public DataFolderLock? FolderLock;
+        /// <summary>The line and exit code with which the data folder was refused; none when it is the game's.</summary>
+        public (string Line, int ExitCode)? Refusal;
         public EngineRuntime? Runtime;
         public LogFileWriter? LogFile;
         public FontSet.Pending? Fonts;
         public StatisticsFile? Statistics;
     }
 
-    private static int RunWindowed(RunOptions options, GameOptions gameOptions, Startup startup, TextWriter stderr)
+    private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
     {
         var timing = IsSet(Environment.GetEnvironmentVariable(StartupTimingVariable));
         // the window's thread goes straight to the window, which takes the longest: everything else of
-        // the start-up (the message log and its file, the fonts, the content, the scenes) calls no raylib
-        // function and runs on a worker meanwhile. The game's first frame (the scene's start-up step and
-        // most first-time code) follows there as soon as the window is open, and the loop goes on from
-        // there; a window that does not open leaves the save as it was, since only a frame saves
-        var windowOpen = new TaskCompletionSource<bool>(TaskCreationOptions.RunContinuationsAsynchronously);
-        var firstFrame = Task.Run(() =>
+        // the start-up (the data folder and its lock, the message log and its file, the fonts, the
+        // content, the scenes) calls no raylib function and runs on a worker meanwhile. The window opens
+        // hidden and is shown only once the data folder is the game's, so a second copy refused its
+        // folder never shows a window. The game's first frame (the scene's start-up step and most
+        // first-time code) follows on the worker as soon as the window is open, and the loop goes on
+        // from there; a window that does not open leaves the save as it was, since only a frame saves
+        var worker = new StartupWorker();
+        worker.Start(() =>
         {
+            // a lost X connection is reported in one line from here on (see End)
+            XConnection.Watch(why => End("quorvel: " + why));
             // the console's first use is slow: made here rather than by the first line of the log
             (stderr as DeferredWriter)?.Open();
+            startup.Refusal = TakeDataFolder(options, out var dataDir, out startup.FolderLock, out var lockWarning);
+            worker.SettleFolder();
+            if (startup.Refusal is not null)
+            {
+                return;
+            }
+            if (lockWarning is not null)
+            {
+                stderr.WriteLine(lockWarning);
+            }
+            var gameOptions = GameOptionsFor(options, dataDir);
             startup.Fonts = FontSet.BeginLoad(gameOptions.ContentDir, gameOptions.DataDir);
             WindowMemory.BeginRead(gameOptions.DataDir);
             var runtime = new EngineRuntime(gameOptions.Seed);
@@ -179,7 +212,7 @@ internal static unsafe class GameHost
             // the statistics file is read here too; the computer's games leave the player's statistics alone
             startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
             Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics }, runtime);
-            if (windowOpen.Task.GetAwaiter().GetResult())
+            if (worker.WaitForWindow())
             {
                 runtime.RunFrame(HeadlessStep);
             }
@@ -188,24 +221,25 @@ internal static unsafe class GameHost
         // waits until the worker is done with the data folder and the log file, and lets it run no frame
         void StopWorker()
         {
-            windowOpen.TrySetResult(false);
-            ((IAsyncResult)firstFrame).AsyncWaitHandle.WaitOne();
+            worker.OpenWindow(false);
+            worker.Join();
         }
         // the window library's failures and a lost X connection end the process from inside a native
-        // call, which cannot be returned to: one line, once the worker has stopped
+        // call, which cannot be returned to: one line, once the worker has stopped (a refused data
+        // folder is the line then: the game would not have started anyway)
         void End(string line)
         {
             StopWorker();
+            line = startup.Refusal?.Line ?? line;
             stderr.WriteLine(line);
             startup.LogFile?.WriteLine("error: " + line[(line.IndexOf(' ') + 1)..]);
             stderr.Flush();
-            Environment.Exit(ExitCodes.Failure);
+            Environment.Exit(startup.Refusal?.ExitCode ?? ExitCodes.Failure);
         }
         RaylibTrace.Install(why => End(WindowProblem(why)));
-        XConnection.Watch(why => End("quorvel: " + why));
         try
         {
-            return OpenAndRun(options, startup, stderr, timing, windowOpen, firstFrame);
+            return OpenAndRun(options, startup, stderr, timing, worker);
         }
         finally
         {
@@ -215,17 +249,26 @@ internal static unsafe class GameHost
         }
     }
 
-    private static int OpenAndRun(RunOptions options, Startup startup, TextWriter stderr, bool timing, TaskCompletionSource<bool> windowOpen, Task firstFrame)
+    private static int OpenAndRun(RunOptions options, Startup startup, TextWriter stderr, bool timing, StartupWorker worker)
     {
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
         if (!IsWindowReady())
         {
-            windowOpen.TrySetResult(false);
+            worker.OpenWindow(false);
             stderr.WriteLine(WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
             return ExitCodes.Failure;
         }
-        windowOpen.TrySetResult(true);
+        worker.WaitForFolder();
+        if (startup.Refusal is { } refusal)
+        {
+            worker.OpenWindow(false);
+            CloseWindow();
+            stderr.WriteLine(refusal.Line);
+            return refusal.ExitCode;
+        }
+        ClearWindowState(ConfigFlags.HiddenWindow);
+        worker.OpenWindow(true);
         var windowMs = timing ? SinceProcessStart() : 0;
         FontSet? fonts = null;
         AudioSlot? audio = null;
@@ -233,7 +276,7 @@ internal static unsafe class GameHost
         {
             // a missing or malformed content file ends start-up here (its one line comes from Run),
             // and the window closes again
-            firstFrame.GetAwaiter().GetResult();
+            worker.Finish();
             var runtime = startup.Runtime!;
             audio = new AudioSlot(runtime);
             RaylibTrace.ForwardTo(runtime.Log);
@@ -251,7 +294,7 @@ internal static unsafe class GameHost
         finally
         {
             audio?.Dispose();
-            fonts?.Dispose();
+            fonts?.CloseWithWindow();
             CloseWindow();
         }
     }

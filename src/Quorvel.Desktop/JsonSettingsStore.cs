@@ -9,11 +9,12 @@ namespace Quorvel.Desktop;
 /// one log line (until a write succeeds again); the value stays in memory and the next update writes it.
 /// Used from one thread, the game's.
 /// </summary>
-internal sealed class JsonSettingsStore<T> : IDisposable where T : struct
+internal sealed class JsonSettingsStore<T> : IDisposable where T : struct, IEquatable<T>
 {
     private readonly JsonSettingsFile<T> file;
     private readonly BackgroundWriter<T> writer;
     private readonly MessageLog? log;
+    private bool changed;
 
     /// <param name="stored">What <paramref name="file"/> held when it was read.</param>
     public JsonSettingsStore(JsonSettingsFile<T> file, T? stored, MessageLog? log = null)
@@ -41,9 +42,17 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct
     /// <summary>The value last handed over, else the stored one, else the default.</summary>
     public T Current { get; private set; }
 
-    /// <summary>Keeps the value and has it written off this thread; returns at once.</summary>
+    /// <summary>
+    /// Keeps the value and has it written off this thread; returns at once. Until a first change, the
+    /// value the file holds (or the default of a missing file) is not written again.
+    /// </summary>
     public void Update(in T value)
     {
+        if (!changed && value.Equals(Current))
+        {
+            return;
+        }
+        changed = true;
         Current = value;
         writer.Post(value);
         ReportFailure();

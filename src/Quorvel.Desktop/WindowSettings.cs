@@ -6,7 +6,7 @@ namespace Quorvel.Desktop;
 /// comes back the same size on screen on any screen; the place is where the normal window's top-left
 /// corner was on the desktop.
 /// </summary>
-public struct WindowSettings
+public struct WindowSettings : IEquatable<WindowSettings>
 {
     public const string FileName = "window.json";
 
@@ -19,6 +19,13 @@ public struct WindowSettings
 
     public bool maximized;
     public bool fullScreen;
+
+    public readonly bool Equals(WindowSettings other) =>
+        width == other.width && height == other.height && x == other.x && y == other.y && maximized == other.maximized && fullScreen == other.fullScreen;
+
+    public override readonly bool Equals(object? obj) => obj is WindowSettings other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(width, height, x, y, maximized, fullScreen);
 
     /// <summary>The settings with a size the window can take (each side within the command line's bounds).</summary>
     public readonly WindowSettings Sanitized() => this with

@@ -38,6 +38,37 @@ public sealed class StatisticsFileTests : IDisposable
         Assert.Empty(folder.Log.Recent);
     }
 
+    /// <summary>A run that changed nothing (the menu opened and closed) leaves the file alone, or makes none.</summary>
+    [Fact]
+    public void Handing_over_what_the_file_holds_writes_nothing_until_a_change_and_a_change_back_is_written()
+    {
+        using (var fresh = Open())
+        {
+            fresh.Update(default);
+            fresh.Flush();
+            Assert.Empty(folder.Names());
+        }
+
+        using (var stats = Open())
+        {
+            stats.Update(Sample);
+        }
+        var written = File.GetLastWriteTimeUtc(Path);
+        File.SetLastWriteTimeUtc(Path, written.AddHours(-1));
+        using (var again = Open())
+        {
+            again.Update(Sample);
+            again.Flush();
+            Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(Path));
+
+            again.Update(Sample with { merges = 42 });
+            again.Update(Sample);
+        }
+        using var last = Open();
+        Assert.Equal(Sample, last.Current);
+        Assert.NotEqual(written.AddHours(-1), File.GetLastWriteTimeUtc(Path));
+    }
+
     [Theory]
     [InlineData("{\"gamesPlayed\": 3, \"merges\": ", "cut short")]
     [InlineData("{\"gamesPlayed\": \"three\"}", "a text where a count goes")]

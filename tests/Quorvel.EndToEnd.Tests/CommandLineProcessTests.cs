@@ -94,13 +94,20 @@ public sealed class CommandLineProcessTests : IDisposable
         Assert.DoesNotContain("   at ", run.Stderr);
     }
 
-    [Fact]
-    public void A_data_folder_that_cannot_be_made_is_one_line_not_a_crash()
+    /// <summary>A windowed run checks the folder while its window opens (hidden), and says the same.</summary>
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_data_folder_that_cannot_be_made_is_one_line_not_a_crash(bool windowed)
     {
+        Skip.If(windowed && OwnXServer.SkipReason is not null, OwnXServer.SkipReason);
         var file = Path.Combine(folder, "plain-file");
         File.WriteAllText(file, "x");
+        using var server = windowed ? OwnXServer.Start(keepAcrossClients: true) : null;
 
-        var run = GameProcess.RunGame(["--headless", "--frames", "2", "--data-dir", Path.Combine(file, "sub")], Timeout);
+        var run = server is not null
+            ? GameProcess.RunGame(["--frames", "2", "--data-dir", Path.Combine(file, "sub")], Timeout, server.GameEnvironment())
+            : GameProcess.RunGame(["--headless", "--frames", "2", "--data-dir", Path.Combine(file, "sub")], Timeout);
 
         Assert.True(run.ExitCode == 2, run.ToString());
         var line = Assert.Single(run.ErrorLines);

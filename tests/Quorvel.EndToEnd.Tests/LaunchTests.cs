@@ -123,9 +123,12 @@ public sealed class LaunchTests(XDisplay display) : IDisposable
         Assert.True(check.ExitCode == 0, check.ToString());
     }
 
-    [Fact]
-    public void A_second_copy_on_a_data_folder_in_use_exits_without_touching_it_and_a_killed_copy_blocks_nothing()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_copy_on_a_data_folder_in_use_exits_without_touching_it_and_a_killed_copy_blocks_nothing(bool secondInAWindow)
     {
+        Skip.If(secondInAWindow && display.SkipReason is not null, display.SkipReason);
         var data = Data("data");
         using (var first = GameProcess.Start(["--headless", "--autoplay", "--frames", "2000000000", "--data-dir", data]))
         {
@@ -136,10 +139,15 @@ public sealed class LaunchTests(XDisplay display) : IDisposable
             }
             Assert.False(first.HasExited, first.StderrSoFar);
 
-            var second = GameProcess.RunGame(["--headless", "--autoplay", "--frames", "60", "--data-dir", data], Timeout);
+            var log = File.ReadAllBytes(Path.Combine(data, "quorvel.log"));
+            // a windowed copy opens its window hidden and shows it only once the folder is its own
+            var second = secondInAWindow
+                ? GameProcess.RunGame(["--autoplay", "--frames", "60", "--data-dir", data], Timeout, display.GameEnvironment())
+                : GameProcess.RunGame(["--headless", "--autoplay", "--frames", "60", "--data-dir", data], Timeout);
 
             Assert.True(second.ExitCode == 1, second.ToString());
             Assert.Contains("in use", Assert.Single(second.ErrorLines));
+            Assert.Equal(log, File.ReadAllBytes(Path.Combine(data, "quorvel.log")));
             Assert.Empty(second.Stdout);
             Assert.False(first.HasExited, first.StderrSoFar);
             first.Kill();

@@ -5,7 +5,7 @@ namespace Quorvel.Statistics;
 /// A value type: handing it over hands a copy, so a writer elsewhere never sees it change under it.
 /// Counts only rise, and saturate at their largest value instead of wrapping round.
 /// </summary>
-public struct StatisticsRecord
+public struct StatisticsRecord : IEquatable<StatisticsRecord>
 {
     /// <summary>Games in which at least one merge was made.</summary>
     public long gamesPlayed;
@@ -86,6 +86,15 @@ public struct StatisticsRecord
         gameCounted = gameCounted,
         comboStreak = Math.Max(0, comboStreak),
     };
+
+    public readonly bool Equals(StatisticsRecord other) =>
+        gamesPlayed == other.gamesPlayed && merges == other.merges && longestChain == other.longestChain
+        && bestCombo == other.bestCombo && bestBlock == other.bestBlock && totalScore == other.totalScore
+        && secondsPlayed.Equals(other.secondsPlayed) && gameCounted == other.gameCounted && comboStreak == other.comboStreak;
+
+    public override readonly bool Equals(object? obj) => obj is StatisticsRecord other && Equals(other);
+
+    public override readonly int GetHashCode() => HashCode.Combine(gamesPlayed, merges, longestChain, bestCombo, bestBlock, totalScore, secondsPlayed, HashCode.Combine(gameCounted, comboStreak));
 
     private static long Saturated(long value, long add) => value > long.MaxValue - add ? long.MaxValue : value + add;
 }
