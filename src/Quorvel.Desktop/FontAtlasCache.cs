@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Quorvel.Desktop;
 
@@ -7,29 +7,31 @@ namespace Quorvel.Desktop;
 /// A font's distance-field atlas kept in the data folder, so that later starts skip computing it.
 /// One file per font file ("cache/&lt;font file&gt;.atlas"), little-endian:
 /// <code>
-///   "QVATLAS1"                      8 bytes
-///   SHA-256 of the font file        32 bytes
+///   "QVATLAS2"                      8 bytes
+///   XXH64 of the font file          8 bytes
 ///   base size, glyph count, atlas width, atlas height    4 x int32
 ///   per glyph: codepoint, offset x, offset y, advance x (int32), atlas rectangle x, y, w, h (float32)
 ///   atlas coverage, one byte per pixel, row by row
-///   SHA-256 of everything above     32 bytes
+///   XXH64 of everything above       8 bytes
 /// </code>
 /// A file is used only when it is whole, was made from exactly these font bytes at this size for these
 /// codepoints, and every rectangle lies inside the atlas; anything else is a <see cref="ReadProblem"/>
-/// and the atlas is made again. Files are replaced atomically.
+/// and the atlas is made again. Files are replaced atomically. The two sums find a changed font file
+/// and a damaged atlas file; they are fast, not secret (anybody can compute them), which is why every
+/// value read is checked against the atlas's bounds as well.
 /// </summary>
 internal static class FontAtlasCache
 {
     public const string FolderName = "cache";
-    private const int HashSize = 32;
+    private const int HashSize = 8;
     private const int HeaderSize = 8 + HashSize + (4 * 4);
     private const int GlyphSize = 8 * 4;
     private const int MaxSide = 8192;
-    private static ReadOnlySpan<byte> Magic => "QVATLAS1"u8;
+    private static ReadOnlySpan<byte> Magic => "QVATLAS2"u8;
 
     public static string PathFor(string dataDir, string fontFileName) => Path.Combine(dataDir, FolderName, fontFileName + ".atlas");
 
-    public static byte[] FontHash(byte[] fontFile) => SHA256.HashData(fontFile);
+    public static byte[] FontHash(byte[] fontFile) => XxHash64.Hash(fontFile);
 
     public static byte[] Encode(AtlasData atlas, byte[] fontHash)
     {
@@ -59,7 +61,7 @@ internal static class FontAtlasCache
         }
         atlas.Coverage.CopyTo(span[at..]);
         at += atlas.Coverage.Length;
-        SHA256.HashData(span[..at], span[at..]);
+        XxHash64.Hash(span[..at], span[at..]);
         return bytes;
     }
 
@@ -107,7 +109,7 @@ internal static class FontAtlasCache
         }
         var body = file[..^HashSize];
         Span<byte> sum = stackalloc byte[HashSize];
-        SHA256.HashData(body, sum);
+        XxHash64.Hash(body, sum);
         if (!sum.SequenceEqual(file[^HashSize..]))
         {
             return "damaged (its checksum does not match)";

@@ -1,11 +1,16 @@
 using System.Buffers.Binary;
-using System.Security.Cryptography;
+using System.IO.Hashing;
 
 namespace Quorvel.Desktop.Tests;
 
 public class FontAtlasCacheTests
 {
     private const int Size = 64;
+
+    // the file's layout: magic, the font file's sum, four numbers, then the glyphs of 32 bytes each
+    private const int Sum = 8;
+    private const int Numbers = 8 + Sum;
+    private const int Glyphs = Numbers + 16;
     private static readonly int[] Codepoints = [32, 65, 0x2026];
     private static readonly byte[] FontHash = FontAtlasCache.FontHash("the font file's bytes"u8.ToArray());
 
@@ -39,14 +44,14 @@ public class FontAtlasCacheTests
     public static TheoryData<string, Func<byte[], byte[]>, string> Unusable => new()
     {
         { "an empty file", static _ => [], "not an atlas file" },
-        { "a file of another version", static f => WithByte(f, 7, (byte)'2'), "not an atlas file" },
+        { "a file of the earlier version", static f => WithByte(f, 7, (byte)'1'), "not an atlas file" },
         { "cut off in the atlas", static f => f[..^40], "checksum" },
         { "one pixel changed on the disk", static f => WithByte(f, f.Length - 40, (byte)(f[^40] ^ 1)), "checksum" },
         { "made from another font file", static f => Resealed(WithByte(f, 8, (byte)(f[8] ^ 1))), "another font file" },
-        { "made at another size", static f => Resealed(WithInt(f, 40, 48)), "another size" },
-        { "made for another character set", static f => Resealed(WithInt(f, 56 + 32, 66)), "another character set" },
-        { "a sealed file whose length disagrees with its atlas", static f => Resealed(WithInt(f, 48, 9)), "length" },
-        { "a sealed file with a glyph outside the atlas", static f => Resealed(WithFloat(f, 56 + 32 + 16, 7.5f)), "outside the atlas" },
+        { "made at another size", static f => Resealed(WithInt(f, Numbers, 48)), "another size" },
+        { "made for another character set", static f => Resealed(WithInt(f, Glyphs + 32, 66)), "another character set" },
+        { "a sealed file whose length disagrees with its atlas", static f => Resealed(WithInt(f, Numbers + 8, 9)), "length" },
+        { "a sealed file with a glyph outside the atlas", static f => Resealed(WithFloat(f, Glyphs + 32 + 16, 7.5f)), "outside the atlas" },
     };
 
     [Theory]
@@ -86,7 +91,7 @@ public class FontAtlasCacheTests
     /// <summary>Seals a changed file with a fresh checksum, as a file written by other code would be.</summary>
     private static byte[] Resealed(byte[] f)
     {
-        SHA256.HashData(f.AsSpan(0, f.Length - 32), f.AsSpan(f.Length - 32));
+        XxHash64.Hash(f.AsSpan(0, f.Length - Sum), f.AsSpan(f.Length - Sum));
         return f;
     }
 }
