@@ -120,7 +120,9 @@ public static class MenuInterface
         // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
         var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());
         var spawner = opener.Add<MenuSpawner>();
-        TextButton(painter, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
+        var button = TextButton(painter, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
+        // in a window so small that the caption grows to the smallest text size, the whole word no longer fits the pill
+        button.FindChild("Label")!.GetComponent<TextLabel>()!.CompactText = "Stats";
     }
 
     /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>

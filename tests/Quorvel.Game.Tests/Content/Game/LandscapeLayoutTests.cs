@@ -149,6 +149,7 @@ public sealed class LandscapeLayoutTests : BootedGameScene
             runtime.Run();
         }
         AssertSmallestText(why + ", menu");
+        Assert.Equal(["Stats"], TextsOf(Find(MenuInterface.StatisticsButtonName)));
         PressPlay();
         RunUntilIdle();
         AssertSmallestText(why + ", game");
@@ -177,6 +178,14 @@ public sealed class LandscapeLayoutTests : BootedGameScene
         Assert.Contains("HIGH SCORE", drawn);
         Assert.Contains(ToolBar.FreeDiamondsText, TextsOf(Find("FreeDiamondsButton")));
         Assert.Contains(LocalAdvertising.BannerText, TextsOf(Find(LocalAdvertising.BannerName)));
+    }
+
+    [Fact]
+    public void In_a_large_window_the_menu_says_statistics_in_full()
+    {
+        Boot(window: new Vector2(1280f, 720f));
+        runtime.Run();
+        Assert.Equal(["Statistics"], TextsOf(Find(MenuInterface.StatisticsButtonName)));
     }
 
     private void AssertSmallestText(string why)
