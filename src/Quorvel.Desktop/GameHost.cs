@@ -256,8 +256,10 @@ internal static unsafe class GameHost
         if (!IsWindowReady())
         {
             worker.OpenWindow(false);
-            stderr.WriteLine(WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
-            return ExitCodes.Failure;
+            // as in End: a refused data folder is the line then
+            worker.WaitForFolder();
+            stderr.WriteLine(startup.Refusal?.Line ?? WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
+            return startup.Refusal?.ExitCode ?? ExitCodes.Failure;
         }
         worker.WaitForFolder();
         if (startup.Refusal is { } refusal)
