@@ -5,8 +5,9 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// Turns the pointer state sampled once a frame (position in window pixels, button or touch held)
-/// into the engine's two input actions: a position event when the pointer moved, then a press (1)
-/// on the frame the button goes down and a release (0) on the frame it comes up.
+/// into the engine's input actions: a position event when the pointer moved, then a press (1)
+/// on the frame the button goes down and a release (0) on the frame it comes up. A pointer that had
+/// a position and has none now (it left the window with nothing held) is told once as having left.
 /// </summary>
 internal sealed class PointerTracker
 {
@@ -18,7 +19,8 @@ internal sealed class PointerTracker
 
     public void Update(Vector2 position, bool isDown, InputQueue queue)
     {
-        if (float.IsFinite(position.X) && float.IsFinite(position.Y) && position != lastPosition)
+        var known = float.IsFinite(position.X) && float.IsFinite(position.Y);
+        if (known && position != lastPosition)
         {
             lastPosition = position;
             queue.MovePointer(position);
@@ -35,5 +37,12 @@ internal sealed class PointerTracker
             Trace?.Invoke("input: release");
         }
         held = isDown;
+        if (!known && !isDown && float.IsFinite(lastPosition.X))
+        {
+            // after the release of a press that left the window, too; coming back to the same place is a move again
+            lastPosition = new Vector2(float.NaN, float.NaN);
+            queue.PointerLeft();
+            Trace?.Invoke("input: left");
+        }
     }
 }

@@ -21,7 +21,11 @@ public class PointerTrackerTests
             (12, 10, false),
             (12, 10, false),
             (float.NaN, 3, false),
+            (float.NaN, float.NaN, false),
             (30, 40, true),
+            (float.NaN, float.NaN, true),
+            (float.NaN, float.NaN, false),
+            (30, 40, false),
         ];
 
         foreach (var (x, y, down) in samples)
@@ -30,7 +34,9 @@ public class PointerTrackerTests
         }
 
         Assert.Equal(
-            ["input: move 10,10", "input: press", "input: move 12,10", "input: release", "input: move 30,40", "input: press"],
+            // leaving with nothing held is told once; a held press that leaves is still a held press;
+            // coming back to where it left is a move
+            ["input: move 10,10", "input: press", "input: move 12,10", "input: release", "input: left", "input: move 30,40", "input: press", "input: release", "input: left", "input: move 30,40"],
             seen);
         Assert.Equal(seen.Count, queue.Count);
     }

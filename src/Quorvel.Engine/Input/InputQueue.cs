@@ -9,6 +9,9 @@ public enum PointerEventKind : byte
 
     /// <summary>The press action fired with <see cref="PointerEvent.Value"/>: 1 on press, 0 on release.</summary>
     Press,
+
+    /// <summary>The pointer left the window while nothing was held: it is over nothing until it moves again.</summary>
+    Leave,
 }
 
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Value);
@@ -27,6 +30,8 @@ public sealed class InputQueue
     public void Press() => events.Add(new PointerEvent(PointerEventKind.Press, default, 1f));
 
     public void Release() => events.Add(new PointerEvent(PointerEventKind.Press, default, 0f));
+
+    public void PointerLeft() => events.Add(new PointerEvent(PointerEventKind.Leave, default, 0f));
 
     /// <summary>A key went down; delivered after the frame's pointer events, in the order pressed.</summary>
     public void PressKey(InputKey key) => keys.Add(key);

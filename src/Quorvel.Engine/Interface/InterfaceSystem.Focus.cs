@@ -24,6 +24,9 @@ public sealed partial class InterfaceSystem
     /// <summary>The active, interactable button under the pointer, as of the last frame's input.</summary>
     public Button? HoveredButton { get; private set; }
 
+    /// <summary>The pointer is over the window: it has moved there and has not left it since.</summary>
+    public bool IsPointerOver => pointerKnown;
+
     /// <summary>The element under the pointer can be pressed: the backend shows a hand.</summary>
     public bool IsPointerOverPressable => HoveredButton is not null;
 

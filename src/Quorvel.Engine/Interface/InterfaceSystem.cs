@@ -149,6 +149,12 @@ public sealed partial class InterfaceSystem
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];
+            if (e.Kind == PointerEventKind.Leave)
+            {
+                // the pointer's last position stays for whoever asks, but nothing is under it now
+                pointerKnown = false;
+                continue;
+            }
             if (e.Kind == PointerEventKind.Move)
             {
                 PointerPosition = e.Position;

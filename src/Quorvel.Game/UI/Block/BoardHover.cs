@@ -74,7 +74,7 @@ public sealed class BoardHover : Component
     private BlockBehavior? StartUnderPointer()
     {
         var ui = Runtime.Interface;
-        if (ui.PointerHeld || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
+        if (ui.PointerHeld || !ui.IsPointerOver || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
             || blockManager.GetAttachedBlockCount() > 0 || Runtime.FindFirst<Menu>() is not null
             || Runtime.FindFirst<BlockTools>() is { IsToolOpen: true })
         {

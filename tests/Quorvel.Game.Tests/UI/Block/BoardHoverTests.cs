@@ -92,4 +92,28 @@ public sealed class BoardHoverTests : BootedGameScene
         Assert.False(runtime.Interface.IsPointerOverPressable);
         Assert.Equal(own, Drawn());
     }
+
+    /// <summary>The pointer leaves the window from a button or a block: it is over neither any more.</summary>
+    [Fact]
+    public void Leaving_the_window_unlights_the_button_and_the_block_it_was_over()
+    {
+        var pause = Find(TopBar.PauseButtonName);
+        Pointer.MoveTo(pause);
+        Assert.True(runtime.Interface.IsPointerOverPressable);
+        runtime.Input.PointerLeft();
+        runtime.Run();
+        Assert.False(runtime.Interface.IsPointerOverPressable);
+        Assert.Null(runtime.Interface.HoveredButton);
+
+        Pointer.MoveTo(Cell(0, 0));
+        Assert.True(IsDrawn(Plate));
+        runtime.Input.PointerLeft();
+        runtime.Run();
+        Assert.Null(Hover.Lit);
+        Assert.False(IsDrawn(Plate));
+
+        // back over the same block: lit again
+        Pointer.MoveTo(Cell(0, 0));
+        Assert.True(IsDrawn(Plate));
+    }
 }
