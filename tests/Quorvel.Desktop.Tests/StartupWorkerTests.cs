@@ -17,8 +17,17 @@ public sealed class StartupWorkerTests
         Assert.Equal("the content is broken", e.Message);
     }
 
-    [Fact]
-    public async Task Only_the_first_word_about_the_window_counts_and_a_stopped_start_runs_no_frame()
+    public static TheoryData<bool[], int, string> Words => new()
+    {
+        { [true], 1, "the window opened: the worker runs the first frame" },
+        { [false], 0, "the window failed or the start is being stopped: no frame" },
+        { [false, true], 0, "a later \"opened\" after a stop must not let a frame run" },
+        { [true, false], 1, "the stop after the opening comes too late to take the frame back" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Words))]
+    public async Task Only_the_first_word_about_the_window_counts(bool[] words, int expectedFrames, string why)
     {
         var frames = 0;
         var worker = new StartupWorker();
@@ -32,33 +41,13 @@ public sealed class StartupWorkerTests
         });
 
         worker.WaitForFolder();
-        // the start is being stopped (the window failed): a later "opened" must not let a frame run
-        worker.OpenWindow(false);
-        worker.OpenWindow(true);
-
-        await Task.Run(worker.Finish).WaitAsync(Patience);
-        Assert.Equal(0, frames);
-        Assert.False(worker.WaitForWindow());
-    }
-
-    [Fact]
-    public async Task An_opened_window_lets_the_worker_run_its_frame()
-    {
-        var frames = 0;
-        var worker = new StartupWorker();
-        worker.Start(() =>
+        foreach (var opened in words)
         {
-            worker.SettleFolder();
-            if (worker.WaitForWindow())
-            {
-                frames++;
-            }
-        });
-
-        worker.WaitForFolder();
-        worker.OpenWindow(true);
+            worker.OpenWindow(opened);
+        }
 
         await Task.Run(worker.Finish).WaitAsync(Patience);
-        Assert.Equal(1, frames);
+        Assert.True(expectedFrames == frames, why);
+        Assert.True(words[0] == worker.WaitForWindow(), why);
     }
 }
