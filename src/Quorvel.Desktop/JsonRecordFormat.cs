@@ -17,25 +17,20 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal abstract class JsonRecordFormat<T> where T : struct
 {
-    /// <summary>The longest number quoted in a message; a longer one is described by its length.</summary>
-    private const int MaxQuoted = 24;
-
-    private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
-
-    /// <summary>Writes every field of <paramref name="value"/> as a property of the open object.</summary>
+    /// <summary>Writes every field of <paramref name="value"/> as a property of the open object (with <see cref="JsonFields"/>).</summary>
     protected abstract void WriteFields(Utf8JsonWriter writer, in T value);
 
     /// <summary>
-    /// Reads the value of the property whose name the reader is on into <paramref name="value"/>, leaving
-    /// the reader on that value; false when the name is none of the record's (the caller skips the value).
+    /// Reads the value of the property whose name the reader is on into <paramref name="value"/> (with
+    /// <see cref="JsonFields"/>), leaving the reader on that value; false when the name is none of the
+    /// record's (the caller skips the value).
     /// </summary>
     protected abstract bool ReadField(ref Utf8JsonReader reader, ref T value);
 
     public byte[] Encode(in T value)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(256);
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, JsonFields.WriterOptions))
         {
             writer.WriteStartObject();
             WriteFields(writer, value);
@@ -46,6 +41,36 @@ internal abstract class JsonRecordFormat<T> where T : struct
 
     public T Decode(ReadOnlySpan<byte> json)
     {
+        var reader = JsonFields.OpenObject(json);
+        var value = default(T);
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            if (!ReadField(ref reader, ref value))
+            {
+                reader.Read();
+                reader.Skip();
+            }
+        }
+        JsonFields.CloseObject(ref reader);
+        return value;
+    }
+}
+
+/// <summary>
+/// The pieces of <see cref="JsonRecordFormat{T}"/> that do not depend on the record: one copy of their
+/// code serves every record (a generic class would compile them again for each).
+/// </summary>
+internal static class JsonFields
+{
+    /// <summary>The longest number quoted in a message; a longer one is described by its length.</summary>
+    private const int MaxQuoted = 24;
+
+    public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
+    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
+
+    /// <summary>A reader on the opening of the one object that <paramref name="json"/> must be.</summary>
+    public static Utf8JsonReader OpenObject(ReadOnlySpan<byte> json)
+    {
         var reader = new Utf8JsonReader(json, ReaderOptions);
         if (!reader.Read())
         {
@@ -55,31 +80,26 @@ internal abstract class JsonRecordFormat<T> where T : struct
         {
             throw new JsonException($"the file holds {Describe(reader.TokenType)}, not an object");
         }
-        var value = default(T);
-        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
-        {
-            var known = ReadField(ref reader, ref value);
-            if (!known)
-            {
-                reader.Read();
-                reader.Skip();
-            }
-        }
+        return reader;
+    }
+
+    /// <summary>The reader is on the object's end: only white space may follow it.</summary>
+    public static void CloseObject(ref Utf8JsonReader reader)
+    {
         // the reader has checked that the object closed; reading on, it refuses anything but white space after it
         if (reader.Read())
         {
             throw new JsonException($"{Describe(reader.TokenType)} follows the object");
         }
-        return value;
     }
 
-    protected static int ReadInt32(ref Utf8JsonReader reader)
+    public static int ReadInt32(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
         return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
     }
 
-    protected static int? ReadNullableInt32(ref Utf8JsonReader reader)
+    public static int? ReadNullableInt32(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
         if (reader.TokenType == JsonTokenType.Null)
@@ -89,20 +109,20 @@ internal abstract class JsonRecordFormat<T> where T : struct
         return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) ? number : throw WrongValue(ref reader, name, "a whole number or null");
     }
 
-    protected static long ReadInt64(ref Utf8JsonReader reader)
+    public static long ReadInt64(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
         return reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
     }
 
-    protected static double ReadDouble(ref Utf8JsonReader reader)
+    /// <summary>A number too large for a double reads as an infinity, which the record's own checks deal with.</summary>
+    public static double ReadDouble(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
-        // the reader gives no double for a number too large for one (it would be infinite)
         return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number) ? number : throw WrongValue(ref reader, name, "a number");
     }
 
-    protected static bool ReadBoolean(ref Utf8JsonReader reader)
+    public static bool ReadBoolean(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
         return reader.TokenType switch
@@ -113,7 +133,7 @@ internal abstract class JsonRecordFormat<T> where T : struct
         };
     }
 
-    protected static void WriteNullable(Utf8JsonWriter writer, ReadOnlySpan<byte> name, int? value)
+    public static void WriteNullable(Utf8JsonWriter writer, ReadOnlySpan<byte> name, int? value)
     {
         if (value is { } number)
         {

@@ -16,8 +16,8 @@ internal sealed class WindowSettingsFormat : JsonRecordFormat<WindowSettings>
     {
         writer.WriteNumber("width"u8, value.width);
         writer.WriteNumber("height"u8, value.height);
-        WriteNullable(writer, "x"u8, value.x);
-        WriteNullable(writer, "y"u8, value.y);
+        JsonFields.WriteNullable(writer, "x"u8, value.x);
+        JsonFields.WriteNullable(writer, "y"u8, value.y);
         writer.WriteBoolean("maximized"u8, value.maximized);
         writer.WriteBoolean("fullScreen"u8, value.fullScreen);
     }
@@ -26,27 +26,27 @@ internal sealed class WindowSettingsFormat : JsonRecordFormat<WindowSettings>
     {
         if (reader.ValueTextEquals("width"u8))
         {
-            value.width = ReadInt32(ref reader);
+            value.width = JsonFields.ReadInt32(ref reader);
         }
         else if (reader.ValueTextEquals("height"u8))
         {
-            value.height = ReadInt32(ref reader);
+            value.height = JsonFields.ReadInt32(ref reader);
         }
         else if (reader.ValueTextEquals("x"u8))
         {
-            value.x = ReadNullableInt32(ref reader);
+            value.x = JsonFields.ReadNullableInt32(ref reader);
         }
         else if (reader.ValueTextEquals("y"u8))
         {
-            value.y = ReadNullableInt32(ref reader);
+            value.y = JsonFields.ReadNullableInt32(ref reader);
         }
         else if (reader.ValueTextEquals("maximized"u8))
         {
-            value.maximized = ReadBoolean(ref reader);
+            value.maximized = JsonFields.ReadBoolean(ref reader);
         }
         else if (reader.ValueTextEquals("fullScreen"u8))
         {
-            value.fullScreen = ReadBoolean(ref reader);
+            value.fullScreen = JsonFields.ReadBoolean(ref reader);
         }
         else
         {
@@ -82,39 +82,39 @@ internal sealed class StatisticsRecordFormat : JsonRecordFormat<StatisticsRecord
     {
         if (reader.ValueTextEquals("gamesPlayed"u8))
         {
-            value.gamesPlayed = ReadInt64(ref reader);
+            value.gamesPlayed = JsonFields.ReadInt64(ref reader);
         }
         else if (reader.ValueTextEquals("merges"u8))
         {
-            value.merges = ReadInt64(ref reader);
+            value.merges = JsonFields.ReadInt64(ref reader);
         }
         else if (reader.ValueTextEquals("longestChain"u8))
         {
-            value.longestChain = ReadInt32(ref reader);
+            value.longestChain = JsonFields.ReadInt32(ref reader);
         }
         else if (reader.ValueTextEquals("bestCombo"u8))
         {
-            value.bestCombo = ReadInt32(ref reader);
+            value.bestCombo = JsonFields.ReadInt32(ref reader);
         }
         else if (reader.ValueTextEquals("bestBlock"u8))
         {
-            value.bestBlock = ReadInt32(ref reader);
+            value.bestBlock = JsonFields.ReadInt32(ref reader);
         }
         else if (reader.ValueTextEquals("totalScore"u8))
         {
-            value.totalScore = ReadInt64(ref reader);
+            value.totalScore = JsonFields.ReadInt64(ref reader);
         }
         else if (reader.ValueTextEquals("secondsPlayed"u8))
         {
-            value.secondsPlayed = ReadDouble(ref reader);
+            value.secondsPlayed = JsonFields.ReadDouble(ref reader);
         }
         else if (reader.ValueTextEquals("gameCounted"u8))
         {
-            value.gameCounted = ReadBoolean(ref reader);
+            value.gameCounted = JsonFields.ReadBoolean(ref reader);
         }
         else if (reader.ValueTextEquals("comboStreak"u8))
         {
-            value.comboStreak = ReadInt32(ref reader);
+            value.comboStreak = JsonFields.ReadInt32(ref reader);
         }
         else
         {
