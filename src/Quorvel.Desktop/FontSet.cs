@@ -35,8 +35,8 @@ internal sealed unsafe class FontSet : IDisposable
         out vec4 finalColor;
         void main()
         {
-            // distance field: 0.5 is the outline; smooth over one screen pixel whatever the scale
-            float d = texture(texture0, fragTexCoord).a - 0.5;
+            // distance field in the atlas's one channel: 0.5 is the outline; smooth over one screen pixel whatever the scale
+            float d = texture(texture0, fragTexCoord).r - 0.5;
             float w = length(vec2(dFdx(d), dFdy(d)));
             float alpha = smoothstep(-w, w, d);
             finalColor = vec4(fragColor.rgb, fragColor.a * alpha) * colDiffuse;
@@ -142,7 +142,7 @@ internal sealed unsafe class FontSet : IDisposable
                 var cached = FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out var problem);
                 if (cached is not null)
                 {
-                    return new Prepared(name, data, hash, cachePath, cached, GrayAlpha(cached.Coverage), null, null);
+                    return new Prepared(name, data, hash, cachePath, cached, null, null);
                 }
                 note = problem;
             }
@@ -160,11 +160,11 @@ internal sealed unsafe class FontSet : IDisposable
         {
             computed[k] = slices[k].GetAwaiter().GetResult();
         }
-        return new Prepared(name, data, hash, cachePath, null, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+        return new Prepared(name, data, hash, cachePath, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
     }
 
     /// <summary>One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).</summary>
-    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, byte[]? CachedPixels, GlyphData[]? Computed, string? Note);
+    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed, string? Note);
 
     /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
     public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)
@@ -192,7 +192,7 @@ internal sealed unsafe class FontSet : IDisposable
                     }
                     if (prepared.Cached is not null)
                     {
-                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached, prepared.CachedPixels!);
+                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached);
                         continue;
                     }
                     loaded[made] = GlyphData.ToFont(prepared.Computed!, out var atlas);
@@ -230,7 +230,7 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a texture.</summary>
-    private static Font FromAtlas(string name, AtlasData atlas, byte[] pixels)
+    private static Font FromAtlas(string name, AtlasData atlas)
     {
         var count = atlas.Codepoints.Length;
         var glyphs = (GlyphInfo*)MemAlloc((uint)(count * sizeof(GlyphInfo)));
@@ -247,26 +247,18 @@ internal sealed unsafe class FontSet : IDisposable
             var r = atlas.Rects[i];
             recs[i] = new Rectangle(r.X, r.Y, r.Width, r.Height);
         }
-        Texture2D texture;
-        fixed (byte* p = pixels)
-        {
-            var image = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = LoadTextureFromImage(image);
-        }
-        var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = 0, Glyphs = glyphs, Recs = recs, Texture = texture };
+        var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = 0, Glyphs = glyphs, Recs = recs, Texture = CoverageTexture(atlas) };
         return Validated(name, font);
     }
 
-    /// <summary>The atlas's pixels as the texture takes them: the text shader reads the distance from the alpha channel.</summary>
-    private static byte[] GrayAlpha(byte[] coverage)
+    /// <summary>The atlas as a one-channel texture: the text shader reads the distance from its red channel.</summary>
+    private static Texture2D CoverageTexture(AtlasData atlas)
     {
-        var pixels = new byte[coverage.Length * 2];
-        for (var i = 0; i < coverage.Length; i++)
+        fixed (byte* p = atlas.Coverage)
         {
-            pixels[2 * i] = 255;
-            pixels[(2 * i) + 1] = coverage[i];
+            var image = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            return LoadTextureFromImage(image);
         }
-        return pixels;
     }
 
     private static Font Validated(string name, Font font)
@@ -329,6 +321,7 @@ internal sealed unsafe class FontSet : IDisposable
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, count, BaseSize, 0, 1);
             atlasData = Copy(atlas, glyphs, recs, count);
+            UnloadImage(atlas);
             var font = new Font
             {
                 BaseSize = BaseSize,
@@ -336,9 +329,9 @@ internal sealed unsafe class FontSet : IDisposable
                 GlyphPadding = 0,
                 Glyphs = glyphs,
                 Recs = recs,
-                Texture = LoadTextureFromImage(atlas),
+                // an atlas of a layout this code does not know makes no texture, and no font
+                Texture = atlasData is null ? default : CoverageTexture(atlasData),
             };
-            UnloadImage(atlas);
             return Validated(name, font);
         }
 
