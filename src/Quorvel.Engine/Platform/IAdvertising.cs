@@ -24,6 +24,15 @@ public interface IAdvertising
     /// <summary>Removes the banner; nothing happens when none is shown.</summary>
     void HideBanner();
 
+    /// <summary>
+    /// The game's own interface covers the screen (a menu is open) or no longer does: while covered a
+    /// banner stands out of the way, and afterwards it comes back as it was. A package whose banner
+    /// cannot be moved aside ignores it.
+    /// </summary>
+    void CoverBanner(bool covered)
+    {
+    }
+
     /// <summary>True while a full-screen advert covers the game; presses then belong to the advert.</summary>
     bool IsShowingFullScreen => false;
 

@@ -103,12 +103,26 @@ public sealed class LocalAdvertising : IAdvertising
         Banner = Strip().AddChild(BannerName, o => BuildBanner(o, kind, position));
     }
 
+    /// <summary>The banner is out of the way of a menu of the game's (see <see cref="IAdvertising.CoverBanner"/>).</summary>
+    public bool IsBannerCovered { get; private set; }
+
+    /// <summary>The strip is switched off while covered: a banner shown meanwhile waits in it, hidden.</summary>
+    public void CoverBanner(bool covered)
+    {
+        IsBannerCovered = covered;
+        if (strip.IsAlive())
+        {
+            strip.SetActive(!covered);
+        }
+    }
+
     /// <summary>The banner's strip on the canvas, where the interface says banners stand.</summary>
     private SceneObject Strip()
     {
         if (!strip.IsAlive())
         {
             strip = Canvas().AddChild(StripName, o => o.Add<BannerStrip>());
+            strip.SetActive(!IsBannerCovered);
         }
         return strip;
     }

@@ -63,6 +63,31 @@ public sealed class LocalPlatformTests
         Assert.Equal(kind, ads.ShownKind);
     }
 
+    /// <summary>A covered banner is out of sight, also one shown while covered, and comes back as it was.</summary>
+    [Fact]
+    public void A_covered_banner_is_not_drawn_until_uncovered_and_comes_back_as_it_was()
+    {
+        var ads = new LocalAdvertising(runtime);
+        ads.Initialize();
+        ads.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+        runtime.RunFrame(Step);
+        var drawn = runtime.DisplayList.Count;
+        Assert.True(drawn > 0);
+
+        ads.CoverBanner(true);
+        runtime.RunFrame(Step);
+        Assert.Equal(0, runtime.DisplayList.Count);
+        ads.ShowBanner(BannerKind.Plain, BannerPosition.Top);
+        runtime.RunFrame(Step);
+        Assert.Equal(0, runtime.DisplayList.Count);
+        Assert.Equal(BannerKind.Plain, ads.ShownKind);
+
+        ads.CoverBanner(false);
+        runtime.RunFrame(Step);
+        Assert.True(runtime.DisplayList.Count > 0);
+        Assert.Equal(850f, ads.Banner!.Rect.GetCanvasRect().Y);
+    }
+
     [Fact]
     public void The_banner_outlives_scene_loads_draws_on_top_and_lets_presses_through()
     {

@@ -20,10 +20,10 @@ using Theme = global::Quorvel.Theme.Theme;
 /// colours of its own theme, so it previews it.
 /// </summary>
 /// <remarks>
-/// Layout in reference pixels (y up, from the canvas centre), on the 8 px grid: the card 960 x 1600
-/// around y 40; the title and the close control at y 744; the switches' plates at y 584 and their
-/// captions at 480; the "THEME" caption at 408; five theme cards of 896 x 176, 16 apart, from y 368
-/// down; a Done button at -680.
+/// Layout in reference pixels (y up, from the canvas centre), on the 8 px grid: the card 960 x 1408
+/// around the centre, short enough for the game's landscape area (1458 high); the title and the close
+/// control at y 632; the switches' plates at y 480 and their captions at 376; the "THEME" caption at
+/// 312; five theme cards of 896 x 152, 16 apart, from y 272 down; a Done button at -624.
 /// </remarks>
 public static class SettingsMenu
 {
@@ -43,23 +43,23 @@ public static class SettingsMenu
     public static ReadOnlySpan<Theme> OfferedThemes => [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
 
 
-    public static readonly Vector2 CardCentre = new(0f, 5f * Grid);
-    public static readonly Vector2 CardSize = new(120f * Grid, 200f * Grid);
-    private static readonly Vector2 TitleCentre = new(0f, 93f * Grid);
-    private static readonly Vector2 CloseCentre = new(48f * Grid, 93f * Grid);
+    public static readonly Vector2 CardCentre = Vector2.Zero;
+    public static readonly Vector2 CardSize = new(120f * Grid, 176f * Grid);
+    private static readonly Vector2 TitleCentre = new(0f, 79f * Grid);
+    private static readonly Vector2 CloseCentre = new(48f * Grid, 79f * Grid);
     private const float CloseSide = 14f * Grid;
 
     private const float SwitchSide = 18f * Grid;
     private const float SwitchX = 20f * Grid;
-    private const float SwitchY = 73f * Grid;
-    private const float SwitchCaptionY = 60f * Grid;
-    private static readonly Vector2 SectionCentre = new(0f, 51f * Grid);
+    private const float SwitchY = 60f * Grid;
+    private const float SwitchCaptionY = 47f * Grid;
+    private static readonly Vector2 SectionCentre = new(0f, 39f * Grid);
 
-    public static readonly Vector2 ThemeCardSize = new(112f * Grid, 22f * Grid);
+    public static readonly Vector2 ThemeCardSize = new(112f * Grid, 19f * Grid);
     private const float ThemeCardGap = 2f * Grid;
-    private const float ThemeListTop = 46f * Grid;
+    private const float ThemeListTop = 34f * Grid;
 
-    private static readonly Vector2 DoneCentre = new(0f, -85f * Grid);
+    private static readonly Vector2 DoneCentre = new(0f, -78f * Grid);
     private static readonly Vector2 DoneSize = new(60f * Grid, 14f * Grid);
 
     // inside a theme card, from its centre

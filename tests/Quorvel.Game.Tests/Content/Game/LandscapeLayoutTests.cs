@@ -133,6 +133,70 @@ public sealed class LandscapeLayoutTests : BootedGameScene
         Assert.True(OnItsStrip(), "opened in landscape");
     }
 
+    /// <summary>
+    /// The menus over the game stand whole in the window in either layout (the settings card was once
+    /// taller than the landscape area), and the banner gives way while one is open: in landscape it would
+    /// stand over the settings' Done.
+    /// </summary>
+    [Theory]
+    [InlineData(1280, 720, "16:9")]
+    [InlineData(2560, 1080, "21:9")]
+    [InlineData(540, 960, "portrait")]
+    public void The_menus_over_the_game_stand_whole_in_the_window_and_the_banner_gives_way_to_them(int width, int height, string why)
+    {
+        var window = new Vector2(width, height);
+        Boot(window: window);
+        PressPlay();
+        var banner = Find(LocalAdvertising.BannerName);
+        Assert.True(IsDrawn(banner), $"{why}: no banner while playing");
+
+        Tap(Find(TopBar.PauseButtonName));
+        runtime.Run();
+        AssertWhollyInWindow(Find(PauseMenu.TemplateName).FindChild("Card")!, window, why + ", pause menu");
+        Assert.False(IsDrawn(banner), $"{why}: the banner stands over the pause menu");
+
+        Tap(Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild(PauseMenu.SettingsButtonName)!);
+        runtime.Run();
+        var settings = runtime.FindAll<Quorvel.UI.Menu.Menu>().Single(m => m.Object.Name == SettingsMenu.TemplateName).Object.FindChild("Card")!;
+        AssertWhollyInWindow(settings, window, why + ", settings");
+        Assert.False(IsDrawn(banner), $"{why}: the banner stands over the settings");
+
+        Tap(settings.FindChild(SettingsMenu.DoneButtonName)!);
+        runtime.Run();
+        Assert.False(IsDrawn(banner), $"{why}: the pause menu is still open");
+        Tap(Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild("ResumeButton")!);
+        runtime.Run();
+        Assert.True(IsDrawn(banner), $"{why}: the banner did not come back after the last menu closed");
+    }
+
+    private void AssertWhollyInWindow(SceneObject card, Vector2 window, string why)
+    {
+        var drawn = 0;
+        foreach (ref readonly var c in runtime.DisplayList.Commands)
+        {
+            if (c.Source is not { } o || !IsUnder(o, card) || c.Kind == DrawKind.Line)
+            {
+                continue;
+            }
+            drawn++;
+            Assert.True(c.X >= -0.5f && c.Y >= -0.5f && c.X + c.Width <= window.X + 0.5f && c.Y + c.Height <= window.Y + 0.5f,
+                $"{why}: '{o.Name}' is drawn at {c.X:F0},{c.Y:F0} {c.Width:F0} x {c.Height:F0}, outside the {window.X} x {window.Y} window");
+        }
+        Assert.True(drawn > 0, $"{why}: nothing of the card is drawn");
+    }
+
+    private static bool IsUnder(SceneObject o, SceneObject root)
+    {
+        for (var at = o; at is not null; at = at.Parent)
+        {
+            if (at == root)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     public static TheoryData<int, int, string> SmallWindows => new()
     {
         { 400, 300, "landscape: the game's captions would be 6.6 px" },
