@@ -46,8 +46,10 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Font[] fonts = new Font[3];
     private readonly byte[][] files;
     private readonly int[] codepoints;
-    private readonly Dictionary<(FontWeight Weight, int Size), Font> small = [];
-    private readonly HashSet<(FontWeight Weight, int Size)> failedSmall = [];
+    // the plain atlases by weight and size (SmallKey), null for one that could not be made: keyed by a
+    // plain number to a class, the table's code is the shared one compiled ahead of time, not compiled
+    // afresh at the first small text of the first frame
+    private readonly Dictionary<int, SmallFont?> small = [];
     private bool disposed;
     private Task<string?>[] cacheWrites = [];
     private MessageLog? log;
@@ -406,24 +408,17 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     public bool TryGetSmall(FontWeight weight, int size, out Font font)
     {
-        var key = (weight, size);
-        if (small.TryGetValue(key, out font))
+        var key = ((int)weight << 16) | size;
+        if (small.TryGetValue(key, out var known))
         {
-            return true;
-        }
-        if (failedSmall.Contains(key))
-        {
-            return false;
+            font = known?.Font ?? default;
+            return known is not null;
         }
         if (small.Count >= MaxSmallFonts)
         {
             // the batch may still draw from the old atlases
             Rlgl.DrawRenderBatchActive();
-            foreach (var f in small.Values)
-            {
-                UnloadFont(f);
-            }
-            small.Clear();
+            UnloadSmall();
         }
         var data = files[(int)weight];
         fixed (byte* d = data)
@@ -434,15 +429,32 @@ internal sealed unsafe class FontSet : IDisposable
         }
         if (!IsFontValid(font) || font.Texture.Id == 0)
         {
-            failedSmall.Add(key);
+            small.Add(key, null);
             return false;
         }
         SetTextureFilter(font.Texture, TextureFilter.Point);
-        small.Add(key, font);
+        small.Add(key, new SmallFont(font));
         return true;
     }
 
-    public int SmallFontCount => small.Count;
+    public int SmallFontCount => small.Values.Count(static f => f is not null);
+
+    private void UnloadSmall()
+    {
+        foreach (var f in small.Values)
+        {
+            if (f is not null)
+            {
+                UnloadFont(f.Font);
+            }
+        }
+        small.Clear();
+    }
+
+    private sealed class SmallFont(Font font)
+    {
+        public readonly Font Font = font;
+    }
 
     public void Dispose()
     {
@@ -451,11 +463,7 @@ internal sealed unsafe class FontSet : IDisposable
             return;
         }
         FinishCacheWrites();
-        foreach (var f in small.Values)
-        {
-            UnloadFont(f);
-        }
-        small.Clear();
+        UnloadSmall();
         foreach (var f in fonts)
         {
             UnloadFont(f);
