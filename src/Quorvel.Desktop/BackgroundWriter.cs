@@ -5,8 +5,9 @@ namespace Quorvel.Desktop;
 /// faster than they can be written are coalesced: the latest one wins, and the ones it replaced are never
 /// written. <see cref="Post"/> takes a copy and returns at once, allocating nothing;
 /// <see cref="Flush"/> waits until the latest value is written; <see cref="Dispose"/> flushes and ends
-/// the thread. The thread starts with the first value: a writer that is never given one costs nothing. A failed write is kept for <see cref="TakeFailure"/> (the owner reports it from its own
-/// thread) and the next value is written as usual.
+/// the thread. The thread starts with the first value: a writer that is never given one costs nothing.
+/// A failed write is kept for <see cref="TakeFailure"/> (the owner reports it from its own thread) and
+/// the next value is written as usual.
 /// </summary>
 internal sealed class BackgroundWriter<T> : IDisposable where T : struct
 {

@@ -15,7 +15,7 @@ namespace Quorvel.Desktop;
 /// (<see cref="BeginLoad"/>), while the window opens; textures and the shader need the GL context and
 /// are made on the window's thread.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet
 {
     public const int BaseSize = 64;
     public const float SmallTextBelow = 22f;
@@ -50,7 +50,7 @@ internal sealed unsafe class FontSet : IDisposable
     // plain number to a class, the table's code is the shared one compiled ahead of time, not compiled
     // afresh at the first small text of the first frame
     private readonly Dictionary<int, SmallFont?> small = [];
-    private bool disposed;
+    private bool closed;
     private Task<string?>[] cacheWrites = [];
     private MessageLog? log;
 
@@ -173,7 +173,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         /// <summary>
         /// Waits for the atlases and uploads them; needs the window's GL context. Atlases that were
-        /// computed are written to the cache on a worker; <see cref="Dispose"/> waits for those writes.
+        /// computed are written to the cache on a worker; <see cref="CloseWithWindow"/> waits for those writes.
         /// </summary>
         public FontSet Finish(MessageLog log)
         {
@@ -437,8 +437,6 @@ internal sealed unsafe class FontSet : IDisposable
         return true;
     }
 
-    public int SmallFontCount => small.Values.Count(static f => f is not null);
-
     private void UnloadSmall()
     {
         foreach (var f in small.Values)
@@ -456,21 +454,6 @@ internal sealed unsafe class FontSet : IDisposable
         public readonly Font Font = font;
     }
 
-    public void Dispose()
-    {
-        if (disposed)
-        {
-            return;
-        }
-        FinishCacheWrites();
-        UnloadSmall();
-        foreach (var f in fonts)
-        {
-            UnloadFont(f);
-        }
-        UnloadShader(Shader);
-    }
-
     /// <summary>
     /// The game is closing its window: the atlas writes are finished, and the textures and the shader
     /// are left to the window's closing, which ends the graphics context and everything made in it.
@@ -478,15 +461,11 @@ internal sealed unsafe class FontSet : IDisposable
     /// </summary>
     public void CloseWithWindow()
     {
-        if (!disposed)
+        if (closed)
         {
-            FinishCacheWrites();
+            return;
         }
-    }
-
-    private void FinishCacheWrites()
-    {
-        disposed = true;
+        closed = true;
         // a write cut short leaves only a temporary file: the next start computes the atlas again
         foreach (var write in cacheWrites)
         {

@@ -139,7 +139,7 @@ public sealed class LaunchTests(XDisplay display) : IDisposable
             }
             Assert.False(first.HasExited, first.StderrSoFar);
 
-            var log = File.ReadAllBytes(Path.Combine(data, "quorvel.log"));
+            var log = File.ReadAllText(Path.Combine(data, "quorvel.log"));
             // a windowed copy opens its window hidden and shows it only once the folder is its own
             var second = secondInAWindow
                 ? GameProcess.RunGame(["--autoplay", "--frames", "60", "--data-dir", data], Timeout, display.GameEnvironment())
@@ -147,7 +147,10 @@ public sealed class LaunchTests(XDisplay display) : IDisposable
 
             Assert.True(second.ExitCode == 1, second.ToString());
             Assert.Contains("in use", Assert.Single(second.ErrorLines));
-            Assert.Equal(log, File.ReadAllBytes(Path.Combine(data, "quorvel.log")));
+            // the first copy may go on logging; the second one neither rewrote the log nor wrote to it
+            var logAfter = File.ReadAllText(Path.Combine(data, "quorvel.log"));
+            Assert.StartsWith(log, logAfter);
+            Assert.DoesNotContain("in use", logAfter);
             Assert.Empty(second.Stdout);
             Assert.False(first.HasExited, first.StderrSoFar);
             first.Kill();

@@ -13,9 +13,10 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
-/// its saving system, the session system, the settings with the game's one audio source, and the
-/// theme's storage, the statistics over every game, and the banner's giving way to the menus. A <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run,
-/// as the first thing of the first scene, so every sound player created later finds that source.
+/// its saving system, the session system, the settings with the game's one audio source, the theme's
+/// storage, the statistics over every game, and the banner's giving way to the menus. A
+/// <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run, as the first thing
+/// of the first scene, so every sound player created later finds that source.
 /// </summary>
 public static class PersistentObjects
 {

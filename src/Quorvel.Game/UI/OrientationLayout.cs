@@ -13,7 +13,10 @@ namespace Quorvel.UI;
 /// </summary>
 public sealed class OrientationLayout : Component
 {
-    /// <summary>A piece of the interface and how far it moves in landscape (reference pixels); a class, so that the list of them runs on the shared code compiled ahead of time.</summary>
+    /// <summary>
+    /// A piece of the interface and how far it moves in landscape (reference pixels); a class, so that
+    /// the list of them runs on the shared code compiled ahead of time.
+    /// </summary>
     public sealed record Shift(SceneObject Piece, Vector2 Offset);
 
     public RectF landscapeArea;
