@@ -8,7 +8,9 @@ namespace Quorvel.Currency;
 /// Takes a fixed amount from the wallet when the balance covers it, saves the game and raises
 /// <see cref="onAfterWithdraw"/>; a short balance changes nothing and raises nothing. Once the diamonds
 /// are taken the player gets what they paid for: a save that fails is logged and the after-event is
-/// raised all the same. Without a wallet it does nothing.
+/// raised all the same. A payment whose effect comes later withdraws without the save, and its tool saves
+/// once the effect is done, so the file never holds the one without the other. Without a wallet it does
+/// nothing.
 /// </summary>
 public sealed class DiamondWithdrawer : Component
 {
@@ -32,12 +34,20 @@ public sealed class DiamondWithdrawer : Component
 
     public void Withdraw() => TryWithdraw();
 
-    /// <summary>The withdrawal; true when the diamonds were taken (and the after-event raised).</summary>
-    public bool TryWithdraw()
+    /// <summary>
+    /// The withdrawal; true when the diamonds were taken (and the after-event raised). With
+    /// <paramref name="save"/> false the new balance waits in memory for the caller's next save.
+    /// </summary>
+    public bool TryWithdraw(bool save = true)
     {
         if (!Wallet.Find(this, ref diamond) || !diamond.Withdraw(withdrawAmount))
         {
             return false;
+        }
+        if (!save)
+        {
+            onAfterWithdraw.Invoke();
+            return true;
         }
         try
         {

@@ -54,7 +54,7 @@ public sealed class ToolPayment : Component
             FreeHammerUses++;
             return true;
         }
-        if (withdrawer.TryWithdraw())
+        if (withdrawer.TryWithdraw(save: false))
         {
             return true;
         }

@@ -31,6 +31,7 @@ public sealed class ToolPaymentTests
         Assert.Equal(paid, payment.CanUse(tool));
         Assert.True(payment.Pay(tool) == paid, why);
         Assert.Equal(after, w.Wallet!.GetNumber());
+        Assert.DoesNotContain("write", w.Store.Journal); // the tool saves once its effect is done
         Assert.Equal(saidRefused ? [tool] : [], refused);
     }
 

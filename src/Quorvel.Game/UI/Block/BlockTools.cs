@@ -11,7 +11,9 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// Opens and closes the board tools for the tool bar's controls and for the autoplayer. A tool opens
 /// only on an Idle board with no chain being built and no other tool open, and only when its use can be
 /// paid (or is free); opening costs nothing, the tool pays when its action begins. A tool in the middle
-/// of its action cannot be closed. It also counts the tools' uses for the account of a run.
+/// of its action cannot be closed; each tool closes itself once its action is done. A use the balance
+/// cannot pay for closes the open tool, so the bar's refusal (which an open tool's strip would cover) is
+/// seen. It also counts the tools' uses for the account of a run.
 /// </summary>
 public sealed class BlockTools : Component
 {
@@ -20,8 +22,7 @@ public sealed class BlockTools : Component
     public ToolPayment? payment;
     public BlockManager? blockManager;
 
-    // set while the autoplayer's exchange runs: the swap closes once it is done
-    private bool closeSwapAfterExchange;
+    private Action<ToolKind>? refused;
 
     /// <summary>Blocks broken and pairs exchanged since the scene began.</summary>
     public int ToolsUsed => (hammer?.BreaksDone ?? 0) + (swap?.ExchangesDone ?? 0);
@@ -31,7 +32,11 @@ public sealed class BlockTools : Component
     protected override void OnCreated()
     {
         blockManager ??= Runtime.FindFirst<BlockManager>();
-        swap?.onAfterSwap.Add(AfterSwap);
+        refused = _ => Back();
+        if (payment is not null)
+        {
+            Listen(payment.onRefused, refused);
+        }
     }
 
     /// <summary>The hammer control: shows the hammer when it may be used now.</summary>
@@ -69,21 +74,19 @@ public sealed class BlockTools : Component
         return false;
     }
 
-    /// <summary>Opens the swap, exchanges two blocks and closes it when done; false (and the swap closed) when no exchange started.</summary>
+    /// <summary>Opens the swap and exchanges two blocks (the swap closes itself when done); false (and the swap closed) when no exchange started.</summary>
     public bool Exchange(BlockBehavior first, BlockBehavior second)
     {
         if (!Open(swap, ToolKind.Swap))
         {
             return false;
         }
-        closeSwapAfterExchange = true;
         swap!.Select(first);
         swap.Select(second);
         if (swap.IsBusy)
         {
             return true;
         }
-        closeSwapAfterExchange = false;
         Back();
         return false;
     }
@@ -104,15 +107,6 @@ public sealed class BlockTools : Component
         }
         tool.Object.SetActive(true);
         return IsOpen(tool);
-    }
-
-    private void AfterSwap()
-    {
-        if (closeSwapAfterExchange && swap.IsAlive())
-        {
-            closeSwapAfterExchange = false;
-            swap.Object.SetActive(false);
-        }
     }
 
     private static bool IsOpen(Component? tool) => tool.IsAlive() && tool.IsActiveAndEnabled;

@@ -1,6 +1,7 @@
 using Quorvel.Control;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.Scene;
 
 namespace Quorvel.UI.Block;
 
@@ -15,7 +16,8 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// back only while Hammer still stands). One break runs at a time: presses during a break are ignored.
 /// The break runs on the board manager, so hiding the hammer (a menu opened on top, for instance)
 /// cannot stop it half-way with a block gone and the board not refilled. Without a board manager
-/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks. Each
+/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks, and the
+/// payment reaches the file with the refilled board, in the refill's one save. Each
 /// time it is shown the hammer stands where it was placed, whatever block the last glide ended on.
 /// </summary>
 public sealed class HammerUI : BoardTool, IHammerTool
@@ -116,6 +118,11 @@ public sealed class HammerUI : BoardTool, IHammerTool
             BreaksDone++;
             hold.Forget();
             yield return Wait.For(manager.ProcessRespawn());
+            if (payment is not null && !manager.canSave)
+            {
+                // a board that keeps no file still leaves the payment to the wallet's
+                Runtime.FindFirst<SavingWrapper>()?.TrySave("the balance stands and the next save tries again");
+            }
             onAfterBreak.Invoke();
         }
         finally

@@ -13,13 +13,16 @@ using BlockState = global::Quorvel.Block.BlockState;
 
 /// <summary>
 /// The swap: while it is shown, the first press on a block frames it, the second frames the second block
-/// and the two glide to each other's places; then the frames go, <see cref="onAfterSwap"/> is raised and
-/// the board is saved. The swap stays open for another exchange. It holds the board in the Swap state
-/// while shown (taken only from an Idle board, handed back only while Swap still stands). Presses during
-/// an exchange are ignored; the choices are cleared when the swap is shown, hidden and after every
-/// exchange. An exchange that cannot happen (the same block twice, a block outside its cell) moves
-/// nothing and costs nothing. The glides run on the board manager, so hiding the swap cannot stop them
-/// half-way. With a <see cref="payment"/> the exchange is paid for as it begins.
+/// and the two glide to each other's places. Only when both glides have ended do the frames go, the board
+/// is saved (with the payment: the file never holds one without the other), <see cref="onAfterSwap"/> is
+/// raised and the swap closes itself, as the hammer does after its break: the next drag builds a chain
+/// again, and another exchange is opened and paid for afresh. It holds the board in the Swap state while
+/// shown (taken only from an Idle board, handed back only while Swap still stands). Presses, Back and
+/// Escape during an exchange change nothing; the choices are cleared when the swap is shown and hidden.
+/// An exchange that cannot happen (the same block twice, a block outside its cell) moves nothing, costs
+/// nothing and leaves the swap open for another choice. The glides run on the board manager, so hiding
+/// the swap cannot stop them half-way. With a <see cref="payment"/> the exchange is paid for as it
+/// begins; a first choice the balance cannot pay for is refused aloud instead of framed.
 /// </summary>
 public sealed class SwapUI : BoardTool, ISwapTool
 {
@@ -58,6 +61,11 @@ public sealed class SwapUI : BoardTool, ISwapTool
         }
         if (!firstBehavior.IsAlive())
         {
+            // framing a block the exchange could not be paid for would only lead to a refusal at the second press
+            if (payment is not null && !payment.Allows(ToolKind.Swap))
+            {
+                return;
+            }
             ClearChoices();
             firstBehavior = behavior;
             firstMarque = SetMarque(behavior);
@@ -88,6 +96,7 @@ public sealed class SwapUI : BoardTool, ISwapTool
 
     private IEnumerator<Wait> Swap(bool exchanges)
     {
+        var done = false;
         try
         {
             if (exchanges)
@@ -109,20 +118,24 @@ public sealed class SwapUI : BoardTool, ISwapTool
                     yield return Wait.For(secondGlide);
                 }
                 ExchangesDone++;
+                // one save for the payment and the exchanged board, so the app closing now loses neither
+                Runtime.FindFirst<SavingWrapper>()?.TrySave("the exchange stands and the next save tries again");
             }
             ClearChoices();
             onAfterSwap.Invoke();
-            if (exchanges)
-            {
-                // the exchanged board must survive the app closing before the next merge
-                Runtime.FindFirst<SavingWrapper>()?.Save();
-            }
+            done = exchanges;
         }
         finally
         {
             ClearChoices();
             busy = false;
-            if (IsActiveAndEnabled)
+            if (done && Object.IsAlive())
+            {
+                // the exchange is over: closing hands the board back, so the next drag is a chain again
+                Object.SetActive(false);
+                hold.Release();
+            }
+            else if (IsActiveAndEnabled)
             {
                 backButton?.SetActive(true);
             }

@@ -110,7 +110,7 @@ public sealed class ToolBarTests : BootedGameScene
     }
 
     [Fact]
-    public void The_swap_frames_both_blocks_exchanges_them_pays_once_saves_and_stays_open_until_Back()
+    public void The_swap_frames_both_blocks_exchanges_them_pays_once_saves_and_closes_so_the_next_drag_merges()
     {
         Start(StuckBoard(), balance: 200);
 
@@ -132,15 +132,19 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.Equal(50, Balance);
         Assert.Equal(50, SavedBalance);
         Assert.DoesNotContain(Find("Swap").Children, c => c.Name == "Frame" && !c.IsDestroyPending && !c.IsDestroyed);
-        Assert.True(Find("Swap").ActiveSelf);
-        Assert.Equal(BlockState.State.Swap, BlockState.state);
-
-        Tap(Find("Swap").FindChild("Strip")!.FindChild("BackButton")!);
-        runtime.Run(2);
+        // closed by itself, like the hammer after a break
         Assert.False(Find("Swap").ActiveSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         // 3 beside 3 in column 0 now: (0, 0) and (0, 1)
         Assert.Empty(Shown("NoChainStrip"));
+
+        // the next drag is a chain, not a choice for another paid exchange
+        Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(0, 1))]);
+        RunUntilIdle();
+        runtime.Run(30);
+        Assert.Equal(16, runtime.FindFirst<ScoreUI>()!.totalScore);
+        Assert.Equal(50, Balance);
+        Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
     [Fact]

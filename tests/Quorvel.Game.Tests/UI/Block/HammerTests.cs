@@ -141,6 +141,37 @@ public sealed class HammerTests
         Assert.Equal(after, s.SavedBalance());
     }
 
+    [Theory]
+    [InlineData("the refill's save carries the payment with the broken board", true)]
+    [InlineData("a board that keeps no file still has the payment saved after the break", false)]
+    public void The_payment_and_the_broken_board_reach_the_file_together(string why, bool boardSaves)
+    {
+        var s = Open(balance: 250, hammerPrice: 100, swapPrice: 150);
+        s.Manager.canSave = boardSaves;
+        s.Board.Wrapper.Save();
+        var before = boardSaves ? s.SavedBoard() : [];
+        s.Hammer.moveTime = 0.1f;
+        s.Hammer.Break(s.At(0, 1));
+
+        // a kill at any frame of the break leaves a file that either charged for the break it shows or for nothing
+        var charged = false;
+        for (var frame = 0; s.Hammer.Object.ActiveSelf; frame++)
+        {
+            Assert.True(frame < 300, why);
+            s.Run();
+            charged |= s.Wallet!.GetNumber() == 150;
+            if (boardSaves)
+            {
+                var (balance, board) = (s.SavedBalance(), s.SavedBoard());
+                Assert.True(balance == 250 ? board.SequenceEqual(before) : balance == 150 && !board.SequenceEqual(before), $"{why}: frame {frame} saved {balance} with {string.Join(" / ", board)}");
+            }
+        }
+
+        Assert.True(charged, why);
+        Assert.True(s.SavedBalance() == 150, why);
+        Assert.Single(s.Journal);
+    }
+
     [Fact]
     public void Opening_the_hammer_and_going_back_costs_nothing_and_a_short_balance_is_said_aloud()
     {

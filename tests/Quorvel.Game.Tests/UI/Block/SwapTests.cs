@@ -1,11 +1,12 @@
 using System.Numerics;
 using Quorvel.Block;
+using Quorvel.Control;
 using Quorvel.Currency;
 using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.UI.BoardTools;
 
-/// <summary>The swap: frames, the exchange and its glides, its save, one exchange at a time, cleared choices, and what it costs.</summary>
+/// <summary>The swap: frames, the exchange and its glides, its save, one exchange per opening, cleared choices, and what it costs.</summary>
 public sealed class SwapTests
 {
     private static readonly string[] Board = ["1 2 3", "4 5 6"];
@@ -20,7 +21,7 @@ public sealed class SwapTests
     }
 
     [Fact]
-    public void Two_blocks_glide_to_each_others_places_and_the_exchanged_board_is_saved()
+    public void Two_blocks_glide_to_each_others_places_the_exchanged_board_is_saved_and_the_swap_closes()
     {
         var s = Open();
         var first = s.At(0, 0);
@@ -35,15 +36,99 @@ public sealed class SwapTests
         Assert.False(s.SwapBack.ActiveSelf);
         s.RunUntil(() => s.Journal.Count == 1);
 
-        Assert.Equal([$"after swap, frames 0, writes {writes}"], s.Journal); // the save follows the event
+        Assert.Equal([$"after swap, frames 0, writes {writes + 1}"], s.Journal); // the event finds the exchange in the file
         Assert.Equal(writes + 1, s.Board.Store.Writes);
         Assert.Equal(["6 2 3", "4 5 1"], s.Board.ReadLines());
         Assert.Equal(s.Board.ReadLines(), s.SavedBoard());
         Assert.Equal(p2, first.Rect.WorldPosition);
         Assert.Equal(p1, second.Rect.WorldPosition);
-        Assert.True(s.SwapBack.ActiveSelf);
-        Assert.Equal(BlockState.State.Swap, BlockState.state); // the swap stays open
+        // closed, like the hammer after its break: the board is back in Idle and the back control gone with the swap
+        Assert.False(s.Swap.Object.ActiveSelf);
+        Assert.False(s.SwapBack.ActiveSelf);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(1, s.Tools.ToolsUsed);
+    }
+
+    [Fact]
+    public void After_an_exchange_the_next_drag_merges_and_further_presses_neither_frame_nor_charge()
+    {
+        var s = new ToolScene(["1 2 1", "3 4 5"], balance: 300, swapPrice: 150);
+        s.Swap.swapTime = 0.1f;
+        s.Tools.OpenSwap();
+        s.Swap.Select(s.At(1, 0));
+        s.Swap.Select(s.At(2, 0));
+        s.RunUntil(() => s.Journal.Count == 1);
+        Assert.Equal(150, s.Wallet!.GetNumber());
+        Assert.Equal(150, s.SavedBalance());
+
+        // the swap's old two presses: with the swap still open they would be a second paid exchange
+        s.Swap.Select(s.At(0, 1));
+        s.Swap.Select(s.At(1, 1));
+        s.Run(20);
+        Assert.Equal(150, s.Wallet.GetNumber());
+        Assert.Equal(0, s.Frames);
+        Assert.Single(s.Journal);
+
+        // and the drag over the two 1s the exchange put side by side is a chain
+        s.Board.Play((0, 0), (1, 0));
+        s.Board.RunUntilIdle();
+        Assert.Equal("2", s.Board.ReadLines()[0].Split(' ')[1]);
+        Assert.Equal(150, s.Wallet.GetNumber());
+    }
+
+    [Theory]
+    [InlineData("Back is refused while the blocks move", "back")]
+    [InlineData("Escape backs out of nothing while the blocks move", "escape")]
+    [InlineData("presses on blocks are ignored while the blocks move", "presses")]
+    [InlineData("the swap control pressed again opens nothing", "open")]
+    public void The_exchange_ends_only_when_both_glides_have_ended_whatever_is_pressed_meanwhile(string why, string press)
+    {
+        var s = Open(balance: 300, swapPrice: 150);
+        s.Runtime.CreateObject("Keys", null, o => o.Add<KeyboardController>());
+        s.Swap.swapTime = 0.2f;
+        var first = s.At(0, 0);
+        var second = s.At(1, 0);
+        var (p1, p2) = (first.Rect.WorldPosition, second.Rect.WorldPosition);
+        var writes = s.Board.Store.Writes;
+        var arrivedAtTheEvent = false;
+        s.Swap.onAfterSwap.Add(() => arrivedAtTheEvent = Arrived(first, p2) && Arrived(second, p1));
+        s.Swap.Select(first);
+        s.Swap.Select(second);
+        s.Run(3);
+        switch (press)
+        {
+            case "back":
+                s.Tools.Back();
+                break;
+            case "escape":
+                Assert.True(s.Runtime.FindFirst<KeyboardController>()!.OnKey(InputKey.Escape));
+                break;
+            case "presses":
+                s.Swap.Select(s.At(2, 0));
+                s.Swap.Select(s.At(2, 1));
+                break;
+            default:
+                s.Tools.OpenSwap();
+                break;
+        }
+
+        // until both blocks stand on their new places: no save, no event, the swap open and the board held
+        var frames = 0;
+        while (s.Journal.Count == 0)
+        {
+            Assert.True(s.Board.Store.Writes == writes, $"{why}: saved during the glide");
+            Assert.True(s.Swap.Object.ActiveSelf && BlockState.state == BlockState.State.Swap, $"{why}: the swap let go during the glide");
+            Assert.True(frames++ < 60, why);
+            s.Run();
+        }
+
+        Assert.True(arrivedAtTheEvent, $"{why}: the exchange ended before both glides");
+        Assert.Equal([$"after swap, frames 0, writes {writes + 1}"], s.Journal);
+        Assert.Equal(["2 1 3", "4 5 6"], s.Board.ReadLines());
+        Assert.Equal(s.Board.ReadLines(), s.SavedBoard());
+        Assert.Equal(150, s.SavedBalance());
+        Assert.False(s.Swap.Object.ActiveSelf);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
     [Fact]
@@ -80,7 +165,10 @@ public sealed class SwapTests
         Assert.Equal(500, s.Wallet!.GetNumber());
         Assert.Equal(writes, s.Board.Store.Writes);
         Assert.Equal(0, s.Tools.ToolsUsed);
+        Assert.True(s.Swap.Object.ActiveSelf); // no exchange: the swap waits for a real choice
     }
+
+    private static bool Arrived(BlockBehavior block, Vector3 place) => Vector3.Distance(block.Rect.WorldPosition, place) < 1e-3f;
 
     [Fact]
     public void With_no_glide_time_both_blocks_land_in_the_first_step()
@@ -128,7 +216,7 @@ public sealed class SwapTests
     }
 
     [Theory]
-    [InlineData("after an exchange the next press is a first choice again", true)]
+    [InlineData("after an exchange the swap opened again takes the next press as a first choice", true)]
     [InlineData("a swap closed with one choice opens again with none", false)]
     public void The_choices_are_cleared_after_an_exchange_and_when_the_swap_is_shown(string why, bool exchangeFirst)
     {
@@ -138,6 +226,7 @@ public sealed class SwapTests
         {
             s.Swap.Select(s.At(1, 0));
             s.RunUntil(() => s.Journal.Count == 1);
+            s.Tools.OpenSwap();
         }
         else
         {
@@ -182,7 +271,7 @@ public sealed class SwapTests
 
     [Theory]
     [InlineData("the balance pays the exchange as it begins", 150, 50, true)]
-    [InlineData("a balance that fell short meanwhile refuses it: the first choice stays and nothing moves", 60, 60, false)]
+    [InlineData("a balance that fell short meanwhile refuses it aloud and closes the swap: nothing moves", 60, 60, false)]
     public void An_exchange_is_paid_for_as_it_begins(string why, int balanceAtExchange, int after, bool exchanged)
     {
         var s = Open(balance: 150, swapPrice: 100);
@@ -195,7 +284,22 @@ public sealed class SwapTests
         Assert.True(s.Wallet.GetNumber() == after, why);
         Assert.Equal(exchanged ? ["2 1 3", "4 5 6"] : Board, s.Board.ReadLines());
         Assert.Equal(exchanged ? [] : [ToolKind.Swap], s.Refused);
-        Assert.Equal(exchanged ? 0 : 1, s.Frames);
+        Assert.Equal(0, s.Frames);
+        Assert.False(s.Swap.Object.ActiveSelf); // closed after the exchange, or so that the refusal is seen
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+    }
+
+    [Fact]
+    public void A_first_choice_the_balance_cannot_pay_for_is_refused_aloud_instead_of_framed()
+    {
+        var s = Open(balance: 200, swapPrice: 150);
+        s.Wallet!.RestoreState(0); // the balance fell short while the swap was open
+        s.Swap.Select(s.At(0, 0));
+
+        Assert.Equal(0, s.Frames);
+        Assert.Equal([ToolKind.Swap], s.Refused);
+        Assert.False(s.Swap.Object.ActiveSelf); // closed, so the bar's refusal is in sight
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
     [Fact]
