@@ -26,6 +26,9 @@ public static class GameScenes
     public const string HighscoreId = "highscore";
     public const string TutorialId = "tutorial";
 
+    /// <summary>The tool bar's own state: whether this game's free hammer has been taken. Added after the others; older files lack it.</summary>
+    public const string ToolsId = "tools";
+
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
     private static readonly Color ButtonColor = new(0.27f, 0.55f, 0.95f);
 

@@ -8,6 +8,7 @@ namespace Quorvel.Control;
 /// hammer and the swap. It searches with the autoplayer's chain search, and only when the board
 /// becomes Idle or is replaced while Idle (a restored board), never on the frames in between; the
 /// search has its own random source, so it leaves the game's draws alone. An empty board is not stuck.
+/// <see cref="IsStuckNow"/> answers for this very frame, also before this frame's own look.
 /// </summary>
 public sealed class StuckBoardDetector : Component
 {
@@ -33,7 +34,19 @@ public sealed class StuckBoardDetector : Component
         blockManager ??= Runtime.FindFirst<BlockManager>();
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => Refresh();
+
+    /// <summary>
+    /// <see cref="IsStuck"/> brought up to date first: a caller in the frame the board became Idle (a tool
+    /// asked for before this component's own frame work) gets the answer for the board as it stands.
+    /// </summary>
+    public bool IsStuckNow()
+    {
+        Refresh();
+        return IsStuck;
+    }
+
+    private void Refresh()
     {
         var idle = BlockState.state == BlockState.State.Idle;
         var becameIdle = idle && !wasIdle;

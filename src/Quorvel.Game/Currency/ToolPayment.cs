@@ -1,3 +1,4 @@
+using Quorvel.Control;
 using Quorvel.Engine;
 
 namespace Quorvel.Currency;
@@ -15,14 +16,22 @@ public sealed class ToolPayment : Component
     public DiamondWithdrawer? hammerWithdrawer;
     public DiamondWithdrawer? swapWithdrawer;
 
+    /// <summary>Whether this game's free break is still to be had; none: no break is ever free.</summary>
+    public HammerRescue? rescue;
+
+    /// <summary>Says whether the board holds no legal chain; none: the board is never taken as stuck.</summary>
+    public StuckBoardDetector? detector;
+
     /// <summary>Raised with the tool whose use or opening the balance could not pay for.</summary>
     public GameEvent<ToolKind> onRefused = new();
 
-    /// <summary>Hammer uses given free because the balance could pay for neither tool.</summary>
+    /// <summary>Hammer uses given free as a stuck board's rescue since the scene began.</summary>
     public int FreeHammerUses { get; private set; }
 
-    /// <summary>The balance can pay for neither tool, so the hammer costs nothing now.</summary>
-    public bool IsHammerFree => !Affords(hammerWithdrawer) && !Affords(swapWithdrawer);
+    /// <summary>The board is stuck, the balance can pay for neither tool and this game's rescue is still there: the hammer costs nothing now.</summary>
+    public bool IsHammerFree =>
+        rescue.IsAlive() && rescue.IsAvailable && !Affords(hammerWithdrawer) && !Affords(swapWithdrawer)
+        && detector.IsAlive() && detector.IsStuckNow();
 
     /// <summary>Whether the tool can be used now, paid or free.</summary>
     public bool CanUse(ToolKind tool) => Affords(WithdrawerOf(tool)) || (tool == ToolKind.Hammer && IsHammerFree);
@@ -51,6 +60,7 @@ public sealed class ToolPayment : Component
         }
         if (tool == ToolKind.Hammer && IsHammerFree)
         {
+            rescue!.Use();
             FreeHammerUses++;
             return true;
         }

@@ -5,7 +5,7 @@ using Quorvel.Game.Tests.UI.BoardTools;
 
 namespace Quorvel.Game.Tests.Control;
 
-/// <summary>The autoplayer on a board with no legal chain: it gets out with the tools instead of stopping, paying when it can.</summary>
+/// <summary>The autoplayer on a board with no legal chain: it gets out with the tools as a player can, paying when it can, free only once per game.</summary>
 public sealed class AutoplayToolTests
 {
     private static readonly string[] Stuck = ["1 2 1", "3 4 3"];
@@ -20,18 +20,39 @@ public sealed class AutoplayToolTests
     }
 
     [Fact]
-    public void It_breaks_a_block_paying_for_the_hammer_first_and_free_once_the_balance_pays_for_neither()
+    public void It_breaks_a_block_paying_for_the_hammer_when_the_balance_can()
     {
         var (s, a) = Autoplay(balance: 150, hammerPrice: 100, swapPrice: 100);
         var smallest = s.At(0, 0);
         s.RunUntil(() => a.ToolMoves >= 1);
         s.RunUntil(() => !smallest.IsAlive()); // the hammer takes the smallest block
-        s.RunUntil(() => a.MovesPlayed >= 3, maxFrames: 3000);
+        s.RunUntil(() => a.MovesPlayed >= 1, maxFrames: 3000);
 
-        Assert.Equal(50, s.Wallet!.GetNumber()); // one paid hammer; any later one was free
-        Assert.Equal(a.ToolMoves - 1, s.Payment!.FreeHammerUses);
+        Assert.True(s.Wallet!.GetNumber() <= 50); // the first way out was paid for
         Assert.Equal(a.ToolMoves, s.Tools.ToolsUsed);
-        Assert.False(s.Runtime.Log.Contains("no legal chain"));
+        Assert.Equal(0, s.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void With_nothing_to_pay_it_takes_the_free_hammer_once_per_game_and_then_says_it_is_stuck()
+    {
+        var (s, a) = Autoplay(balance: 0, hammerPrice: 100, swapPrice: 100);
+        s.RunUntil(() => a.ToolMoves >= 1);
+        a.movePause = 1000f;
+        s.RunUntil(() => s.Payment!.FreeHammerUses == 1);
+        s.Board.RunUntilIdle();
+
+        // stuck again in the same game: no second free break, the run says it has no way out
+        s.Board.SetBoard(Stuck);
+        a.movePause = 0f;
+        s.Run(120);
+
+        Assert.Equal(1, a.ToolMoves);
+        Assert.Equal(1, s.Payment!.FreeHammerUses);
+        Assert.Equal(Stuck, s.Board.ReadLines());
+        Assert.False(s.Hammer.Object.ActiveSelf);
+        Assert.True(s.Runtime.Log.Contains("no legal chain"));
+        Assert.Equal(0, s.Wallet!.GetNumber());
         Assert.Equal(0, s.Runtime.Log.ErrorCount);
     }
 

@@ -16,7 +16,8 @@ using BlockManager = global::Quorvel.Block.BlockManager;
 /// The board with block views and both tools beside it, as the game places them: on an object of the
 /// canvas of their own, outside the bar a menu hides, shown and hidden through the tool switch. The
 /// hammer strikes for <see cref="StrikeLength"/> seconds; the swap frames come from a small template.
-/// Optionally a wallet saved under "wallet" with prices for both tools.
+/// Optionally a wallet saved under "wallet" with prices for both tools, and with them the free hammer
+/// of a stuck board (saved under "tools") and the detector that says the board is stuck.
 /// </summary>
 internal sealed class ToolScene
 {
@@ -35,10 +36,15 @@ internal sealed class ToolScene
             {
                 var hammer = o.AddChild("HammerPrice").Add<DiamondWithdrawer>(w => w.withdrawAmount = hammerPrice);
                 var swap = o.AddChild("SwapPrice").Add<DiamondWithdrawer>(w => w.withdrawAmount = swapPrice);
+                o.Add<SaveableEntity>(e => e.uniqueIdentifier = RescueId);
+                var rescue = o.Add<HammerRescue>();
+                var detector = o.Add<Quorvel.Control.StuckBoardDetector>();
                 o.Add<ToolPayment>(p =>
                 {
                     p.hammerWithdrawer = hammer;
                     p.swapWithdrawer = swap;
+                    p.rescue = rescue;
+                    p.detector = detector;
                 });
             }).GetComponent<ToolPayment>()!;
             Payment.onRefused.Subscribe(Refused.Add);
@@ -87,6 +93,7 @@ internal sealed class ToolScene
     }
 
     public const string WalletId = "wallet";
+    public const string RescueId = "tools";
 
     public static readonly ObjectTemplate MarqueTemplate = new("Marque", o =>
     {
@@ -137,6 +144,16 @@ internal sealed class ToolScene
         var columns = table.Keys.Max(k => k.x) + 1;
         return Enumerable.Range(0, rows).Select(y => string.Join(' ', Enumerable.Range(0, columns).Select(x => table[(x, y)]))).ToArray();
     }
+
+    /// <summary>Whether the file says this game's free hammer was taken; null without the entry.</summary>
+    public bool? SavedRescueUsed()
+    {
+        var file = Board.Store.Peek(Board.Store.GetPath(SaveScene.SaveName));
+        return file is not null && file.TryGetValue(RescueId, out var e) && e is OrderedDictionary<string, object?> t
+            && t.TryGetValue(SaveScene.Key<HammerRescue>(), out var v) && v is bool b ? b : null;
+    }
+
+    public HammerRescue? Rescue => Payment?.rescue;
 
     public int? SavedBalance()
     {

@@ -3,6 +3,7 @@ using Quorvel.Advertisement;
 using Quorvel.Control;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.Saving;
 using Quorvel.Theme;
 using Quorvel.UI.Block;
 using Quorvel.UI.Currency;
@@ -82,10 +83,14 @@ public static class ToolBar
         // the two tools, each with its price
         var hammerButton = ToolButton(painter, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
         var swapButton = ToolButton(painter, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
+        // whether this game's free hammer for a stuck board has been taken, saved under an entity of its own
+        bar.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.ToolsId);
+        var rescue = bar.Add<HammerRescue>();
         var payment = bar.Add<ToolPayment>(p =>
         {
             p.hammerWithdrawer = hammerButton;
             p.swapWithdrawer = swapButton;
+            p.rescue = rescue;
         });
 
         // the free diamonds: the rewarded video pays the depositor's amount, doubled
@@ -156,6 +161,7 @@ public static class ToolBar
             t.payment = payment;
         });
         var detector = toolsRoot.Add<StuckBoardDetector>();
+        payment.detector = detector;
         bar.Add<ToolBarUI>(u =>
         {
             u.tools = tools;

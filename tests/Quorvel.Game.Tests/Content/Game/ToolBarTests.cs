@@ -175,7 +175,7 @@ public sealed class ToolBarTests : BootedGameScene
     }
 
     [Fact]
-    public void When_the_balance_pays_for_neither_tool_the_hammer_says_FREE_and_breaks_for_nothing()
+    public void A_stuck_board_with_no_diamonds_for_either_tool_gets_the_hammer_FREE_once_and_the_file_keeps_that_it_was_taken()
     {
         Start(StuckBoard(), balance: 40);
 
@@ -188,6 +188,30 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.Equal(40, Balance);
         Assert.Equal(1, runtime.FindFirst<ToolPayment>()!.FreeHammerUses);
         Assert.Empty(Shown("NoChainStrip"));
+        Assert.Equal(true, EntityOf(folder.Store().Read(folder.SaveFile), GameScenes.ToolsId)[Key<HammerRescue>()]);
+        Assert.Equal(["100"], Shown("HammerButton")); // taken: the hammer shows its price again
+    }
+
+    public static TheoryData<string, bool, bool> NoRescue => new()
+    {
+        { "a board with a chain: a free hammer there was a game that could never end", false, false },
+        { "this game's rescue taken before a quit and a reload", true, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(NoRescue))]
+    public void Without_a_rescue_due_the_hammer_shows_its_price_and_a_press_on_it_is_refused_aloud(string why, bool stuck, bool taken)
+    {
+        SeedSave((GameScenes.BoardId, Board(stuck ? StuckBoard() : ChainBoard())), Wallet(40), (GameScenes.ToolsId, Table((Key<HammerRescue>(), taken))));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+
+        Assert.True(Shown("HammerButton").SequenceEqual(["100"]), why);
+        Tap(Find("HammerButton"));
+        Assert.False(HammerOpen);
+        Assert.Contains(ToolBarUI.HammerRefusal, Shown("RefusalStrip"));
+        Assert.Equal(40, Balance);
     }
 
     [Fact]
