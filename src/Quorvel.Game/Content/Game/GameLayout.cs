@@ -85,6 +85,17 @@ public static class GameLayout
 
     public static Vector2 NoticeSize => new(BoardPanelSize.X - (2f * Gap), NoticeHeight);
 
+    /// <summary>
+    /// The strip that says no chain is left: thinner than the notices, in the band between the bottom row
+    /// of blocks and the bar's labels (the board panel's bottom padding, the gap, the top of the bar), so
+    /// the blocks it speaks about stay in sight whole.
+    /// </summary>
+    public static Vector2 StuckStripCentre => new(0f, ToolBarTop);
+
+    public const float StuckStripHeight = 6f * Grid;
+
+    public static Vector2 StuckStripSize => new(BoardPanelSize.X - (2f * Gap), StuckStripHeight);
+
     /// <summary>An open tool's strip covers the bar: what to do, and the back control at its right end.</summary>
     public const float BackButtonWidth = 20f * Grid;
 

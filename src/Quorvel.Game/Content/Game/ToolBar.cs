@@ -16,14 +16,14 @@ using static InterfaceKit;
 /// <summary>
 /// The game scene's tool bar, between the board panel and the banner: the diamond balance, the hammer
 /// and the swap with their prices, and the free-diamonds button that plays the rewarded video (a
-/// completed video doubles the amount and pays it). Over the board's bottom edge, just above the bar,
-/// a strip says when no chain is legal and points to the tools, and another says when the balance is
-/// below a tool's price and offers the video.
+/// completed video doubles the amount and pays it). Between the bottom row of blocks and the bar's
+/// labels a thin strip says when no chain is legal and names the tools the player can use; over the
+/// board's bottom edge another says when the balance is below a tool's price and offers the video.
 /// <para>
 /// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
 /// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
-/// what to do and a Back control (opening and going back cost nothing: a tool is paid as its break or
-/// exchange begins). The hammer's picture waits at the left end of its strip and glides onto the
+/// what to do, what the use costs against the balance, and a Back control (opening and going back cost
+/// nothing: a tool is paid as its break or exchange begins). The hammer's picture waits at the left end of its strip and glides onto the
 /// pressed block; the swap frames the chosen blocks.
 /// </para>
 /// </summary>
@@ -36,7 +36,7 @@ public static class ToolBar
     public const string SwapName = "Swap";
     public const string SwapStripName = "Strip";
     public const string FreeDiamondsText = "Free diamonds";
-    public const string NoChainText = "No chain left \u00b7 use the hammer or the swap below";
+    public const string NoChainText = ToolBarUI.StuckBothTools;
     public const string HammerHint = "Tap a block to break it";
     public const string SwapHint = "Tap two blocks to swap them";
     public const string HammerCompact = "Tap a block";
@@ -55,6 +55,7 @@ public static class ToolBar
     private static readonly Color FrameInner = new(1f, 1f, 1f, 1f);
     private const float FrameSpacing = Grid;
     private const float FrameWidth = 10f;
+    private const float FreePillHeight = 6f * Grid;
 
     /// <summary>What the rest of the interface reaches of the bar and the tools.</summary>
     public readonly record struct Parts(BlockTools Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
@@ -106,10 +107,10 @@ public static class ToolBar
         Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
-        var stuck = Notice(painter, bar, "NoChainStrip", NoChainText, 0f, NoticeSize.X - (4f * Grid), out var stuckText);
+        var stuck = Notice(painter, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
         stuckText.CompactText = NoChainCompact;
         var watchWidth = 30f * Grid;
-        var refusal = Notice(painter, bar, "RefusalStrip", "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
+        var refusal = Notice(painter, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         refusalText.CompactText = RefusalCompact;
         TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.SetActive(false);
@@ -118,7 +119,7 @@ public static class ToolBar
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
-        var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back());
+        var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
         hammerStrip.SetActive(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
         {
@@ -143,7 +144,7 @@ public static class ToolBar
         hammer.SetActive(false);
 
         var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(painter, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back());
+        var swapStrip = ToolStrip(painter, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;
@@ -168,6 +169,9 @@ public static class ToolBar
             u.payment = payment;
             u.detector = detector;
             u.stuckStrip = stuck;
+            u.stuckText = stuckText;
+            u.hammerCost = hammerCost;
+            u.swapCost = swapCost;
             u.refusalStrip = refusal;
             u.refusalText = refusalText;
             u.hammerPrice = hammerPrice;
@@ -201,7 +205,14 @@ public static class ToolBar
         var textRight = gemX - (gem * 0.5f) - (0.5f * Grid);
         var textLeft = -restSize.X * 0.5f;
         var label = Label(painter, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
-        free = Label(painter, button, "Free", restCentre, restSize, FreeText, CaptionSize, FontWeight.Black, ThemeRole.Accent).Object;
+        // "FREE" on a pill of the primary button's colours, readable in every theme (the accent alone on the plate is not)
+        free = Box(button, "Free", restCentre, new Vector2(restSize.X, FreePillHeight));
+        painter.Paint(free.Add<Image>(i =>
+        {
+            i.CornerRadius = FreePillHeight * 0.5f;
+            i.RaycastTarget = false;
+        }), ThemeRole.Accent);
+        Label(painter, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
         free.SetActive(false);
         return button.Add<DiamondWithdrawer>(w =>
         {
@@ -210,29 +221,34 @@ public static class ToolBar
         });
     }
 
-    /// <summary>A strip over the board's bottom edge, in inverted colours so it stands out from the blocks; the pointer passes through.</summary>
-    private static SceneObject Notice(ThemeBrush painter, SceneObject bar, string name, string text, float textX, float textWidth, out TextLabel label)
+    /// <summary>A strip that speaks about the bar, in inverted colours so it stands out from the blocks; the pointer passes through.</summary>
+    private static SceneObject Notice(ThemeBrush painter, SceneObject bar, string name, Vector2 centre, Vector2 size, string text, float textX, float textWidth, out TextLabel label)
     {
-        var strip = Box(bar, name, NoticeCentre, NoticeSize);
+        var strip = Box(bar, name, centre, size);
         painter.Paint(strip.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Text, 0.94f);
-        label = Label(painter, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, NoticeHeight), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
+        label = Label(painter, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
         return strip;
     }
 
     /// <summary>
-    /// An open tool's strip over the bar, the tool's back control: what to do, and Back. It takes the
-    /// presses that land on it, so the bar's buttons under it are out of reach while the tool is open.
+    /// An open tool's strip over the bar, the tool's back control: what to do, under it what the use costs
+    /// against the balance (<paramref name="cost"/>, written by the bar's <see cref="ToolBarUI"/>), and
+    /// Back. It takes the presses that land on it, so the bar's buttons under it are out of reach while
+    /// the tool is open.
     /// </summary>
-    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back)
+    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
     {
         var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
         painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
-        Label(painter, strip, "Hint", new Vector2((hintLeft + hintRight) * 0.5f, 0f), new Vector2(hintRight - hintLeft, ToolBarHeight), hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
+        var line = new Vector2(hintRight - hintLeft, 5f * Grid);
+        var x = (hintLeft + hintRight) * 0.5f;
+        Label(painter, strip, "Hint", new Vector2(x, 2.5f * Grid), line, hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
+        cost = Label(painter, strip, "Cost", new Vector2(x, -2.75f * Grid), line, "", CaptionSize, FontWeight.Regular, ThemeRole.Text);
         TextButton(painter, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
         return strip;
     }

@@ -4,11 +4,14 @@ using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
 using Quorvel.UI.Block;
+using Quorvel.Theme;
 using Quorvel.UI.Score;
+using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Content.Game;
 
 using static Quorvel.Game.Tests.Harness.SaveScene;
+using ThemeKind = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// The tool bar of the booted game, pressed as a player would: the balance and the prices, the hammer
@@ -212,6 +215,112 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.False(HammerOpen);
         Assert.Contains(ToolBarUI.HammerRefusal, Shown("RefusalStrip"));
         Assert.Equal(40, Balance);
+    }
+
+    public static TheoryData<ThemeKind> Themes()
+    {
+        var data = new TheoryData<ThemeKind>();
+        foreach (var t in Enum.GetValues<ThemeKind>())
+        {
+            data.Add(t);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void FREE_on_the_hammer_reads_at_4_5_to_1_or_better_in_every_theme(ThemeKind theme)
+    {
+        Start(StuckBoard(), balance: 0);
+        ThemeState.SetTheme(theme);
+        runtime.Run(2);
+
+        var free = Find("HammerButton").FindChild("Free")!;
+        Assert.True(free.ActiveInHierarchy);
+        var commands = runtime.DisplayList.Commands.ToArray();
+        var text = Array.Find(commands, c => c.Kind == DrawKind.Text && c.Text == ToolBar.FreeText);
+        Assert.NotNull(text.Source);
+        // the colour drawn right under the text: the last rectangle before it that covers its centre
+        var at = Array.IndexOf(commands, text);
+        var centre = new System.Numerics.Vector2(text.X + (text.Width * 0.5f), text.Y + (text.Height * 0.5f));
+        var under = Array.FindLastIndex(commands, at, c => c.Kind == DrawKind.Rectangle && centre.X >= c.X && centre.X <= c.X + c.Width && centre.Y >= c.Y && centre.Y <= c.Y + c.Height);
+        Assert.True(under >= 0);
+        var contrast = ColorMetrics.ContrastRatio(commands[under].Color.WithAlpha(1f), text.Color.WithAlpha(1f));
+        Assert.True(contrast >= 4.5, $"{theme}: FREE at {contrast:F2}:1 on its plate");
+    }
+
+    public static TheoryData<string, int, bool, string> StuckWords => new()
+    {
+        { "both prices covered: both tools", 250, false, ToolBarUI.StuckBothTools },
+        { "the hammer's price only: the swap is not named", 120, false, ToolBarUI.StuckHammer },
+        { "nothing covered, the rescue due: the free hammer", 40, false, ToolBarUI.StuckFreeHammer },
+        { "nothing covered, the rescue taken: no tool is named", 40, true, ToolBarUI.StuckNoTool },
+    };
+
+    [Theory]
+    [MemberData(nameof(StuckWords))]
+    public void The_stuck_strip_names_only_the_tools_the_player_can_use(string why, int balance, bool rescueTaken, string words)
+    {
+        SeedSave((GameScenes.BoardId, Board(StuckBoard())), Wallet(balance), (GameScenes.ToolsId, Table((Key<HammerRescue>(), rescueTaken))));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+
+        Assert.True(Shown("NoChainStrip").SequenceEqual([words]), $"{why}: {string.Join(" | ", Shown("NoChainStrip"))}");
+    }
+
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1280f, 720f)]
+    public void The_stuck_strip_leaves_the_bottom_row_whole_and_the_bars_labels_clear(float width, float height)
+    {
+        SeedSave((GameScenes.BoardId, Board(StuckBoard())), Wallet(250));
+        Boot(window: new System.Numerics.Vector2(width, height));
+        PressPlay();
+        runtime.Run(2);
+
+        var strip = runtime.Interface.ScreenRectOf(Find("NoChainStrip"));
+        Assert.True(Find("NoChainStrip").ActiveInHierarchy);
+        for (var x = 0; x < BoardTemplates.Columns; x++)
+        {
+            var block = runtime.Interface.ScreenRectOf(Cell(x, BoardTemplates.Rows - 1));
+            Assert.False(Overlap(strip, block), $"the strip {strip} covers the bottom row's block {x} at {block}");
+        }
+        // the bar's numbers and captions: their line of text, centred in their rectangles
+        foreach (var name in new[] { "Balance", "HammerButton", "SwapButton", "FreeDiamondsButton" })
+        {
+            foreach (var label in Descendants(Find(name)).Where(o => o.ActiveInHierarchy && o.GetComponent<TextLabel>() is not null))
+            {
+                var r = runtime.Interface.ScreenRectOf(label);
+                var line = label.GetComponent<TextLabel>()!.FontSize * runtime.Interface.Scale;
+                var glyphs = new RectF(r.X, r.Center.Y - (line * 0.5f), r.Width, line);
+                Assert.False(Overlap(strip, glyphs), $"the strip covers {name}/{label.Name}");
+            }
+        }
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
+
+    public static TheoryData<string, int, string, string> CostLines => new()
+    {
+        { "the hammer at its price", 250, "HammerButton", "Costs 100 \u00b7 you have 250" },
+        { "the swap at its price", 250, "SwapButton", "Costs 150 \u00b7 you have 250" },
+        { "the hammer as the stuck board's rescue", 40, "HammerButton", "Free this once \u00b7 you have 40" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CostLines))]
+    public void An_open_tool_shows_what_it_costs_and_the_balance(string why, int balance, string button, string line)
+    {
+        Start(StuckBoard(), balance);
+        Tap(Find(button));
+        runtime.Run();
+
+        var strip = button == "HammerButton" ? Find(ToolBar.HammerStripName) : Find(ToolBar.SwapName).FindChild(ToolBar.SwapStripName)!;
+        Assert.True(strip.ActiveInHierarchy, why);
+        Assert.True(TextsOf(strip).Contains(line), $"{why}: {string.Join(" | ", TextsOf(strip))}");
+        Assert.True(IsDrawn(strip.FindChild("Cost")!), why);
     }
 
     [Fact]
