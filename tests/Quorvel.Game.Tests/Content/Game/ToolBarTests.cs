@@ -195,6 +195,26 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.Equal(["100"], Shown("HammerButton")); // taken: the hammer shows its price again
     }
 
+    [Fact]
+    public void A_new_game_gives_the_rescue_back_and_the_file_says_so()
+    {
+        SeedSave((GameScenes.BoardId, Board(StuckBoard())), Wallet(40), (GameScenes.ToolsId, Table((Key<HammerRescue>(), true))));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+        Assert.False(runtime.FindFirst<HammerRescue>()!.IsAvailable);
+
+        Tap(Find("PauseButton"));
+        Tap(Find("RestartButton"));
+        Tap(Find(RestartQuestion.YesButtonName));
+        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        runtime.Run();
+
+        Assert.True(runtime.FindFirst<HammerRescue>()!.IsAvailable);
+        Assert.Equal(false, EntityOf(folder.Store().Read(folder.SaveFile), GameScenes.ToolsId)[Key<HammerRescue>()]);
+        Assert.Equal(40, Balance); // the wallet carries over, as ever
+    }
+
     public static TheoryData<string, bool, bool> NoRescue => new()
     {
         { "a board with a chain: a free hammer there was a game that could never end", false, false },
