@@ -8,10 +8,11 @@ namespace Quorvel.Control;
 /// <summary>
 /// Lets the <see cref="Autoplayer"/> play the board: whenever the board has been Idle for
 /// <see cref="movePause"/> seconds it plays one move. When no legal chain is left it gets out with the
-/// board tools, as a player would: the hammer on the smallest block (paid for when the balance can,
-/// free when it can pay for neither tool), or else the swap that puts a block beside an equal one.
-/// Only without tools (or when neither can be used) does it say once in the message log that it is
-/// stuck and raise <see cref="onNoChain"/>, then it keeps looking after each pause.
+/// board tools, as a player would and under the same rules: the hammer on the smallest block (paid for
+/// when the balance can, free only as the stuck board's rescue, once per game), or else the swap that
+/// puts a block beside an equal one. When no tool can be used (none there, nothing to pay with, the
+/// rescue taken) it says once in the message log that it is stuck and raises <see cref="onNoChain"/>,
+/// then it keeps looking after each pause.
 /// </summary>
 public sealed class AutoplayController : Component
 {
