@@ -198,19 +198,32 @@ public sealed class RewardFeedbackTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
-    [Fact]
-    public void Pop_ups_of_a_merge_under_way_are_drawn_under_the_pause_menus_veil()
+    [Theory]
+    [InlineData("paused straight after the release: the merge goes on under the pause menu", true)]
+    [InlineData("the new best block's panel opens while the merge's pop-ups still rise", false)]
+    public void Pop_ups_of_a_merge_under_way_are_drawn_under_a_menus_veil(string why, bool pause)
     {
+        // 2 + 2 + 4 + 8 + 16 = 32: a new best block, whose panel opens once the refill is done
         StartWith(BoardWithRow(3, "1", "1", "2", "3", "4"));
         var manager = runtime.FindFirst<BlockManager>()!;
         DragRow(3, 5);
-        // paused straight after the release: the merge goes on under the veil
-        Keys(InputKey.Escape);
-        var menu = runtime.FindFirst<Quorvel.UI.Menu.Menu>()!;
-        for (var i = 0; i < 60 && manager.GetMergedBlock() is null; i++)
+        if (pause)
         {
-            runtime.Run();
+            Keys(InputKey.Escape);
+            for (var i = 0; i < 60 && manager.GetMergedBlock() is null; i++)
+            {
+                runtime.Run();
+            }
         }
+        else
+        {
+            for (var i = 0; i < 60 && runtime.FindFirst<Quorvel.UI.Menu.Menu>() is null; i++)
+            {
+                runtime.Run();
+            }
+        }
+        var menu = runtime.FindFirst<Quorvel.UI.Menu.Menu>();
+        Assert.True(menu is not null, $"{why}: no menu opened");
         runtime.Run();
 
         var commands = runtime.DisplayList.Commands.ToArray();
@@ -219,7 +232,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         foreach (var popup in new SceneObject[] { Assert.Single(runtime.FindAll<PointPopup>()).Object, Assert.Single(runtime.FindAll<ComboPopup>()).Object })
         {
             var last = Array.FindLastIndex(commands, c => c.Source is { } o && (o == popup || o.Parent == popup));
-            Assert.True(last >= 0 && last < veil, $"{popup.Name} is drawn over the menu's veil");
+            Assert.True(last >= 0 && last < veil, $"{why}: {popup.Name} is drawn over the menu's veil");
         }
     }
 
