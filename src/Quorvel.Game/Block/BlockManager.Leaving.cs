@@ -70,8 +70,14 @@ public sealed partial class BlockManager
             {
                 var from = BlockCell.GetCellByIndex(x, y);
                 var block = from?.GetBlock();
-                if (block is null || block.Object.IsDestroyPending)
+                if (block is null)
                 {
+                    continue;
+                }
+                if (block.Object.IsDestroyPending)
+                {
+                    // going at the end of the frame: its cell counts as empty
+                    from!.Release(block);
                     continue;
                 }
                 var to = BlockCell.GetCellByIndex(x, fill);
