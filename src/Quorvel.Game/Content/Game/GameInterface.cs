@@ -19,8 +19,9 @@ using static InterfaceKit;
 /// The game's interface, created by the game scene's start-up step: the board on its panel, the chain
 /// line over it, the score with its chain preview, the high score and the best block in the
 /// <see cref="TopBar"/>, a pause button that opens the <see cref="PauseMenu"/> on top, the pointer
-/// controller, the <see cref="ToolBar"/> under the board with the hammer and the swap, and room at the
-/// bottom for the banner. Where each piece stands: <see cref="GameLayout"/>.
+/// controller, the <see cref="ToolBar"/> under the board with the hammer and the swap, the layer of the
+/// "+N" and combo pop-ups (over the top bar's band, under every menu), and room at the bottom for the
+/// banner. Where each piece stands: <see cref="GameLayout"/>.
 /// Chained blocks get a ring under them (see <see cref="ChainHighlight"/>).
 /// </summary>
 public static class GameInterface
