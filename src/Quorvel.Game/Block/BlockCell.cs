@@ -53,6 +53,28 @@ public sealed class BlockCell : Component, IBlockCell
         behaviorObject = behavior.Object;
     }
 
+    /// <summary>Lets go of <paramref name="block"/> when it is this cell's, leaving the cell empty; the block itself is left alone.</summary>
+    internal void Release(BlockBehavior block)
+    {
+        if (!ReferenceEquals(behavior, block))
+        {
+            return;
+        }
+        behavior = null;
+        behaviorTransform = null;
+        behaviorObject = null;
+    }
+
+    /// <summary>Puts the block at its place at once, as the end of a fall would.</summary>
+    internal void Settle()
+    {
+        originalDropOffsetY = 0f;
+        if (HasBehaviorTransform)
+        {
+            behaviorTransform!.VerticalOffset = 0f;
+        }
+    }
+
     public bool HasBlock() => behavior.IsAlive();
 
     public BlockBehavior? GetBlock() => behavior.IsAlive() ? behavior : null;

@@ -14,7 +14,7 @@ namespace Quorvel.Block;
 /// grid of cells, fills it at random or with given blocks, and captures and restores the board as a
 /// table from grid position to block name.
 /// </summary>
-public sealed partial class BlockManager : Component, ISaveable, ISession
+public sealed partial class BlockManager : Component, ISaveable, ISession, IFinishOnLeave
 {
     /// <summary>A saved board with more cells than this is not a board this game wrote; it is ignored.</summary>
     public const int MaxRestoredCells = 1024;
@@ -47,6 +47,13 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
     private int attachedBlocksCount;
     private BlockCell? lastBlockCell;
     private BlockBehavior? lastBehavior;
+
+    // the running evaluation and its step that makes the merged block, so that leaving the scene can finish them
+    private FrameRoutine? evaluation;
+    private FrameRoutine? mergedBlockSpawn;
+
+    // the chain being merged, copied when leaving ends the evaluation early; reused
+    private readonly List<BlockBehavior> leavingChain = new(16);
 
     // the wait conditions, made once so that waiting allocates nothing
     private readonly Func<bool> isAttachedBehaviorDestroyed;
@@ -117,8 +124,23 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         onStopInteract.Raise();
         if (BlockState.state == BlockState.State.Idle)
         {
-            StartRoutine(EvaluatePoint());
+            evaluation = StartRoutine(EvaluatePoint());
         }
+    }
+
+    /// <summary>
+    /// The held chain is dropped without a merge (a menu opened over the board while it was held): the
+    /// chain empties and <see cref="onStopInteract"/> clears what shows it. Only in Idle with a chain;
+    /// a chain being merged is never dropped.
+    /// </summary>
+    public void CancelChain()
+    {
+        if (BlockState.state != BlockState.State.Idle || attachedBlocks.Count == 0)
+        {
+            return;
+        }
+        attachedBlocks.Clear();
+        onStopInteract.Raise();
     }
 
     /// <summary>The chain itself, in order (not a copy).</summary>
@@ -190,7 +212,8 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
             }
             // started after the blocks' merges, it steps after them in every frame: the merged block comes
             // in the frame in which the last chained block goes, and the target cell is never drawn empty
-            yield return Wait.For(StartRoutine(SpawnMergedBlock()));
+            mergedBlockSpawn = StartRoutine(SpawnMergedBlock());
+            yield return Wait.For(mergedBlockSpawn);
             yield return Wait.Until(isAttachedBehaviorDestroyed);
             yield return Wait.For(ProcessRespawn());
 
@@ -206,6 +229,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession
         finally
         {
             // also when the board went away: the chain never outlives its evaluation
+            mergedBlockSpawn = null;
             lastBlockCell = null;
             lastBehavior = null;
             attachedBlocks.Clear();

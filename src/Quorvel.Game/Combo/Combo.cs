@@ -2,7 +2,11 @@ using Quorvel.Engine;
 
 namespace Quorvel.Combo;
 
-/// <summary>The combo pop-up: drifts down at <see cref="speed"/> world units a second and removes itself <see cref="lifetime"/> seconds after its first frame.</summary>
+/// <summary>
+/// The combo pop-up: drifts down at <see cref="speed"/> world units a second and removes itself
+/// <see cref="lifetime"/> seconds after its first frame. Kept in its area and turned below its point
+/// there (see <see cref="KeepOnCanvas"/>), it drifts the other way.
+/// </summary>
 public sealed class Combo : Component
 {
     public float speed = 2f;
@@ -11,7 +15,15 @@ public sealed class Combo : Component
 
     protected override void OnCreated() => rectT = Rect;
 
-    protected override void OnFirstFrame() => StartRoutine(DestroyAfterSeconds());
+    protected override void OnFirstFrame()
+    {
+        // no room for the way up: the pop-up was turned below its point and drifts the other way
+        if (Object.GetComponent<KeepOnCanvas>() is { Turned: true })
+        {
+            speed = -speed;
+        }
+        StartRoutine(DestroyAfterSeconds());
+    }
 
     protected override void OnFrame()
     {

@@ -23,6 +23,9 @@ public sealed class ComboSpawner : Component
     /// <summary>Show the pop-up when the merged block appears rather than after the refill.</summary>
     public bool spawnOnMerge;
 
+    /// <summary>The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.</summary>
+    public SceneObject? layer;
+
     private BlockManager? blockManager;
 
     // the merge being refilled has had its pop-up (or been too short for one): the call after its refill is that merge's
@@ -39,7 +42,7 @@ public sealed class ComboSpawner : Component
 
     /// <summary>
     /// Creates a pop-up at the world position for a chain of <paramref name="combo"/> blocks, under the
-    /// nearest canvas among the spawner's ancestors. Shorter chains than the minimum show nothing; with
+    /// <see cref="layer"/> or else the nearest canvas among the spawner's ancestors. Shorter chains than the minimum show nothing; with
     /// <see cref="spawnOnMerge"/>, the call that follows a merge already shown shows nothing again.
     /// </summary>
     public void Spawn(Vector3 position, int combo)
@@ -67,7 +70,7 @@ public sealed class ComboSpawner : Component
         {
             return;
         }
-        var root = Object.GetComponentInParent<Canvas>()?.Object;
+        var root = layer.IsAlive() ? layer : Object.GetComponentInParent<Canvas>()?.Object;
         var popup = Runtime.Instantiate(comboTemplate, root, position);
         var label = popup.GetComponent<TextLabel>();
         if (label is not null)

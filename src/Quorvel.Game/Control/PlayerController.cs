@@ -19,8 +19,13 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// controller walks the straight segment and hands each block it crosses, in order, to the board as if
 /// the pointer had stopped there. A movement that stays on the block it was last handed over on hands
 /// nothing again (the chain could not change), so a refused block is refused once per visit. A press
-/// made while the board is busy (a merge and its refill) is kept: when the board is Idle again and the
-/// pointer is still held, the chain starts from the block under it.
+/// made while the board is busy (a merge and its refill) is kept: the block it was made on and every
+/// block the pointer crosses after it are noted, and when the board is Idle again with the pointer still
+/// held they are handed over in that order, so the chain starts where the press was made.
+/// </para>
+/// <para>
+/// A menu opened while the pointer is held (the pause menu, a panel) cancels the press: the chain is
+/// dropped without a merge and nothing reaches the board until the pointer is released.
 /// </para>
 /// </summary>
 public sealed class PlayerController : Component, IPointerActions
@@ -58,6 +63,18 @@ public sealed class PlayerController : Component, IPointerActions
     // a press the busy board could not take, waiting for the board to be Idle again
     private bool pressWaiting;
 
+    // the blocks the waiting press was made on and crossed since, in order; reused
+    private readonly List<BlockBehavior> waitingPath = new(16);
+
+    // a menu opened while the pointer was held: the press is over for the board until the release
+    private bool pressCancelled;
+
+    // the newest open menu when the press was made: a newer one opened over the held press
+    private Menu? menuAtPress;
+
+    // the open menus, gathered without allocating
+    private readonly List<Menu> menus = new(4);
+
     /// <summary>A press is waiting for the board: it was made during a merge or its refill and the pointer is still held.</summary>
     public bool IsPressWaiting => pressWaiting;
 
@@ -87,18 +104,29 @@ public sealed class PlayerController : Component, IPointerActions
                 return;
             }
             isClicked = true;
+            pressCancelled = false;
+            menuAtPress = NewestMenu();
             handedBlock = null;
+            pressWaiting = false;
+            waitingPath.Clear();
             if (InteractWithMenu() || InteractWithHammer() || InteractWithSwap())
             {
                 return;
             }
-            InteractWithBlock();
-            // the board is merging or refilling and ignored the press: it waits for the board
+            // the board is merging or refilling: the press waits for it, noting the block it was made on
             pressWaiting = BlockState.state != BlockState.State.Idle;
+            InteractWithBlock();
             return;
         }
+        // a menu that opened this frame has not been seen by the frame hook yet: it still cancels
+        CancelUnderMenu();
+        // the board turned Idle before the frame hook handed the waiting press over: it is handed now
+        StartWaitingChain();
         isClicked = false;
+        pressCancelled = false;
+        menuAtPress = null;
         pressWaiting = false;
+        waitingPath.Clear();
         handedBlock = null;
         blockManager?.StopInteract();
     }
@@ -106,33 +134,104 @@ public sealed class PlayerController : Component, IPointerActions
     /// <summary>The position action, in screen pixels.</summary>
     public void OnPoint(Vector2 value)
     {
-        var reachesBoard = isClicked && !Runtime.Advertising.IsShowingFullScreen;
-        if (reachesBoard && hasLastPoint && BlockState.state == BlockState.State.Idle)
+        var held = isClicked && !Runtime.Advertising.IsShowingFullScreen;
+        var reachesBoard = held && !pressCancelled;
+        if (reachesBoard)
+        {
+            StartWaitingChain();
+        }
+        if (reachesBoard && hasLastPoint && (BlockState.state == BlockState.State.Idle || pressWaiting))
         {
             FollowPath(lastPoint, value);
         }
         lastPoint = value;
         hasLastPoint = true;
         PointData.pointPosition = value;
-        if (reachesBoard && !InteractWithMenu())
+        if (held && !InteractWithMenu() && !pressCancelled)
         {
             InteractWithBlock();
         }
     }
 
-    /// <summary>A press kept through a merge and its refill starts the chain once the board is Idle again.</summary>
+    /// <summary>
+    /// A menu open over a held press cancels it; a press kept through a merge and its refill starts the
+    /// chain once the board is Idle again. Nothing to do while the pointer is up.
+    /// </summary>
     protected override void OnFrame()
+    {
+        if (!isClicked)
+        {
+            return;
+        }
+        CancelUnderMenu();
+        StartWaitingChain();
+    }
+
+    /// <summary>
+    /// While the pointer is held, a menu opened since the press ends it for the board: the held chain is
+    /// dropped without a merge and a waiting press is forgotten. A menu already open at the press (a
+    /// small one beside the board) changes nothing.
+    /// </summary>
+    private void CancelUnderMenu()
+    {
+        if (!isClicked || pressCancelled)
+        {
+            return;
+        }
+        var newest = NewestMenu();
+        if (newest is null || ReferenceEquals(newest, menuAtPress))
+        {
+            return;
+        }
+        pressCancelled = true;
+        pressWaiting = false;
+        waitingPath.Clear();
+        handedBlock = null;
+        blockManager?.CancelChain();
+    }
+
+    /// <summary>The open menu created last that is not closing; none when no menu is open.</summary>
+    private Menu? NewestMenu()
+    {
+        menus.Clear();
+        Runtime.CollectActive(menus);
+        Menu? newest = null;
+        for (var i = 0; i < menus.Count; i++)
+        {
+            if (!menus[i].Object.IsDestroyPending)
+            {
+                newest = menus[i];
+            }
+        }
+        menus.Clear();
+        return newest;
+    }
+
+    /// <summary>
+    /// Once the board is Idle, hands it the waiting press: the block it was made on and the blocks crossed
+    /// since, in order (a block merged away meanwhile is skipped), then the block under the pointer now.
+    /// </summary>
+    private void StartWaitingChain()
     {
         if (!pressWaiting || BlockState.state != BlockState.State.Idle)
         {
             return;
         }
         pressWaiting = false;
-        // a movement in this frame's input may already have started the chain
-        if (!isClicked || blockManager is null || blockManager.GetAttachedBlockCount() > 0)
+        if (!isClicked || pressCancelled || blockManager is null || blockManager.GetAttachedBlockCount() > 0)
         {
+            waitingPath.Clear();
             return;
         }
+        for (var i = 0; i < waitingPath.Count; i++)
+        {
+            var block = waitingPath[i];
+            if (block.IsAlive() && !block.Object.IsDestroyPending)
+            {
+                blockManager.Interact(block);
+            }
+        }
+        waitingPath.Clear();
         handedBlock = null;
         if (!InteractWithMenu())
         {
@@ -288,6 +387,15 @@ public sealed class PlayerController : Component, IPointerActions
         if (ReferenceEquals(block, handedBlock))
         {
             // still on the block last handed over in Idle: the chain cannot have changed since
+            return true;
+        }
+        if (pressWaiting && BlockState.state != BlockState.State.Idle)
+        {
+            // the busy board takes nothing yet: the block is noted for when it is Idle
+            if (waitingPath.Count == 0 || !ReferenceEquals(waitingPath[^1], block))
+            {
+                waitingPath.Add(block);
+            }
             return true;
         }
         blockManager?.Interact(block);

@@ -18,7 +18,7 @@ public sealed class LoadSystem : Component
         sessionSystem = Runtime.FindFirst<SessionSystem>();
     }
 
-    /// <summary>Saves, loads the scene with the given build index, then loads the save file into it.</summary>
+    /// <summary>Finishes a running merge, saves, loads the scene with the given build index, then loads the save file into it.</summary>
     public void LoadScene(int sceneBuildIndex) => StartLoadScene(sceneBuildIndex);
 
     /// <summary>
@@ -30,6 +30,7 @@ public sealed class LoadSystem : Component
     /// </summary>
     public void RestartGame()
     {
+        FinishWork();
         if (savingWrapper is not null && !savingWrapper.TrySave("the game was not restarted and goes on"))
         {
             return;
@@ -38,11 +39,21 @@ public sealed class LoadSystem : Component
         StartRoutine(ProcessLoadScene(Runtime.ActiveScene.BuildIndex, restart: true));
     }
 
+    /// <summary>A merge still running is finished first, so the save keeps the merge and its points (see <see cref="IFinishOnLeave"/>).</summary>
+    private void FinishWork()
+    {
+        foreach (var work in Runtime.FindAll<IFinishOnLeave>())
+        {
+            work.FinishOnLeave();
+        }
+    }
+
     /// <summary>Starts the scene change as a routine of this load system; its first step (the save) runs at once.</summary>
     internal FrameRoutine StartLoadScene(int sceneBuildIndex) => StartRoutine(ProcessLoadScene(sceneBuildIndex, restart: false));
 
     private IEnumerator<Wait> ProcessLoadScene(int sceneBuildIndex, bool restart)
     {
+        FinishWork();
         if (restart)
         {
             savingWrapper?.TrySave("the game is loaded again as it was saved before the restart");

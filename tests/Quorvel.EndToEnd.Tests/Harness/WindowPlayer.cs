@@ -47,6 +47,15 @@ public sealed class WindowPlayer(string display, string window)
         Thread.Sleep(StepDelay * 2);
     }
 
+    /// <summary>
+    /// Lets go, then presses at <paramref name="at"/> and moves on to <paramref name="then"/> a few frames
+    /// apart, all in one xdotool run: quicker than the paced steps, so the new press lands while the game
+    /// is still busy with what the release started. The button stays down.
+    /// </summary>
+    public void ReleaseThenPress(Point at, Point then) =>
+        Must("xdotool", "mouseup", "1", "sleep", "0.05", "mousemove", "--window", window, Text(at.X), Text(at.Y), "sleep", "0.04",
+            "mousedown", "1", "sleep", "0.04", "mousemove", "--window", window, Text(then.X), Text(then.Y));
+
     public void Click(Point at)
     {
         Press(at);

@@ -6,7 +6,8 @@ namespace Quorvel.Game.Tests.Control;
 
 /// <summary>
 /// A press made while the board is merging or refilling is not lost in the booted game: when the board
-/// turns Idle and the pointer is still held, the chain starts from the block under it.
+/// turns Idle and the pointer is still held, the chain starts on the block the press was made on, with
+/// the blocks the pointer crossed since, in order.
 /// </summary>
 public sealed class RefillPressTests
 {
@@ -14,17 +15,23 @@ public sealed class RefillPressTests
     {
         HoldStill,
         MoveToAnotherBlock,
+        MoveToAnEqualBlock,
+        MoveOnAndBack,
         Release,
         MoveOffTheBoard,
     }
 
+    // the 3 at (2, 4) has an equal 3 diagonally at (3, 3); the 1 at (3, 5) may not follow a 3
     public static TheoryData<string, BlockState.State, During, (int x, int y)[]> Cases => new()
     {
         { "pressed as the blocks glide and held still: the chain starts there", BlockState.State.Merge, During.HoldStill, [(2, 4)] },
         { "pressed while the new blocks fall and held still", BlockState.State.Drop, During.HoldStill, [(2, 4)] },
-        { "moved on to another block before the board was ready: the block under the pointer then", BlockState.State.Merge, During.MoveToAnotherBlock, [(3, 5)] },
+        { "moved on to a block that may not follow: the chain keeps the block pressed", BlockState.State.Merge, During.MoveToAnotherBlock, [(2, 4)] },
+        { "moved on to an equal block while the blocks glide: both, in order", BlockState.State.Merge, During.MoveToAnEqualBlock, [(2, 4), (3, 3)] },
+        { "a quick pair while the new blocks fall: both, in order", BlockState.State.Drop, During.MoveToAnEqualBlock, [(2, 4), (3, 3)] },
+        { "moved on and back again: the step back takes the second block off, as on an idle board", BlockState.State.Drop, During.MoveOnAndBack, [(2, 4)] },
         { "released before the board was ready: nothing is kept", BlockState.State.Merge, During.Release, [] },
-        { "held off the board: no block to start from", BlockState.State.Respawn, During.MoveOffTheBoard, [] },
+        { "pressed on a block and dragged off the board: the way up and left crosses the equal 3 at (1, 3), which joins as on an idle board", BlockState.State.Respawn, During.MoveOffTheBoard, [(2, 4), (1, 3)] },
     };
 
     [Theory]
@@ -44,6 +51,13 @@ public sealed class RefillPressTests
             case During.MoveToAnotherBlock:
                 game.Move(3, 5);
                 break;
+            case During.MoveToAnEqualBlock:
+                game.Move(3, 3);
+                break;
+            case During.MoveOnAndBack:
+                game.Move(3, 3);
+                game.Move(2, 4);
+                break;
             case During.Release:
                 game.Release();
                 break;
@@ -51,6 +65,7 @@ public sealed class RefillPressTests
                 game.Move(new Vector2(5f, 5f));
                 break;
         }
+        Assert.NotEqual(BlockState.State.Idle, BlockState.state);
         game.RunUntil(BlockState.State.Idle);
         game.Frames();
 
@@ -77,5 +92,24 @@ public sealed class RefillPressTests
         game.Release();
         game.RunUntilIdle();
         Assert.Equal("2", game.NameAt(2, 3));
+    }
+
+    [Fact]
+    public void A_quick_pair_made_in_the_last_part_of_the_refill_merges_on_release()
+    {
+        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        game.Hold((0, 0), (1, 0), (2, 0));
+        game.Release();
+        game.RunUntil(BlockState.State.Drop);
+
+        // the 3 at (2, 4), then the 3 at (3, 3), while the new blocks still fall
+        game.Press(2, 4);
+        game.Move(3, 3);
+        Assert.Equal(BlockState.State.Drop, BlockState.state);
+        game.RunUntil(BlockState.State.Idle);
+        game.Release();
+        game.RunUntilIdle();
+
+        Assert.Equal("4", game.NameAt(3, 3));
     }
 }

@@ -11,8 +11,9 @@ using ComboPopup = global::Quorvel.Combo.Combo;
 /// The combo pop-up: the board's combo spawner creates it at the merged block for a long chain, as the
 /// merge lands. It stands just above the block (clear of the "+N" rising from the block itself), rises
 /// for its lifetime, pops in and fades out. Bold text in the theme's background colour on a plate in the
-/// theme's text colour: it reads over any block, on light and dark themes alike. It is kept across the
-/// canvas at the board's edges.
+/// theme's text colour: it reads over any block, on light and dark themes alike. It is kept inside the
+/// pop-up layer's area (see <see cref="GameLayout.PopupArea"/>): pulled in at the board's edges, and in
+/// the top rows, where its way up would reach the top bar, it stands below the block and drifts down.
 /// </summary>
 public static class ComboPopupTemplate
 {
@@ -54,7 +55,7 @@ public static class ComboPopupTemplate
             t.RaycastTarget = false;
         }), ThemeRole.Background);
         AddFade(o, Lifetime);
-        o.Add<KeepOnCanvas>();
+        o.Add<KeepOnCanvas>(k => k.travel = -Speed * Lifetime * InterfaceRect.PixelsPerUnit);
     });
 
     /// <summary>

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Quorvel.Block;
+using Quorvel.Combo;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -17,13 +19,17 @@ using static InterfaceKit;
 /// The game's interface, created by the game scene's start-up step: the board on its panel, the chain
 /// line over it, the score with its chain preview, the high score and the best block in the
 /// <see cref="TopBar"/>, a pause button that opens the <see cref="PauseMenu"/> on top, the pointer
-/// controller, the <see cref="ToolBar"/> under the board with the hammer and the swap, and room at the
-/// bottom for the banner. Where each piece stands: <see cref="GameLayout"/>.
+/// controller, the <see cref="ToolBar"/> under the board with the hammer and the swap, the layer of the
+/// "+N" and combo pop-ups (over the top bar's band, under every menu), and room at the bottom for the
+/// banner. Where each piece stands: <see cref="GameLayout"/>.
 /// Chained blocks get a ring under them (see <see cref="ChainHighlight"/>).
 /// </summary>
 public static class GameInterface
 {
     public const string TemplateName = "Game";
+
+    /// <summary>The layer the "+N" and combo pop-ups are made in: it covers <see cref="GameLayout.PopupArea"/>.</summary>
+    public const string PopupsName = "Popups";
 
     /// <summary>Seconds the score's label takes to count up to the score a merge made.</summary>
     public const float ScoreCountUpTime = 0.3f;
@@ -64,8 +70,7 @@ public static class GameInterface
         Keyboard.BuildUnderBoard(root, content);
         // over the rings and under the blocks: the line joins the rings and never crosses a label
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
-        root.AddChild("PointPopups", o => o.Add<PointPopupSpawner>(s => s.popupTemplate = PointPopupTemplate.Create(content)));
+        var boardObject = root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
         ToolBar.Build(painter, root, content);
@@ -74,6 +79,21 @@ public static class GameInterface
         var spawner = hud.Add<MenuSpawner>();
         var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
         HintButton.Build(painter, hud);
+        // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
+        root.AddChild(PopupsName, o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.5f), PopupArea.Center, PopupArea.Size);
+            o.Add<PointPopupSpawner>(s =>
+            {
+                s.popupTemplate = PointPopupTemplate.Create(content);
+                s.layer = o;
+            });
+            var combos = boardObject.GetComponent<ComboSpawner>();
+            if (combos is not null)
+            {
+                combos.layer = o;
+            }
+        });
 
         // the kept values live outside the bar that the pause menu hides
         root.AddChild("Score", o =>

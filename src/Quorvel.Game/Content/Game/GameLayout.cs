@@ -136,6 +136,15 @@ public static class GameLayout
 
     public const float PreviewSide = ScoreRowHeight;
 
+    /// <summary>
+    /// Where the "+N" and combo pop-ups may stand: over the board panel and a margin beside and below
+    /// it, up to the score row's bottom edge, so that they never cover the top bar (the score, the hint,
+    /// the pause button). In landscape it moves with the board, inside the window and clear of the column.
+    /// </summary>
+    public static RectF PopupArea => RectF.FromMinMax(
+        new Vector2(Left - TopMargin, BoardPanelBottom - TopMargin),
+        new Vector2(Right + TopMargin, ScoreRowY - (ScoreRowHeight * 0.5f)));
+
     // ---- the landscape layout: the board at full height, a column beside it -----------------------
     // In a window wider than it is tall the game's canvas is the landscape area, centred on the origin
     // like the portrait one: the board panel on the left with the 40 px margin above and below it, and

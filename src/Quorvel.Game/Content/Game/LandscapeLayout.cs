@@ -28,6 +28,7 @@ public static class LandscapeLayout
 
         Move(Child(root, "BoardPanel"), LandscapeBoardShift);
         Move(Child(root, "Board"), LandscapeBoardShift);
+        Move(Child(root, GameInterface.PopupsName), LandscapeBoardShift);
         foreach (var piece in bar.Children)
         {
             Move(piece, piece.Name == TopBar.BandName ? LandscapeBoardShift : LandscapeTopShift);

@@ -10,7 +10,8 @@ using static InterfaceKit;
 /// <summary>
 /// The "+N" pop-up: created at the merged block in the frame it appears, over the block's upper part
 /// (the block's own label stays readable), it rises half a block and fades. Bold text in the theme's background colour on a pill in the theme's text
-/// colour, so it reads over any block.
+/// colour, so it reads over any block. In the top row, where its way up would reach the top bar, it
+/// stands over the block's lower part and sinks instead (see <see cref="GameLayout.PopupArea"/>).
 /// </summary>
 public static class PointPopupTemplate
 {
@@ -50,5 +51,6 @@ public static class PointPopupTemplate
         });
         painter.Paint(label, ThemeRole.Background);
         ComboPopupTemplate.AddFade(o, Lifetime);
+        o.Add<KeepOnCanvas>(k => k.travel = Rise * InterfaceRect.PixelsPerUnit);
     });
 }

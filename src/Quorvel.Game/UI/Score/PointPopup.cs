@@ -6,7 +6,8 @@ namespace Quorvel.UI.Score;
 /// <summary>
 /// The points a merge adds, shown where the merged block appeared: it rises <see cref="rise"/> world
 /// units over its <see cref="lifetime"/>, quickly at first and settling, and then removes itself. Its
-/// look (text, plate, fade) is the template's.
+/// look (text, plate, fade) is the template's. Kept in its area and turned below its point there (see
+/// <see cref="KeepOnCanvas"/>), it sinks as far instead.
 /// </summary>
 public sealed class PointPopup : Component
 {
@@ -18,6 +19,15 @@ public sealed class PointPopup : Component
 
     // placed before its hooks run: the place it was created at is where it rises from
     protected override void OnCreated() => start = Rect.WorldPosition;
+
+    // no room for the way up in its area: turned below its point there, it sinks instead
+    protected override void OnFirstFrame()
+    {
+        if (Object.GetComponent<KeepOnCanvas>() is { Turned: true })
+        {
+            rise = -rise;
+        }
+    }
 
     protected override void OnFrame()
     {

@@ -6,12 +6,15 @@ namespace Quorvel.UI.Score;
 
 /// <summary>
 /// Shows "+N" where a merged block appears, in the frame it appears, N being the merged block's number
-/// (what the score adds). The pop-up is made from <see cref="popupTemplate"/> under the nearest canvas;
-/// its first text label gets the text.
+/// (what the score adds). The pop-up is made from <see cref="popupTemplate"/> under the <see cref="layer"/>
+/// or else the nearest canvas; its first text label gets the text.
 /// </summary>
 public sealed class PointPopupSpawner : Component
 {
     public ObjectTemplate? popupTemplate;
+
+    /// <summary>The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.</summary>
+    public SceneObject? layer;
 
     /// <summary>The board whose merges are shown; the first of the loaded scenes when none is given.</summary>
     public BlockManager? blockManager;
@@ -34,7 +37,7 @@ public sealed class PointPopupSpawner : Component
         {
             return;
         }
-        var root = Object.GetComponentInParent<Canvas>()?.Object;
+        var root = layer.IsAlive() ? layer : Object.GetComponentInParent<Canvas>()?.Object;
         var popup = Runtime.Instantiate(popupTemplate, root, merged.Rect.WorldPosition);
         var label = popup.GetComponentInChildren<TextLabel>();
         if (label is not null)

@@ -35,17 +35,31 @@ public sealed class RewardFeedbackTests : BootedGameScene
         PressPlay();
     }
 
-    private void DragTopRow(int length) => Drag([.. Enumerable.Range(0, length).Select(x => CentreOnScreen(Cell(x, 0)))]);
+    private void DragTopRow(int length) => DragRow(0, length);
+
+    private void DragRow(int y, int length) => Drag([.. Enumerable.Range(0, length).Select(x => CentreOnScreen(Cell(x, y)))]);
+
+    /// <summary>The chain board with row <paramref name="y"/> replaced.</summary>
+    private static OrderedDictionary<(int x, int y), string> BoardWithRow(int y, params string[] blocks)
+    {
+        var board = ChainBoard();
+        for (var x = 0; x < blocks.Length; x++)
+        {
+            board[(x, y)] = blocks[x];
+        }
+        return board;
+    }
 
     private int IndexOf(DrawCommand[] commands, SceneObject o, DrawKind kind) => Array.FindIndex(commands, c => c.Source == o && c.Kind == kind);
 
     [Fact]
     public void The_points_and_the_combo_come_as_the_merge_lands_over_the_blocks_on_plates_and_rise()
     {
-        StartWith(BoardWithTopRow("1", "1", "2", "3", "4"));
+        // a row with room above it for both pop-ups' way up (the top rows: see the test after this one)
+        StartWith(BoardWithRow(3, "1", "1", "2", "3", "4"));
         var manager = runtime.FindFirst<BlockManager>()!;
 
-        DragTopRow(5);
+        DragRow(3, 5);
         for (var i = 0; i < 60 && manager.GetMergedBlock() is null; i++)
         {
             runtime.Run();
@@ -130,6 +144,103 @@ public sealed class RewardFeedbackTests : BootedGameScene
         Assert.Contains(seen, static s => s != "0");
         Assert.All(seen, static s => Assert.InRange(int.Parse(s, System.Globalization.CultureInfo.InvariantCulture), 0, 7));
     }
+
+    public static TheoryData<string, float, float, int, bool> TopRows => new()
+    {
+        // why, window width and height, row, chain from right to left (merging at the left edge)
+        { "top right corner: under the hint and the pause button, at the window's right edge", 540f, 960f, 0, false },
+        { "top left corner: under the best block, at the window's left edge", 540f, 960f, 0, true },
+        { "second row: the points fit above the block, the combo has no room for its way up", 540f, 960f, 1, false },
+        { "top right corner in a landscape window: the window's top edge and the column beside the board", 1280f, 720f, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(TopRows))]
+    public void Pop_ups_of_a_merge_in_the_top_rows_stay_in_the_window_off_the_top_bar_and_clear_of_each_other(string why, float width, float height, int row, bool leftward)
+    {
+        string[] blocks = leftward ? ["4", "3", "2", "1", "1"] : ["1", "1", "2", "3", "4"];
+        SeedSave((GameScenes.BoardId, Board(BoardWithRow(row, blocks))));
+        Boot(window: new System.Numerics.Vector2(width, height));
+        PressPlay();
+        var manager = runtime.FindFirst<BlockManager>()!;
+        var order = leftward ? Enumerable.Range(0, 5).Reverse() : Enumerable.Range(0, 5);
+        Drag([.. order.Select(x => CentreOnScreen(Cell(x, row)))]);
+        for (var i = 0; i < 60 && manager.GetMergedBlock() is null; i++)
+        {
+            runtime.Run();
+        }
+        var merged = manager.GetMergedBlock()!;
+        var points = Assert.Single(runtime.FindAll<PointPopup>());
+        var combo = Assert.Single(runtime.FindAll<ComboPopup>());
+        runtime.Run();
+
+        var window = new RectF(0f, 0f, width, height);
+        string[] bar = ["ScoreValue", HintButton.ObjectName, TopBar.PauseButtonName, "HighScore", "BestBlock"];
+        var block = runtime.Interface.ScreenRectOf(merged.Object);
+        var half = BoardTemplates.BlockFontSize * 0.5f * runtime.Interface.Scale;
+        var p0 = runtime.Interface.ScreenRectOf(points.Object);
+        Assert.True(p0.Y + p0.Height <= block.Center.Y - half || p0.Y >= block.Center.Y + half, $"{why}: the points cover the merged block's label");
+        for (var i = 0; i < 60 && points.IsAlive(); i++)
+        {
+            var p = runtime.Interface.ScreenRectOf(points.Object);
+            var c = runtime.Interface.ScreenRectOf(combo.Object);
+            foreach (var (name, r) in new[] { ("points", p), ("combo", c) })
+            {
+                Assert.True(Inside(r, window), $"{why}, frame {i}: the {name} stick out of the window at {r}");
+                foreach (var piece in bar)
+                {
+                    Assert.False(Overlap(r, runtime.Interface.ScreenRectOf(Find(piece))), $"{why}, frame {i}: the {name} cover {piece}");
+                }
+            }
+            Assert.False(Overlap(p, c), $"{why}, frame {i}: the combo overlaps the points");
+            runtime.Run();
+        }
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Theory]
+    [InlineData("paused straight after the release: the merge goes on under the pause menu", true)]
+    [InlineData("the new best block's panel opens while the merge's pop-ups still rise", false)]
+    public void Pop_ups_of_a_merge_under_way_are_drawn_under_a_menus_veil(string why, bool pause)
+    {
+        // 2 + 2 + 4 + 8 + 16 = 32: a new best block, whose panel opens once the refill is done
+        StartWith(BoardWithRow(3, "1", "1", "2", "3", "4"));
+        var manager = runtime.FindFirst<BlockManager>()!;
+        DragRow(3, 5);
+        if (pause)
+        {
+            Keys(InputKey.Escape);
+            for (var i = 0; i < 60 && manager.GetMergedBlock() is null; i++)
+            {
+                runtime.Run();
+            }
+        }
+        else
+        {
+            for (var i = 0; i < 60 && runtime.FindFirst<Quorvel.UI.Menu.Menu>() is null; i++)
+            {
+                runtime.Run();
+            }
+        }
+        var menu = runtime.FindFirst<Quorvel.UI.Menu.Menu>();
+        Assert.True(menu is not null, $"{why}: no menu opened");
+        runtime.Run();
+
+        var commands = runtime.DisplayList.Commands.ToArray();
+        var veil = IndexOf(commands, menu.Object, DrawKind.Rectangle);
+        Assert.True(veil >= 0, "the veil is not drawn");
+        foreach (var popup in new SceneObject[] { Assert.Single(runtime.FindAll<PointPopup>()).Object, Assert.Single(runtime.FindAll<ComboPopup>()).Object })
+        {
+            var last = Array.FindLastIndex(commands, c => c.Source is { } o && (o == popup || o.Parent == popup));
+            Assert.True(last >= 0 && last < veil, $"{why}: {popup.Name} is drawn over the menu's veil");
+        }
+    }
+
+    private static bool Inside(RectF r, RectF area) =>
+        r.X >= area.X - 0.5f && r.Y >= area.Y - 0.5f && r.X + r.Width <= area.X + area.Width + 0.5f && r.Y + r.Height <= area.Y + area.Height + 0.5f;
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.5f && b.X < a.X + a.Width - 0.5f && a.Y < b.Y + b.Height - 0.5f && b.Y < a.Y + a.Height - 0.5f;
 
     [Fact]
     public void Rising_pop_ups_allocate_nothing_per_frame()
