@@ -9,7 +9,10 @@ namespace Quorvel.Engine;
 /// top of it; none of its elements is a pointer target, so presses pass through to what lies below.
 ///
 /// The full-screen adverts are house cards under the same canvas (<see cref="HouseCard"/>): a veil over
-/// the whole window that takes every press, a card and a close control. The interstitial can be closed
+/// the whole window that takes every press, an opaque card (nothing of the game shows through its
+/// words) and a close control. The card is a focus group of its own and takes every key, so the
+/// keyboard reaches nothing under it: the focus keys move to and press its close control, Escape
+/// closes it, and any other key does nothing. The interstitial can be closed
 /// at once; the rewarded video runs <see cref="RewardedSeconds"/> seconds with a visible countdown and
 /// reports true when it has run out, false when it was closed before. Both come from
 /// <see cref="AdvertiserName"/>. One full-screen advert is shown at a time: a request made while one
@@ -42,6 +45,7 @@ public sealed class LocalAdvertising : IAdvertising
     public const float AdaptiveHeightPerWidth = 0.125f;
 
     private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.94f);
+    private static readonly Color CardColor = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color EdgeColor = new(1f, 1f, 1f, 0.08f);
     private static readonly Color TagColor = new(0.86f, 0.78f, 0.42f, 1f);
     private static readonly Color TagTextColor = new(0.13f, 0.14f, 0.18f, 1f);
@@ -148,12 +152,14 @@ public sealed class LocalAdvertising : IAdvertising
             o.Rect.Stretch();
             // the veil takes every press: nothing under the card is reached
             o.Add<Image>(i => i.Color = VeilColor);
+            // the arrows, Enter and Space reach only the card's own control
+            o.Add<FocusGroup>();
             o.AddChild("Panel", p =>
             {
                 p.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 720f));
                 p.Add<Image>(i =>
                 {
-                    i.Color = PanelColor;
+                    i.Color = CardColor;
                     i.CornerRadius = 32f;
                 });
                 Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, TagTextColor, TagColor);
