@@ -25,6 +25,7 @@ public static class GameScenes
     public const string ScoreId = "score";
     public const string HighscoreId = "highscore";
     public const string TutorialId = "tutorial";
+    public const string RewardedVideosId = "rewardedVideos";
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
     private static readonly Color ButtonColor = new(0.27f, 0.55f, 0.95f);
