@@ -351,4 +351,22 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.Equal(300, seen[^1]);
         Assert.True(seen.Distinct().Count() > 10, "the count climbs frame by frame");
     }
+
+    [Fact]
+    public void With_the_games_videos_watched_the_refusal_offers_none_and_the_saved_turns_are_read_back()
+    {
+        // a game whose video was watched in an earlier run, on a playable board: the next comes when stuck
+        SeedSave((GameScenes.BoardId, Board(ChainBoard())), Wallet(120), (GameScenes.RewardedVideosId, Table((Key<RewardedVideoAllowance>(), 1))));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+        Assert.Equal(RewardedVideoUI.WhenStuckText, FreeButtonFace());
+
+        Tap(Find("SwapButton"));
+        Assert.Contains(ToolBarUI.SwapRefusal, Shown("RefusalStrip"));
+        Assert.DoesNotContain("Watch video", Shown("RefusalStrip"));
+        Tap(Find("FreeDiamondsButton"));
+        Assert.False(runtime.Advertising.IsShowingFullScreen);
+        Assert.Equal(120, Balance);
+    }
 }
