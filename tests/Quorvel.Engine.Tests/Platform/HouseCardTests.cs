@@ -193,8 +193,10 @@ public sealed class HouseCardTests
         }
     }
 
-    [Fact]
-    public void The_card_is_opaque_over_everything_drawn_before_it()
+    [Theory]
+    [InlineData("the rewarded video", true)]
+    [InlineData("the interstitial", false)]
+    public void The_card_is_opaque_over_everything_drawn_before_it(string why, bool rewarded)
     {
         runtime.Interface.ScreenSize = new Vector2(1080f, 1920f);
         var canvas = runtime.CreateCanvas();
@@ -203,16 +205,23 @@ public sealed class HouseCardTests
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(600f, 80f));
             o.Add<TextLabel>(t => t.Text = "Paused");
         });
-        Rewarded();
+        if (rewarded)
+        {
+            Rewarded();
+        }
+        else
+        {
+            ads.ShowInterstitial(null);
+        }
         runtime.Run(1);
 
         var commands = runtime.DisplayList.Commands.ToArray();
         var words = Array.FindIndex(commands, c => c.Text == "Paused");
         var panel = Array.FindIndex(commands, c => c.Source == ads.Card!.Object.FindChild("Panel"));
-        Assert.True(words >= 0 && panel > words, "the card is drawn after the words under it");
-        Assert.Equal(1f, commands[panel].Color.A);
+        Assert.True(words >= 0 && panel > words, $"{why}: the card is drawn after the words under it");
+        Assert.True(commands[panel].Color.A == 1f, $"{why}: the card's alpha is {commands[panel].Color.A}");
         var (card, under) = (commands[panel].Bounds, commands[words].Bounds);
-        Assert.True(card.X <= under.X && card.Y <= under.Y && card.X + card.Width >= under.X + under.Width && card.Y + card.Height >= under.Y + under.Height, "the card covers the words");
+        Assert.True(card.X <= under.X && card.Y <= under.Y && card.X + card.Width >= under.X + under.Width && card.Y + card.Height >= under.Y + under.Height, $"{why}: the card covers the words");
     }
 
     [Fact]
