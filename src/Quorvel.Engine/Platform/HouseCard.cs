@@ -8,8 +8,12 @@ namespace Quorvel.Engine;
 /// end, when the time has run out; its close control finishes it early at any moment. It finishes
 /// once: the report goes out a single time, from the frame (a per-frame hook or a button click, so on
 /// the main thread), and the card's object is removed.
+/// <para>
+/// While it is shown it takes every key that reaches the key receivers (it is the newest of them), so
+/// nothing under it acts on a key: Escape closes it as its close control does, any other key does nothing.
+/// </para>
 /// </summary>
-public sealed class HouseCard : Component
+public sealed class HouseCard : Component, IKeyActions
 {
     /// <summary>Seconds until the card is watched to the end; 0 or less has no countdown (an interstitial).</summary>
     public float Duration { get; set; }
@@ -51,6 +55,19 @@ public sealed class HouseCard : Component
 
     /// <summary>The close control: finishes the card now, not watched to the end unless its time had run out.</summary>
     public void Close() => Finish(Duration > 0f && Elapsed >= Duration - 1e-5f);
+
+    public bool OnKey(InputKey key)
+    {
+        if (IsFinished)
+        {
+            return false;
+        }
+        if (key == InputKey.Escape)
+        {
+            Close();
+        }
+        return true;
+    }
 
     private void ShowSeconds()
     {

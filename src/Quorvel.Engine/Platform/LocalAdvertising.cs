@@ -4,12 +4,16 @@ namespace Quorvel.Engine;
 
 /// <summary>
 /// The local advertising package: no network and no third party. A banner is an unobtrusive strip of
-/// the interface (a muted panel with a small "Ad" tag and one line of text) under a canvas of its own
+/// the interface (a muted panel with a small "Ad" tag, which keeps its word in any window, and one line
+/// of text) under a canvas of its own
 /// that is kept across scene loads. Kept objects are drawn after the loaded scene, so the strip lies on
 /// top of it; none of its elements is a pointer target, so presses pass through to what lies below.
 ///
 /// The full-screen adverts are house cards under the same canvas (<see cref="HouseCard"/>): a veil over
-/// the whole window that takes every press, a card and a close control. The interstitial can be closed
+/// the whole window that takes every press, an opaque card (nothing of the game shows through its
+/// words) and a close control. The card is a focus group of its own and takes every key, so the
+/// keyboard reaches nothing under it: the focus keys move to and press its close control, Escape
+/// closes it, and any other key does nothing. The interstitial can be closed
 /// at once; the rewarded video runs <see cref="RewardedSeconds"/> seconds with a visible countdown and
 /// reports true when it has run out, false when it was closed before. Both come from
 /// <see cref="AdvertiserName"/>. One full-screen advert is shown at a time: a request made while one
@@ -21,7 +25,7 @@ public sealed class LocalAdvertising : IAdvertising
     public const string BannerName = "Banner";
     public const string StripName = "BannerStrip";
     public const string BannerText = "Local banner \u00b7 nothing is sent anywhere";
-    public const string CompactBannerText = "Ad \u00b7 local banner";
+    public const string CompactBannerText = "Local banner";
     public const string CardName = "HouseCard";
     public const string CloseName = "Close";
     public const string CountdownName = "Countdown";
@@ -41,7 +45,12 @@ public sealed class LocalAdvertising : IAdvertising
     public const float SmartHeight = 120f;
     public const float AdaptiveHeightPerWidth = 0.125f;
 
+    // the banner's "Ad" tag at full scale, and its distance from the banner's edge and from the text
+    private static readonly Vector2 TagSize = new(64f, 40f);
+    private const float TagInset = 28f;
+
     private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.94f);
+    private static readonly Color CardColor = new(0.13f, 0.14f, 0.18f, 1f);
     private static readonly Color EdgeColor = new(1f, 1f, 1f, 0.08f);
     private static readonly Color TagColor = new(0.86f, 0.78f, 0.42f, 1f);
     private static readonly Color TagTextColor = new(0.13f, 0.14f, 0.18f, 1f);
@@ -148,12 +157,14 @@ public sealed class LocalAdvertising : IAdvertising
             o.Rect.Stretch();
             // the veil takes every press: nothing under the card is reached
             o.Add<Image>(i => i.Color = VeilColor);
+            // the arrows, Enter and Space reach only the card's own control
+            o.Add<FocusGroup>();
             o.AddChild("Panel", p =>
             {
                 p.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 720f));
                 p.Add<Image>(i =>
                 {
-                    i.Color = PanelColor;
+                    i.Color = CardColor;
                     i.CornerRadius = 32f;
                 });
                 Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, TagTextColor, TagColor);
@@ -248,9 +259,9 @@ public sealed class LocalAdvertising : IAdvertising
                 i.RaycastTarget = false;
             });
         });
-        banner.AddChild("Tag", o =>
+        var tag = banner.AddChild("Tag", o =>
         {
-            o.Rect.Place(new Vector2(0f, 0.5f), new Vector2(28f, 0f), new Vector2(64f, 40f), new Vector2(0f, 0.5f));
+            o.Rect.Place(new Vector2(0f, 0.5f), new Vector2(TagInset, 0f), TagSize, new Vector2(0f, 0.5f));
             o.Add<Image>(i =>
             {
                 i.Color = TagColor;
@@ -263,8 +274,6 @@ public sealed class LocalAdvertising : IAdvertising
                 l.Add<TextLabel>(t =>
                 {
                     t.Text = "Ad";
-                    // the compact text says it
-                    t.CompactText = "";
                     t.FontSize = 26f;
                     t.Weight = FontWeight.Black;
                     t.Color = TagTextColor;
@@ -272,7 +281,7 @@ public sealed class LocalAdvertising : IAdvertising
                 });
             });
         });
-        banner.AddChild("Text", o =>
+        var text = banner.AddChild("Text", o =>
         {
             o.Rect.AnchorMin = new Vector2(0f, 0f);
             o.Rect.AnchorMax = new Vector2(1f, 1f);
@@ -288,6 +297,15 @@ public sealed class LocalAdvertising : IAdvertising
                 t.Color = TextColor;
                 t.RaycastTarget = false;
             });
+        });
+        // in a small window the tag grows to keep its word, and the text moves along
+        tag.Add<BannerTag>(t =>
+        {
+            t.Size = TagSize;
+            t.Inset = TagInset;
+            t.MaxHeight = height - 16f;
+            t.Word = tag.FindChild("Label")!.GetComponent<TextLabel>();
+            t.Text = text.Rect;
         });
     }
 }

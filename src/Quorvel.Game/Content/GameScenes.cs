@@ -25,6 +25,7 @@ public static class GameScenes
     public const string ScoreId = "score";
     public const string HighscoreId = "highscore";
     public const string TutorialId = "tutorial";
+    public const string RewardedVideosId = "rewardedVideos";
 
     /// <summary>The tool bar's own state: whether this game's free hammer has been taken. Added after the others; older files lack it.</summary>
     public const string ToolsId = "tools";

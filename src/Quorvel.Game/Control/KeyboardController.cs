@@ -15,7 +15,8 @@ using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
 /// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an
 /// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene); R
 /// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
-/// picture follows; H shows a hint. It also keeps the focus ring in the theme's text colour.
+/// picture follows; H shows a hint. While a full-screen advert is shown it takes every key and does
+/// nothing with it. It also keeps the focus ring in the theme's text colour.
 /// </summary>
 public sealed class KeyboardController : Component, IKeyActions
 {
@@ -38,6 +39,11 @@ public sealed class KeyboardController : Component, IKeyActions
 
     public bool OnKey(InputKey key)
     {
+        // a full-screen advert is shown: the keys are the advert's, nothing of the game acts on them
+        if (Runtime.Advertising.IsShowingFullScreen)
+        {
+            return true;
+        }
         switch (key)
         {
             case InputKey.Escape:

@@ -134,4 +134,109 @@ public sealed class HouseCardTests
         runtime.Run(1);
         Assert.Equal([$"False {LocalAdvertising.AdvertiserName} frame 11"], reports);
     }
+
+    private sealed class KeyLog : Component, IKeyActions
+    {
+        public List<InputKey> Keys { get; } = [];
+
+        public bool OnKey(InputKey key)
+        {
+            Keys.Add(key);
+            return true;
+        }
+    }
+
+    private void PressKeys(params InputKey[] keys)
+    {
+        foreach (var k in keys)
+        {
+            runtime.Input.PressKey(k);
+            runtime.Run(1);
+        }
+    }
+
+    public static TheoryData<string, InputKey[], bool> KeysUnderACard => new()
+    {
+        { "Escape closes the card, as its close control does, and goes no further", [InputKey.Escape], true },
+        { "the game's own keys (new game, sound, hint) do nothing", [InputKey.R, InputKey.M, InputKey.H], false },
+        { "the first Enter shows the focus on the card's close control, the second presses it", [InputKey.Enter, InputKey.Enter], true },
+        { "the arrows find no button under the card: the focus stays on its close control", [InputKey.Down, InputKey.Left, InputKey.Up, InputKey.Right, InputKey.Space], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysUnderACard))]
+    public void Under_a_card_the_keyboard_reaches_nothing_but_the_card(string why, InputKey[] keys, bool closes)
+    {
+        // a scene under the card with its own focus group, buttons and a key receiver that takes every key
+        var canvas = runtime.CreateCanvas();
+        canvas.Add<FocusGroup>();
+        var clicks = 0;
+        foreach (var x in new[] { -300f, 0f, 300f })
+        {
+            runtime.CreateBox("Under", canvas, new Vector2(x, -700f), new Vector2(200f, 100f)).Add<Button>().Clicked.Add(() => clicks++);
+        }
+        var receiver = runtime.CreateObject("Receiver", null, o => o.Add<KeyLog>()).GetComponent<KeyLog>()!;
+        Rewarded();
+
+        PressKeys(keys);
+
+        Assert.True(receiver.Keys.Count == 0, $"{why}: the receiver under the card had {string.Join(",", receiver.Keys)}");
+        Assert.True(clicks == 0, why);
+        Assert.Equal(closes ? [$"False {LocalAdvertising.AdvertiserName} frame {keys.Length}"] : [], reports);
+        Assert.Equal(!closes, ads.IsShowingFullScreen);
+
+        // once the card is gone the keys reach the scene again
+        if (closes)
+        {
+            PressKeys(InputKey.R);
+            Assert.Equal([InputKey.R], receiver.Keys);
+        }
+    }
+
+    [Theory]
+    [InlineData("the rewarded video", true)]
+    [InlineData("the interstitial", false)]
+    public void The_card_is_opaque_over_everything_drawn_before_it(string why, bool rewarded)
+    {
+        runtime.Interface.ScreenSize = new Vector2(1080f, 1920f);
+        var canvas = runtime.CreateCanvas();
+        runtime.CreateObject("Words", canvas, o =>
+        {
+            o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 100f), new Vector2(600f, 80f));
+            o.Add<TextLabel>(t => t.Text = "Paused");
+        });
+        if (rewarded)
+        {
+            Rewarded();
+        }
+        else
+        {
+            ads.ShowInterstitial(null);
+        }
+        runtime.Run(1);
+
+        var commands = runtime.DisplayList.Commands.ToArray();
+        var words = Array.FindIndex(commands, c => c.Text == "Paused");
+        var panel = Array.FindIndex(commands, c => c.Source == ads.Card!.Object.FindChild("Panel"));
+        Assert.True(words >= 0 && panel > words, $"{why}: the card is drawn after the words under it");
+        Assert.True(commands[panel].Color.A == 1f, $"{why}: the card's alpha is {commands[panel].Color.A}");
+        var (card, under) = (commands[panel].Bounds, commands[words].Bounds);
+        Assert.True(card.X <= under.X && card.Y <= under.Y && card.X + card.Width >= under.X + under.Width && card.Y + card.Height >= under.Y + under.Height, $"{why}: the card covers the words");
+    }
+
+    [Fact]
+    public void An_interstitial_asked_for_while_a_video_shows_shows_no_second_card()
+    {
+        Rewarded();
+        var video = ads.Card;
+        var closed = 0;
+        ads.ShowInterstitial(() => closed++);
+        ads.ShowInterstitial(null);
+        runtime.Run(1);
+
+        Assert.Equal(1, closed);
+        Assert.Same(video, ads.Card);
+        Assert.Single(runtime.KeptObjects.RootObjects[0].Children, c => c.Name == LocalAdvertising.CardName);
+        Assert.Equal(LocalAdvertising.RewardedSeconds, ads.Card!.Duration);
+    }
 }

@@ -128,4 +128,36 @@ public sealed class LocalPlatformTests
         runtime.RunFrame(Step);
         Assert.Equal(0, runtime.DisplayList.Count);
     }
+
+    public static TheoryData<string, float, float, bool> BannerWindows => new()
+    {
+        { "the reference window: the tag as authored", 1080f, 1920f, false },
+        { "the default window: still as authored", 540f, 960f, false },
+        { "a 400 x 300 window: the word would be 4 px", 400f, 300f, true },
+        { "a 300 x 400 window", 300f, 400f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BannerWindows))]
+    public void The_banner_tag_keeps_its_word_in_any_window_and_the_text_stands_beside_it(string why, float width, float height, bool grows)
+    {
+        runtime.Interface.ScreenSize = new Vector2(width, height);
+        runtime.Advertising.Initialize();
+        runtime.Advertising.ShowBanner(BannerKind.Smart, BannerPosition.Bottom);
+        runtime.RunFrame(Step);
+
+        var commands = runtime.DisplayList.Commands.ToArray();
+        var word = Assert.Single(commands, c => c.Kind == DrawKind.Text && c.Text == "Ad");
+        var plate = Assert.Single(commands, c => c.Kind == DrawKind.Rectangle && c.Source?.Name == "Tag");
+        var text = Assert.Single(commands, c => c.Kind == DrawKind.Text && c.Text is LocalAdvertising.BannerText or LocalAdvertising.CompactBannerText);
+        var banner = Assert.Single(commands, c => c.Kind == DrawKind.Rectangle && c.Source?.Name == LocalAdvertising.BannerName);
+
+        Assert.True(word.FontSize >= runtime.Interface.MinimumTextSize - 0.001f, $"{why}: the word is {word.FontSize:F1} px");
+        // the word ("Ad" is about 1.4 of its size wide in the heavy weight) and its line fit the plate
+        Assert.True(word.FontSize * 1.4f <= plate.Width && word.FontSize <= plate.Height, $"{why}: {word.FontSize:F1} px in a {plate.Width:F1} x {plate.Height:F1} plate");
+        Assert.True(plate.Y >= banner.Y && plate.Y + plate.Height <= banner.Y + banner.Height, $"{why}: the tag stands within the banner");
+        Assert.True(text.X >= plate.X + plate.Width, $"{why}: the text starts at {text.X:F1}, the tag ends at {plate.X + plate.Width:F1}");
+        Assert.Equal(grows, plate.Width > 64f * runtime.Interface.Scale + 0.01f);
+        Assert.Equal(grows ? LocalAdvertising.CompactBannerText : LocalAdvertising.BannerText, text.Text);
+    }
 }

@@ -73,16 +73,45 @@ public sealed class AdShowTests
     [Theory]
     [InlineData("the depositor was removed", true)]
     [InlineData("the advert component itself was removed", false)]
-    public void A_report_after_its_receiver_is_gone_is_ignored(string why, bool removeDepositor)
+    public void A_report_after_its_receiver_is_gone_pays_nothing_but_is_logged(string why, bool removeDepositor)
     {
         adShow.ShowDoubleRewardAd();
         (removeDepositor ? depositor.Object : adShow.Object).Destroy();
         w.Run();
         ads.Rewarded[0](true, "late");
+        w.Run();
 
         Assert.True(w.Wallet!.GetNumber() == 0, why);
         Assert.Empty(w.Store.Journal);
         Assert.Equal(0, w.Runtime.Log.ErrorCount);
+        Assert.Equal(["Closed rewarded from: late -> Completed True"], RewardLines);
+    }
+
+    [Fact]
+    public void With_an_allowance_a_video_waits_for_its_turn_and_a_second_press_while_one_runs_asks_for_none()
+    {
+        var allowance = w.Runtime.Entity("turns", o => o.Add<RewardedVideoAllowance>()).GetComponent<RewardedVideoAllowance>()!;
+        adShow.allowance = allowance;
+        w.Run();
+
+        // a slow package: the first request is still out when the player presses again
+        adShow.ShowDoubleRewardAd();
+        adShow.ShowDoubleRewardAd();
+        Assert.Single(ads.Rewarded);
+        Assert.Equal(RewardedVideoTurn.Running, allowance.Next);
+
+        // closed early: the turn comes back
+        ads.Rewarded[0](false, "a");
+        Assert.Equal(RewardedVideoTurn.Now, allowance.Next);
+        adShow.ShowDoubleRewardAd();
+        ads.Rewarded[1](true, "a");
+        Assert.Equal(200, w.Wallet!.GetNumber());
+        // the save the deposit made holds the used turn
+        Assert.Equal(1, ((OrderedDictionary<string, object?>)w.Store.File!["turns"]!)[SaveScene.Key<RewardedVideoAllowance>()]);
+
+        adShow.ShowDoubleRewardAd();
+        Assert.Equal(2, ads.Rewarded.Count);
+        Assert.Equal(RewardedVideoTurn.WhenStuck, allowance.Next);
     }
 
     [Fact]

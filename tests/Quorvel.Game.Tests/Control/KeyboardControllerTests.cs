@@ -2,6 +2,7 @@ using Quorvel.Audio;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
+using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Control;
@@ -164,5 +165,40 @@ public sealed class KeyboardControllerTests : BootedGameScene
         Assert.Empty(runtime.FindAll<Menu>());
         Assert.Equal(board, BoardOnScreen());
         Assert.Equal(score, runtime.FindFirst<ScoreUI>()!.totalScore);
+    }
+
+    public static TheoryData<string, InputKey[]> KeysUnderAnAdvert => new()
+    {
+        { "Escape would pause", [InputKey.Escape] },
+        { "R would ask for a new game", [InputKey.R] },
+        { "M would switch the sound off", [InputKey.M] },
+        { "H would outline a chain", [InputKey.H] },
+        { "Escape, R: the question under the pause menu", [InputKey.Escape, InputKey.R] },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeysUnderAnAdvert))]
+    public void Under_a_full_screen_advert_of_any_package_the_game_keys_do_nothing(string why, InputKey[] keys)
+    {
+        PressPlay();
+        var board = BoardOnScreen();
+        var sound = runtime.FindFirst<AudioSetting>()!;
+        // a package whose advert is its own (no card of the interface's): only its word says it covers the game
+        var ads = new HeldAdvertising { IsShowingFullScreen = true };
+        runtime.Advertising = ads;
+
+        Keys(keys);
+        runtime.Run();
+
+        Assert.True(runtime.FindAll<Menu>().Count == 0, why);
+        Assert.True(sound.IsOn, why);
+        Assert.True(runtime.FindFirst<HintUI>()!.Chain.Count == 0, why);
+        Assert.Equal(GameScenes.GameBuildIndex, runtime.ActiveScene.BuildIndex);
+        Assert.Equal(board, BoardOnScreen());
+
+        // the advert gone, the same keys work again
+        ads.IsShowingFullScreen = false;
+        Keys(InputKey.Escape);
+        Assert.True(IsOpen(PauseMenu.TemplateName));
     }
 }

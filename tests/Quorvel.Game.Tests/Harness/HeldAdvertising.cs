@@ -10,6 +10,9 @@ internal sealed class HeldAdvertising : IAdvertising
 
     public bool IsInitialized => true;
 
+    /// <summary>Set by the test: a full-screen advert of the package's own covers the game.</summary>
+    public bool IsShowingFullScreen { get; set; }
+
     public void Initialize()
     {
     }

@@ -5,6 +5,7 @@ using Quorvel.Currency;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Theme;
+using Quorvel.UI.Advertisement;
 using Quorvel.UI.Block;
 using Quorvel.UI.Currency;
 
@@ -16,7 +17,8 @@ using static InterfaceKit;
 /// <summary>
 /// The game scene's tool bar, between the board panel and the banner: the diamond balance, the hammer
 /// and the swap with their prices, and the free-diamonds button that plays the rewarded video (a
-/// completed video doubles the amount and pays it). Between the bottom row of blocks and the bar's
+/// completed video doubles the amount and pays it; a game allows one, and one more once its board is
+/// stuck, and the button says when the next comes). Between the bottom row of blocks and the bar's
 /// labels a thin strip says when no chain is legal and names the tools the player can use; over the
 /// board's bottom edge another says when the balance is below a tool's price and offers the video.
 /// <para>
@@ -42,10 +44,15 @@ public static class ToolBar
     public const string HammerCompact = "Tap a block";
     public const string SwapCompact = "Tap two blocks";
     public const string FreeText = "FREE";
+    public const string WaitingName = "Waiting";
+    public const string RewardedVideosName = "RewardedVideos";
 
     // what the strips say in a window too small for the whole sentence
     public const string NoChainCompact = "No chain left";
     public const string RefusalCompact = "Not enough diamonds";
+
+    /// <summary>Seconds the balance takes to count up to a reward.</summary>
+    public const float BalanceCountUpTime = 0.6f;
 
     /// <summary>Seconds of the hammer's strike.</summary>
     public const float StrikeLength = 0.18f;
@@ -79,7 +86,13 @@ public static class ToolBar
         var valueLeft = (-BalancePillWidth * 0.5f) + (2.5f * Grid) + gem;
         var valueWidth = (BalancePillWidth * 0.5f) - (1.5f * Grid) - valueLeft;
         var balanceText = Label(painter, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f), new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
-        balance.Add<DiamondUI>(d => d.currencyText = balanceText);
+        // a rise counts up on the balance with a "+N" rising from it, the same pop-up a merge shows
+        balance.Add<DiamondUI>(d =>
+        {
+            d.currencyText = balanceText;
+            d.countUpTime = BalanceCountUpTime;
+            d.gainTemplate = PointPopupTemplate.Create(content);
+        });
 
         // the two tools, each with its price
         var hammerButton = ToolButton(painter, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
@@ -99,12 +112,22 @@ public static class ToolBar
         painter.Paint(free.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Accent);
         var depositor = free.Add<DiamondDepositor>(d => d.depositAmount = values.FreeDiamonds);
         var adShow = free.Add<AdShow>(a => a.depositor = depositor);
-        Pressable(free).Clicked.Add(adShow.ShowDoubleRewardAd);
+        var freeButton = Pressable(free);
+        freeButton.Clicked.Add(adShow.ShowDoubleRewardAd);
         var play = 4f * Grid;
         Icon(painter, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
         var textLeft = (-FreeButtonSize.X * 0.5f) + (3f * Grid) + play;
         var textWidth = (FreeButtonSize.X * 0.5f) - (2f * Grid) - textLeft;
         Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
+        // while no video may be watched: a plain face over the button saying when the next one comes
+        var waiting = Box(free, WaitingName, Vector2.Zero, FreeButtonSize);
+        painter.Paint(waiting.Add<Image>(i =>
+        {
+            i.CornerRadius = PlateRadius;
+            i.RaycastTarget = false;
+        }), ThemeRole.Board);
+        var waitingText = Label(painter, waiting, "Label", Vector2.Zero, new Vector2(FreeButtonSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        waiting.SetActive(false);
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
         var stuck = Notice(painter, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
@@ -112,7 +135,7 @@ public static class ToolBar
         var watchWidth = 30f * Grid;
         var refusal = Notice(painter, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         refusalText.CompactText = RefusalCompact;
-        TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
+        var watch = TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.SetActive(false);
         refusal.SetActive(false);
 
@@ -163,6 +186,23 @@ public static class ToolBar
         });
         var detector = toolsRoot.Add<StuckBoardDetector>();
         payment.detector = detector;
+
+        // the game's rewarded videos, kept with the game outside the bar the pause menu hides (a restart
+        // from the pause menu must reach it)
+        var allowance = root.AddChild(RewardedVideosName, o =>
+        {
+            o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.RewardedVideosId);
+            o.Add<RewardedVideoAllowance>(a => a.detector = detector);
+        }).GetComponent<RewardedVideoAllowance>()!;
+        adShow.allowance = allowance;
+        free.Add<RewardedVideoUI>(u =>
+        {
+            u.allowance = allowance;
+            u.button = freeButton;
+            u.waiting = waiting;
+            u.waitingText = waitingText;
+            u.offer = watch;
+        });
         bar.Add<ToolBarUI>(u =>
         {
             u.tools = tools;

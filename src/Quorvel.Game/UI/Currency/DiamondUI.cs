@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quorvel.Engine;
 
 namespace Quorvel.UI.Currency;
@@ -8,15 +9,37 @@ using Diamond = global::Quorvel.Currency.Diamond;
 /// Shows the wallet's balance. It follows the wallet only while it is enabled, with one subscription
 /// however often it is switched on, so a view that is hidden or removed is never called by the wallet,
 /// which outlives it. Without a wallet it shows nothing.
+/// <para>
+/// With <see cref="countUpTime"/> set, a rise of the balance while shown counts up on the label from the
+/// balance it showed, easing out, and a "+N" pop-up made from <see cref="gainTemplate"/> (its first text
+/// label gets the text) rises from this object's place; a fall, and the balance as first shown or shown
+/// again, show at once.
+/// </para>
 /// </summary>
 public sealed class DiamondUI : Component
 {
     public TextLabel? currencyText;
     public Diamond? diamond;
 
+    /// <summary>Seconds the label takes to count up to a raised balance; 0 shows it at once.</summary>
+    public float countUpTime;
+
+    /// <summary>The "+N" pop-up of a rise, made under the nearest canvas at this object's place.</summary>
+    public ObjectTemplate? gainTemplate;
+
     private Action<int>? updateCurrency;
     private Diamond? followed;
     private bool started;
+
+    // the count on the label: from the balance shown at the rise to the balance, over countUpTime
+    private int balance;
+    private int shown;
+    private int countFrom;
+    private float elapsed;
+    private bool counting;
+
+    /// <summary>The balance as the label shows it now.</summary>
+    public int Shown => shown;
 
     protected override void OnCreated()
     {
@@ -39,7 +62,7 @@ public sealed class DiamondUI : Component
         if (started)
         {
             // shown again after being hidden: the balance may have changed meanwhile
-            UpdateCurrency(diamond.GetNumber());
+            ShowAtOnce(diamond.GetNumber());
         }
     }
 
@@ -57,9 +80,51 @@ public sealed class DiamondUI : Component
         started = true;
         if (diamond.IsAlive())
         {
-            UpdateCurrency(diamond.GetNumber());
+            ShowAtOnce(diamond.GetNumber());
         }
     }
 
-    private void UpdateCurrency(int number) => currencyText?.SetNumber(number);
+    protected override void OnFrame()
+    {
+        if (!counting)
+        {
+            return;
+        }
+        elapsed += Runtime.Time.DeltaTime;
+        counting = elapsed < countUpTime;
+        var f = counting ? elapsed / countUpTime : 1f;
+        var eased = 1f - ((1f - f) * (1f - f));
+        shown = counting ? countFrom + (int)((balance - (long)countFrom) * eased) : balance;
+        currencyText?.SetNumber(shown);
+    }
+
+    private void UpdateCurrency(int number)
+    {
+        if (!started || countUpTime <= 0f || number <= balance)
+        {
+            ShowAtOnce(number);
+            return;
+        }
+        var gain = number - balance;
+        balance = number;
+        countFrom = shown;
+        elapsed = 0f;
+        counting = true;
+        if (gainTemplate is not null)
+        {
+            var popup = Runtime.Instantiate(gainTemplate, Object.GetComponentInParent<Canvas>()?.Object, Rect.WorldPosition);
+            var label = popup.GetComponentInChildren<TextLabel>();
+            if (label is not null)
+            {
+                label.Text = "+" + gain.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+    }
+
+    private void ShowAtOnce(int number)
+    {
+        balance = shown = number;
+        counting = false;
+        currencyText?.SetNumber(number);
+    }
 }

@@ -60,6 +60,8 @@ public sealed class GameSceneAllocationTests : BootedGameScene
     {
         // a new player's 100 diamonds pay for the hammer; the swap costs more
         runtime.FindFirst<Quorvel.Currency.Diamond>()!.Deposit(100);
+        // the balance counts up to the deposit with a "+100" rising: a second, then the bar is still
+        runtime.Run(60);
         Tap(Find(button));
         Assert.True(Find(tool).ActiveSelf);
 

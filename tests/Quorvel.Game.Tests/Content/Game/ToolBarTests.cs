@@ -3,6 +3,7 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.UI.Advertisement;
 using Quorvel.UI.Block;
 using Quorvel.Theme;
 using Quorvel.UI.Score;
@@ -364,7 +365,8 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.True(runtime.Log.Contains("Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False"));
 
         Tap(Find("FreeDiamondsButton"));
-        runtime.Run((int)((LocalAdvertising.RewardedSeconds + 0.5f) * 60f));
+        // the video, then the balance's count-up to the reward
+        runtime.Run((int)((LocalAdvertising.RewardedSeconds + 0.5f + ToolBar.BalanceCountUpTime) * 60f));
         Assert.Equal(300, Balance);
         Assert.Equal(["300"], Shown("Balance"));
         Assert.Equal(300, SavedBalance);
@@ -401,5 +403,127 @@ public sealed class ToolBarTests : BootedGameScene
         // kept across the load: the next leave within ten minutes shows none
         Assert.Same(policy, runtime.FindFirst<InterstitialPolicy>());
         Assert.False(policy.MayShow());
+    }
+
+    private const string Watched = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True";
+    private const string ClosedEarly = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False";
+
+    /// <summary>What the free-diamonds button says: its own words while a video may be watched, else its waiting face.</summary>
+    private string FreeButtonFace()
+    {
+        var waiting = Find("FreeDiamondsButton").FindChild(ToolBar.WaitingName)!;
+        return waiting.ActiveInHierarchy ? Assert.Single(TextsOf(waiting)) : ToolBar.FreeDiamondsText;
+    }
+
+    private void Play(string step)
+    {
+        switch (step)
+        {
+            case "watch":
+                Tap(Find("FreeDiamondsButton"));
+                runtime.Run((int)((LocalAdvertising.RewardedSeconds + 0.5f + ToolBar.BalanceCountUpTime) * 60f));
+                break;
+            case "close":
+                Tap(Find("FreeDiamondsButton"));
+                runtime.Run(30);
+                if (runtime.Advertising.IsShowingFullScreen)
+                {
+                    Tap(Find(LocalAdvertising.CardName).FindChild("Panel")!.FindChild(LocalAdvertising.CloseName)!);
+                }
+                runtime.Run(2);
+                break;
+            case "home":
+                Tap(Find("PauseButton"));
+                Tap(Find("HomeButton"));
+                runtime.RunSceneChange(GameScenes.MenuBuildIndex);
+                runtime.Run();
+                PressPlay();
+                runtime.Run(2);
+                break;
+            case "restart":
+                Tap(Find("PauseButton"));
+                Tap(Find("RestartButton"));
+                Tap(Find(RestartQuestion.YesButtonName));
+                runtime.RunSceneChange(GameScenes.GameBuildIndex);
+                runtime.Run(2);
+                break;
+        }
+    }
+
+    public static TheoryData<string, bool, string[], int, string, int> VideoTurns => new()
+    {
+        { "one video a game: a second press on a playable board shows none and the button says when the next comes", false, ["watch", "watch"], 100 + 200, RewardedVideoUI.WhenStuckText, 1 },
+        { "a stuck board gives one more, paid doubled; then the next comes with a new game", true, ["watch", "watch", "watch"], 100 + 200 + 400, RewardedVideoUI.NextGameText, 2 },
+        { "a video closed early pays nothing and gives its turn back", false, ["close", "watch"], 100 + 200, RewardedVideoUI.WhenStuckText, 2 },
+        { "leaving the game and coming back (a reload from the save file) grants nothing new", false, ["watch", "home", "watch"], 100 + 200, RewardedVideoUI.WhenStuckText, 1 },
+        { "a new game starts afresh", false, ["watch", "restart", "watch"], 100 + 200 + 200, RewardedVideoUI.WhenStuckText, 2 },
+        { "the stuck board's turn is kept with the game", true, ["watch", "home", "watch", "watch"], 100 + 200 + 200, RewardedVideoUI.NextGameText, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(VideoTurns))]
+    public void A_game_allows_one_rewarded_video_and_one_more_once_its_board_is_stuck(string why, bool stuck, string[] steps, int balance, string face, int videosShown)
+    {
+        Start(stuck ? StuckBoard() : ChainBoard(), balance: 100);
+        Assert.Equal(ToolBar.FreeDiamondsText, FreeButtonFace());
+
+        foreach (var step in steps)
+        {
+            Play(step);
+        }
+
+        Assert.True(balance == Balance, $"{why}: the balance is {Balance}");
+        Assert.Equal(balance, SavedBalance);
+        Assert.Equal([balance.ToString(System.Globalization.CultureInfo.InvariantCulture)], Shown("Balance"));
+        Assert.Equal(face, FreeButtonFace());
+        Assert.False(runtime.Advertising.IsShowingFullScreen);
+        Assert.True(videosShown == runtime.Log.Recent.Count(l => l is Watched or ClosedEarly), why);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void A_reward_counts_up_on_the_balance_with_its_gain_rising_above_it()
+    {
+        Start(ChainBoard(), balance: 100);
+        Tap(Find("FreeDiamondsButton"));
+        var frames = 0;
+        while (runtime.Advertising.IsShowingFullScreen && frames++ < 600)
+        {
+            runtime.Run();
+        }
+        runtime.Run(2);
+
+        Assert.Equal(300, Balance);
+        var popup = runtime.FindFirst<PointPopup>();
+        Assert.NotNull(popup);
+        Assert.Contains("+200", TextsOf(popup.Object));
+        var seen = new List<int>();
+        for (var i = 0; i < 60; i++)
+        {
+            seen.Add(int.Parse(Assert.Single(Shown("Balance")), System.Globalization.CultureInfo.InvariantCulture));
+            runtime.Run();
+        }
+        Assert.True(seen[0] is > 100 and < 300, $"the count starts between the old balance and the new one: {seen[0]}");
+        Assert.Equal(seen.Order(), seen);
+        Assert.Equal(300, seen[^1]);
+        Assert.True(seen.Distinct().Count() > 10, "the count climbs frame by frame");
+    }
+
+    [Fact]
+    public void With_the_games_videos_watched_the_refusal_offers_none_and_the_saved_turns_are_read_back()
+    {
+        // a game whose video was watched in an earlier run, on a playable board: the next comes when stuck
+        SeedSave((GameScenes.BoardId, Board(ChainBoard())), Wallet(120), (GameScenes.RewardedVideosId, Table((Key<RewardedVideoAllowance>(), 1))));
+        Boot();
+        PressPlay();
+        runtime.Run(2);
+        Assert.Equal(RewardedVideoUI.WhenStuckText, FreeButtonFace());
+
+        Tap(Find("SwapButton"));
+        Assert.Contains(ToolBarUI.SwapRefusal, Shown("RefusalStrip"));
+        Assert.DoesNotContain("Watch video", Shown("RefusalStrip"));
+        Tap(Find("FreeDiamondsButton"));
+        Assert.False(runtime.Advertising.IsShowingFullScreen);
+        Assert.Equal(120, Balance);
     }
 }
