@@ -2,6 +2,7 @@ using Quorvel.Audio;
 using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
+using Quorvel.UI;
 using Quorvel.UI.Audio;
 using Quorvel.UI.Block;
 
@@ -15,7 +16,7 @@ using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
 /// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an
 /// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene); R
 /// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
-/// picture follows; H shows a hint. It also keeps the focus ring in the theme's text colour.
+/// picture follows, and a short line says which way; H shows a hint. It also keeps the focus ring in the theme's text colour.
 /// </summary>
 public sealed class KeyboardController : Component, IKeyActions
 {
@@ -91,14 +92,25 @@ public sealed class KeyboardController : Component, IKeyActions
         return front;
     }
 
+    public const string SoundOnText = "Sound on";
+    public const string SoundOffText = "Sound off";
+
     private void ToggleSound()
     {
         var icon = Runtime.FindFirst<AudioIconUI>();
+        var setting = Runtime.FindFirst<AudioSetting>();
         if (icon is not null)
         {
             icon.Toggle();
-            return;
         }
-        Runtime.FindFirst<AudioSetting>()?.Toggle();
+        else
+        {
+            setting?.Toggle();
+        }
+        // the key has no picture of its own: a short line says what it did
+        if (setting is not null)
+        {
+            Runtime.FindFirst<Toast>()?.Show(setting.IsOn ? SoundOnText : SoundOffText);
+        }
     }
 }

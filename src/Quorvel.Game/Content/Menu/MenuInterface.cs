@@ -116,6 +116,7 @@ public static class MenuInterface
     {
         canvas.Add<FocusGroup>();
         canvas.AddChild("Keyboard", o => o.Add<Control.KeyboardController>(k => k.content = content));
+        ToastTemplate.Build(canvas, content);
         var panel = StatisticsPanel.Template(content);
         // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
         var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());
