@@ -45,6 +45,9 @@ public sealed class Tutorial : Component
             blockManager.canSave = false;
             blockManager.canLoad = false;
             blockManager.redrawOnStart = false;
+            // the lesson ends at its merged block, and its board shows that block until it goes: the
+            // refill's random blocks wait above the board, under its band, and never drop in
+            blockManager.blockRespawnWaitTime = float.PositiveInfinity;
         }
         // the descendants' creation hooks run after this one: the controller takes this board
         var controller = Object.GetComponentInChildren<PlayerController>(includeInactive: true);
@@ -61,7 +64,7 @@ public sealed class Tutorial : Component
 
     /// <summary>
     /// Lays out the authored blocks (each position once: the first entry for a position wins, and entries
-    /// without a block are left out), listens for the board's first completed merge and waits for it.
+    /// without a block are left out), listens for the block of the board's first merge and waits for it.
     /// A tutorial without a board has nothing to play and ends at once.
     /// </summary>
     public IEnumerator<Wait> StartTutorial()
@@ -79,7 +82,7 @@ public sealed class Tutorial : Component
                 table.TryAdd((entry.x, entry.y), entry.block);
             }
         }
-        Listen(blockManager.onEvaluatePoint, TutorialHasFinished);
+        Listen(blockManager.onMergedBlock, TutorialHasFinished);
         blockManager.Redraw(table);
         yield return Wait.Until(isFinished);
     }

@@ -198,7 +198,7 @@ public sealed class TutorialTests
         Assert.Same(first, Current);
 
         var merged = 0L;
-        first.blockManager.onEvaluatePoint.Subscribe(() => merged = runtime.Time.FrameCount);
+        first.blockManager.onMergedBlock.Subscribe(() => merged = runtime.Time.FrameCount);
         Drag((0, 1), (1, 1));
         RunUntilGone(first);
         Assert.True(first.hasFinished);

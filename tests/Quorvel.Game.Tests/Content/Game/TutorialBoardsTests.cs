@@ -159,6 +159,37 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Theory]
+    [MemberData(nameof(Lessons))]
+    public void Between_two_lessons_the_board_keeps_its_own_blocks_and_the_merged_one_and_no_random_block_drops_in(int index, string why, string[] chain, string merged)
+    {
+        StartFirstRun();
+        for (var i = 0; i < index; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        var board = Current;
+        var authored = TutorialBoards.Cells(TutorialBoards.Boards[index]).Count();
+        var found = ChainOnBoard();
+        DragAndFinish(board, found);
+        var panel = runtime.Interface.ScreenRectOf(Part(board, "BoardPanel"));
+
+        // every frame of the pause, up to the next lesson (or the game): the blocks shown over the panel
+        var expected = authored - chain.Length + 1;
+        for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
+        {
+            var shown = runtime.FindAll<BlockBehavior>()
+                .Where(b => b.Object.GetComponentInParent<TutorialBoard>() == board && !b.Object.IsDestroyPending && panel.Contains(runtime.Interface.ScreenRectOf(b.Object).Center))
+                .Select(static b => b.GetBlock()!.Name)
+                .ToList();
+            Assert.True(shown.Count == expected && shown.Contains(merged), $"{why}: frame {frame} of the pause shows {string.Join(" ", shown)} over the board");
+            runtime.Run();
+        }
+        Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
+    }
+
     // ---- the whole first start -----------------------------------------------------------------------
 
     [Fact]
