@@ -14,7 +14,8 @@ using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
 
 /// <summary>
 /// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an
-/// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene); R
+/// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene) or
+/// does the scene's last step back (<see cref="lastBack"/>: the menu asks to quit); R
 /// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
 /// picture follows, and a short line says which way; H shows a hint. It also keeps the focus ring in the theme's text colour.
 /// </summary>
@@ -22,6 +23,12 @@ public sealed class KeyboardController : Component, IKeyActions
 {
     /// <summary>Opens the pause menu; null where there is nothing to pause.</summary>
     public Action? openPause;
+
+    /// <summary>
+    /// What Escape does where there is nothing to pause and nothing open to close: the menu asks to quit,
+    /// a tutorial board offers to skip the lessons; null: nothing.
+    /// </summary>
+    public Action? lastBack;
 
     public GameContent? content;
 
@@ -70,11 +77,12 @@ public sealed class KeyboardController : Component, IKeyActions
             menu.Destroy();
             return true;
         }
-        if (openPause is null)
+        var back = openPause ?? lastBack;
+        if (back is null)
         {
             return false;
         }
-        openPause();
+        back();
         return true;
     }
 

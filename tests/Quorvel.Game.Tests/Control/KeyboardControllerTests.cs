@@ -188,7 +188,8 @@ public sealed class KeyboardControllerTests : BootedGameScene
     [Fact]
     public void Keys_the_game_does_not_use_and_keys_in_the_menu_scene_with_nothing_to_do_change_nothing()
     {
-        Keys(InputKey.Escape, InputKey.R, InputKey.H);
+        // Escape on the menu asks to quit (QuitTests)
+        Keys(InputKey.R, InputKey.H);
         Assert.Equal(GameScenes.MenuBuildIndex, runtime.ActiveScene.BuildIndex);
         Assert.Empty(runtime.FindAll<Menu>());
         Assert.Equal(0, runtime.Log.ErrorCount);

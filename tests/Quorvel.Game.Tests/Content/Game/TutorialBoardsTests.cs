@@ -233,6 +233,51 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    public static TheoryData<string, bool, string> EscapeAnswers => new()
+    {
+        { "Skip all", true, "the question's Skip all ends every lesson: the game at once" },
+        { "Back", false, "Back returns to the lesson as it was" },
+        { "Escape", false, "Escape closes the question as it closes any menu" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapeAnswers))]
+    public void Escape_over_a_lesson_offers_Skip_all(string answer, bool skips, string why)
+    {
+        StartFirstRun();
+        var board = Current;
+        Keys(InputKey.Escape);
+        var question = Assert.Single(runtime.FindAll<global::Quorvel.UI.Menu.Menu>()).Object;
+        Assert.Equal(SkipTutorialQuestion.TemplateName, question.Name);
+        Assert.Contains(SkipTutorialQuestion.Question, TextsOf(question));
+        Assert.Contains("Skip all", TextsOf(question));
+
+        if (answer == "Escape")
+        {
+            Keys(InputKey.Escape);
+        }
+        else
+        {
+            Tap(question.FindChild("Card")!.FindChild(answer == "Back" ? QuestionCard.NoButtonName : QuestionCard.YesButtonName)!);
+        }
+        runtime.Run();
+
+        Assert.Empty(runtime.FindAll<global::Quorvel.UI.Menu.Menu>());
+        if (skips)
+        {
+            RunUntilGame();
+            Assert.Null(runtime.FindFirst<TutorialBoard>());
+            Assert.Equal(true, EntityOf(folder.Store().Read(folder.SaveFile), GameScenes.TutorialId)[Key<TutorialManager>()]);
+        }
+        else
+        {
+            Assert.True(ReferenceEquals(board, Current) && !board.hasFinished, why);
+            // the lesson goes on: its chain still merges
+            DragAndFinish(board, ChainOnBoard());
+        }
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
     public enum Skipping
     {
         SkipAllOnTheFirstBoard,
