@@ -30,9 +30,11 @@ public sealed class StatisticsRecordTests
         { "| |", 0, 0, 0, 0, 0, 0, "new games without a merge are not games played" },
         { "2:4 3:8", 1, 2, 3, 0, 8, 12, "one game: counted at its first merge only" },
         { "2:4 | 2:4 | 2:4", 3, 3, 2, 0, 4, 12, "each game with a merge counts" },
-        { "5:16 6:32 4:8 5:16", 1, 4, 6, 2, 32, 72, "a short chain breaks the combo streak; the best streak stays" },
-        { "5:16 5:16 | 5:16", 2, 3, 5, 2, 16, 48, "a new game starts the streak over" },
-        { "12:256 2:4", 1, 2, 12, 1, 256, 260, "the best block and the longest chain never fall" },
+        { "5:16 6:32 4:8 5:16", 1, 4, 6, 6, 32, 72, "the best combo is the longest combo chain, not combos in a row" },
+        { "5:16 5:16 | 5:16", 2, 3, 5, 5, 16, 48, "three combos of five: the pop-ups said x5" },
+        { "8:64", 1, 1, 8, 8, 64, 64, "'Combo x8' was shown: the best combo reads 8, not 1" },
+        { "4:8 4:8 4:8 4:8 4:8", 1, 5, 4, 0, 8, 40, "chains under five show no pop-up: no combo at all" },
+        { "12:256 2:4", 1, 2, 12, 12, 256, 260, "the best block, the longest chain and the best combo never fall" },
         { "2:0", 1, 1, 2, 0, 0, 0, "a merge whose block is unknown still counts as a merge" },
     };
 

@@ -233,6 +233,27 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Fact]
+    public void The_lessons_merges_and_time_are_not_counted_in_the_statistics()
+    {
+        var store = new Quorvel.Game.Tests.Statistics.MemoryStatisticsStore();
+        Boot(firstRun: true, statistics: store);
+        PressPlay();
+        while (runtime.FindFirst<TutorialManager>() is { CurrentTutorial: { } board })
+        {
+            runtime.Run(30);
+            DragAndFinish(board, ChainOnBoard());
+            RunUntilNext(board);
+        }
+        RunUntilGame();
+
+        var record = runtime.FindFirst<global::Quorvel.Statistics.StatisticsSystem>()!.Record;
+        Assert.True((0L, 0L, 0, 0, 0, 0L) == (record.gamesPlayed, record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore),
+            $"the lessons counted: {record.gamesPlayed} games, {record.merges} merges, chain {record.longestChain}, combo {record.bestCombo}, block {record.bestBlock}, score {record.totalScore}");
+        // the lessons took seconds; only the frames since the game's board came count
+        Assert.True(record.secondsPlayed < 0.1, $"{record.secondsPlayed} s of lessons counted as play");
+    }
+
     public static TheoryData<string, bool, string> EscapeAnswers => new()
     {
         { "Skip all", true, "the question's Skip all ends every lesson: the game at once" },
