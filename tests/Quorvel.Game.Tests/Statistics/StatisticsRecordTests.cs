@@ -82,4 +82,46 @@ public sealed class StatisticsRecordTests
         Assert.Equal(0, new StatisticsRecord { secondsPlayed = double.NegativeInfinity }.Sanitized().secondsPlayed);
         Assert.Equal(75.5, new StatisticsRecord { secondsPlayed = 75.5 }.Sanitized().secondsPlayed);
     }
+    [Theory]
+    [InlineData(-5.0, 0.0, "a negative time played reads as none")]
+    [InlineData(double.NegativeInfinity, 0.0, "minus infinity reads as none")]
+    [InlineData(double.PositiveInfinity, 0.0, "an endless time played is not a time: none")]
+    [InlineData(double.NaN, 0.0, "not a number reads as none")]
+    [InlineData(0.0, 0.0, "none stays none")]
+    [InlineData(75.5, 75.5, "a real time stays as it is")]
+    public void A_record_read_back_keeps_only_a_finite_non_negative_time_played(double stored, double expected, string why)
+    {
+        var read = new StatisticsRecord { secondsPlayed = stored }.Sanitized();
+        Assert.True(expected.Equals(read.secondsPlayed), $"{why}: {stored} became {read.secondsPlayed}");
+        Assert.Equal(PlayTimeFormat.Format(expected), PlayTimeFormat.Format(read.secondsPlayed));
+    }
+
+    private static readonly StatisticsRecord Base = new()
+    {
+        gamesPlayed = 3, merges = 40, longestChain = 7, bestCombo = 6, bestBlock = 128, totalScore = 900, secondsPlayed = 61.5, gameCounted = true, comboStreak = 1,
+    };
+
+    public static TheoryData<string, StatisticsRecord> OneFieldApart => new()
+    {
+        { "games played", Base with { gamesPlayed = 4 } },
+        { "merges", Base with { merges = 41 } },
+        { "longest chain", Base with { longestChain = 8 } },
+        { "best combo", Base with { bestCombo = 7 } },
+        { "best block", Base with { bestBlock = 256 } },
+        { "total score", Base with { totalScore = 901 } },
+        { "time played", Base with { secondsPlayed = 62 } },
+        { "game counted", Base with { gameCounted = false } },
+        { "combo streak", Base with { comboStreak = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFieldApart))]
+    public void Two_records_one_field_apart_are_not_equal(string field, StatisticsRecord other)
+    {
+        var same = Base;
+        Assert.True(Base.Equals(same) && Base.Equals((object)same) && Base.GetHashCode() == same.GetHashCode(), "a copy is equal");
+        Assert.False(Base.Equals(other), $"records that differ in {field} compare equal");
+        Assert.False(Base.Equals((object)other), $"records that differ in {field} compare equal as objects");
+        Assert.False(other.Equals(Base), $"records that differ in {field} compare equal the other way round");
+    }
 }
