@@ -45,9 +45,6 @@ public sealed class Tutorial : Component
             blockManager.canSave = false;
             blockManager.canLoad = false;
             blockManager.redrawOnStart = false;
-            // the lesson ends at its merged block, and its board shows that block until it goes: the
-            // refill's random blocks wait above the board, under its band, and never drop in
-            blockManager.blockRespawnWaitTime = float.PositiveInfinity;
         }
         // the descendants' creation hooks run after this one: the controller takes this board
         var controller = Object.GetComponentInChildren<PlayerController>(includeInactive: true);
@@ -84,6 +81,15 @@ public sealed class Tutorial : Component
         }
         Listen(blockManager.onMergedBlock, TutorialHasFinished);
         blockManager.Redraw(table);
+        // the lesson ends at its merged block, and its board shows that block until it goes: its cells
+        // bring in no new blocks, so the refill that follows the merge has nothing random to show
+        foreach (var child in blockManager.Object.Children)
+        {
+            if (child.GetComponent<BlockCell>() is { } cell)
+            {
+                cell.blockSpawner = null;
+            }
+        }
         yield return Wait.Until(isFinished);
     }
 

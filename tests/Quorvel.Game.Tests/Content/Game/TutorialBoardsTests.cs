@@ -174,17 +174,16 @@ public sealed class TutorialBoardsTests : BootedGameScene
         var authored = TutorialBoards.Cells(TutorialBoards.Boards[index]).Count();
         var found = ChainOnBoard();
         DragAndFinish(board, found);
-        var panel = runtime.Interface.ScreenRectOf(Part(board, "BoardPanel"));
-
-        // every frame of the pause, up to the next lesson (or the game): the blocks shown over the panel
+        // every frame of the pause, up to the next lesson (or the game): the board's blocks, shown or
+        // waiting above it under the band (whose edge a waiting block's would show under)
         var expected = authored - chain.Length + 1;
         for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
         {
             var shown = runtime.FindAll<BlockBehavior>()
-                .Where(b => b.Object.GetComponentInParent<TutorialBoard>() == board && !b.Object.IsDestroyPending && panel.Contains(runtime.Interface.ScreenRectOf(b.Object).Center))
+                .Where(b => b.Object.GetComponentInParent<TutorialBoard>() == board && !b.Object.IsDestroyPending)
                 .Select(static b => b.GetBlock()!.Name)
                 .ToList();
-            Assert.True(shown.Count == expected && shown.Contains(merged), $"{why}: frame {frame} of the pause shows {string.Join(" ", shown)} over the board");
+            Assert.True(shown.Count == expected && shown.Contains(merged), $"{why}: frame {frame} of the pause holds {string.Join(" ", shown)}");
             runtime.Run();
         }
         Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
