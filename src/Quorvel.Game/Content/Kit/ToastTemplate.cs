@@ -19,7 +19,7 @@ public static class ToastTemplate
 
     public const float Lifetime = 1.4f;
 
-    public static readonly Vector2 Centre = new(0f, -70f * Grid);
+    public static readonly Vector2 Centre = new(0f, -80f * Grid);
     public static readonly Vector2 Size = new(44f * Grid, 11f * Grid);
 
     /// <summary>Adds the scene's <see cref="Toast"/> under <paramref name="canvas"/>.</summary>
