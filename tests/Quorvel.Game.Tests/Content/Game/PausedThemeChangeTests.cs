@@ -42,15 +42,35 @@ public sealed class PausedThemeChangeTests : BootedGameScene
         Tap(Find(SettingsMenu.DoneButtonName));
         runtime.Run();
         Tap(Find("ResumeButton"));
-        runtime.Run(3);
+        // the first frame that draws the bar again: no frame may show it in the old theme
+        var band = Find(TopBar.ObjectName).FindChild(TopBar.BandName)!;
+        for (var i = 0; i < 10 && !IsDrawn(band); i++)
+        {
+            runtime.Run();
+        }
+        Assert.True(IsDrawn(band), "the bar never came back");
 
         Assert.Equal(to, ThemeState.currentTheme);
         var colors = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).ColorsFor(to);
-        var band = Find(TopBar.ObjectName).FindChild(TopBar.BandName)!;
-        Assert.True(band.ActiveInHierarchy, why);
-        Assert.Equal(colors.Background, band.GetComponent<Image>()!.Color);
+        Assert.True(colors.Background == Drawn(band), $"{why}: the band is drawn in {Drawn(band)}, not {colors.Background}");
         var stale = StaleViews(Find(GameInterface.TemplateName), to);
         Assert.True(stale.Count == 0, $"{why}: still in {from}'s colours: {string.Join(", ", stale)}");
+        // the best block's picture colours itself: drawn in the new theme too
+        var picture = Find("BestBlock").FindChild("Picture")!;
+        var shown = picture.GetComponent<global::Quorvel.UI.Block.BlockUI>()!.ShownBlock!;
+        Assert.Equal(shown.GetBackgroundColor(to), Drawn(picture));
+    }
+
+    private Color Drawn(SceneObject o)
+    {
+        foreach (ref readonly var c in runtime.DisplayList.Commands)
+        {
+            if (c.Source == o)
+            {
+                return c.Color;
+            }
+        }
+        throw new Xunit.Sdk.XunitException($"'{o.Name}' was not drawn");
     }
 
     /// <summary>The shown pieces whose colour is not their own entry for <paramref name="theme"/>.</summary>
