@@ -4,7 +4,7 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// A short line that tells the player what a key did ("Sound off"): shown on top of everything in the
-/// scene for <see cref="lifetime"/> seconds, then gone. A new line replaces the one still shown, so a
+/// scene, where this component's object stands, for <see cref="lifetime"/> seconds, then gone. A new line replaces the one still shown, so a
 /// key pressed twice reads its last effect. Its look (plate, text, fade) is the template's; it takes
 /// no presses.
 /// </summary>
@@ -30,6 +30,8 @@ public sealed class Toast : Component
             return;
         }
         shown = canvas.AddChild(toastTemplate);
+        // where this object stands: a layout that moved it moves the line too
+        shown.Rect.WorldPosition = Rect.WorldPosition;
         if (shown.GetComponentInChildren<TextLabel>() is { } label)
         {
             label.Text = text;

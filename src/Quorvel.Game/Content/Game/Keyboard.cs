@@ -7,7 +7,7 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The game scene's keys and pointer help, added to its interface: the focus group of its buttons, the
-/// keyboard controller (Escape pauses through the pause button), the line that tells a key's effect, the restart question's prompt, and,
+/// keyboard controller (Escape pauses through the pause button), the restart question's prompt, and,
 /// under the board, the hint's outlines and the plate under a block a chain could start from.
 /// </summary>
 public static class Keyboard
@@ -21,7 +21,6 @@ public static class Keyboard
     {
         root.Add<FocusGroup>();
         root.AddChild("RestartPrompt", o => o.Add<RestartPrompt>(p => p.question = restartQuestion));
-        ToastTemplate.Build(root, content);
         root.AddChild("Keyboard", o => o.Add<KeyboardController>(k =>
         {
             k.content = content;

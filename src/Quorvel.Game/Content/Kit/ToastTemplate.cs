@@ -22,9 +22,12 @@ public static class ToastTemplate
     public static readonly Vector2 Centre = new(0f, -80f * Grid);
     public static readonly Vector2 Size = new(44f * Grid, 11f * Grid);
 
-    /// <summary>Adds the scene's <see cref="Toast"/> under <paramref name="canvas"/>.</summary>
+    /// <summary>
+    /// Adds the scene's <see cref="Toast"/> under <paramref name="canvas"/>, on an object that stands where
+    /// the line is shown: a layout that moves that object (the landscape window) moves the line with it.
+    /// </summary>
     public static Toast Build(SceneObject canvas, GameContent content) =>
-        canvas.AddChild(SpawnerName).Add<Toast>(t =>
+        canvas.AddChild(SpawnerName, o => o.Rect.Place(new Vector2(0.5f, 0.5f), Centre, Size)).Add<Toast>(t =>
         {
             t.toastTemplate = Create(content);
             t.lifetime = Lifetime;
