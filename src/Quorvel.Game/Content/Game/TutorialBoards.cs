@@ -136,7 +136,14 @@ public static class TutorialBoards
         root.AddChild("Keyboard", o => o.Add<KeyboardController>(k =>
         {
             k.content = content;
-            k.lastBack = () => prompt.Ask();
+            // once the lesson is done its board is about to go: a question then would outlive the lessons
+            k.lastBack = () =>
+            {
+                if (!tutorial.hasFinished)
+                {
+                    prompt.Ask();
+                }
+            };
         }));
         ToastTemplate.Build(root, content);
     }

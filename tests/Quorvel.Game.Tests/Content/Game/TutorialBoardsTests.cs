@@ -253,6 +253,23 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.True(record.secondsPlayed < 0.1, $"{record.secondsPlayed} s of lessons counted as play");
     }
 
+    [Fact]
+    public void Escape_after_the_last_lessons_merge_asks_nothing_that_would_stand_over_the_game()
+    {
+        StartFirstRun();
+        for (var i = 1; i < TutorialBoards.Boards.Count; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        DragAndFinish(Current, ChainOnBoard());
+        Keys(InputKey.Escape);
+        RunUntilGame();
+
+        Assert.DoesNotContain(runtime.FindAll<global::Quorvel.UI.Menu.Menu>(), static m => m.Object.Name == SkipTutorialQuestion.TemplateName && !m.Object.IsDestroyPending);
+    }
+
     public static TheoryData<string, bool, string> EscapeAnswers => new()
     {
         { "Skip all", true, "the question's Skip all ends every lesson: the game at once" },
