@@ -371,7 +371,8 @@ internal static unsafe class GameHost
         var frame = 0;
         var redraw = new RedrawPolicy();
         var previousStart = Stopwatch.GetTimestamp();
-        while (!WindowShouldClose())
+        // the window's close button, or the game's own Quit
+        while (!WindowShouldClose() && !runtime.QuitRequested)
         {
             window.Track();
             // a hidden or unfocused window needs few frames; 60 again as soon as it is back

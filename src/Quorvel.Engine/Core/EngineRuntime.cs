@@ -64,6 +64,12 @@ public sealed partial class EngineRuntime
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>The player asked to leave the game; the host closes the window after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once the frame is over (it commits what it keeps, as on closing the window).</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     // ---- scenes ---------------------------------------------------------------------------------
 
     public void RegisterScene(int buildIndex, string name, Action<EngineRuntime> build) => sceneRegistry[buildIndex] = (name, build);

@@ -2,6 +2,7 @@ using Quorvel.Audio;
 using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Theme;
+using Quorvel.UI;
 using Quorvel.UI.Audio;
 using Quorvel.UI.Block;
 
@@ -13,15 +14,23 @@ using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
 
 /// <summary>
 /// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an
-/// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene); R
+/// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene) or
+/// does the scene's last step back (<see cref="lastBack"/>: the menu asks to quit); R
 /// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
-/// picture follows; H shows a hint. While a full-screen advert is shown it takes every key and does
-/// nothing with it. It also keeps the focus ring in the theme's text colour.
+/// picture follows, and a short line says which way; H shows a hint. While a full-screen advert is
+/// shown it takes every key and does nothing with it. It also keeps the focus ring in the theme's text
+/// colour.
 /// </summary>
 public sealed class KeyboardController : Component, IKeyActions
 {
     /// <summary>Opens the pause menu; null where there is nothing to pause.</summary>
     public Action? openPause;
+
+    /// <summary>
+    /// What Escape does where there is nothing to pause and nothing open to close: the menu asks to quit,
+    /// a tutorial board offers to skip the lessons; null: nothing.
+    /// </summary>
+    public Action? lastBack;
 
     public GameContent? content;
 
@@ -75,11 +84,12 @@ public sealed class KeyboardController : Component, IKeyActions
             menu.Destroy();
             return true;
         }
-        if (openPause is null)
+        var back = openPause ?? lastBack;
+        if (back is null)
         {
             return false;
         }
-        openPause();
+        back();
         return true;
     }
 
@@ -97,14 +107,25 @@ public sealed class KeyboardController : Component, IKeyActions
         return front;
     }
 
+    public const string SoundOnText = "Sound on";
+    public const string SoundOffText = "Sound off";
+
     private void ToggleSound()
     {
         var icon = Runtime.FindFirst<AudioIconUI>();
+        var setting = Runtime.FindFirst<AudioSetting>();
         if (icon is not null)
         {
             icon.Toggle();
-            return;
         }
-        Runtime.FindFirst<AudioSetting>()?.Toggle();
+        else
+        {
+            setting?.Toggle();
+        }
+        // the key has no picture of its own: a short line says what it did
+        if (setting is not null)
+        {
+            Runtime.FindFirst<Toast>()?.Show(setting.IsOn ? SoundOnText : SoundOffText);
+        }
     }
 }

@@ -16,7 +16,7 @@ public struct StatisticsRecord : IEquatable<StatisticsRecord>
     /// <summary>The most blocks merged in one chain.</summary>
     public int longestChain;
 
-    /// <summary>The most merges in a row, in one game, whose chain was long enough for a combo pop-up.</summary>
+    /// <summary>The longest chain that made a combo: the number its pop-up showed ("Combo x8" is 8); 0 before the first combo.</summary>
     public int bestCombo;
 
     /// <summary>The number of the largest block a merge ever made.</summary>
@@ -50,8 +50,12 @@ public struct StatisticsRecord : IEquatable<StatisticsRecord>
         longestChain = Math.Max(longestChain, chainLength);
         bestBlock = Math.Max(bestBlock, blockNumber);
         totalScore = Saturated(totalScore, Math.Max(0, blockNumber));
-        comboStreak = chainLength >= comboMinimum ? comboStreak + 1 : 0;
-        bestCombo = Math.Max(bestCombo, comboStreak);
+        var combo = chainLength >= comboMinimum;
+        comboStreak = combo ? comboStreak + 1 : 0;
+        if (combo)
+        {
+            bestCombo = Math.Max(bestCombo, chainLength);
+        }
     }
 
     /// <summary>The game under way is over: the next merge starts the count of a new one.</summary>

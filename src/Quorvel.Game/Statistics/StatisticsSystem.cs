@@ -9,7 +9,8 @@ namespace Quorvel.Statistics;
 /// <summary>
 /// Keeps the player's statistics over every game. It lives with the objects kept across scene loads and
 /// follows the board of each game scene: every completed merge adds to the record, a new game (the
-/// session restart) ends the game under way, and the time with a board on screen adds up.
+/// session restart) ends the game under way, and the time with a board on screen adds up. The
+/// tutorial's boards are lessons and count for nothing.
 /// The record goes to <see cref="store"/> after every merge and restart, when the board goes away, every
 /// <see cref="handOverInterval"/> seconds of play and on <see cref="Commit"/>; the store does the
 /// writing off the frame. Without a store the record is kept in memory only.
@@ -55,7 +56,8 @@ public sealed class StatisticsSystem : Component, ISession
             }
             // the game scene builds its board in its start-up step: look until it is there
             var found = Runtime.FindFirst<BlockManager>();
-            if (found is null)
+            // a tutorial board is a lesson, not a game: its merges and its time are not the player's
+            if (found is null || found.Object.GetComponentInParent<Tutorial.Tutorial>() is not null)
             {
                 return;
             }

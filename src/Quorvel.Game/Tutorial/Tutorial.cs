@@ -61,7 +61,7 @@ public sealed class Tutorial : Component
 
     /// <summary>
     /// Lays out the authored blocks (each position once: the first entry for a position wins, and entries
-    /// without a block are left out), listens for the board's first completed merge and waits for it.
+    /// without a block are left out), listens for the block of the board's first merge and waits for it.
     /// A tutorial without a board has nothing to play and ends at once.
     /// </summary>
     public IEnumerator<Wait> StartTutorial()
@@ -79,8 +79,17 @@ public sealed class Tutorial : Component
                 table.TryAdd((entry.x, entry.y), entry.block);
             }
         }
-        Listen(blockManager.onEvaluatePoint, TutorialHasFinished);
+        Listen(blockManager.onMergedBlock, TutorialHasFinished);
         blockManager.Redraw(table);
+        // the lesson ends at its merged block, and its board shows that block until it goes: its cells
+        // bring in no new blocks, so the refill that follows the merge has nothing random to show
+        foreach (var child in blockManager.Object.Children)
+        {
+            if (child.GetComponent<BlockCell>() is { } cell)
+            {
+                cell.blockSpawner = null;
+            }
+        }
         yield return Wait.Until(isFinished);
     }
 

@@ -5,12 +5,18 @@ namespace Quorvel.UI;
 /// <summary>
 /// What the sound and vibration icons share: a tap (<see cref="Toggle"/>, bound to the icon's button)
 /// flips the setting, and the picture follows the setting in every frame, so a load that lands after
-/// the icon's first frame, or a toggle made elsewhere, never leaves it showing the wrong state.
+/// the icon's first frame, or a toggle made elsewhere, never leaves it showing the wrong state. A
+/// caption, when it has one, says the state in words as well ("SOUND ON", "SOUND OFF").
 /// </summary>
 public abstract class SwitchIconUI : Component
 {
     public string? enabledSprite;
     public string? disabledSprite;
+
+    /// <summary>The switch's caption, which reads <see cref="onCaption"/> or <see cref="offCaption"/>; none: no words.</summary>
+    public TextLabel? caption;
+    public string onCaption = "";
+    public string offCaption = "";
 
     /// <summary>The icon's image; null when it has none.</summary>
     protected abstract Image? IconImage { get; }
@@ -50,6 +56,10 @@ public abstract class SwitchIconUI : Component
         if (image.IsAlive())
         {
             image.Sprite = isEnabled ? enabledSprite : disabledSprite;
+        }
+        if (caption.IsAlive())
+        {
+            caption.Text = isEnabled ? onCaption : offCaption;
         }
     }
 }

@@ -1,7 +1,9 @@
 using Quorvel.Audio;
 using Quorvel.Block;
 using Quorvel.Content;
+using Quorvel.Control;
 using Quorvel.Engine;
+using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
@@ -135,10 +137,60 @@ public sealed class KeyboardControllerTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    public static TheoryData<string, string> SoundKeyPlaces => new()
+    {
+        { "menu", "the menu scene has no sound icon in sight: the line is all the player sees" },
+        { "game", "on the board the key has no picture of its own" },
+        { "settings", "over an open menu the line must still be drawn on top, not under the veil" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundKeyPlaces))]
+    public void M_says_which_way_it_switched_the_sound_in_a_short_line_drawn_on_top(string place, string why)
+    {
+        if (place != "menu")
+        {
+            PressPlay();
+        }
+        if (place == "settings")
+        {
+            Tap(Find(TopBar.PauseButtonName));
+            Tap(Find(PauseMenu.SettingsButtonName));
+            runtime.Run();
+        }
+
+        Keys(InputKey.M);
+        Assert.Equal(KeyboardController.SoundOffText, LastTextDrawn());
+        Keys(InputKey.M);
+        Assert.Equal(KeyboardController.SoundOnText, LastTextDrawn());
+        Assert.Single(runtime.ActiveScene.RootObjects.SelectMany(Descendants), static o => o.Name == ToastTemplate.TemplateName && !o.IsDestroyPending);
+
+        runtime.Run((int)MathF.Ceiling(ToastTemplate.Lifetime / Quorvel.Game.Tests.Harness.SaveScene.Step) + 2);
+        Assert.Null(runtime.FindFirst<Toast>()!.ShownText);
+        Assert.DoesNotContain(KeyboardController.SoundOnText, runtime.DisplayList.Commands.ToArray().Where(static c => c.Kind == DrawKind.Text).Select(static c => c.Text));
+        Assert.True(runtime.FindFirst<AudioSetting>()!.IsOn, why);
+    }
+
+    /// <summary>The last text drawn of the scene's canvas (the banner, drawn apart below it, left out).</summary>
+    private string? LastTextDrawn()
+    {
+        var canvas = Descendants(runtime.FindFirst<Toast>()!.Object.GetComponentInParent<Canvas>()!.Object).ToHashSet();
+        string? last = null;
+        foreach (ref readonly var c in runtime.DisplayList.Commands)
+        {
+            if (c.Kind == DrawKind.Text && c.Source is { } s && canvas.Contains(s))
+            {
+                last = c.Text;
+            }
+        }
+        return last;
+    }
+
     [Fact]
     public void Keys_the_game_does_not_use_and_keys_in_the_menu_scene_with_nothing_to_do_change_nothing()
     {
-        Keys(InputKey.Escape, InputKey.R, InputKey.H);
+        // Escape on the menu asks to quit (QuitTests)
+        Keys(InputKey.R, InputKey.H);
         Assert.Equal(GameScenes.MenuBuildIndex, runtime.ActiveScene.BuildIndex);
         Assert.Empty(runtime.FindAll<Menu>());
         Assert.Equal(0, runtime.Log.ErrorCount);

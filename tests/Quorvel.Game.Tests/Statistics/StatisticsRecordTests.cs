@@ -30,9 +30,11 @@ public sealed class StatisticsRecordTests
         { "| |", 0, 0, 0, 0, 0, 0, "new games without a merge are not games played" },
         { "2:4 3:8", 1, 2, 3, 0, 8, 12, "one game: counted at its first merge only" },
         { "2:4 | 2:4 | 2:4", 3, 3, 2, 0, 4, 12, "each game with a merge counts" },
-        { "5:16 6:32 4:8 5:16", 1, 4, 6, 2, 32, 72, "a short chain breaks the combo streak; the best streak stays" },
-        { "5:16 5:16 | 5:16", 2, 3, 5, 2, 16, 48, "a new game starts the streak over" },
-        { "12:256 2:4", 1, 2, 12, 1, 256, 260, "the best block and the longest chain never fall" },
+        { "5:16 6:32 4:8 5:16", 1, 4, 6, 6, 32, 72, "the best combo is the longest combo chain, not combos in a row" },
+        { "5:16 5:16 | 5:16", 2, 3, 5, 5, 16, 48, "three combos of five: the pop-ups said x5" },
+        { "8:64", 1, 1, 8, 8, 64, 64, "'Combo x8' was shown: the best combo reads 8, not 1" },
+        { "4:8 4:8 4:8 4:8 4:8", 1, 5, 4, 0, 8, 40, "chains under five show no pop-up: no combo at all" },
+        { "12:256 2:4", 1, 2, 12, 12, 256, 260, "the best block, the longest chain and the best combo never fall" },
         { "2:0", 1, 1, 2, 0, 0, 0, "a merge whose block is unknown still counts as a merge" },
     };
 
@@ -79,5 +81,47 @@ public sealed class StatisticsRecordTests
         Assert.Equal(new StatisticsRecord { merges = 12, bestCombo = 2, gameCounted = true }, clean);
         Assert.Equal(0, new StatisticsRecord { secondsPlayed = double.NegativeInfinity }.Sanitized().secondsPlayed);
         Assert.Equal(75.5, new StatisticsRecord { secondsPlayed = 75.5 }.Sanitized().secondsPlayed);
+    }
+    [Theory]
+    [InlineData(-5.0, 0.0, "a negative time played reads as none")]
+    [InlineData(double.NegativeInfinity, 0.0, "minus infinity reads as none")]
+    [InlineData(double.PositiveInfinity, 0.0, "an endless time played is not a time: none")]
+    [InlineData(double.NaN, 0.0, "not a number reads as none")]
+    [InlineData(0.0, 0.0, "none stays none")]
+    [InlineData(75.5, 75.5, "a real time stays as it is")]
+    public void A_record_read_back_keeps_only_a_finite_non_negative_time_played(double stored, double expected, string why)
+    {
+        var read = new StatisticsRecord { secondsPlayed = stored }.Sanitized();
+        Assert.True(expected.Equals(read.secondsPlayed), $"{why}: {stored} became {read.secondsPlayed}");
+        Assert.Equal(PlayTimeFormat.Format(expected), PlayTimeFormat.Format(read.secondsPlayed));
+    }
+
+    private static readonly StatisticsRecord Base = new()
+    {
+        gamesPlayed = 3, merges = 40, longestChain = 7, bestCombo = 6, bestBlock = 128, totalScore = 900, secondsPlayed = 61.5, gameCounted = true, comboStreak = 1,
+    };
+
+    public static TheoryData<string, StatisticsRecord> OneFieldApart => new()
+    {
+        { "games played", Base with { gamesPlayed = 4 } },
+        { "merges", Base with { merges = 41 } },
+        { "longest chain", Base with { longestChain = 8 } },
+        { "best combo", Base with { bestCombo = 7 } },
+        { "best block", Base with { bestBlock = 256 } },
+        { "total score", Base with { totalScore = 901 } },
+        { "time played", Base with { secondsPlayed = 62 } },
+        { "game counted", Base with { gameCounted = false } },
+        { "combo streak", Base with { comboStreak = 2 } },
+    };
+
+    [Theory]
+    [MemberData(nameof(OneFieldApart))]
+    public void Two_records_one_field_apart_are_not_equal(string field, StatisticsRecord other)
+    {
+        var same = Base;
+        Assert.True(Base.Equals(same) && Base.Equals((object)same) && Base.GetHashCode() == same.GetHashCode(), "a copy is equal");
+        Assert.False(Base.Equals(other), $"records that differ in {field} compare equal");
+        Assert.False(Base.Equals((object)other), $"records that differ in {field} compare equal as objects");
+        Assert.False(other.Equals(Base), $"records that differ in {field} compare equal the other way round");
     }
 }

@@ -47,7 +47,7 @@ public sealed class StatisticsSystemTests : IDisposable
 
         game.Play(ComboOfFive);
         var second = game.System.Record;
-        Assert.Equal((1L, 2L, 5, 1, 16, 24L), (second.gamesPlayed, second.merges, second.longestChain, second.bestCombo, second.bestBlock, second.totalScore));
+        Assert.Equal((1L, 2L, 5, 5, 16, 24L), (second.gamesPlayed, second.merges, second.longestChain, second.bestCombo, second.bestBlock, second.totalScore));
         Assert.Equal(game.Runtime.FindFirst<ScoreUI>()!.totalScore, second.totalScore);
         Assert.True(second.secondsPlayed > first.secondsPlayed);
         Assert.Equal(Untimed(second), Untimed(store.Current));
@@ -72,7 +72,7 @@ public sealed class StatisticsSystemTests : IDisposable
         game.SetBoard(Rows);
         game.Play(ChainOfThree);
         var record = game.System.Record;
-        Assert.Equal((2L, 2L, 5, 1, 16, 24L), (record.gamesPlayed, record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
+        Assert.Equal((2L, 2L, 5, 5, 16, 24L), (record.gamesPlayed, record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
         Assert.Equal(0, record.comboStreak); // a new game's streak starts over
 
         // two restarts with no merge between them: a game without a merge is not a game played
@@ -126,7 +126,7 @@ public sealed class StatisticsSystemTests : IDisposable
 
         var record = game.System.Record;
         Assert.True(gamesAfter == record.gamesPlayed, why);
-        Assert.Equal((11L, 7, gameCounted ? 3 : 2, 256, 916L), (record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
+        Assert.Equal((11L, 7, 5, 256, 916L), (record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
         Assert.True(record.secondsPlayed > 60);
     }
 

@@ -198,7 +198,7 @@ public sealed class TutorialTests
         Assert.Same(first, Current);
 
         var merged = 0L;
-        first.blockManager.onEvaluatePoint.Subscribe(() => merged = runtime.Time.FrameCount);
+        first.blockManager.onMergedBlock.Subscribe(() => merged = runtime.Time.FrameCount);
         Drag((0, 1), (1, 1));
         RunUntilGone(first);
         Assert.True(first.hasFinished);
@@ -385,6 +385,35 @@ public sealed class TutorialTests
         Assert.True(runtime.Log.Contains("no cell template"));
         runtime.Run();
         Assert.Equal(40, BlockCell.GetBlocksCount());
+    }
+
+    public static TheoryData<string, string> Failures => new()
+    {
+        { "built", "a board whose template throws while it is built" },
+        { "laid out", "a board that cannot lay its blocks out (no cell template)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Whatever_step_of_a_tutorial_board_fails_the_game_still_starts_after_the_boards_before_it(string step, string why)
+    {
+        var failing = step == "built"
+            ? new ObjectTemplate("Failing", static _ => throw new InvalidOperationException("authored wrongly"))
+            : Board("Failing", PairBoard, broken: true);
+        Start([Board("Pairs", PairBoard), failing, Board("Last", PairBoard)]);
+        Drag((0, 1), (1, 1));
+        for (var i = 0; i < 300 && manager.IsAlive(); i++)
+        {
+            runtime.Run();
+        }
+
+        Assert.False(manager.IsAlive(), $"{why}: the start never came");
+        Assert.Contains(journal, j => j.StartsWith("Game created", StringComparison.Ordinal));
+        Assert.DoesNotContain(journal, j => j.StartsWith("Last", StringComparison.Ordinal));
+        Assert.True(Saved, why);
+        runtime.Run();
+        Assert.Equal(40, BlockCell.GetBlocksCount());
+        Assert.True(runtime.Log.ErrorCount > 0, "the failure was logged");
     }
 
     [Fact]

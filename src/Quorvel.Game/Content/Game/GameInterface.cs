@@ -124,6 +124,8 @@ public static class GameInterface
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());
+        // the line that tells a key's effect ("Sound off"), low over the board
+        ToastTemplate.Build(root, content);
         LandscapeLayout.Build(root);
 
         if (autoplay)

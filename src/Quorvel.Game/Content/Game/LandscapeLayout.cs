@@ -29,6 +29,8 @@ public static class LandscapeLayout
         Move(Child(root, "BoardPanel"), LandscapeBoardShift);
         Move(Child(root, "Board"), LandscapeBoardShift);
         Move(Child(root, GameInterface.PopupsName), LandscapeBoardShift);
+        // the line a key's effect is told in stays over the board, clear of the banner
+        Move(Child(root, ToastTemplate.SpawnerName), LandscapeBoardShift);
         foreach (var piece in bar.Children)
         {
             Move(piece, piece.Name == TopBar.BandName ? LandscapeBoardShift : LandscapeTopShift);

@@ -14,7 +14,8 @@ using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// The settings menu, opened from the main menu and from the pause menu: a veil that takes every press,
-/// and a card with the title, a close control, the sound and vibration switches with their captions,
+/// and a card with the title, a close control, the sound and vibration switches with their captions
+/// ("SOUND ON" / "SOUND OFF"),
 /// and the theme picker (one card per theme: its name, its colour preview and "IN USE" / "SELECT").
 /// The menu is drawn in the current theme and follows a change at once; each theme card keeps the
 /// colours of its own theme, so it previews it.
@@ -39,6 +40,10 @@ public static class SettingsMenu
     public const string VibrationSprite = "vibrate";
     public const string OffSuffix = "-off";
 
+    /// <summary>What a switch's caption adds to its name in either state ("SOUND ON", "VIBRATION OFF").</summary>
+    public const string OnSuffix = " ON";
+    public const string OffCaptionSuffix = " OFF";
+
     /// <summary>The themes the picker offers, in display order.</summary>
     public static ReadOnlySpan<Theme> OfferedThemes => [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
 
@@ -53,6 +58,8 @@ public static class SettingsMenu
     private const float SwitchX = 20f * Grid;
     private const float SwitchY = 60f * Grid;
     private const float SwitchCaptionY = 47f * Grid;
+    // as wide as the room between the card's middle and its edge allows: "VIBRATION OFF" fits whole
+    private const float SwitchCaptionWidth = 40f * Grid;
     private static readonly Vector2 SectionCentre = new(0f, 39f * Grid);
 
     public static readonly Vector2 ThemeCardSize = new(112f * Grid, 19f * Grid);
@@ -120,13 +127,17 @@ public static class SettingsMenu
     {
         var centre = new Vector2(x, SwitchY);
         var plate = IconButton(painter, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
+        // the caption says the state in words: the crossed-out picture alone is easy to misread
+        var words = Label(painter, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid), caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         var icon = plate.FindChild("Icon")!.Add<TIcon>(i =>
         {
             i.enabledSprite = sprite;
             i.disabledSprite = sprite + OffSuffix;
+            i.caption = words;
+            i.onCaption = caption + OnSuffix;
+            i.offCaption = caption + OffCaptionSuffix;
         });
         plate.GetComponent<Button>()!.Clicked.Add(icon.Toggle);
-        Label(painter, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(36f * Grid, 6f * Grid), caption, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
     }
 
     /// <summary>

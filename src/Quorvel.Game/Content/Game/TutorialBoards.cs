@@ -16,7 +16,7 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 /// over a short board of the game's own cells and blocks: two equal numbers; a pair and then the next
 /// number up; a long chain and its combo. Each board has its own board manager (no saved identity,
 /// neither saving nor loading), pointer controller, chain rings and line, "+N" and combo pop-ups, and
-/// the Skip and Skip all buttons at the bottom.
+/// the Skip and Skip all buttons at the bottom; Escape offers Skip all (<see cref="SkipTutorialQuestion"/>).
 /// </summary>
 public static class TutorialBoards
 {
@@ -83,17 +83,18 @@ public static class TutorialBoards
         var board = new BoardTemplates(content.Blocks, content: content);
         BlockAnimations.Attach(board);
         var popup = PointPopupTemplate.Create(content);
+        var skipQuestion = SkipTutorialQuestion.Template(content);
         var templates = new List<ObjectTemplate>();
         for (var i = 0; i < Boards.Count; i++)
         {
             var authored = Boards[i];
             var step = $"{i + 1} of {Boards.Count}";
-            templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, popup, authored, step)));
+            templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, popup, skipQuestion, authored, step)));
         }
         return templates;
     }
 
-    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate popup, Board authored, string step)
+    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate popup, ObjectTemplate skipQuestion, Board authored, string step)
     {
         root.Rect.Stretch();
         var painter = new ThemeBrush(content);
@@ -129,6 +130,22 @@ public static class TutorialBoards
         TextButton(painter, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
         TextButton(painter, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
         root.AddChild("Player", o => o.Add<PlayerController>(p => p.startPlatform = false));
+
+        // the keys over a lesson: Escape offers to skip them all, M switches the sound and says so
+        var prompt = root.AddChild("SkipPrompt").Add<UI.Menu.Prompt>(p => p.question = skipQuestion);
+        root.AddChild("Keyboard", o => o.Add<KeyboardController>(k =>
+        {
+            k.content = content;
+            // once the lesson is done its board is about to go: a question then would outlive the lessons
+            k.lastBack = () =>
+            {
+                if (!tutorial.hasFinished)
+                {
+                    prompt.Ask();
+                }
+            };
+        }));
+        ToastTemplate.Build(root, content);
     }
 
     /// <summary>A board of the game's cells and blocks, as big as the authored rows; it has no saved identity.</summary>

@@ -14,7 +14,8 @@ using static InterfaceKit;
 /// <summary>
 /// The menu scene's interface: the title, the ladder of every block from the first to the last, the
 /// saved high score and the Play button, in the current theme; at the top right, Statistics opens the
-/// <see cref="StatisticsPanel"/> on top. The high score is the same saved
+/// <see cref="StatisticsPanel"/> on top, and at the top left Quit closes the game (Escape asks first,
+/// <see cref="QuitQuestion"/>). The high score is the same saved
 /// entity as the game's, so both scenes show one value.
 /// </summary>
 /// <remarks>
@@ -31,6 +32,10 @@ public static class MenuInterface
 
     public static readonly Vector2 StatisticsButtonSize = new(28f * Grid, 10f * Grid);
     public static readonly Vector2 StatisticsButtonCentre = new(540f - (5f * Grid) - (StatisticsButtonSize.X * 0.5f), 960f - (5f * Grid) - (StatisticsButtonSize.Y * 0.5f));
+
+    /// <summary>Quit, at the top left, a pill like Statistics opposite it.</summary>
+    public const string QuitButtonName = "QuitButton";
+    public static readonly Vector2 QuitButtonCentre = new(-StatisticsButtonCentre.X, StatisticsButtonCentre.Y);
 
     public static readonly Vector2 TitleCentre = new(0f, 75f * Grid);
     public static readonly Vector2 TaglineCentre = new(0f, 60f * Grid);
@@ -100,6 +105,11 @@ public static class MenuInterface
         });
 
         StatisticsButton(painter, canvas, content);
+        TextButton(painter, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
+        {
+            var runtime = o.Runtime;
+            b.Clicked.Add(runtime.RequestQuit);
+        });
         var settings = SettingsMenu.Template(content);
         IconButton(painter, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
         {
@@ -115,7 +125,14 @@ public static class MenuInterface
     private static void StatisticsButton(ThemeBrush painter, SceneObject canvas, GameContent content)
     {
         canvas.Add<FocusGroup>();
-        canvas.AddChild("Keyboard", o => o.Add<Control.KeyboardController>(k => k.content = content));
+        // Escape with nothing open asks before the game closes; the Quit button does not ask
+        var quit = canvas.AddChild("QuitPrompt").Add<Prompt>(p => p.question = QuitQuestion.Template(content));
+        canvas.AddChild("Keyboard", o => o.Add<Control.KeyboardController>(k =>
+        {
+            k.content = content;
+            k.lastBack = () => quit.Ask();
+        }));
+        ToastTemplate.Build(canvas, content);
         var panel = StatisticsPanel.Template(content);
         // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
         var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Engine;
 using Quorvel.Theme;
+using Quorvel.UI.Block;
 using Quorvel.UI.Statistics;
 
 namespace Quorvel.Content;
@@ -10,7 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The statistics panel, opened on top of the menu by its Statistics button: a veil that takes every
-/// press, a card with one row per figure (caption on the left, value on the right) and Close. The
+/// press, a card with one row per figure (caption on the left, value on the right; the best block as
+/// the block itself with its value before it) and Close. The
 /// values are those of the statistics system when the panel opens (see <see cref="StatisticsPanelUI"/>).
 /// </summary>
 public static class StatisticsPanel
@@ -38,6 +40,12 @@ public static class StatisticsPanel
         ("Time played", "TimePlayed"),
     ];
 
+    /// <summary>The row of the best block, and its picture: the block as the board shows it, beside its value.</summary>
+    public const int BestBlockRow = 4;
+    public const string BestBlockPictureName = "BestBlockPicture";
+    private const float BestBlockTile = RowHeight - (3f * Grid);
+    private const float Gap = 2f * Grid;
+
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
         var painter = new ThemeBrush(content);
@@ -46,6 +54,7 @@ public static class StatisticsPanel
         Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
 
         var values = new TextLabel[Rows.Length];
+        BlockUI? picture = null;
         var inner = CardSize.X - (16f * Grid);
         for (var i = 0; i < Rows.Length; i++)
         {
@@ -59,6 +68,16 @@ public static class StatisticsPanel
             }), ThemeRole.Board);
             var half = (inner * 0.5f) - (3f * Grid);
             Label(painter, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+            if (i == BestBlockRow)
+            {
+                // the block itself at the right, where the other values end, and its value before it
+                var valueRight = (inner * 0.25f) + (half * 0.5f);
+                var tileX = valueRight - (BestBlockTile * 0.5f);
+                picture = BlockPicture(row, BestBlockPictureName, new Vector2(tileX, 0f), BestBlockTile, CaptionSize, InsetRadius);
+                var width = half - BestBlockTile - Gap;
+                values[i] = Label(painter, row, name, new Vector2(valueRight - BestBlockTile - Gap - (width * 0.5f), 0f), new Vector2(width, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+                continue;
+            }
             values[i] = Label(painter, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
         }
         root.Add<StatisticsPanelUI>(s =>
@@ -70,6 +89,8 @@ public static class StatisticsPanel
             s.bestBlock = values[4];
             s.totalScore = values[5];
             s.timePlayed = values[6];
+            s.bestBlockPicture = picture;
+            s.blockLibrary = content.Blocks;
         });
         TextButton(painter, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
     });

@@ -86,6 +86,10 @@ public sealed class BlockUI : Component
         blockBehavior.AddMergeListener(Merge);
     }
 
+    // shown again (the top bar after the pause menu): the colours of a theme picked meanwhile from the
+    // first frame drawn, not one frame later
+    protected override void OnEnabled() => RefreshColors();
+
     protected override void OnFrame()
     {
         RefreshColors();

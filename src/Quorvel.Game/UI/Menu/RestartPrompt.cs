@@ -1,29 +1,4 @@
-using Quorvel.Engine;
-
 namespace Quorvel.UI.Menu;
 
-/// <summary>
-/// Asks before a new game: <see cref="Ask"/> opens the question from <see cref="question"/> on top of
-/// everything in the nearest canvas, once at a time. The question's own buttons restart or close it.
-/// </summary>
-public sealed class RestartPrompt : Component
-{
-    public ObjectTemplate? question;
-
-    private SceneObject? open;
-
-    /// <summary>The question is on screen.</summary>
-    public bool IsAsking => open.IsAlive() && !open.IsDestroyPending;
-
-    /// <summary>Opens the question; false when there is none to open or it is open already.</summary>
-    public bool Ask()
-    {
-        if (question is null || IsAsking)
-        {
-            return false;
-        }
-        var canvas = Object.GetComponentInParent<Canvas>();
-        open = Runtime.Instantiate(question, canvas?.Object);
-        return true;
-    }
-}
+/// <summary>Asks before a new game (see <see cref="Prompt"/>); R finds it by its type.</summary>
+public sealed class RestartPrompt : Prompt;

@@ -7,8 +7,9 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 /// <summary>
 /// What the themed views share: a list of colours per theme in which the first entry for the current
 /// theme wins. While enabled a view follows every theme change, and before its first frame it takes the
-/// current theme's colour. Enabling alone does not recolour, so a view that was disabled while the theme
-/// changed keeps its old colour until the next change; a theme without an entry changes nothing.
+/// current theme's colour. A view enabled again after its first frame takes the current theme's colour at
+/// once: a view hidden while the theme changed (the top bar under the pause menu, the menu under the
+/// settings) must not come back in the old theme. A theme without an entry changes nothing.
 /// </summary>
 public abstract class ThemedView<TEntry> : Component where TEntry : ThemeColor
 {
@@ -19,12 +20,19 @@ public abstract class ThemedView<TEntry> : Component where TEntry : ThemeColor
     // the list subscribed to: a new run replaces the theme's change list, and the old one must be left
     private GameEvent? subscribedTo;
 
+    // the first frame has passed: from then on enabling recolours (before it, the first frame does)
+    private bool started;
+
     protected ThemedView() => updateTheme = UpdateTheme;
 
     protected override void OnEnabled()
     {
         subscribedTo = ThemeState.onChangeTheme;
         subscribedTo.Subscribe(updateTheme);
+        if (started)
+        {
+            UpdateTheme();
+        }
     }
 
     protected override void OnDisabled()
@@ -33,7 +41,11 @@ public abstract class ThemedView<TEntry> : Component where TEntry : ThemeColor
         subscribedTo = null;
     }
 
-    protected override void OnFirstFrame() => UpdateTheme();
+    protected override void OnFirstFrame()
+    {
+        started = true;
+        UpdateTheme();
+    }
 
     /// <summary>Sets the colour of the image or the label.</summary>
     protected abstract void Paint(Color color);

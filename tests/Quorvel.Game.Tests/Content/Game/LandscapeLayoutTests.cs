@@ -169,6 +169,31 @@ public sealed class LandscapeLayoutTests : BootedGameScene
         Assert.True(IsDrawn(banner), $"{why}: the banner did not come back after the last menu closed");
     }
 
+    [Theory]
+    [InlineData(1280, 720, "16:9: the canvas's middle is the column's edge, under the banner")]
+    [InlineData(2560, 1080, "21:9")]
+    [InlineData(540, 960, "portrait")]
+    [InlineData(540, 960, "portrait, then landscape while the line is shown")]
+    public void The_line_M_shows_stands_over_the_board_and_clear_of_the_banner(int width, int height, string why)
+    {
+        Boot(window: new Vector2(width, height));
+        PressPlay();
+        runtime.Input.PressKey(InputKey.M);
+        runtime.Run();
+        if (why.EndsWith("while the line is shown", StringComparison.Ordinal))
+        {
+            // the next line, after a resize, is shown where the layout now puts it
+            Resize(new Vector2(1280, 720));
+            runtime.Input.PressKey(InputKey.M);
+            runtime.Run();
+        }
+        var line = Assert.Single(runtime.ActiveScene.RootObjects.SelectMany(Descendants), static o => o.Name == ToastTemplate.TemplateName && !o.IsDestroyPending);
+        var shown = runtime.Interface.ScreenRectOf(line);
+        var board = OnScreen("BoardPanel");
+        Assert.True(board.Contains(shown.Min) && board.Contains(shown.Max), $"{why}: the line {shown} is not over the board {board}");
+        Assert.False(Overlap(shown, OnScreen(LocalAdvertising.BannerName)), $"{why}: the banner covers the line");
+    }
+
     private void AssertWhollyInWindow(SceneObject card, Vector2 window, string why)
     {
         var drawn = 0;

@@ -153,6 +153,68 @@ public sealed class SettingsMenuTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    public static TheoryData<string, string, string, string> SwitchFlips => new()
+    {
+        { "sound by pointer", SettingsMenu.SoundButtonName, "SOUND OFF", "the crossed-out speaker alone is easy to misread" },
+        { "vibration by pointer", SettingsMenu.VibrationButtonName, "VIBRATION OFF", "the longest caption, whole in its room" },
+        { "sound by M", SettingsMenu.SoundButtonName, "SOUND OFF", "a flip made from the keyboard shows in the words too" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SwitchFlips))]
+    public void A_switch_caption_says_on_or_off_and_follows_each_flip(string how, string switchName, string off, string why)
+    {
+        Boot();
+        OpenSettings(fromPause: false);
+        var caption = Find(switchName + "Caption");
+        var on = off.Replace(SettingsMenu.OffCaptionSuffix, SettingsMenu.OnSuffix, StringComparison.Ordinal);
+        Assert.Equal([on], TextsOf(caption));
+
+        void Flip()
+        {
+            if (how.EndsWith("by M", StringComparison.Ordinal))
+            {
+                runtime.Input.PressKey(InputKey.M);
+                runtime.Run();
+            }
+            else
+            {
+                Tap(Find(switchName));
+            }
+            runtime.Run();
+        }
+
+        Flip();
+        Assert.True(TextsOf(caption).SequenceEqual([off]), $"{how}: {why}");
+        Assert.Equal(InterfaceKit.CaptionSize, caption.GetComponent<TextLabel>()!.FontSize);
+        Flip();
+        Assert.Equal([on], TextsOf(caption));
+    }
+
+    public static TheoryData<Theme, string> CardThemes => new()
+    {
+        { Theme.Default, "the theme in force: its own colours are also the menu's" },
+        { Theme.Classic, "a dark card in a light menu" },
+        { Theme.PassionPunch, "the darkest card" },
+        { Theme.Cloud9, "a light card unlike the first" },
+        { Theme.CoralMist, "the last card" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CardThemes))]
+    public void Each_theme_card_previews_its_own_theme_in_the_first_theme_too(Theme theme, string why)
+    {
+        Boot();
+        OpenSettings(fromPause: false);
+        var colors = Content.ColorsFor(theme);
+        var card = SelectOf(theme).Parent!;
+        Assert.True(colors.Board == DrawnColor(card), $"{theme}'s card is drawn in {DrawnColor(card)}, not its board colour {colors.Board}: {why}");
+        Assert.Equal(colors.Text, DrawnColor(card.FindChild("Name")!));
+        Assert.Equal(colors.MutedText, DrawnColor(card.FindChild("Line")!));
+        var first = Content.Blocks.GetBlocks()[0];
+        Assert.Equal(first.GetBackgroundColor(theme), DrawnColor(card.FindChild("Preview")!.Children[0]));
+    }
+
     [Fact]
     public void Every_card_is_laid_out_inside_the_menu_card_and_no_two_controls_overlap()
     {

@@ -159,6 +159,36 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    [Theory]
+    [MemberData(nameof(Lessons))]
+    public void Between_two_lessons_the_board_keeps_its_own_blocks_and_the_merged_one_and_no_random_block_drops_in(int index, string why, string[] chain, string merged)
+    {
+        StartFirstRun();
+        for (var i = 0; i < index; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        var board = Current;
+        var authored = TutorialBoards.Cells(TutorialBoards.Boards[index]).Count();
+        var found = ChainOnBoard();
+        DragAndFinish(board, found);
+        // every frame of the pause, up to the next lesson (or the game): the board's blocks, shown or
+        // waiting above it under the band (whose edge a waiting block's would show under)
+        var expected = authored - chain.Length + 1;
+        for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
+        {
+            var shown = runtime.FindAll<BlockBehavior>()
+                .Where(b => b.Object.GetComponentInParent<TutorialBoard>() == board && !b.Object.IsDestroyPending)
+                .Select(static b => b.GetBlock()!.Name)
+                .ToList();
+            Assert.True(shown.Count == expected && shown.Contains(merged), $"{why}: frame {frame} of the pause holds {string.Join(" ", shown)}");
+            runtime.Run();
+        }
+        Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
+    }
+
     // ---- the whole first start -----------------------------------------------------------------------
 
     [Fact]
@@ -199,6 +229,89 @@ public sealed class TutorialBoardsTests : BootedGameScene
         PressPlay();
         Assert.Null(runtime.FindFirst<TutorialBoard>());
         Assert.NotNull(runtime.FindFirst<ScoreUI>());
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_lessons_merges_and_time_are_not_counted_in_the_statistics()
+    {
+        var store = new Quorvel.Game.Tests.Statistics.MemoryStatisticsStore();
+        Boot(firstRun: true, statistics: store);
+        PressPlay();
+        while (runtime.FindFirst<TutorialManager>() is { CurrentTutorial: { } board })
+        {
+            runtime.Run(30);
+            DragAndFinish(board, ChainOnBoard());
+            RunUntilNext(board);
+        }
+        RunUntilGame();
+
+        var record = runtime.FindFirst<global::Quorvel.Statistics.StatisticsSystem>()!.Record;
+        Assert.True((0L, 0L, 0, 0, 0, 0L) == (record.gamesPlayed, record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore),
+            $"the lessons counted: {record.gamesPlayed} games, {record.merges} merges, chain {record.longestChain}, combo {record.bestCombo}, block {record.bestBlock}, score {record.totalScore}");
+        // the lessons took seconds; only the frames since the game's board came count
+        Assert.True(record.secondsPlayed < 0.1, $"{record.secondsPlayed} s of lessons counted as play");
+    }
+
+    [Fact]
+    public void Escape_after_the_last_lessons_merge_asks_nothing_that_would_stand_over_the_game()
+    {
+        StartFirstRun();
+        for (var i = 1; i < TutorialBoards.Boards.Count; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        DragAndFinish(Current, ChainOnBoard());
+        Keys(InputKey.Escape);
+        RunUntilGame();
+
+        Assert.DoesNotContain(runtime.FindAll<global::Quorvel.UI.Menu.Menu>(), static m => m.Object.Name == SkipTutorialQuestion.TemplateName && !m.Object.IsDestroyPending);
+    }
+
+    public static TheoryData<string, bool, string> EscapeAnswers => new()
+    {
+        { "Skip all", true, "the question's Skip all ends every lesson: the game at once" },
+        { "Back", false, "Back returns to the lesson as it was" },
+        { "Escape", false, "Escape closes the question as it closes any menu" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EscapeAnswers))]
+    public void Escape_over_a_lesson_offers_Skip_all(string answer, bool skips, string why)
+    {
+        StartFirstRun();
+        var board = Current;
+        Keys(InputKey.Escape);
+        var question = Assert.Single(runtime.FindAll<global::Quorvel.UI.Menu.Menu>()).Object;
+        Assert.Equal(SkipTutorialQuestion.TemplateName, question.Name);
+        Assert.Contains(SkipTutorialQuestion.Question, TextsOf(question));
+        Assert.Contains("Skip all", TextsOf(question));
+
+        if (answer == "Escape")
+        {
+            Keys(InputKey.Escape);
+        }
+        else
+        {
+            Tap(question.FindChild("Card")!.FindChild(answer == "Back" ? QuestionCard.NoButtonName : QuestionCard.YesButtonName)!);
+        }
+        runtime.Run();
+
+        Assert.Empty(runtime.FindAll<global::Quorvel.UI.Menu.Menu>());
+        if (skips)
+        {
+            RunUntilGame();
+            Assert.Null(runtime.FindFirst<TutorialBoard>());
+            Assert.Equal(true, EntityOf(folder.Store().Read(folder.SaveFile), GameScenes.TutorialId)[Key<TutorialManager>()]);
+        }
+        else
+        {
+            Assert.True(ReferenceEquals(board, Current) && !board.hasFinished, why);
+            // the lesson goes on: its chain still merges
+            DragAndFinish(board, ChainOnBoard());
+        }
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 

@@ -38,6 +38,33 @@ public sealed class StatisticsPanelTests : BootedGameScene
         }
     }
 
+    public static TheoryData<int, string?, string> BestBlocks => new()
+    {
+        { 2048, "11", "the block as the board names it, its value beside it" },
+        { 2, "1", "the first block" },
+        { 0, null, "before the first merge there is no block to show" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BestBlocks))]
+    public void The_best_block_shows_as_the_block_with_its_value_beside_it(int number, string? shown, string why)
+    {
+        Boot(statistics: new MemoryStatisticsStore { Current = new StatisticsRecord { bestBlock = number } });
+        Tap(Find(MenuInterface.StatisticsButtonName));
+
+        var row = Panel!.FindChild("Card")!.FindChild("BestBlockRow")!;
+        var picture = row.FindChild(StatisticsPanel.BestBlockPictureName)!;
+        Assert.True((shown is null ? [] : new[] { shown }).SequenceEqual(TextsOf(picture)), why);
+        Assert.Equal(number.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), ValueOf("BestBlock"));
+        if (shown is not null)
+        {
+            // beside: the picture right of the value, on the same line, not over it
+            var value = runtime.Interface.ScreenRectOf(row.FindChild("BestBlock")!);
+            var tile = runtime.Interface.ScreenRectOf(picture);
+            Assert.True(tile.Min.X >= value.Max.X && MathF.Abs(tile.Center.Y - value.Center.Y) < 1f, $"the picture {tile} is not beside the value {value}");
+        }
+    }
+
     [Fact]
     public void A_game_played_shows_in_the_panel_when_it_is_opened_after_it()
     {

@@ -97,18 +97,20 @@ public sealed class ThemedViewTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void A_view_disabled_during_a_change_keeps_its_old_colour_until_the_next_change(string kind)
+    public void A_view_hidden_during_a_change_takes_the_new_colour_as_it_is_shown_again(string kind)
     {
         var (view, shown) = View(kind);
         Run();
         view.SetActive(false);
         ThemeState.SetTheme(Theme.Classic);
+        Assert.Equal(Red, shown()); // hidden, it does not listen
         view.SetActive(true);
-        Run(2);
-        Assert.Equal(Red, shown());
+        Assert.Equal(Green, shown()); // at once, before any frame draws it
 
-        ThemeState.SetTheme(Theme.Classic);
-        Assert.Equal(Green, shown());
+        view.SetActive(false);
+        ThemeState.SetTheme(Theme.PassionPunch);
+        view.SetActive(true);
+        Assert.Equal(Green, shown()); // a theme without an entry still changes nothing
     }
 
     [Theory]
