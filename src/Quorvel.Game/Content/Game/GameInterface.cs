@@ -105,6 +105,8 @@ public static class GameInterface
         });
         root.AddChild("Player", o => o.Add<PlayerController>());
         LandscapeLayout.Build(root);
+        // over everything else of the scene
+        SaveProblemStrip.Build(root);
 
         if (autoplay)
         {

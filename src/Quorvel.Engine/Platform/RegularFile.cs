@@ -1,0 +1,162 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Quorvel.Engine;
+
+/// <summary>
+/// Files the game writes in place (its log, its lock), opened so that they can only ever be a plain file
+/// of their own. On Linux the name is opened without following a symbolic link and without waiting (a
+/// named pipe never blocks the open), and what was opened must be a regular file with no other name (no
+/// hard link to the save file or anything else); anything else is refused with an
+/// <see cref="IOException"/> that says what the name is, and nothing has been written. Only then is the
+/// file cut to nothing, when asked. Elsewhere the same checks are made on the name before the open.
+/// </summary>
+public static class RegularFile
+{
+    /// <summary>Opens or creates the file for writing; <paramref name="truncate"/> empties it once it is known to be a plain file of its own.</summary>
+    /// <param name="exclusiveLock">Takes the system's exclusive advisory lock on it, without waiting; one already held elsewhere is an
+    /// <see cref="IOException"/> whose HResult is the system's "would block" (11 on Linux).</param>
+    public static FileStream OpenForWriting(string path, bool truncate, bool exclusiveLock = false)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            if (Problem(path) is { } problem)
+            {
+                throw new IOException($"{Path.GetFileName(path)} {problem}");
+            }
+            var stream = new FileStream(path, FileMode.OpenOrCreate, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, exclusiveLock ? FileShare.None : FileShare.ReadWrite, bufferSize: 0);
+            if (truncate)
+            {
+                stream.SetLength(0);
+            }
+            return stream;
+        }
+        var fd = open(path, (exclusiveLock ? ReadWrite : WriteOnly) | Create | NoFollow | NonBlock | CloseOnExec, 420 /* 0644 */);
+        if (fd < 0)
+        {
+            var errno = Marshal.GetLastPInvokeError();
+            throw errno == ELOOP
+                ? new IOException($"{Path.GetFileName(path)} is a symbolic link; it is not followed", errno)
+                : new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            if (Describe(handle) is { } kind)
+            {
+                throw new IOException($"{Path.GetFileName(path)} {kind}");
+            }
+            if (exclusiveLock && flock(fd, LockExclusive | LockNoWait) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+            }
+            var stream = new FileStream(handle, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0);
+            if (truncate)
+            {
+                stream.SetLength(0);
+            }
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> when it is not a regular file of its own, in a few words
+    /// ("is a symbolic link to a missing file", "is a named pipe, not a regular file"); null for a regular
+    /// file or for nothing at all. Links are not followed.
+    /// </summary>
+    public static string? Problem(string path)
+    {
+        FileSystemInfo info = new FileInfo(path);
+        if (info.LinkTarget is { } target)
+        {
+            return File.Exists(path) || Directory.Exists(path) ? "is a symbolic link; it is not followed" : $"is a symbolic link to {target}, which does not exist";
+        }
+        if (Directory.Exists(path))
+        {
+            return "is a folder, not a file";
+        }
+        if (!info.Exists || !OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        var buffer = new byte[StatxSize];
+        if (statx(AtCurrentFolder, path, AtNoFollow, StatxType | StatxNlink, buffer) != 0)
+        {
+            return null;
+        }
+        return Kind(buffer);
+    }
+
+    private static string? Describe(SafeFileHandle handle)
+    {
+        var buffer = new byte[StatxSize];
+        var added = false;
+        handle.DangerousAddRef(ref added);
+        try
+        {
+            if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType | StatxNlink, buffer) != 0)
+            {
+                var errno = Marshal.GetLastPInvokeError();
+                throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+            }
+        }
+        finally
+        {
+            if (added)
+            {
+                handle.DangerousRelease();
+            }
+        }
+        return Kind(buffer);
+    }
+
+    /// <summary>The problem with a file of this status: anything but a regular file, or one with a second name.</summary>
+    private static string? Kind(byte[] statxBuffer)
+    {
+        var mode = BitConverter.ToUInt16(statxBuffer, 28) & 0xF000;
+        var links = BitConverter.ToUInt32(statxBuffer, 16);
+        return mode switch
+        {
+            0x8000 when links > 1 => "has another name (a hard link); it is not written through",
+            0x8000 => null,
+            0x1000 => "is a named pipe, not a regular file",
+            0x2000 or 0x6000 => "is a device, not a regular file",
+            0x4000 => "is a folder, not a file",
+            0xC000 => "is a socket, not a regular file",
+            _ => "is not a regular file",
+        };
+    }
+
+    private const int WriteOnly = 0x1;
+    private const int ReadWrite = 0x2;
+    private const int Create = 0x40;
+    private const int NonBlock = 0x800;
+    private const int NoFollow = 0x20000;
+    private const int CloseOnExec = 0x80000;
+    private const int ELOOP = 40;
+    private const int LockExclusive = 2;
+    private const int LockNoWait = 4;
+
+    // statx: the status of an open file in a layout that is the same on every Linux architecture
+    private const int AtCurrentFolder = -100;
+    private const int AtNoFollow = 0x100;
+    private const int AtEmptyPath = 0x1000;
+    private const uint StatxType = 0x1;
+    private const uint StatxNlink = 0x4;
+    private const int StatxSize = 256;
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+}
