@@ -115,6 +115,11 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             {
                 return $"{name} is a folder, not a file";
             }
+            if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(path))))
+            {
+                // the first save makes the folder; nothing to try in it before then
+                return null;
+            }
             var probe = AtomicFile.TempPathFor(path);
             try
             {
