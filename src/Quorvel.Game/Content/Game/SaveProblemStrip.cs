@@ -7,14 +7,15 @@ using static InterfaceKit;
 
 /// <summary>
 /// The strip across the top of the window that says progress is not being saved, and why, in the
-/// menu and in the game (<see cref="SaveProblemView"/>). It stands in the top margin over everything
-/// else of the scene, in the same red in every theme so that it is not taken for a part of the game;
+/// menu and in the game (<see cref="SaveProblemView"/>). It fills the top margin, above the top bar and
+/// the menu's buttons, drawn over everything else of the scene, in the same red in every theme so that it is not taken for a part of the game;
 /// the pointer passes through it.
 /// </summary>
 public static class SaveProblemStrip
 {
     public const string ObjectName = "SaveProblem";
-    public const float Height = 7f * Grid;
+    /// <summary>The top margin of both scenes, which nothing else uses.</summary>
+    public const float Height = GameLayout.TopMargin;
 
     /// <summary>A deep red that white text reads on in every theme.</summary>
     public static readonly Color Plate = new(0.72f, 0.11f, 0.11f, 0.96f);
@@ -23,11 +24,10 @@ public static class SaveProblemStrip
     public static SceneObject Build(SceneObject parent)
     {
         var holder = parent.AddChild(ObjectName, o => o.Rect.Stretch());
-        var strip = holder.AddChild("Strip", o => o.Rect.Band(1f, Height, left: 2f * Grid, right: 2f * Grid, y: -(Height * 0.5f) - Grid));
+        var strip = holder.AddChild("Strip", o => o.Rect.Band(1f, Height, y: -(Height * 0.5f)));
         strip.Add<Image>(i =>
         {
             i.Color = Plate;
-            i.CornerRadius = InsetRadius;
             i.RaycastTarget = false;
         });
         // the label keeps the side margins of the other strips
