@@ -35,9 +35,13 @@ public static class RegularFile
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
-            throw errno == ELOOP
-                ? new IOException($"{Path.GetFileName(path)} is a symbolic link; it is not followed", errno)
-                : new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+            throw errno switch
+            {
+                ELOOP => new IOException($"{Path.GetFileName(path)} is a symbolic link; it is not followed", errno),
+                // what a pipe with no reader answers an open for writing that does not wait
+                ENXIO => new IOException($"{Path.GetFileName(path)} is a named pipe or a device, not a regular file", errno),
+                _ => new IOException($"{Path.GetFileName(path)}: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
+            };
         }
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
@@ -140,6 +144,7 @@ public static class RegularFile
     private const int NoFollow = 0x20000;
     private const int CloseOnExec = 0x80000;
     private const int ELOOP = 40;
+    private const int ENXIO = 6;
     private const int LockExclusive = 2;
     private const int LockNoWait = 4;
 
