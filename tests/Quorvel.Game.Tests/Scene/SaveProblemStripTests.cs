@@ -66,22 +66,24 @@ public sealed class SaveProblemStripTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_toggle_whose_save_fails_adds_no_line_of_its_own_and_shows_the_strip()
+    public void Sound_presses_whose_saves_fail_add_no_line_of_the_frame_loop_and_show_the_strip()
     {
         game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5));
         game.Start();
         var saving = game.Runtime.FindFirst<SavingSystem>()!;
         saving.store = new FailingDisk(saving.store, static temp => new IOException($"No space left on device : '{temp}'", 28));
-        var sound = game.Runtime.FindFirst<Quorvel.Audio.AudioSetting>()!;
+        game.Tap("PauseButton");
+        game.Tap(PauseMenu.SettingsButtonName);
 
+        // each press ends at its failed save, as a caller of a save expects; the button's failure is told once
         for (var i = 0; i < 4; i++)
         {
-            // the button's press ends at the failed save, as the caller of a save expects
-            Assert.Throws<IOException>(sound.Toggle);
-            game.Runtime.Run();
+            game.Tap(SettingsMenu.SoundButtonName);
         }
+        game.Runtime.Run();
 
-        Assert.Single(game.Lines, static l => l.StartsWith("error: ", StringComparison.Ordinal));
+        var line = Assert.Single(game.Lines, static l => l.StartsWith("error: ", StringComparison.Ordinal));
+        Assert.Contains("save failed", line);
         Assert.True(StripShown());
     }
 
