@@ -9,7 +9,7 @@ namespace Quorvel.Engine;
 /// named pipe never blocks the open), and what was opened must be a regular file with no other name (no
 /// hard link to the save file or anything else); anything else is refused with an
 /// <see cref="IOException"/> that says what the name is, and nothing has been written. Only then is the
-/// file cut to nothing, when asked. Elsewhere the same checks are made on the name before the open.
+/// file cut to nothing, when asked. Elsewhere the name is checked for a link or a folder before the open.
 /// </summary>
 public static class RegularFile
 {
@@ -69,32 +69,14 @@ public static class RegularFile
         }
     }
 
-    /// <summary>
-    /// What stands at <paramref name="path"/> when it is not a regular file of its own, in a few words
-    /// ("is a symbolic link to a missing file", "is a named pipe, not a regular file"); null for a regular
-    /// file or for nothing at all. Links are not followed.
-    /// </summary>
-    public static string? Problem(string path)
+    /// <summary>Where the open cannot check what it opened: a link or a folder at the name, in a few words; null otherwise.</summary>
+    private static string? Problem(string path)
     {
-        FileSystemInfo info = new FileInfo(path);
-        if (info.LinkTarget is { } target)
+        if (new FileInfo(path).LinkTarget is not null)
         {
-            return File.Exists(path) || Directory.Exists(path) ? "is a symbolic link; it is not followed" : $"is a symbolic link to {target}, which does not exist";
+            return "is a symbolic link; it is not followed";
         }
-        if (Directory.Exists(path))
-        {
-            return "is a folder, not a file";
-        }
-        if (!info.Exists || !OperatingSystem.IsLinux())
-        {
-            return null;
-        }
-        var buffer = new byte[StatxSize];
-        if (statx(AtCurrentFolder, path, AtNoFollow, StatxType | StatxNlink, buffer) != 0)
-        {
-            return null;
-        }
-        return Kind(buffer);
+        return Directory.Exists(path) ? "is a folder, not a file" : null;
     }
 
     private static string? Describe(SafeFileHandle handle)
@@ -149,8 +131,6 @@ public static class RegularFile
     private const int LockNoWait = 4;
 
     // statx: the status of an open file in a layout that is the same on every Linux architecture
-    private const int AtCurrentFolder = -100;
-    private const int AtNoFollow = 0x100;
     private const int AtEmptyPath = 0x1000;
     private const uint StatxType = 0x1;
     private const uint StatxNlink = 0x4;

@@ -97,8 +97,8 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     /// <summary>
     /// What keeps any save from being written at <paramref name="path"/>: a symbolic link in its place
     /// whose file does not exist (reads and writes through it fail), a folder of its name, or a folder in
-    /// which the save's temporary file cannot be made (a path too long for the system, a read-only or full
-    /// disk, no permission). The last is tried with a file of the temporary file's own name and length,
+    /// which the save's temporary file cannot be made (a path too long for the system, a read-only disk,
+    /// no permission). The last is tried with a file of the temporary file's own name and length,
     /// removed at once.
     /// </summary>
     public string? WriteProblem(string path)
@@ -124,8 +124,8 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             try
             {
                 using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+                // not forced to the disk: a start must not wait for that (a full disk shows at the first save)
                 file.WriteByte(0);
-                file.Flush(flushToDisk: true);
             }
             finally
             {
