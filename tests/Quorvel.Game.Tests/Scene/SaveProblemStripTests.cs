@@ -104,6 +104,24 @@ public sealed class SaveProblemStripTests : IDisposable
         Assert.True(new FileInfo(game.Folder.SaveFile).LinkTarget is not null, "the link is the player's and stays");
     }
 
+    [Fact]
+    public void A_failed_save_during_the_tutorial_boards_shows_the_strip_over_them()
+    {
+        var runtime = BootedGameScene.Boot(game.Folder, seed: 3, firstRun: true);
+        BootedGameScene.PressPlay(runtime);
+        runtime.Run();
+        Assert.NotNull(runtime.FindFirst<Quorvel.Tutorial.Tutorial>());
+        var saving = runtime.FindFirst<SavingSystem>()!;
+        saving.store = new FailingDisk(saving.store, static temp => new IOException($"No space left on device : '{temp}'", 28));
+
+        // the sound key's save is the first to fail while a board is on
+        Assert.Throws<IOException>(runtime.FindFirst<Quorvel.Audio.AudioSetting>()!.Toggle);
+        runtime.Run();
+
+        Assert.NotNull(runtime.FindFirst<Quorvel.Tutorial.Tutorial>());
+        Assert.Contains(SaveProblemView.Lead + "the disk is full", runtime.DisplayList.Texts());
+    }
+
     private bool StripShown() =>
         game.Runtime.DisplayList.Texts().Any(static t => t.StartsWith(SaveProblemView.Lead, StringComparison.Ordinal))
         && game.Runtime.FindAll<SaveProblemView>().Any();

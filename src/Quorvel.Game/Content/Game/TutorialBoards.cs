@@ -129,6 +129,8 @@ public static class TutorialBoards
         TextButton(painter, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
         TextButton(painter, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
         root.AddChild("Player", o => o.Add<PlayerController>(p => p.startPlatform = false));
+        // a first run whose saves fail says so from its first board
+        SaveProblemStrip.Build(root);
     }
 
     /// <summary>A board of the game's cells and blocks, as big as the authored rows; it has no saved identity.</summary>
