@@ -27,22 +27,23 @@ public sealed class WrittenInPlaceFileTests : IDisposable
         Folder,
     }
 
-    public static TheoryData<Kind, string, string> Cases => new()
+    /// <summary>Kind, file, whether it is refused (one warning) or used without touching the save, and why.</summary>
+    public static TheoryData<Kind, string, bool, string> Cases => new()
     {
-        { Kind.LinkToSave, GameHost.LogFileName, "the log was made anew through the link: one start turned the save into log text" },
-        { Kind.HardLinkToSave, GameHost.LogFileName, "a second name of the save is the save: cutting the log to nothing cut the save" },
-        { Kind.Fifo, GameHost.LogFileName, "opening a pipe for writing waited for a reader for ever" },
-        { Kind.DanglingLink, GameHost.LogFileName, "the log made a file wherever the link pointed" },
-        { Kind.Folder, GameHost.LogFileName, "a folder is one warning, not a failed start" },
-        { Kind.LinkToSave, DataFolderLock.FileName, "the lock through a link locked the save against the game's own reads" },
-        { Kind.HardLinkToSave, DataFolderLock.FileName, "the lock on a second name of the save locked the save" },
-        { Kind.Fifo, DataFolderLock.FileName, "opening a pipe waited for ever" },
-        { Kind.DanglingLink, DataFolderLock.FileName, "the lock made a file wherever the link pointed" },
+        { Kind.LinkToSave, GameHost.LogFileName, true, "the log was made anew through the link: one start turned the save into log text" },
+        { Kind.HardLinkToSave, GameHost.LogFileName, false, "a second name of the save is the save: cutting the log to nothing cut the save; a log of its own is made instead" },
+        { Kind.Fifo, GameHost.LogFileName, true, "opening a pipe for writing waited for a reader for ever" },
+        { Kind.DanglingLink, GameHost.LogFileName, true, "the log made a file wherever the link pointed" },
+        { Kind.Folder, GameHost.LogFileName, true, "a folder is one warning, not a failed start" },
+        { Kind.LinkToSave, DataFolderLock.FileName, true, "the lock through a link locked the save against the game's own reads" },
+        { Kind.HardLinkToSave, DataFolderLock.FileName, false, "a lock is never written: a second name of the file is harmless and the lock is taken" },
+        { Kind.Fifo, DataFolderLock.FileName, true, "opening a pipe waited for ever" },
+        { Kind.DanglingLink, DataFolderLock.FileName, true, "the lock made a file wherever the link pointed" },
     };
 
     [SkippableTheory]
     [MemberData(nameof(Cases))]
-    public void A_log_or_lock_name_that_is_not_a_plain_file_is_refused_and_the_save_stays(Kind kind, string file, string why)
+    public void A_log_or_lock_name_that_is_not_a_plain_file_is_refused_and_the_save_stays(Kind kind, string file, bool refused, string why)
     {
         Skip.IfNot(OperatingSystem.IsLinux(), "links, hard links and pipes are made here the Linux way");
         var save = folder.File("save.sav");
@@ -79,16 +80,24 @@ public sealed class WrittenInPlaceFileTests : IDisposable
                 return log is null;
             }
             var free = DataFolderLock.TryTake(folder.Path, out var held, out var warning);
+            Assert.True(free, why);
             held?.Dispose();
-            stderr.WriteLine(warning);
-            return free && warning is not null;
+            if (warning is not null)
+            {
+                stderr.WriteLine(warning);
+            }
+            return warning is not null;
         });
         Assert.True(opened.Wait(Patience), $"{why}: still waiting after {Patience.TotalSeconds} s");
 
-        Assert.True(opened.Result, $"{why}: it was not refused\n{stderr}");
-        Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.True(opened.Result == refused, $"{why}\n{stderr}");
+        Assert.Equal(refused ? 1 : 0, stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Length);
         Assert.Equal(SaveBytes, File.ReadAllBytes(save));
         Assert.False(File.Exists(dangling), why);
+        if (!refused && file == GameHost.LogFileName)
+        {
+            Assert.Equal("a line of the log" + Environment.NewLine, File.ReadAllText(path));
+        }
     }
 
     [DllImport("libc", SetLastError = true)]

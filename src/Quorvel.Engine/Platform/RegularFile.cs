@@ -6,10 +6,11 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Files the game writes in place (its log, its lock), opened so that they can only ever be a plain file
 /// of their own. On Linux the name is opened without following a symbolic link and without waiting (a
-/// named pipe never blocks the open), and what was opened must be a regular file with no other name (no
-/// hard link to the save file or anything else); anything else is refused with an
-/// <see cref="IOException"/> that says what the name is, and nothing has been written. Only then is the
-/// file cut to nothing, when asked. Elsewhere the name is checked for a link or a folder before the open.
+/// named pipe never blocks the open), and what was opened must be a regular file; anything else is
+/// refused with an <see cref="IOException"/> that says what the name is, and nothing has been written.
+/// A file to be made anew that has another name too (a hard link to the save file, or one a backup
+/// made) is not cut: this name is taken off it and a new file made in its place, so the other name
+/// keeps its bytes. Elsewhere the name is checked for a link or a folder before the open.
 /// </summary>
 public static class RegularFile
 {
@@ -24,14 +25,30 @@ public static class RegularFile
             {
                 throw new IOException($"{Path.GetFileName(path)} {problem}");
             }
-            var stream = new FileStream(path, FileMode.OpenOrCreate, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, exclusiveLock ? FileShare.None : FileShare.ReadWrite, bufferSize: 0);
+            var plain = new FileStream(path, FileMode.OpenOrCreate, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, exclusiveLock ? FileShare.None : FileShare.ReadWrite, bufferSize: 0);
             if (truncate)
             {
-                stream.SetLength(0);
+                plain.SetLength(0);
             }
-            return stream;
+            return plain;
         }
-        var fd = open(path, (exclusiveLock ? ReadWrite : WriteOnly) | Create | NoFollow | NonBlock | CloseOnExec, 420 /* 0644 */);
+        var stream = OpenOnLinux(path, exclusiveLock, out var otherNames);
+        if (truncate && otherNames)
+        {
+            stream.Dispose();
+            File.Delete(path);
+            stream = OpenOnLinux(path, exclusiveLock, out otherNames, createNew: true);
+        }
+        if (truncate)
+        {
+            stream.SetLength(0);
+        }
+        return stream;
+    }
+
+    private static FileStream OpenOnLinux(string path, bool exclusiveLock, out bool otherNames, bool createNew = false)
+    {
+        var fd = open(path, (exclusiveLock ? ReadWrite : WriteOnly) | Create | (createNew ? Exclusive : 0) | NoFollow | NonBlock | CloseOnExec, 420 /* 0644 */);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -46,7 +63,7 @@ public static class RegularFile
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            if (Describe(handle) is { } kind)
+            if (Describe(handle, out otherNames) is { } kind)
             {
                 throw new IOException($"{Path.GetFileName(path)} {kind}");
             }
@@ -55,12 +72,7 @@ public static class RegularFile
                 var errno = Marshal.GetLastPInvokeError();
                 throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
             }
-            var stream = new FileStream(handle, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0);
-            if (truncate)
-            {
-                stream.SetLength(0);
-            }
-            return stream;
+            return new FileStream(handle, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, bufferSize: 0);
         }
         catch
         {
@@ -79,7 +91,7 @@ public static class RegularFile
         return Directory.Exists(path) ? "is a folder, not a file" : null;
     }
 
-    private static string? Describe(SafeFileHandle handle)
+    private static string? Describe(SafeFileHandle handle, out bool otherNames)
     {
         var buffer = new byte[StatxSize];
         var added = false;
@@ -99,17 +111,16 @@ public static class RegularFile
                 handle.DangerousRelease();
             }
         }
+        otherNames = BitConverter.ToUInt32(buffer, 16) > 1;
         return Kind(buffer);
     }
 
-    /// <summary>The problem with a file of this status: anything but a regular file, or one with a second name.</summary>
+    /// <summary>The problem with a file of this status: anything but a regular file.</summary>
     private static string? Kind(byte[] statxBuffer)
     {
         var mode = BitConverter.ToUInt16(statxBuffer, 28) & 0xF000;
-        var links = BitConverter.ToUInt32(statxBuffer, 16);
         return mode switch
         {
-            0x8000 when links > 1 => "has another name (a hard link); it is not written through",
             0x8000 => null,
             0x1000 => "is a named pipe, not a regular file",
             0x2000 or 0x6000 => "is a device, not a regular file",
@@ -122,6 +133,7 @@ public static class RegularFile
     private const int WriteOnly = 0x1;
     private const int ReadWrite = 0x2;
     private const int Create = 0x40;
+    private const int Exclusive = 0x80;
     private const int NonBlock = 0x800;
     private const int NoFollow = 0x20000;
     private const int CloseOnExec = 0x80000;
