@@ -1,9 +1,11 @@
+using Quorvel.Engine;
+
 namespace Quorvel.Desktop;
 
 /// <summary>
 /// One running game per data folder: a copy that started later would overwrite the first one's save
 /// with its own, older progress. The lock is the operating system's lock on the file "quorvel.lock"
-/// in the folder, held open for the whole run; the system lets go of it when the process ends in any
+/// in the folder (a plain file of its own: a link or anything else in its place is not locked), held open for the whole run; the system lets go of it when the process ends in any
 /// way, so a copy that was killed never blocks the next start. The file itself is never deleted
 /// (deleting it could let two copies lock two different files).
 /// </summary>
@@ -23,7 +25,8 @@ internal sealed class DataFolderLock : IDisposable
         warning = null;
         try
         {
-            held = new DataFolderLock(new FileStream(Path.Combine(dataDir, FileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None));
+            // never through a link: a lock file linked to the save file would lock the save against the game's own reads
+            held = new DataFolderLock(RegularFile.OpenForWriting(Path.Combine(dataDir, FileName), truncate: false, exclusiveLock: true));
             return true;
         }
         catch (IOException e) when (IsHeldElsewhere(e))

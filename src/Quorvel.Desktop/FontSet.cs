@@ -23,6 +23,12 @@ internal sealed unsafe class FontSet
     /// <summary>Plain atlases kept at once; a window resized through many sizes starts over.</summary>
     public const int MaxSmallFonts = 24;
 
+    /// <summary>The shipped fonts take a few hundred kilobytes; a file larger than this is not one of them.</summary>
+    public const int MaxFontBytes = 16 * 1024 * 1024;
+
+    /// <summary>An atlas of our glyphs takes a few megabytes at most.</summary>
+    public const int MaxAtlasBytes = 32 * 1024 * 1024;
+
     public static readonly string[] FileNames = ["Nunito-Regular.ttf", "Nunito-Bold.ttf", "Nunito-Black.ttf"];
 
     private const string SdfFragmentShader =
@@ -110,7 +116,7 @@ internal sealed unsafe class FontSet
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.Read(path, MaxFontBytes) ?? throw new ContentException($"fonts/{name}: more than {MaxFontBytes} bytes, not a font of ours");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -133,7 +139,12 @@ internal sealed unsafe class FontSet
             byte[]? file = null;
             try
             {
-                file = File.Exists(cachePath) ? File.ReadAllBytes(cachePath) : null;
+                if (File.Exists(cachePath))
+                {
+                    // a cache: anything too long (a device in its place) is made again like a damaged one
+                    file = BoundedFile.Read(cachePath, MaxAtlasBytes);
+                    note = file is null ? $"more than {MaxAtlasBytes} bytes" : null;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

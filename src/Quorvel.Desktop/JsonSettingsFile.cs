@@ -52,13 +52,12 @@ internal sealed class JsonSettingsFile<T> where T : struct
             {
                 return null;
             }
-            using var file = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxBytes)
+            // a pipe or a device in the file's place neither waits nor swells: it reads as empty or too long
+            if (BoundedFile.Read(Path, MaxBytes) is not { } read)
             {
-                return SetAside($"it is {file.Length} bytes, more than a {What} file ever takes");
+                return SetAside($"it is more than {MaxBytes} bytes, more than a {What} file ever takes");
             }
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.Text;
+using Quorvel.Engine;
 
 namespace Quorvel.Desktop;
 
@@ -21,13 +22,18 @@ internal sealed class LogFileWriter : TextWriter
         this.stderr = stderr;
     }
 
-    /// <summary>The log file, made anew for this run; null (after one warning line) when it cannot be made.</summary>
+    /// <summary>
+    /// The log file, made anew for this run; null (after one warning line) when it cannot be made. The
+    /// log never writes through a name that is not a plain file of its own: a symbolic link (to the save
+    /// file, say), a second name of another file, a named pipe or a device is refused as it is and left
+    /// untouched (<see cref="RegularFile"/>).
+    /// </summary>
     public static LogFileWriter? Open(string path, TextWriter stderr)
     {
         try
         {
             // no buffer of the file's own: each line reaches the system, or fails, when it is written
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+            var stream = RegularFile.OpenForWriting(path, truncate: true);
             return new LogFileWriter(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, stderr);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

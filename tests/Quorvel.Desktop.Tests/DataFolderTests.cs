@@ -50,4 +50,17 @@ public class DataFolderTests
 
         Assert.Equal(expected, Resolve(null, platform, [.. env]).Replace('\\', '/'));
     }
+
+    [Theory]
+    [InlineData(PlatformKind.Unix, null, "", "no HOME and no home folder of the user: the folder was made under the current folder")]
+    [InlineData(PlatformKind.Unix, "relative/home", "relative/home", "a relative HOME put the folder under wherever the game was started")]
+    [InlineData(PlatformKind.MacOS, null, "", "the same on macOS")]
+    [InlineData(PlatformKind.Windows, null, "", "no application data folder on Windows")]
+    public void Without_a_usable_home_folder_and_no_override_the_folder_is_refused(PlatformKind platform, string? home, string profile, string why)
+    {
+        var vars = home is null ? new Dictionary<string, string>() : new Dictionary<string, string> { ["HOME"] = home };
+        var e = Assert.Throws<NoHomeFolderException>(() => DataFolder.Resolve(null, n => vars.GetValueOrDefault(n), platform, f => f == Environment.SpecialFolder.UserProfile ? profile : ""));
+        Assert.Contains("--data-dir", e.Message);
+        Assert.True(e is IOException, why);
+    }
 }

@@ -11,11 +11,11 @@ public sealed class SurroundingsTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [SkippableFact]
-    public void A_log_file_on_a_full_disk_is_one_warning_line_and_the_run_ends_normally()
+    public void A_log_file_linked_to_a_full_disk_is_one_warning_line_and_the_run_ends_normally()
     {
         Skip.IfNot(File.Exists("/dev/full"), "no /dev/full here to stand for a full disk");
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
-        // every write to the log file fails as on a full disk
+        // every write through this link would fail as on a full disk; the log is not written through a link at all
         File.CreateSymbolicLink(Path.Combine(data, "quorvel.log"), "/dev/full");
 
         var run = GameProcess.RunGame(["--headless", "--autoplay", "--frames", "600", "--data-dir", data], Timeout);
@@ -23,7 +23,7 @@ public sealed class SurroundingsTests : IDisposable
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.StartsWith("merges=", run.Stdout);
         var warning = Assert.Single(run.ErrorLines, static l => l.StartsWith("quorvel: ", StringComparison.Ordinal));
-        Assert.StartsWith("quorvel: warning: the log file ", warning);
+        Assert.StartsWith("quorvel: warning: no log file (quorvel.log is a symbolic link", warning);
         Assert.DoesNotContain("   at ", run.Stderr);
         // the save is a file of its own, on a disk with room
         var check = GameProcess.RunGame(["save", "check", "--data-dir", data], Timeout);

@@ -31,6 +31,10 @@ public sealed partial class EngineRuntime
                 case HookKind.Destroyed: c.OnDestroyed(); break;
             }
         }
+        catch (Exception e) when (ToldFailure.IsTold(e))
+        {
+            // told already by the code that threw it
+        }
         catch (Exception e)
         {
             Log.Error($"{c.GetType().Name} on '{c.Object?.Name}' failed in {hook}: {e.GetType().Name}: {e.Message}");

@@ -96,7 +96,10 @@ public sealed class FrameRoutine
 
     private void Fail(Exception e, MessageLog log)
     {
-        log.Error($"routine of {Owner.GetType().Name} on '{Owner.Object?.Name}' failed: {e.GetType().Name}: {e.Message}");
+        if (!ToldFailure.IsTold(e))
+        {
+            log.Error($"routine of {Owner.GetType().Name} on '{Owner.Object?.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
         WasStopped = true;
         Finish();
     }

@@ -154,6 +154,9 @@ public sealed partial class InterfaceSystem
                     break;
                 }
             }
+            catch (Exception ex) when (ToldFailure.IsTold(ex))
+            {
+            }
             catch (Exception ex)
             {
                 var c = r as Component;
@@ -168,6 +171,9 @@ public sealed partial class InterfaceSystem
         try
         {
             b.Clicked.Invoke();
+        }
+        catch (Exception ex) when (ToldFailure.IsTold(ex))
+        {
         }
         catch (Exception ex)
         {

@@ -211,6 +211,9 @@ public sealed partial class InterfaceSystem
                 r.OnClick(e.Value);
             }
         }
+        catch (Exception ex) when (ToldFailure.IsTold(ex))
+        {
+        }
         catch (Exception ex)
         {
             var c = r as Component;
@@ -256,6 +259,9 @@ public sealed partial class InterfaceSystem
             try
             {
                 b.Clicked.Invoke();
+            }
+            catch (Exception ex) when (ToldFailure.IsTold(ex))
+            {
             }
             catch (Exception ex)
             {

@@ -25,6 +25,13 @@ public interface ISaveFileStore
     /// that name; null when there is no file or the store keeps no copies. The file itself stays.
     /// </summary>
     string? KeepCopy(string path) => null;
+
+    /// <summary>
+    /// Why no save can be written at <paramref name="path"/> whatever the game does (a dangling link in
+    /// its place, a path too long for the system, a folder that takes no file), in a few words; null when
+    /// nothing stands in the way that can be seen beforehand. Asked once, before play begins.
+    /// </summary>
+    string? WriteProblem(string path) => null;
 }
 
 /// <summary>Keeps save files in memory, by path. Each read hands out a fresh copy, as a file would.</summary>

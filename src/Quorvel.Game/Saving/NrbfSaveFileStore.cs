@@ -61,7 +61,8 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             return new OrderedDictionary<string, object?>();
         }
         SaveFileFormatException damage;
-        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
+        // opened without waiting (a pipe in its place); the decoder stops past its own size limit
+        using (var file = BoundedFile.Open(path))
         {
             try
             {
@@ -90,6 +91,51 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         if (File.Exists(path))
         {
             File.Delete(path);
+        }
+    }
+
+    /// <summary>
+    /// What keeps any save from being written at <paramref name="path"/>: a symbolic link in its place
+    /// whose file does not exist (reads and writes through it fail), a folder of its name, or a folder in
+    /// which the save's temporary file cannot be made (a path too long for the system, a read-only disk,
+    /// no permission). The last is tried with a file of the temporary file's own name and length,
+    /// removed at once.
+    /// </summary>
+    public string? WriteProblem(string path)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            var info = new FileInfo(path);
+            if (info.LinkTarget is not null && File.ResolveLinkTarget(path, returnFinalTarget: true) is not { Exists: true })
+            {
+                return $"{name} is a link to a file that does not exist";
+            }
+            if (Directory.Exists(path))
+            {
+                return $"{name} is a folder, not a file";
+            }
+            if (!Directory.Exists(Path.GetDirectoryName(Path.GetFullPath(path))))
+            {
+                // the first save makes the folder; nothing to try in it before then
+                return null;
+            }
+            var probe = AtomicFile.TempPathFor(path);
+            try
+            {
+                using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+                // not forced to the disk: a start must not wait for that (a full disk shows at the first save)
+                file.WriteByte(0);
+            }
+            finally
+            {
+                File.Delete(probe);
+            }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return SaveFailure.Reason(e);
         }
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Quorvel.Engine;
 using Quorvel.Saving.Format;
 
 namespace Quorvel.Saving;
@@ -43,7 +44,8 @@ public static class SaveFileReport
         }
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            // opened without waiting (a pipe in its place); the decoder stops past its own size limit
+            using var stream = BoundedFile.Open(path);
             return (SaveFileFormat.Decode(stream), null);
         }
         catch (SaveFileFormatException e)

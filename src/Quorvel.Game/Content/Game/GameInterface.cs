@@ -127,6 +127,8 @@ public static class GameInterface
         // the line that tells a key's effect ("Sound off"), low over the board
         ToastTemplate.Build(root, content);
         LandscapeLayout.Build(root);
+        // over everything else of the scene
+        SaveProblemStrip.Build(root);
 
         if (autoplay)
         {

@@ -146,6 +146,8 @@ public static class TutorialBoards
             };
         }));
         ToastTemplate.Build(root, content);
+        // a first run whose saves fail says so from its first board
+        SaveProblemStrip.Build(root);
     }
 
     /// <summary>A board of the game's cells and blocks, as big as the authored rows; it has no saved identity.</summary>

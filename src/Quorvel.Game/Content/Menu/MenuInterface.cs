@@ -118,6 +118,7 @@ public static class MenuInterface
         });
 
         Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        SaveProblemStrip.Build(canvas);
         return canvas;
     }
 

@@ -1,20 +1,21 @@
 using System.Runtime.InteropServices;
 using Microsoft.Win32.SafeHandles;
 
-namespace Quorvel.Content;
+namespace Quorvel.Engine;
 
 /// <summary>
-/// Reads a file that may be of any kind: a regular file, a device or a named pipe put in its place.
-/// At most one byte past the limit is ever read, and nothing waits: on Linux and macOS the file is
-/// opened without blocking (opening a named pipe with no writer would wait for one), so a pipe with
-/// nothing in it reads as empty or fails at once, and an endless device stops at the limit.
+/// The one way the game reads a file that may be of any kind: a regular file, a device or a named pipe
+/// put in its place (the content files, the data folder's files, the fonts). At most one byte past the
+/// limit is ever read, and nothing waits: on Linux and macOS the file is opened without blocking
+/// (opening a named pipe with no writer would wait for one), so a pipe with nothing in it reads as
+/// empty or fails at once, and an endless device stops at the limit.
 /// </summary>
-internal static partial class BoundedFile
+public static class BoundedFile
 {
     /// <summary>The file's bytes, or null when it holds more than <paramref name="maxBytes"/>. Throws <see cref="IOException"/> as a read would.</summary>
     public static byte[]? Read(string path, int maxBytes)
     {
-        using var stream = OpenWithoutWaiting(path);
+        using var stream = Open(path);
         var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
         var total = 0;
         while (true)
@@ -36,7 +37,11 @@ internal static partial class BoundedFile
         }
     }
 
-    private static FileStream OpenWithoutWaiting(string path)
+    /// <summary>
+    /// The file opened for reading without waiting, for a reader that bounds what it takes itself (the
+    /// save file's decoder stops past its own limit). The caller disposes it.
+    /// </summary>
+    public static FileStream Open(string path)
     {
         var flags = OperatingSystem.IsLinux() ? LinuxNonBlockCloseOnExec
             : OperatingSystem.IsMacOS() ? MacNonBlockCloseOnExec
