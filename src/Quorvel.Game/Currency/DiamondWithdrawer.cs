@@ -52,15 +52,9 @@ public sealed class DiamondWithdrawer : Component
             onAfterWithdraw.Invoke();
             return true;
         }
-        try
-        {
-            Runtime.FindFirst<SavingWrapper>()?.Save();
-        }
-        catch (Exception e)
-        {
-            // the balance stays taken in memory and reaches the file with the next save
-            Runtime.Log.Warning($"the save after a withdrawal of {withdrawAmount.ToString(CultureInfo.InvariantCulture)} diamonds failed: {e.Message}");
-        }
+        // a failure is told once per kind by the saving wrapper; the balance stays taken in memory and
+        // reaches the file with the next save
+        Runtime.FindFirst<SavingWrapper>()?.TrySave("the balance stays taken and the next save tries again");
         onAfterWithdraw.Invoke();
         return true;
     }

@@ -35,6 +35,22 @@ public sealed class DiamondWithdrawerTests
     }
 
     [Fact]
+    public void Withdrawals_whose_saves_keep_failing_are_told_in_one_line_in_all()
+    {
+        var w = new WalletScene().Started(300);
+        w.Store.FailWrites = true;
+        var withdrawer = w.Withdrawer(100);
+        var lines = w.Runtime.Log.ErrorCount + w.Runtime.Log.WarningCount;
+
+        Assert.True(withdrawer.TryWithdraw());
+        Assert.True(withdrawer.TryWithdraw());
+
+        // the saving wrapper tells a failure once per kind; the withdrawer adds no line of its own
+        Assert.Equal(lines + 1, w.Runtime.Log.ErrorCount + w.Runtime.Log.WarningCount);
+        Assert.Equal(100, w.Wallet!.GetNumber());
+    }
+
+    [Fact]
     public void The_amount_label_shows_the_amount_of_the_first_frame()
     {
         var w = new WalletScene();
