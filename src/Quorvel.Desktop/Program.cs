@@ -13,6 +13,9 @@ public static class Program
             case ParseOutcome.Help:
                 stdout.WriteLine(CommandLine.Usage);
                 return ExitCodes.Ok;
+            case ParseOutcome.Version:
+                stdout.WriteLine($"quorvel {Quorvel.Core.GameVersion.Text}");
+                return ExitCodes.Ok;
             case ParseOutcome.Error:
                 stderr.WriteLine($"quorvel: {parsed.Error}");
                 stderr.WriteLine(CommandLine.Usage);
