@@ -2,7 +2,7 @@
 # Makes the release archives in dist/ from this commit:
 #   quorvel-V-linux-x64.tar.gz, quorvel_V_amd64.deb, quorvel-V-win-x64.zip,
 #   quorvel-V-osx-arm64.zip, quorvel-V-osx-x64.zip
-#   bash release/build.sh            (RIDS="linux-x64 win-x64" for fewer systems)
+#   bash release/build.sh            (RIDS="linux-x64 win-x64" for fewer systems, DIST=folder elsewhere)
 # V is the Version of Directory.Build.props. Every build is self-contained (no .NET needed where it
 # runs) and precompiled for its own system; two runs on one commit give the same files. Needs the .NET
 # SDK, python3 and dpkg-deb (Debian's dpkg); the runtime packs come from NuGet by the usual restore.
@@ -25,9 +25,14 @@ export SOURCE_DATE_EPOCH=$epoch
 date=$(date -u -d "@$epoch" +%Y-%m-%d)
 packs=$(dotnet nuget locals global-packages --list | sed 's/^global-packages: *//')
 
-dist=$root/dist
-work=$root/dist/.work
-rm -rf "$dist"
+dist=$(realpath -m "${DIST:-$root/dist}")
+work=$dist/.work
+# only a new or empty folder, or an earlier release, is cleared: DIST=~ must never empty a home
+if [ -d "$dist" ] && [ -n "$(ls -A "$dist")" ] && [ ! -f "$dist/SHA256SUMS" ] && [ ! -d "$work" ]; then
+  echo "release/build.sh: $dist holds other files; give DIST a new or empty folder" >&2
+  exit 2
+fi
+rm -rf "$work" "$dist"/quorvel-*.tar.gz "$dist"/quorvel-*.zip "$dist"/quorvel_*.deb "$dist/SHA256SUMS"
 mkdir -p "$work"
 
 # the game for one system, self-contained and precompiled, in $work/<rid>/game

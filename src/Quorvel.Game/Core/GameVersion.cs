@@ -14,10 +14,15 @@ public static class GameVersion
     /// <summary>The font is Nunito under the SIL Open Font License 1.1 (content/fonts/OFL.txt).</summary>
     public static readonly string AboutLine = $"Quorvel {Text} \u00B7 font Nunito, SIL OFL 1.1";
 
-    internal static string Read(Assembly assembly)
+    internal static string Read(Assembly assembly) =>
+        Clean(assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion, assembly.GetName().Version);
+
+    /// <summary>The informational version without its build metadata, else the assembly version's three parts, else "0.0.0".</summary>
+    internal static string Clean(string? informational, Version? assemblyVersion)
     {
-        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        var text = string.IsNullOrWhiteSpace(informational) ? assembly.GetName().Version?.ToString(3) : informational;
+        // a version of two parts ("1.0") has no third to show
+        var fromAssembly = assemblyVersion is { Build: >= 0 } full ? full.ToString(3) : assemblyVersion?.ToString();
+        var text = string.IsNullOrWhiteSpace(informational) ? fromAssembly : informational.Trim();
         if (string.IsNullOrWhiteSpace(text))
         {
             return "0.0.0";
