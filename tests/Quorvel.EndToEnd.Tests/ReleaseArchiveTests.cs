@@ -41,6 +41,47 @@ public sealed class ReleaseArchiveTests
         Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, $"{why}: {assembly} is not precompiled");
     }
 
+    public static TheoryData<string, string, string> GameFolders => new()
+    {
+        { ReleaseDist.TarballName, "quorvel-{V}-linux-x64", "the Linux build" },
+        { ReleaseDist.WindowsZipName, "quorvel-{V}-win-x64", "the Windows build" },
+        { ReleaseDist.MacZipName("osx-arm64"), "Quorvel.app/Contents/MacOS", "the Apple-silicon build" },
+        { ReleaseDist.MacZipName("osx-x64"), "Quorvel.app/Contents/MacOS", "the Intel Mac build" },
+    };
+
+    /// <summary>
+    /// A trimmed runtime may leave out an assembly that nothing it kept names, while a game assembly
+    /// kept whole still names it: the runtime then fails to load it at the first use, on one path only.
+    /// </summary>
+    [SkippableTheory]
+    [MemberData(nameof(GameFolders))]
+    public void Every_assembly_that_a_shipped_assembly_names_ships_beside_it(string archive, string folder, string why)
+    {
+        var dir = Path.Combine(ReleaseDist.Unpack(archive), folder.Replace("{V}", ReleaseDist.Version));
+        var shipped = Directory.GetFiles(dir, "*.dll").Select(Path.GetFileNameWithoutExtension).ToHashSet(StringComparer.OrdinalIgnoreCase);
+        var missing = new List<string>();
+
+        foreach (var file in Directory.GetFiles(dir, "*.dll"))
+        {
+            using var pe = new PEReader(File.OpenRead(file));
+            if (!pe.HasMetadata)
+            {
+                continue;
+            }
+            var metadata = System.Reflection.Metadata.PEReaderExtensions.GetMetadataReader(pe);
+            foreach (var handle in metadata.AssemblyReferences)
+            {
+                var name = metadata.GetString(metadata.GetAssemblyReference(handle).Name);
+                if (!shipped.Contains(name))
+                {
+                    missing.Add($"{Path.GetFileName(file)} -> {name}");
+                }
+            }
+        }
+
+        Assert.True(missing.Count == 0, $"{why} lacks assemblies its own name: {string.Join(", ", missing.Distinct())}");
+    }
+
     public static TheoryData<string, string, string, string> Launchers => new()
     {
         { ReleaseDist.TarballName, "quorvel-{V}-linux-x64/quorvel", "elf-x64", "the tarball's launcher is a Linux x64 program" },

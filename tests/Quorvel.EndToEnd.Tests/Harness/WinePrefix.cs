@@ -43,12 +43,13 @@ public sealed class WinePrefix : IDisposable
         }
     }
 
-    /// <summary>The variables for a Windows program in this prefix, quiet, without the .NET and browser add-ons Wine would offer to fetch.</summary>
+    /// <summary>The variables for a Windows program in this prefix, quiet, without the browser add-on Wine would offer to fetch.</summary>
+    /// <remarks>mscoree.dll stays: every managed image imports it, and Windows always has it (without it the runtime cannot map System.Runtime.dll).</remarks>
     public Dictionary<string, string?> Environment(string? display) => new()
     {
         ["WINEPREFIX"] = Folder,
         ["WINEDEBUG"] = "-all",
-        ["WINEDLLOVERRIDES"] = "mscoree=;mshtml=",
+        ["WINEDLLOVERRIDES"] = "mshtml=",
         ["DISPLAY"] = display,
         ["QUORVEL_DATA_DIR"] = null,
     };
