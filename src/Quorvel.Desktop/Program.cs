@@ -3,7 +3,11 @@ namespace Quorvel.Desktop;
 public static class Program
 {
     [STAThread]
-    public static int Main(string[] args) => Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));
+    public static int Main(string[] args)
+    {
+        WindowsConsole.UseTheParentsConsole();
+        return Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));
+    }
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {

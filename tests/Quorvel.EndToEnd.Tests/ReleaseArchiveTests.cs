@@ -120,6 +120,11 @@ public sealed class ReleaseArchiveTests
         var exe = Path.Combine(ReleaseDist.Unpack(ReleaseDist.WindowsZipName), $"quorvel-{ReleaseDist.Version}-win-x64", "quorvel.exe");
 
         var resources = ReadResources(exe);
+        using (var pe = new PEReader(File.OpenRead(exe)))
+        {
+            // a windowed program: a double-click opens no console beside the game
+            Assert.Equal(Subsystem.WindowsGui, pe.PEHeaders.PEHeader!.Subsystem);
+        }
 
         // 3 is an icon image, 14 the icon group Explorer shows, 16 the version information
         Assert.Contains(3, resources.Types);
@@ -155,10 +160,32 @@ public sealed class ReleaseArchiveTests
         Assert.True(File.Exists(Path.Combine(app, "MacOS", "content", "blocks.json")), "no content beside the program");
         Assert.True(File.Exists(Path.Combine(app, "MacOS", "content", "fonts", "Nunito-Regular.ttf")), "no fonts beside the program");
         Assert.True(File.Exists(Path.Combine(app, "MacOS", "libraylib.dylib")), "no window library beside the program");
+        // an Apple-silicon Mac runs no program without a signature, an ad-hoc one at least
+        if (rid == "osx-arm64")
+        {
+            Assert.True(MachOCommands(program).Contains(CodeSignatureCommand), "the arm64 program carries no code signature");
+        }
         var icon = plist["CFBundleIconFile"];
         var sizes = ReadIcns(Path.Combine(app, "Resources", icon.EndsWith(".icns", StringComparison.Ordinal) ? icon : icon + ".icns"));
         Assert.Contains("ic09", sizes);
         Assert.Contains("icp4", sizes);
+    }
+
+    private const uint CodeSignatureCommand = 0x1D;
+
+    /// <summary>The load commands of a 64-bit Mach-O program: after the 32-byte header, each its kind and its size.</summary>
+    private static List<uint> MachOCommands(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(0xFEEDFACFu, BitConverter.ToUInt32(bytes, 0));
+        var count = BitConverter.ToUInt32(bytes, 16);
+        var commands = new List<uint>();
+        for (int i = 0, at = 32; i < count; i++)
+        {
+            commands.Add(BitConverter.ToUInt32(bytes, at));
+            at += (int)BitConverter.ToUInt32(bytes, at + 4);
+        }
+        return commands;
     }
 
     /// <summary>The string values of a property list's top dictionary.</summary>
