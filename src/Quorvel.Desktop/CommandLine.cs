@@ -30,6 +30,9 @@ internal enum ParseOutcome
     /// <summary>Print the usage and exit 0.</summary>
     Help,
 
+    /// <summary>Print "quorvel VERSION" and exit 0.</summary>
+    Version,
+
     /// <summary>Hand the arguments after the first to the subcommand named <see cref="ParseResult.Command"/>.</summary>
     Command,
 
@@ -71,6 +74,7 @@ internal static class CommandLine
           --headless         run the frames without a window, 1/60 s each, as fast as possible
                              (needs --frames)
           --autoplay         start the game at once and let the computer play
+          --version          print the game's version
           --help             show this text
 
         commands:
@@ -112,6 +116,10 @@ internal static class CommandLine
             if (name is "--help" or "-h")
             {
                 return new ParseResult(ParseOutcome.Help);
+            }
+            if (name == "--version")
+            {
+                return new ParseResult(ParseOutcome.Version);
             }
             var known = Array.IndexOf(KnownOptions, name);
             if (known < 0)

@@ -269,6 +269,7 @@ internal static unsafe class GameHost
             stderr.WriteLine(refusal.Line);
             return refusal.ExitCode;
         }
+        WindowIcon.Apply(Path.Combine(AppContext.BaseDirectory, "content"));
         ClearWindowState(ConfigFlags.HiddenWindow);
         worker.OpenWindow(true);
         var windowMs = timing ? SinceProcessStart() : 0;

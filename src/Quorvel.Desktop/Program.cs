@@ -3,7 +3,11 @@ namespace Quorvel.Desktop;
 public static class Program
 {
     [STAThread]
-    public static int Main(string[] args) => Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));
+    public static int Main(string[] args)
+    {
+        WindowsConsole.UseTheParentsConsole();
+        return Run(args, new DeferredWriter(static () => Console.Out), new DeferredWriter(static () => Console.Error));
+    }
 
     internal static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -12,6 +16,9 @@ public static class Program
         {
             case ParseOutcome.Help:
                 stdout.WriteLine(CommandLine.Usage);
+                return ExitCodes.Ok;
+            case ParseOutcome.Version:
+                stdout.WriteLine($"quorvel {Quorvel.Core.GameVersion.Text}");
                 return ExitCodes.Ok;
             case ParseOutcome.Error:
                 stderr.WriteLine($"quorvel: {parsed.Error}");

@@ -114,6 +114,28 @@ public class CommandLineTests
         Assert.Equal(ParseOutcome.Help, CommandLine.Parse(commandLine.Split(' ')).Outcome);
     }
 
+    public static TheoryData<string, string> VersionLines => new()
+    {
+        { "--version", "the option alone" },
+        { "--seed 3 --version", "after another option, as --help: the version wins over running the game" },
+        { "--version --frames 5", "before another option: nothing after it is run" },
+    };
+
+    [Theory]
+    [MemberData(nameof(VersionLines))]
+    public void Version_prints_the_game_and_its_version_and_exits_0(string commandLine, string why)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        var code = Program.Run(commandLine.Split(' '), stdout, stderr);
+
+        Assert.True(code == 0, why);
+        Assert.Equal($"quorvel {Quorvel.Core.GameVersion.Text}{Environment.NewLine}", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+        Assert.Matches(@"^\d+\.\d+\.\d+", Quorvel.Core.GameVersion.Text);
+    }
+
     [Fact]
     public void A_first_word_names_a_subcommand_and_keeps_the_rest_for_it()
     {

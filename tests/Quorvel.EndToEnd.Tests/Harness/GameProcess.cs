@@ -12,6 +12,9 @@ public static class GameProcess
 {
     private static readonly Lazy<(string FileName, string? Dll)> Executable = new(Locate);
 
+    /// <summary>The folder of a build to test instead of the one beside the tests (a release's game folder).</summary>
+    public const string GameDirectoryVariable = "QUORVEL_E2E_GAME_DIR";
+
     /// <summary>The folder the game runs from (its content folder is beside it).</summary>
     public static string GameDirectory => Path.GetDirectoryName(Executable.Value.Dll ?? Executable.Value.FileName)!;
 
@@ -119,6 +122,11 @@ public static class GameProcess
         if (repo is not null && configuration is not null)
         {
             candidates.Add(Path.Combine(repo.FullName, "src", "Quorvel.Desktop", "bin", configuration, tfmDir.Name));
+        }
+        // QUORVEL_E2E_GAME_DIR runs every test against another build (a release's game folder), only that one
+        if (Environment.GetEnvironmentVariable(GameDirectoryVariable) is { Length: > 0 } given)
+        {
+            candidates = [Path.GetFullPath(given)];
         }
         var exe = OperatingSystem.IsWindows() ? "quorvel.exe" : "quorvel";
         foreach (var dir in candidates)

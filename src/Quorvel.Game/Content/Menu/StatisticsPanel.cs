@@ -27,6 +27,9 @@ public static class StatisticsPanel
     private const float FirstRowY = 36f * Grid;
     private static readonly Vector2 CloseCentre = new(0f, -40f * Grid);
     private static readonly Vector2 CloseSize = new(60f * Grid, 14f * Grid);
+    public const string AboutName = "About";
+    // the game's version and the font's licence, under Close at the card's foot
+    private static readonly Vector2 AboutCentre = new(0f, -49.5f * Grid);
 
     /// <summary>The rows, top to bottom: the caption and the name of the object that shows the value.</summary>
     public static readonly (string Caption, string Name)[] Rows =
@@ -93,5 +96,6 @@ public static class StatisticsPanel
             s.blockLibrary = content.Blocks;
         });
         TextButton(painter, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        Label(painter, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid), Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
     });
 }

@@ -81,6 +81,18 @@ public sealed class StatisticsPanelTests : BootedGameScene
         Assert.Equal(["1", "1", "3", "0", "8", "8"], StatisticsPanel.Rows.Take(6).Select(r => ValueOf(r.Name)));
     }
 
+    [Fact]
+    public void The_panel_foot_names_the_game_its_version_and_the_font_licence()
+    {
+        Boot(statistics: store);
+        Tap(Find(MenuInterface.StatisticsButtonName));
+
+        var about = Assert.Single(TextsOf(Panel!.FindChild("Card")!.FindChild(StatisticsPanel.AboutName)!));
+        Assert.Equal(Quorvel.Core.GameVersion.AboutLine, about);
+        Assert.Contains($"Quorvel {Quorvel.Core.GameVersion.Text}", about);
+        Assert.Contains("OFL", about);
+    }
+
     [Theory]
     [InlineData("Close", false)]
     [InlineData("Escape", true)]
