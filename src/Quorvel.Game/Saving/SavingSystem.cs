@@ -14,8 +14,10 @@ namespace Quorvel.Saving;
 /// <item>A saved value that a component will not take back as saved (a value of another type, a board
 /// fitted to the grid: <see cref="ISaveable.RestoreChange"/>), and anything the file held that was read
 /// past (a damaged assembly part of a type name), gets one line, since the next save changes it.</item>
-/// <item>Before such a part is skipped or dropped, a copy of the file as it is is kept beside it
-/// (the store's "save.sav.damaged-&lt;UTC time&gt;"), once until the next save has written the file.</item>
+/// <item>Before such a part is skipped, dropped or changed, a copy of the file as it is is kept beside
+/// it (the store's "save.sav.damaged-&lt;UTC time&gt;"), once until a save has written the file without
+/// damage. A save that keeps a damaged entry of an entity not present now copies the file before it
+/// writes, and that copy is the one named when the entry is restored later.</item>
 /// </list>
 /// </summary>
 public sealed class SavingSystem : Component
@@ -35,10 +37,19 @@ public sealed class SavingSystem : Component
     public void Save(string saveFile)
     {
         var state = LoadFile(saveFile);
+        if (SaveFileReport.FindProblem(state) is not null)
+        {
+            // a damaged part of an entity not here now is told when it is restored; the copy must predate this write
+            Track(saveFile);
+            KeepCopyOnce(saveFile);
+        }
         CaptureState(state);
         DropUnusable(saveFile, state);
         SaveFile(saveFile, state);
-        Forget(saveFile);
+        if (SaveFileReport.FindProblem(state) is null)
+        {
+            Forget(saveFile);
+        }
     }
 
     public void Load(string saveFile) => RestoreState(saveFile, LoadFile(saveFile));
