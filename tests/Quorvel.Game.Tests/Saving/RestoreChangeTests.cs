@@ -26,6 +26,8 @@ public sealed class RestoreChangeTests : IDisposable
         { "a theme value that names no theme is ignored", PersistentObjects.ThemeId, SaveScene.Key<ThemeSystem>(), (Theme)9, "names no theme" },
         { "a board where the wallet goes is ignored", PersistentObjects.WalletId, SaveScene.Key<Diamond>(), PlayedGameScene.ChainBoard(), "not an integer" },
         { "a text where the score goes is ignored", GameScenes.ScoreId, SaveScene.Key<ScoreUI>(), "1200", "not an integer" },
+        { "a text where the theme's whole entity goes is skipped", PersistentObjects.ThemeId, "", "Cloud9", "not an entity table" },
+        { "a board where the wallet's whole entity goes is skipped", PersistentObjects.WalletId, "", PlayedGameScene.ChainBoard(), "not an entity table" },
     };
 
     private static OrderedDictionary<(int x, int y), string> OffGrid()
@@ -42,13 +44,15 @@ public sealed class RestoreChangeTests : IDisposable
     public void A_value_the_restore_changes_keeps_one_copy_of_the_file_and_gets_one_line(string why, string entity, string component, object? saved, string words)
     {
         var state = PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 1200, highscore: 5000, bestBlock: 64);
-        state[entity] = SaveScene.Table((component, saved));
+        // no component: the entity's whole entry holds the value
+        state[entity] = component.Length == 0 ? saved : SaveScene.Table((component, saved));
         game.Seed(state);
         var seeded = File.ReadAllBytes(game.Folder.SaveFile);
+        var part = component.Length == 0 ? $"'{entity}'" : component;
 
         game.Start();
 
-        var line = Assert.Single(game.Lines, l => l.Contains(component, StringComparison.Ordinal));
+        var line = Assert.Single(game.Lines, l => l.Contains(part, StringComparison.Ordinal));
         Assert.True(line.StartsWith("warning:", StringComparison.Ordinal) && line.Contains(words, StringComparison.Ordinal), $"{why}: {line}");
         var copy = Assert.Single(game.Folder.DamagedCopies());
         Assert.Equal(seeded, File.ReadAllBytes(copy));
@@ -57,7 +61,7 @@ public sealed class RestoreChangeTests : IDisposable
         // the save that rewrites the value makes no second copy and tells nothing again
         game.PlayOneMove();
         Assert.Single(game.Folder.DamagedCopies());
-        Assert.Single(game.Lines, l => l.Contains(component, StringComparison.Ordinal));
+        Assert.Single(game.Lines, l => l.Contains(part, StringComparison.Ordinal));
         Assert.True(SaveFileReport.Check(game.Folder.SaveFile).Ok, why);
     }
 
