@@ -23,6 +23,7 @@ public class SaveFormatBenchmarks
     private OrderedDictionary<string, object?> state = null!;
     private Dictionary<string, object?> runtimeGraph = null!;
     private byte[] file = null!;
+    private byte[] readPast = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,6 +32,10 @@ public class SaveFormatBenchmarks
         state = FullGame();
         runtimeGraph = ToRuntime(state);
         file = SaveFileFormat.Encode(state);
+        // one flipped bit in the root's type name: refused by the decoder, read past by full type name
+        var at = file.AsSpan().IndexOf("Version=4.0.0.0"u8);
+        readPast = (byte[])file.Clone();
+        readPast[at + 7] = (byte)'5';
         output.SetLength(0);
 #pragma warning disable SYSLIB0011 // the formatter is the comparison here, never part of the game
         new BinaryFormatter().Serialize(output, runtimeGraph);
@@ -73,6 +78,11 @@ public class SaveFormatBenchmarks
     [Benchmark]
     [BenchmarkCategory("Decode")]
     public object Decode() => SaveFileFormat.Decode(file);
+
+    /// <summary>A file whose first type name has a damaged assembly part: the refusal, the walk that mends it and the second decode.</summary>
+    [Benchmark]
+    [BenchmarkCategory("Decode")]
+    public object DecodeReadPast() => SaveFileFormat.Decode(readPast, out _);
 
     /// <summary>The records alone, without mapping them to values: the floor under <see cref="Decode"/>.</summary>
     [Benchmark]

@@ -112,6 +112,40 @@ public sealed class SaveCommandTests : IDisposable
         Assert.Empty(error.ToString());
     }
 
+    public static TheoryData<string, object, int, string> Themes => new()
+    {
+        { "a theme the game has", Theme.CoralMist, 0, "ok: " },
+        { "the value after the last theme, which the game ignores", (Theme)5, 1, "entity 'persistent': Quorvel.Theme.ThemeSystem holds the theme value 5, which names no theme, not one of the themes" },
+        { "a negative value", (Theme)(-1), 1, "holds the theme value -1, which names no theme" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Themes))]
+    public void Check_reports_a_theme_value_that_names_no_theme_as_a_problem(string why, object theme, int exitCode, string words)
+    {
+        var state = Game(null);
+        ((OrderedDictionary<string, object?>)state["persistent"]!)[ThemeSystem] = theme;
+        Save(state);
+
+        Assert.Equal(exitCode, Run("check", folder.SaveFile));
+
+        Assert.True(output.ToString().Contains(words, StringComparison.Ordinal), $"{why}: {output}");
+    }
+
+    [Fact]
+    public void Check_passes_a_file_the_game_reads_past_a_damaged_assembly_part_in_with_a_warning()
+    {
+        var text = System.Text.Encoding.Latin1.GetString(SaveFileFormat.Encode(Game(null)));
+        File.WriteAllBytes(folder.SaveFile, System.Text.Encoding.Latin1.GetBytes(text.Replace("Culture=neutral", "Culture:neutral", StringComparison.Ordinal)));
+
+        Assert.Equal(0, Run("check"));
+
+        var line = output.ToString().TrimEnd();
+        Assert.StartsWith("ok: 5 entities, no board", line, StringComparison.Ordinal);
+        Assert.Matches(@"tutorial passed, last scene 1; warning: [0-9]+ type names have damaged assembly parts \(the first 'mscorlib, Version=4\.0\.0\.0, Culture:neutral, PublicKeyToken=b\.\.\.'\); read by the full type names$", line);
+        Assert.DoesNotContain('\n', line);
+    }
+
     [Theory]
     [InlineData("lastSceneBuildIndex", null, "\"lastSceneBuildIndex\" holds the text \"one\", not a 32-bit integer")]
     [InlineData("board", null, "entry 'board' holds the integer 7, not an entity table")]

@@ -44,4 +44,6 @@ public sealed class AudioSetting : Component, ISaveable
             SetToggle(on);
         }
     }
+
+    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the sound stays as it is");
 }

@@ -119,7 +119,7 @@ public sealed partial class BlockManager
     /// cells in the saved order. Any other (a damaged file: a cell moved off the grid, a hole) would
     /// leave cells that the refill never fills, so it is fitted to this board's <see cref="column"/> x
     /// <see cref="row"/> grid instead, row by row: saved cells off the grid are dropped, cells missing
-    /// get a starter block, and one line says so. A name missing from the catalogue becomes a random
+    /// get a starter block (<see cref="RestoreChange"/> says so). A name missing from the catalogue becomes a random
     /// starter block. Anything but a position-to-name table, null, or loading switched off leaves the
     /// board untouched.
     /// </summary>
@@ -131,7 +131,6 @@ public sealed partial class BlockManager
         }
         if (table.Count > MaxRestoredCells)
         {
-            Runtime.Log.Warning($"saved board ignored: {table.Count} cells is more than the {MaxRestoredCells} a board can have");
             return;
         }
         hasRedraw = true;
@@ -144,18 +143,49 @@ public sealed partial class BlockManager
             }
             return;
         }
+        for (var y = 0; y < row; y++)
+        {
+            for (var x = 0; x < column; x++)
+            {
+                table.TryGetValue((x, y), out var name);
+                SpawnSaved(CreateNamedCell(x, y), name);
+            }
+        }
+    }
+
+    /// <summary>
+    /// What <see cref="RestoreState"/> makes of a saved board that is not taken back as saved: a value of
+    /// another type, a board too large to restore, or one fitted to the grid (how many cells dropped and
+    /// filled). The saving system writes it in its one line about the file, beside the copy it keeps.
+    /// </summary>
+    public string? RestoreChange(object? state)
+    {
+        if (!canLoad || state is null)
+        {
+            return null;
+        }
+        if (state is not OrderedDictionary<(int x, int y), string> table)
+        {
+            return SavedValue.Unless<OrderedDictionary<(int x, int y), string>>(state, "a board table", "the board stays as it is");
+        }
+        if (table.Count > MaxRestoredCells)
+        {
+            return $"saved board ignored: {table.Count} cells is more than the {MaxRestoredCells} a board can have";
+        }
+        if (IsWholeGrid(table))
+        {
+            return null;
+        }
         var kept = 0;
         for (var y = 0; y < row; y++)
         {
             for (var x = 0; x < column; x++)
             {
-                var found = table.TryGetValue((x, y), out var name);
-                kept += found ? 1 : 0;
-                SpawnSaved(CreateNamedCell(x, y), name);
+                kept += table.ContainsKey((x, y)) ? 1 : 0;
             }
         }
         var missing = Math.Max(0, row) * Math.Max(0, column) - kept;
-        Runtime.Log.Warning($"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} off the {column} x {row} board dropped, {missing} missing given a starter block");
+        return $"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} off the {column} x {row} board dropped, {missing} missing given a starter block";
     }
 
     /// <summary>True when the cells are exactly the columns 0 to some w - 1 by the rows 0 to some h - 1, and at least one.</summary>

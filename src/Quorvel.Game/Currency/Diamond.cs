@@ -71,4 +71,6 @@ public sealed class Diamond : Component, ISaveable
             hasBeenSet = true;
         }
     }
+
+    public string? RestoreChange(object? state) => SavedValue.Unless<int>(state, "an integer", "the balance stays as it is");
 }

@@ -14,6 +14,13 @@ public interface ISaveFileStore
     /// <summary>The state dictionary in the file; a new empty one when there is no file.</summary>
     OrderedDictionary<string, object?> Read(string path);
 
+    /// <summary>
+    /// As <see cref="Read(string)"/>, and adds to <paramref name="oddities"/> one line for each thing the
+    /// file holds that was read past (a damaged assembly part of a type name, say), so that the caller
+    /// can keep a copy before a save rewrites it; a store that finds none adds nothing.
+    /// </summary>
+    OrderedDictionary<string, object?> Read(string path, List<string> oddities) => Read(path);
+
     /// <summary>Writes the whole state dictionary.</summary>
     void Write(string path, OrderedDictionary<string, object?> state);
 

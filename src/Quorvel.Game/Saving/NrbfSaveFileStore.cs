@@ -54,7 +54,10 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         return Path.Combine(DataDir, saveFile + SavingSystem.saveFileExtension);
     }
 
-    public OrderedDictionary<string, object?> Read(string path)
+    public OrderedDictionary<string, object?> Read(string path) => Read(path, []);
+
+    /// <summary>The state in the file; what it held that was read past (by full type name) goes to <paramref name="oddities"/>.</summary>
+    public OrderedDictionary<string, object?> Read(string path, List<string> oddities)
     {
         if (!File.Exists(path))
         {
@@ -66,7 +69,9 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         {
             try
             {
-                return SaveFileFormat.Decode(file);
+                var state = SaveFileFormat.Decode(file, out var found);
+                oddities.AddRange(found);
+                return state;
             }
             catch (SaveFileFormatException e)
             {

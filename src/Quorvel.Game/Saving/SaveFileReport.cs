@@ -26,13 +26,16 @@ public static class SaveFileReport
         ("Quorvel.UI.Score.HighscoreUI", "a high score record", static v => v is HighscoreRecord),
         ("Quorvel.Currency.Diamond", "an integer", static v => v is int),
         ("Quorvel.Tutorial.TutorialManager", "a Boolean", static v => v is bool),
-        ("Quorvel.Theme.ThemeSystem", "a theme", static v => v is Theme),
+        ("Quorvel.Theme.ThemeSystem", "one of the themes", static v => v is Theme theme && Enum.IsDefined(theme)),
         ("Quorvel.Audio.AudioSetting", "a Boolean", static v => v is bool),
         ("Quorvel.Vibration.VibrateSystem", "a Boolean", static v => v is bool),
     ];
 
     /// <summary>Reads and decodes a file; on failure the one-line reason instead.</summary>
-    public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path)
+    public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path) => ReadFile(path, null);
+
+    /// <summary>As <see cref="ReadFile(string)"/>; what the file holds that the game reads past goes to <paramref name="oddities"/>.</summary>
+    private static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path, List<string>? oddities)
     {
         if (Directory.Exists(path))
         {
@@ -46,7 +49,9 @@ public static class SaveFileReport
         {
             // opened without waiting (a pipe in its place); the decoder stops past its own size limit
             using var stream = BoundedFile.Open(path);
-            return (SaveFileFormat.Decode(stream), null);
+            var state = SaveFileFormat.Decode(stream, out var found);
+            oddities?.AddRange(found);
+            return (state, null);
         }
         catch (SaveFileFormatException e)
         {
@@ -60,13 +65,17 @@ public static class SaveFileReport
 
     /// <summary>
     /// The check of the file at <paramref name="path"/>: ok with the one-line summary, or the path and
-    /// the first problem found.
+    /// the first problem found. Either way the line ends with a warning for each thing the file holds that
+    /// the game reads past without losing a value (a damaged assembly part of a type name, an id given
+    /// twice): the game reads such a file, and its next save writes it clean.
     /// </summary>
     public static (bool Ok, string Line) Check(string path)
     {
-        var (state, problem) = ReadFile(path);
+        var oddities = new List<string>();
+        var (state, problem) = ReadFile(path, oddities);
         problem ??= FindProblem(state!);
-        return problem is null ? (true, "ok: " + Summary(state!)) : (false, Clean(path) + ": " + problem);
+        var warnings = string.Concat(oddities.Select(static o => "; warning: " + Clean(o, 200)));
+        return problem is null ? (true, "ok: " + Summary(state!) + warnings) : (false, Clean(path) + ": " + problem + warnings);
     }
 
     /// <summary>The first thing in a decoded file that the game would trip on or ignore, or null.</summary>
@@ -323,7 +332,7 @@ public static class SaveFileReport
         int i => "the integer " + Number(i),
         bool b => b ? "true" : "false",
         string s => $"the text \"{Clean(s, 40)}\"",
-        Theme => "a theme",
+        Theme theme => Enum.IsDefined(theme) ? "a theme" : $"the theme value {(int)theme}, which names no theme",
         HighscoreRecord => "a high score record",
         OrderedDictionary<string, object?> => "a table",
         OrderedDictionary<(int x, int y), string> => "a board table",

@@ -34,6 +34,7 @@ public sealed class SaveableEntity : Component
     {
         var entity = state as OrderedDictionary<string, object?>
             ?? throw new InvalidDataException($"the saved entry of '{uniqueIdentifier}' is not an entity table");
+        Restoring = null;
         foreach (var c in Object.Components)
         {
             if (c is not ISaveable saveable || c.IsDestroyed)
@@ -42,9 +43,31 @@ public sealed class SaveableEntity : Component
             }
             if (entity.TryGetValue(KeyOf(saveable), out var value))
             {
+                Restoring = KeyOf(saveable);
                 saveable.RestoreState(value);
             }
         }
+        Restoring = null;
+    }
+
+    /// <summary>The key of the component whose restore is under way; after a restore that threw, the one that threw.</summary>
+    internal string? Restoring { get; private set; }
+
+    /// <summary>
+    /// What restoring <paramref name="entity"/> would change in the saved values, one (key, words) pair per
+    /// component that would not take its value back as saved, in component order; empty when none.
+    /// </summary>
+    internal List<(string Key, string Change)> RestoreChanges(OrderedDictionary<string, object?> entity)
+    {
+        var changes = new List<(string Key, string Change)>();
+        foreach (var c in Object.Components)
+        {
+            if (c is ISaveable saveable && !c.IsDestroyed && entity.TryGetValue(KeyOf(saveable), out var value) && saveable.RestoreChange(value) is { } change)
+            {
+                changes.Add((KeyOf(saveable), change));
+            }
+        }
+        return changes;
     }
 
     internal static string KeyOf(ISaveable saveable) => saveable.GetType().FullName!;

@@ -11,8 +11,13 @@ namespace Quorvel.Saving;
 /// fails, is skipped with one line in the message log, and the other entities restore.</item>
 /// <item>A root entry that nothing can use (neither an entity table nor the build index) is dropped by
 /// the next save, with one line.</item>
-/// <item>Before such a part is skipped or dropped, a copy of the file as it is is kept beside it
-/// (the store's "save.sav.damaged-&lt;UTC time&gt;"), once until the next save has written the file.</item>
+/// <item>A saved value that a component will not take back as saved (a value of another type, a board
+/// fitted to the grid: <see cref="ISaveable.RestoreChange"/>), and anything the file held that was read
+/// past (a damaged assembly part of a type name), gets one line, since the next save changes it.</item>
+/// <item>Before such a part is skipped, dropped or changed, a copy of the file as it is is kept beside
+/// it (the store's "save.sav.damaged-&lt;UTC time&gt;"), once until a save has written the file without
+/// damage. A save that keeps a damaged entry of an entity not present now copies the file before it
+/// writes, and that copy is the one named when the entry is restored later.</item>
 /// </list>
 /// </summary>
 public sealed class SavingSystem : Component
@@ -32,10 +37,19 @@ public sealed class SavingSystem : Component
     public void Save(string saveFile)
     {
         var state = LoadFile(saveFile);
+        if (SaveFileReport.FindProblem(state) is not null)
+        {
+            // a damaged part of an entity not here now is told when it is restored; the copy must predate this write
+            Track(saveFile);
+            KeepCopyOnce(saveFile);
+        }
         CaptureState(state);
         DropUnusable(saveFile, state);
         SaveFile(saveFile, state);
-        Forget(saveFile);
+        if (SaveFileReport.FindProblem(state) is null)
+        {
+            Forget(saveFile);
+        }
     }
 
     public void Load(string saveFile) => RestoreState(saveFile, LoadFile(saveFile));
@@ -62,7 +76,17 @@ public sealed class SavingSystem : Component
 
     private void SaveFile(string saveFile, OrderedDictionary<string, object?> state) => store.Write(GetPathFromSaveFile(saveFile), state);
 
-    private OrderedDictionary<string, object?> LoadFile(string saveFile) => store.Read(GetPathFromSaveFile(saveFile));
+    /// <summary>The file's state; each thing it held that was read past is told once, with a copy of the file kept first.</summary>
+    private OrderedDictionary<string, object?> LoadFile(string saveFile)
+    {
+        var oddities = new List<string>();
+        var state = store.Read(GetPathFromSaveFile(saveFile), oddities);
+        foreach (var oddity in oddities)
+        {
+            TellDamage(saveFile, "\n" + oddity, LogLevel.Warning, SaveFileFormatException.Clean(oddity, 200));
+        }
+        return state;
+    }
 
     private void CaptureState(OrderedDictionary<string, object?> state)
     {
@@ -82,19 +106,25 @@ public sealed class SavingSystem : Component
             {
                 continue;
             }
-            if (value is not OrderedDictionary<string, object?>)
+            if (value is not OrderedDictionary<string, object?> table)
             {
-                TellDamage(saveFile, id, LogLevel.Warning, $"holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
+                TellDamage(saveFile, id, LogLevel.Warning, $"{Entry(id)} holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
                 continue;
             }
             try
             {
+                // a value the restore will not take back as saved is changed by the next save: copy and line first
+                foreach (var (key, change) in entity.RestoreChanges(table))
+                {
+                    TellDamage(saveFile, id + "\n" + key, LogLevel.Warning, $"{Entry(id)}: {key} {SaveFileFormatException.Clean(change, 200)}");
+                }
                 entity.RestoreState(value);
             }
             catch (Exception e)
             {
                 // whatever one entity's values do, the others still restore
-                TellDamage(saveFile, id, LogLevel.Error, $"could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
+                var part = entity.Restoring is { } key ? $": {key}" : "";
+                TellDamage(saveFile, id, LogLevel.Error, $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
             }
         }
     }
@@ -130,17 +160,19 @@ public sealed class SavingSystem : Component
         }
     }
 
-    /// <summary>One line per damaged entry until the next save, with the copy of the file kept before it.</summary>
-    private void TellDamage(string saveFile, string id, LogLevel level, string what)
+    /// <summary>One line per damaged part (by <paramref name="part"/>) until the next save, with the copy of the file kept before it.</summary>
+    private void TellDamage(string saveFile, string part, LogLevel level, string what)
     {
         Track(saveFile);
-        if (!damageTold.Add(id))
+        if (!damageTold.Add(part))
         {
             return;
         }
         var kept = KeepCopyOnce(saveFile);
-        Runtime.Log.Write(level, $"{FileName(saveFile)}: entry '{SaveFileFormatException.Clean(id, 40)}' {what}{kept}");
+        Runtime.Log.Write(level, $"{FileName(saveFile)}: {what}{kept}");
     }
+
+    private static string Entry(string id) => $"entry '{SaveFileFormatException.Clean(id, 40)}'";
 
     /// <summary>Starts the account of damage afresh when it is about another file than the last.</summary>
     private void Track(string saveFile)

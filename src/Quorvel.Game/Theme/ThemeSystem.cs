@@ -19,4 +19,11 @@ public sealed class ThemeSystem : Component, ISaveable
             ThemeState.SetTheme(theme);
         }
     }
+
+    public string? RestoreChange(object? state) => state switch
+    {
+        Theme theme when Enum.IsDefined(theme) => null,
+        Theme theme => $"holds the theme value {(int)theme}, which names no theme; the theme in use stays",
+        _ => SavedValue.Unless<Theme>(state, "a theme", "the theme in use stays"),
+    };
 }

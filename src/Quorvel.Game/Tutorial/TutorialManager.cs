@@ -179,4 +179,6 @@ public sealed class TutorialManager : Component, ISaveable
             hasFinishedTutorial = finished;
         }
     }
+
+    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the tutorial stays as it is");
 }

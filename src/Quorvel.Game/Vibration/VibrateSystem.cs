@@ -41,4 +41,6 @@ public sealed class VibrateSystem : Component, ISaveable
             SetToggle(on);
         }
     }
+
+    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "vibration stays as it is");
 }

@@ -162,10 +162,11 @@ public sealed class LayoutTests
         {
             huge.Add((i, 0), "1");
         }
+        // the saving system writes the warning, with the copy of the file it keeps, from what the board says
+        Assert.Contains("saved board ignored", h.Manager.RestoreChange(huge), StringComparison.Ordinal);
         h.Manager.RestoreState(huge);
         h.Frames(1);
         Assert.Equal(lines, h.ReadLines());
-        Assert.True(h.Runtime.Log.Contains("saved board ignored"));
     }
 
     [Fact]

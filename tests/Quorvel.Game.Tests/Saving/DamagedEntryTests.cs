@@ -166,4 +166,29 @@ public sealed class DamagedEntryTests : IDisposable
         AssertOneCopyOfTheFileAsItWas(seeded);
         Assert.True(Check().Ok);
     }
+
+    [Fact]
+    public void A_file_whose_type_names_have_a_damaged_assembly_part_plays_on_with_every_value_one_line_and_one_copy()
+    {
+        // one flipped bit ('=' is 0x3d, '5' 0x35) in the core library's version of the first type name
+        var text = System.Text.Encoding.Latin1.GetString(Quorvel.Saving.Format.SaveFileFormat.Encode(GameUnderWay()));
+        var damaged = System.Text.Encoding.Latin1.GetBytes(text.Replace("Version=4.0.0.0", "Version54.0.0.0", StringComparison.Ordinal));
+        File.WriteAllBytes(game.Folder.SaveFile, damaged);
+        var check = Check();
+        Assert.True(check.Ok && check.Line.Contains("; warning: ", StringComparison.Ordinal), check.Line);
+
+        game.Start();
+
+        Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal((1200, 585_248), (game.Score, game.Highscore.highscore));
+        var copy = Assert.Single(game.Folder.DamagedCopies());
+        Assert.Equal(damaged, File.ReadAllBytes(copy));
+        var line = Assert.Single(game.Lines, static l => l.Contains("assembly part", StringComparison.Ordinal));
+        Assert.True(line.StartsWith("warning:", StringComparison.Ordinal) && line.Contains(Path.GetFileName(copy), StringComparison.Ordinal), line);
+
+        game.PlayOneMove();
+
+        Assert.Single(game.Folder.DamagedCopies());
+        Assert.Equal(("ok: ", false), (Check().Line[..4], Check().Line.Contains("warning", StringComparison.Ordinal)));
+    }
 }

@@ -101,4 +101,27 @@ public static class SaveFileFormat
     /// </summary>
     /// <exception cref="SaveFileFormatException">The bytes are not a readable save file.</exception>
     public static OrderedDictionary<string, object?> Decode(Stream input) => SaveFileReader.Read(input);
+
+    /// <summary>
+    /// As <see cref="Decode(Stream)"/>, and says what the file holds that the binary formatter reads past
+    /// but a strict reading would refuse (a damaged assembly part of a type name, a library id that is also
+    /// an object's id): one line each, empty for a clean file. Such a file is read by its full type names.
+    /// </summary>
+    /// <exception cref="SaveFileFormatException">The bytes are not a readable save file.</exception>
+    public static OrderedDictionary<string, object?> Decode(Stream input, out IReadOnlyList<string> oddities)
+    {
+        var found = new List<string>();
+        var state = SaveFileReader.Read(input, found);
+        oddities = found;
+        return state;
+    }
+
+    /// <inheritdoc cref="Decode(Stream, out IReadOnlyList{string})"/>
+    public static OrderedDictionary<string, object?> Decode(ReadOnlySpan<byte> data, out IReadOnlyList<string> oddities)
+    {
+        var found = new List<string>();
+        var state = SaveFileReader.Read(data, found);
+        oddities = found;
+        return state;
+    }
 }

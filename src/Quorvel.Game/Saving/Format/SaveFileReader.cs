@@ -39,14 +39,14 @@ internal static class SaveFileReader
         UndoTruncatedTypeNames = false,
     };
 
-    public static OrderedDictionary<string, object?> Read(ReadOnlySpan<byte> data)
+    public static OrderedDictionary<string, object?> Read(ReadOnlySpan<byte> data, List<string>? oddities = null)
     {
         CheckSize(data.Length);
         var copy = ArrayPool<byte>.Shared.Rent(Math.Max(data.Length, 1));
         try
         {
             data.CopyTo(copy);
-            return Read(copy, data.Length);
+            return Read(copy, data.Length, oddities);
         }
         finally
         {
@@ -54,7 +54,7 @@ internal static class SaveFileReader
         }
     }
 
-    public static OrderedDictionary<string, object?> Read(Stream input)
+    public static OrderedDictionary<string, object?> Read(Stream input, List<string>? oddities = null)
     {
         ArgumentNullException.ThrowIfNull(input);
         var expected = 64 * 1024;
@@ -95,7 +95,7 @@ internal static class SaveFileReader
                     throw TooLarge();
                 }
             }
-            return Read(data, count);
+            return Read(data, count, oddities);
         }
         finally
         {
@@ -103,7 +103,7 @@ internal static class SaveFileReader
         }
     }
 
-    private static OrderedDictionary<string, object?> Read(byte[] data, int count)
+    private static OrderedDictionary<string, object?> Read(byte[] data, int count, List<string>? oddities)
     {
         CheckSize(count);
         if (count == 0)
@@ -118,12 +118,12 @@ internal static class SaveFileReader
         SerializationRecord root;
         try
         {
-            using var stream = new MemoryStream(data, 0, count, writable: false);
-            root = NrbfDecoder.Decode(stream, out var records, s_options, leaveOpen: false);
-            if (records.Count > SaveFileFormat.MaxRecords)
-            {
-                throw new SaveFileFormatException($"it holds {records.Count} records, more than {SaveFileFormat.MaxRecords}");
-            }
+            root = Decode(data, count);
+        }
+        catch (SerializationException e)
+        {
+            // a detail the formatter never reads (an assembly part, a library's number) gets a second chance
+            root = NrbfNameRepair.Repair(data, count) is { } repaired ? DecodeRepaired(repaired, e, oddities) : throw Wrap(e);
         }
         catch (Exception e) when (e is not SaveFileFormatException and not OutOfMemoryException)
         {
@@ -139,6 +139,33 @@ internal static class SaveFileReader
             // Member references are resolved as they are walked; a dangling one surfaces here.
             throw Wrap(e);
         }
+    }
+
+    private static SerializationRecord Decode(byte[] data, int count)
+    {
+        using var stream = new MemoryStream(data, 0, count, writable: false);
+        var root = NrbfDecoder.Decode(stream, out var records, s_options, leaveOpen: false);
+        if (records.Count > SaveFileFormat.MaxRecords)
+        {
+            throw new SaveFileFormatException($"it holds {records.Count} records, more than {SaveFileFormat.MaxRecords}");
+        }
+        return root;
+    }
+
+    /// <summary>The repaired bytes decoded, their notes added to the oddities; when even they fail, the first refusal stands.</summary>
+    private static SerializationRecord DecodeRepaired((byte[] Bytes, List<string> Notes) repaired, SerializationException first, List<string>? oddities)
+    {
+        SerializationRecord root;
+        try
+        {
+            root = Decode(repaired.Bytes, repaired.Bytes.Length);
+        }
+        catch (Exception e) when (e is not SaveFileFormatException and not OutOfMemoryException)
+        {
+            throw Wrap(first);
+        }
+        oddities?.AddRange(repaired.Notes);
+        return root;
     }
 
     private static void CheckSize(int count)

@@ -76,6 +76,8 @@ public sealed partial class HighscoreUI : Component, ISaveable, ISession
         }
     }
 
+    public string? RestoreChange(object? state) => SavedValue.Unless<HighscoreRecord>(state, "a high score record", "the high score stays as it is");
+
     public void RestartSession() => bestBlockScore = 0;
 
     /// <summary>The saved value of the high score component.</summary>
