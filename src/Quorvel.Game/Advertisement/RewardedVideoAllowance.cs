@@ -109,6 +109,26 @@ public sealed class RewardedVideoAllowance : Component, ISaveable, ISession
         onChanged.Raise();
     }
 
+    public string? RestoreChange(object? state)
+    {
+        if (SavedValue.Unless<int>(state, "an integer", "the videos of this game stay as they are") is { } wrongType)
+        {
+            return wrongType;
+        }
+        var value = (int)state!;
+        if (IsSound(value))
+        {
+            return null;
+        }
+        var allowed = (value & StuckTurnBit) != 0 ? 2 : 1;
+        var read = Math.Clamp(value & (StuckTurnBit - 1), 0, allowed);
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"holds {value}, not a count of this game's videos; read as {read} of {allowed} watched");
+    }
+
+    /// <summary>A saved value that reads back as saved: the videos watched, no more than the game allows, and the stuck board's flag; nothing else.</summary>
+    public static bool IsSound(int value) =>
+        (value & ~(StuckTurnBit | (StuckTurnBit - 1))) == 0 && (value & (StuckTurnBit - 1)) <= ((value & StuckTurnBit) != 0 ? 2 : 1);
+
     public void RestartSession()
     {
         watched = 0;

@@ -31,5 +31,7 @@ public sealed class HammerRescue : Component, ISaveable, ISession
         }
     }
 
+    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the rescue stays as it is");
+
     public void RestartSession() => used = false;
 }

@@ -29,6 +29,8 @@ public static class SaveFileReport
         ("Quorvel.Theme.ThemeSystem", "one of the themes", static v => v is Theme theme && Enum.IsDefined(theme)),
         ("Quorvel.Audio.AudioSetting", "a Boolean", static v => v is bool),
         ("Quorvel.Vibration.VibrateSystem", "a Boolean", static v => v is bool),
+        ("Quorvel.Currency.HammerRescue", "a Boolean", static v => v is bool),
+        ("Quorvel.Advertisement.RewardedVideoAllowance", "a count of the game's rewarded videos", static v => v is int n && Quorvel.Advertisement.RewardedVideoAllowance.IsSound(n)),
     ];
 
     /// <summary>Reads and decodes a file; on failure the one-line reason instead.</summary>

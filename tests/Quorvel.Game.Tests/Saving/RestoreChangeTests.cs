@@ -1,3 +1,4 @@
+using Quorvel.Advertisement;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Currency;
@@ -26,6 +27,9 @@ public sealed class RestoreChangeTests : IDisposable
         { "a theme value that names no theme is ignored", PersistentObjects.ThemeId, SaveScene.Key<ThemeSystem>(), (Theme)9, "names no theme" },
         { "a board where the wallet goes is ignored", PersistentObjects.WalletId, SaveScene.Key<Diamond>(), PlayedGameScene.ChainBoard(), "not an integer" },
         { "a text where the score goes is ignored", GameScenes.ScoreId, SaveScene.Key<ScoreUI>(), "1200", "not an integer" },
+        { "a text where the free rescue's flag goes is ignored", GameScenes.ToolsId, SaveScene.Key<HammerRescue>(), "yes", "not a Boolean" },
+        { "a count beyond the videos a game allows is read as the nearest sound one", GameScenes.RewardedVideosId, SaveScene.Key<RewardedVideoAllowance>(), 7, "read as 1 of 1 watched" },
+        { "a text where the videos' count goes is ignored", GameScenes.RewardedVideosId, SaveScene.Key<RewardedVideoAllowance>(), "2", "not an integer" },
         { "a text where the theme's whole entity goes is skipped", PersistentObjects.ThemeId, "", "Cloud9", "not an entity table" },
         { "a board where the wallet's whole entity goes is skipped", PersistentObjects.WalletId, "", PlayedGameScene.ChainBoard(), "not an entity table" },
     };
