@@ -38,18 +38,7 @@ public static class PointPopupTemplate
             p.lifetime = Lifetime;
         });
         var painter = new ThemeBrush(content);
-        painter.Paint(o.Add<Image>(i =>
-        {
-            i.CornerRadius = Size.Y * 0.5f;
-            i.RaycastTarget = false;
-        }), ThemeRole.Text, 0.92f);
-        var label = Box(o, "Label", Vector2.Zero, Size - new Vector2(2f * Grid, 0f)).Add<TextLabel>(t =>
-        {
-            t.FontSize = FontSize;
-            t.Weight = FontWeight.Black;
-            t.RaycastTarget = false;
-        });
-        painter.Paint(label, ThemeRole.Background);
+        TextPill(painter, o, Size, 2f * Grid, FontSize);
         ComboPopupTemplate.AddFade(o, Lifetime);
         o.Add<KeepOnCanvas>(k => k.travel = Rise * InterfaceRect.PixelsPerUnit);
     });

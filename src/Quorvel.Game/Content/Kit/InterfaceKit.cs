@@ -78,6 +78,28 @@ internal static class InterfaceKit
         return painter.Paint(label, role);
     }
 
+    /// <summary>
+    /// A pill that passes the pointer through, in the theme's text colour at <paramref name="alpha"/>, with
+    /// a black label in the background colour <paramref name="inset"/> narrower than the pill: the look of
+    /// a line that rises or fades over the scene ("+16", "Sound off"). The label is returned for its text.
+    /// </summary>
+    public static TextLabel TextPill(ThemeBrush painter, SceneObject o, Vector2 size, float inset, float fontSize, float alpha = 0.92f)
+    {
+        painter.Paint(o.Add<Image>(i =>
+        {
+            i.CornerRadius = size.Y * 0.5f;
+            i.RaycastTarget = false;
+        }), ThemeRole.Text, alpha);
+        var label = Box(o, "Label", Vector2.Zero, size - new Vector2(inset, 0f)).Add<TextLabel>(t =>
+        {
+            t.FontSize = fontSize;
+            t.Weight = FontWeight.Black;
+            t.RaycastTarget = false;
+        });
+        painter.Paint(label, ThemeRole.Background);
+        return label;
+    }
+
     /// <summary>A named icon (drawn by the backend in the image's colour), fitted into a square.</summary>
     public static Image Icon(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
     {

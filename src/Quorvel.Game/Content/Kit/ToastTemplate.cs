@@ -37,18 +37,7 @@ public static class ToastTemplate
     {
         o.Rect.Place(new Vector2(0.5f, 0.5f), Centre, Size);
         var painter = new ThemeBrush(content);
-        painter.Paint(o.Add<Image>(i =>
-        {
-            i.CornerRadius = Size.Y * 0.5f;
-            i.RaycastTarget = false;
-        }), ThemeRole.Text, 0.92f);
-        var label = Box(o, "Label", Vector2.Zero, Size - new Vector2(4f * Grid, 0f)).Add<TextLabel>(t =>
-        {
-            t.FontSize = BodySize;
-            t.Weight = FontWeight.Black;
-            t.RaycastTarget = false;
-        });
-        painter.Paint(label, ThemeRole.Background);
+        TextPill(painter, o, Size, 4f * Grid, BodySize);
         o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("toast", Lifetime, Fade)));
     });
 
