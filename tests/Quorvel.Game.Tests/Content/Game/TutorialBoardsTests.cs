@@ -189,6 +189,53 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
     }
 
+    [Theory]
+    [MemberData(nameof(Lessons))]
+    public void A_lessons_merge_sounds_and_shakes_as_the_games_does(int index, string why, string[] chain, string merged)
+    {
+        var output = new RecordingAudioOutput();
+        StartFirstRun();
+        for (var i = 0; i < index; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        var board = Current;
+        runtime.Audio = output;
+        var found = ChainOnBoard();
+        Drag([.. found.Select(b => CentreOnScreen(b.Object))]);
+        var shakesBefore = runtime.Vibration.Count;
+
+        // frame by frame, as the game's board is heard: the merge sound in the frame the merged block appears
+        string[] HeardSince(int count) => [.. output.Played.Skip(count).Select(static p => p.Clip.Name)];
+        string[]? atMerge = null;
+        var mergeClip = "";
+        var shakesAtMerge = 0;
+        var heardAfterMerge = 0;
+        for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
+        {
+            var heardBefore = output.Played.Count;
+            runtime.Run();
+            if (atMerge is null && board.blockManager!.GetMergedBlock()?.GetBlock() is { } block)
+            {
+                atMerge = HeardSince(heardBefore);
+                Assert.Equal(merged, block.Name);
+                mergeClip = "merge-" + System.Numerics.BitOperations.Log2((uint)block.GetNumber());
+                shakesAtMerge = runtime.Vibration.Count - shakesBefore;
+                heardAfterMerge = output.Played.Count;
+            }
+        }
+        Assert.True(atMerge is not null, $"{why}: the lesson's chain never merged");
+        Assert.True(atMerge!.SequenceEqual([mergeClip]), $"{why}: at the merge heard [{string.Join(", ", atMerge!)}]");
+        // the cells a lesson's chain empties stay empty: nothing falls, so no landing tick follows
+        Assert.True(output.Played.Count == heardAfterMerge, $"{why}: after the merge heard [{string.Join(", ", HeardSince(heardAfterMerge))}]");
+        var combo = chain.Length >= BoardTemplates.ComboMinimumNumber;
+        Assert.True((combo ? 1 : 0) == shakesAtMerge, $"{why}: {shakesAtMerge} shakes at the merge");
+        Assert.Equal(combo ? 1 : 0, runtime.Vibration.Count - shakesBefore);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
     // ---- the whole first start -----------------------------------------------------------------------
 
     [Fact]
