@@ -19,38 +19,12 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 public static class TutorialBoards
 {
     public const int Columns = BoardTemplates.Columns;
-    public const int Rows = 3;
+    public const int Rows = Lesson.RowCount;
 
     public const string CaptionName = "Caption";
     public const string StepName = "Step";
     public const string SkipButtonName = "SkipButton";
     public const string SkipAllButtonName = "SkipAllButton";
-
-    /// <summary>One authored board: its name, its line of text, and its blocks as rows of block names ("." for an empty cell).</summary>
-    public sealed record Board(string Name, string Caption, string[] Rows);
-
-    /// <summary>The boards in the order they are played.</summary>
-    public static IReadOnlyList<Board> Boards { get; } =
-    [
-        new("TutorialPair", "Join two equal numbers",
-        [
-            ". . . . .",
-            ". 1 1 3 .",
-            ". . . . .",
-        ]),
-        new("TutorialNextUp", "A pair, then the next number up",
-        [
-            ". . . . .",
-            ". 1 1 2 .",
-            ". . 4 . .",
-        ]),
-        new("TutorialCombo", "A long chain makes a combo",
-        [
-            ". . . . .",
-            "1 1 2 3 4",
-            ". . . . 5",
-        ]),
-    ];
 
     public static readonly Vector2 BoardCentre = new(0f, -5f * Grid);
 
@@ -69,30 +43,31 @@ public static class TutorialBoards
     /// <summary>The centre of a tutorial board's cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
     public static Vector2 CellCentre(int x, int y) => BoardSetup.CellCentre(x, y);
 
-    /// <summary>The templates of <see cref="Boards"/>, in play order, with the game's cells, blocks and colours.</summary>
+    /// <summary>The templates of the content's lessons (<see cref="GameContent.Lessons"/>), in play order, with the game's cells, blocks and colours.</summary>
     public static List<ObjectTemplate> Templates(GameContent content)
     {
         var board = new BoardTemplates(content.Blocks, content: content);
         BlockAnimations.Attach(board);
         var skipQuestion = SkipTutorialQuestion.Template(content);
         var templates = new List<ObjectTemplate>();
-        for (var i = 0; i < Boards.Count; i++)
+        var lessons = content.Lessons;
+        for (var i = 0; i < lessons.Count; i++)
         {
-            var authored = Boards[i];
-            var step = $"{i + 1} of {Boards.Count}";
+            var authored = lessons[i];
+            var step = $"{i + 1} of {lessons.Count}";
             templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, skipQuestion, authored, step)));
         }
         return templates;
     }
 
-    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Board authored, string step)
+    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Lesson authored, string step)
     {
         root.Rect.Stretch();
         var painter = new ThemeBrush(content);
         var tutorial = root.Add<TutorialBoard>(t =>
         {
             t.caption = authored.Caption;
-            foreach (var (x, y, name) in Cells(authored))
+            foreach (var (x, y, name) in authored.Cells())
             {
                 t.blocks.Add(new TutorialBoard.TutorialBlock { x = x, y = y, block = content.Blocks.SelectBlockByName(name) });
             }
@@ -132,21 +107,5 @@ public static class TutorialBoards
         ToastTemplate.Build(root, content);
         // a first run whose saves fail says so from its first board
         SaveProblemStrip.Build(root);
-    }
-
-    /// <summary>The authored blocks of a board: (column, row, block name) for every cell that is not ".".</summary>
-    public static IEnumerable<(int X, int Y, string Name)> Cells(Board board)
-    {
-        for (var y = 0; y < board.Rows.Length; y++)
-        {
-            var names = board.Rows[y].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var x = 0; x < names.Length; x++)
-            {
-                if (names[x] != ".")
-                {
-                    yield return (x, y, names[x]);
-                }
-            }
-        }
     }
 }

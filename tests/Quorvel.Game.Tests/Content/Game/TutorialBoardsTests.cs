@@ -21,6 +21,9 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 /// </summary>
 public sealed class TutorialBoardsTests : BootedGameScene
 {
+    /// <summary>The lessons of the shipped content file, which the booted game plays.</summary>
+    private static IReadOnlyList<Lesson> Authored { get; } = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Lessons;
+
     private TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
 
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
@@ -113,13 +116,13 @@ public sealed class TutorialBoardsTests : BootedGameScene
             RunUntilNext(skipped);
         }
         var board = Current;
-        var authored = TutorialBoards.Boards[index];
+        var authored = Authored[index];
         Assert.Equal(authored.Name, board.Object.Name);
 
         // one line over the board, the step, and both skip buttons, all drawn
         var texts = TextsOf(board.Object);
         Assert.Contains(authored.Caption, texts);
-        Assert.Contains($"{index + 1} of {TutorialBoards.Boards.Count}", texts);
+        Assert.Contains($"{index + 1} of {Authored.Count}", texts);
         Assert.Contains("Skip", texts);
         Assert.Contains("Skip all", texts);
         Assert.Equal(authored.Rows.Select(static r => string.Join(' ', r.Split(' ', StringSplitOptions.RemoveEmptyEntries))), Rows(board));
@@ -171,7 +174,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
             RunUntilNext(skipped);
         }
         var board = Current;
-        var authored = TutorialBoards.Cells(TutorialBoards.Boards[index]).Count();
+        var authored = Authored[index].Cells().Count();
         var found = ChainOnBoard();
         DragAndFinish(board, found);
         // every frame of the pause, up to the next lesson (or the game): the board's blocks, shown or
@@ -247,7 +250,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         var fileAtStart = File.ReadAllBytes(folder.SaveFile);
 
         var played = new List<string>();
-        for (var i = 0; i < TutorialBoards.Boards.Count; i++)
+        for (var i = 0; i < Authored.Count; i++)
         {
             var board = Current;
             played.Add(board.Object.Name);
@@ -258,7 +261,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         }
         RunUntilGame();
 
-        Assert.Equal(TutorialBoards.Boards.Select(static b => b.Name), played);
+        Assert.Equal(Authored.Select(static b => b.Name), played);
         Assert.Null(runtime.FindFirst<TutorialBoard>());
         Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
         Assert.Equal("0", ScoreShown()); // the boards' merges score nothing
@@ -304,7 +307,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
     public void Escape_after_the_last_lessons_merge_asks_nothing_that_would_stand_over_the_game()
     {
         StartFirstRun();
-        for (var i = 1; i < TutorialBoards.Boards.Count; i++)
+        for (var i = 1; i < Authored.Count; i++)
         {
             var skipped = Current;
             Tap(Part(skipped, TutorialBoards.SkipButtonName));
@@ -385,7 +388,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         while (Manager is { CurrentTutorial: { } board })
         {
             seen++;
-            var last = seen == TutorialBoards.Boards.Count;
+            var last = seen == Authored.Count;
             var all = skip == Skipping.SkipAllOnTheFirstBoard || (skip == Skipping.SkipAllOnTheLastBoard && last);
             Tap(Part(board, all ? TutorialBoards.SkipAllButtonName : TutorialBoards.SkipButtonName));
             Assert.True(board.WasSkipped, why);
