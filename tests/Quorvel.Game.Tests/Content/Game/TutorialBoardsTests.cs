@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
@@ -237,6 +238,32 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.True((combo ? 1 : 0) == shakesAtMerge, $"{why}: {shakesAtMerge} shakes at the merge");
         Assert.Equal(combo ? 1 : 0, runtime.Vibration.Count - shakesBefore);
         Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    public static TheoryData<int, int, string> LessonWindows => new()
+    {
+        { 540, 960, "the portrait window the game opens in" },
+        { 1280, 720, "a landscape window: the lessons stay on the portrait canvas" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LessonWindows))]
+    public void A_lessons_cells_stand_where_its_cell_centres_say(int width, int height, string why)
+    {
+        var window = new Vector2(width, height);
+        Boot(window: window, firstRun: true);
+        PressPlay();
+        var manager = Current.blockManager!;
+        Assert.Equal(TutorialBoards.Rows, manager.row);
+        for (var y = 0; y < manager.row; y++)
+        {
+            for (var x = 0; x < manager.column; x++)
+            {
+                var drawn = CentreOnScreen(manager.Object.FindChild(BlockManager.CellName(x, y))!);
+                var said = GameLayout.ToWindow(TutorialBoards.CellCentre(x, y), window);
+                Assert.True(Vector2.Distance(drawn, said) < 0.01f, $"{why}: cell ({x}, {y}) is drawn at {drawn}, said at {said}");
+            }
+        }
     }
 
     // ---- the whole first start -----------------------------------------------------------------------
