@@ -4,15 +4,18 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// What sets one board apart from another that <see cref="BoardTemplates.Assemble"/> builds: where its
-/// centre stands on the canvas, how many rows it has, and whether it is the saved board. The saved board
-/// keeps its identity in the save file, saves after every refill and loads the saved board (a random one
-/// when there is none); an unsaved board (a lesson's) does none of that, and its owner lays its blocks.
+/// centre stands on the canvas, how many rows it has, and under which identifier the save file keeps it.
+/// A saved board saves after every refill and loads its saved blocks (a random board when there are
+/// none); an unsaved board (a lesson's) does neither, and its owner lays its blocks.
 /// </summary>
 /// <param name="Centre">The board's centre, in reference pixels from the canvas centre.</param>
 /// <param name="Rows">Rows of cells; the columns are always <see cref="BoardTemplates.Columns"/>.</param>
-/// <param name="Saved">Whether this is the game's board in the save file.</param>
-public sealed record BoardSetup(Vector2 Centre, int Rows = BoardTemplates.Rows, bool Saved = true)
+/// <param name="SavedAs">The board's identifier in the save file (the game's board by default); null for a board that is not saved.</param>
+public sealed record BoardSetup(Vector2 Centre, int Rows = BoardTemplates.Rows, string? SavedAs = BoardTemplates.BoardEntityId)
 {
+    /// <summary>Whether the board saves and loads itself.</summary>
+    public bool Saved => SavedAs is not null;
+
     /// <summary>Width and height of the grid of cells.</summary>
     public Vector2 Size => BoardTemplates.SizeOf(Rows);
 

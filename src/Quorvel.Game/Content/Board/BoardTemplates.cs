@@ -181,9 +181,9 @@ public sealed class BoardTemplates
             c.comboMinimumNumber = ComboMinimumNumber;
             c.spawnOnMerge = true;
         });
-        if (setup.Saved)
+        if (setup.SavedAs is { } id)
         {
-            o.Add<SaveableEntity>(e => e.uniqueIdentifier = BoardEntityId);
+            o.Add<SaveableEntity>(e => e.uniqueIdentifier = id);
         }
         // the merge and landing sounds, and the shake of a combo
         o.Add<BoardFeedback>();

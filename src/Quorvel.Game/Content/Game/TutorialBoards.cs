@@ -36,7 +36,7 @@ public static class TutorialBoards
     public static readonly Vector2 SkipAllButtonCentre = new(26f * Grid, -62f * Grid);
 
     /// <summary>Where a lesson's board stands and what sets it apart from the game's: three rows, not saved.</summary>
-    public static BoardSetup BoardSetup => new(BoardCentre, Rows, Saved: false);
+    public static BoardSetup BoardSetup => new(BoardCentre, Rows, SavedAs: null);
 
     public static Vector2 BoardSize => BoardSetup.Size;
 
