@@ -14,6 +14,8 @@ namespace Quorvel.Content;
 /// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>)
 /// and the board's scene object (board manager, block spawner, grid layout and combo spawner together,
 /// the cells as its children), with the values of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
+/// Every board of the game is put together by <see cref="Assemble"/> (the game's and the lessons'), what
+/// sets one apart given by its <see cref="BoardSetup"/>; its cells' centres come from <see cref="CellCentre"/> alone.
 ///
 /// The board plays its clicks through the scene's audio source, which the scene provides beside the
 /// sound setting (the block's audio player takes the first audio source of the loaded scenes); a scene

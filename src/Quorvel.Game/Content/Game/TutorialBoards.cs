@@ -9,12 +9,13 @@ using static InterfaceKit;
 using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 
 /// <summary>
-/// The tutorial boards a new player meets before the first game, one idea each, with one line of text
-/// over a short board of the game's own cells and blocks: two equal numbers; a pair and then the next
-/// number up; a long chain and its combo. Each board is the game's board assembly
-/// (<see cref="BoardTemplates.Assemble"/>) of three rows and no saved identity, neither saving nor
-/// loading: its chain rings and line, its "+N" and combo pop-ups, its merge and landing sounds and the
-/// combo's shake; with its own pointer controller, and the Skip and Skip all buttons at the bottom; Escape offers Skip all (<see cref="SkipTutorialQuestion"/>).
+/// The tutorial boards a new player meets before the first game, one per lesson of the content file
+/// (<see cref="GameContent.Lessons"/>), each with its one line of text over a short board of the game's
+/// own cells and blocks. Each board is the game's board assembly (<see cref="BoardTemplates.Assemble"/>)
+/// of three rows and no saved identity, neither saving nor loading: its chain rings and line, its "+N"
+/// and combo pop-ups, its merge sound and the combo's shake (its landing tick too, though a lesson's
+/// refill never settles: the cells its chain empties stay empty). It has its own pointer controller, and
+/// the Skip and Skip all buttons at the bottom; Escape offers Skip all (<see cref="SkipTutorialQuestion"/>).
 /// </summary>
 public static class TutorialBoards
 {
