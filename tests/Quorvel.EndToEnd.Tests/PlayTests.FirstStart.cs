@@ -60,8 +60,8 @@ public sealed partial class PlayTests
         using var session = Open(data, size, seed: "21");
         session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
 
-        var first = TutorialBoards.Boards[0];
-        WaitForTutorialBoard(session, first.Rows, size, Path.Combine(folder, "tutorial-1.png"), "the first tutorial board");
+        var first = content.Lessons[0];
+        WaitForTutorialBoard(session, [.. first.Rows], size, Path.Combine(folder, "tutorial-1.png"), "the first tutorial board");
         // the game's own controller comes after the boards
         Assert.DoesNotContain(GameStarted, session.Game.StderrSoFar);
 
@@ -70,7 +70,7 @@ public sealed partial class PlayTests
         session.Player.Slide(TutorialCell(1, 1, size), TutorialCell(2, 1, size));
         session.Player.Release();
 
-        WaitForTutorialBoard(session, TutorialBoards.Boards[1].Rows, size, Path.Combine(folder, "tutorial-2.png"), "the second tutorial board");
+        WaitForTutorialBoard(session, [.. content.Lessons[1].Rows], size, Path.Combine(folder, "tutorial-2.png"), "the second tutorial board");
         Assert.DoesNotContain(GameStarted, session.Game.StderrSoFar);
 
         // Skip all: the game follows, and the next start goes straight to it

@@ -41,7 +41,6 @@ public sealed class GlobalStateTests
         // the tools' default values, and the swap's frame
         "Quorvel.Content.ToolSettings.Default",
         "Quorvel.Content.ToolBar.FrameTemplate",
-        "Quorvel.Content.TutorialBoards.Boards",
     };
 
     private static readonly Assembly Game = typeof(GlobalState).Assembly;

@@ -4,6 +4,9 @@ using Quorvel.Block;
 using Quorvel.Combo;
 using Quorvel.Engine;
 using Quorvel.Saving;
+using Quorvel.Theme;
+using Quorvel.UI.Block;
+using Quorvel.UI.Score;
 
 namespace Quorvel.Content;
 
@@ -11,6 +14,8 @@ namespace Quorvel.Content;
 /// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>)
 /// and the board's scene object (board manager, block spawner, grid layout and combo spawner together,
 /// the cells as its children), with the values of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
+/// Every board of the game is put together by <see cref="Assemble"/> (the game's and the lessons'), what
+/// sets one apart given by its <see cref="BoardSetup"/>; its cells' centres come from <see cref="CellCentre"/> alone.
 ///
 /// The board plays its clicks through the scene's audio source, which the scene provides beside the
 /// sound setting (the block's audio player takes the first audio source of the loaded scenes); a scene
@@ -55,8 +60,6 @@ public sealed class BoardTemplates
 
     public BlockLibrary Library { get; }
 
-    public IReadOnlyList<AudioClip> Clicks => clickSounds;
-
     public ObjectTemplate BlockCellTemplate { get; }
 
     public ObjectTemplate BlockTemplate { get; }
@@ -70,9 +73,26 @@ public sealed class BoardTemplates
     public Action<SceneObject>? BlockView { get; set; }
 
     /// <summary>Width and height of the grid of cells.</summary>
-    public static Vector2 BoardSize => new(
+    public static Vector2 BoardSize => SizeOf(Rows);
+
+    /// <summary>Width and height of a grid of <see cref="Columns"/> columns and <paramref name="rows"/> rows of cells.</summary>
+    public static Vector2 SizeOf(int rows) => new(
         (Columns * CellSize) + ((Columns - 1) * CellSpacing),
-        (Rows * CellSize) + ((Rows - 1) * CellSpacing));
+        (rows * CellSize) + ((rows - 1) * CellSpacing));
+
+    /// <summary>
+    /// The centre of the cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top) of
+    /// a board of <paramref name="rows"/> rows centred at <paramref name="boardCentre"/>: the one place
+    /// every board's cells are measured from.
+    /// </summary>
+    public static Vector2 CellCentre(Vector2 boardCentre, int rows, int x, int y)
+    {
+        var pitch = CellSize + CellSpacing;
+        var size = SizeOf(rows);
+        return boardCentre + new Vector2(
+            (-size.X * 0.5f) + (CellSize * 0.5f) + (x * pitch),
+            (size.Y * 0.5f) - (CellSize * 0.5f) - (y * pitch));
+    }
 
     /// <summary>
     /// Adds the board as the last child of <paramref name="parent"/> (the game's canvas), centred at
@@ -81,16 +101,70 @@ public sealed class BoardTemplates
     public SceneObject AddBoard(SceneObject parent, Vector2? position = null) =>
         parent.AddChild("Board", o => BuildBoard(o, position ?? DefaultPosition));
 
-    /// <summary>Builds the board onto an object that has not been attached yet (for use inside a template).</summary>
-    public void BuildBoard(SceneObject o, Vector2 position)
+    /// <summary>Builds the saved board of the game's size onto an object that has not been attached yet (for use inside a template).</summary>
+    public void BuildBoard(SceneObject o, Vector2 position) => BuildBoard(o, new BoardSetup(position));
+
+    /// <summary>
+    /// Adds a board with everything that lies around it to <paramref name="root"/>, in drawing order: its
+    /// panel, the rings under the chained blocks, what <paramref name="underLine"/> adds (drawn over the
+    /// rings and under the line), the chain line, and the board itself. The pop-ups come separately
+    /// (<see cref="AddPopups"/>): where they stand among the scene's other pieces is the scene's choice.
+    /// </summary>
+    /// <returns>The board's object.</returns>
+    public SceneObject Assemble(SceneObject root, ThemeBrush painter, GameContent content, BoardSetup setup, Action<SceneObject>? underLine = null)
     {
-        o.Rect.Place(new Vector2(0.5f, 0.5f), position, BoardSize);
+        InterfaceKit.Panel(painter, root, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding), GameLayout.BoardPanelRadius, ThemeRole.Board);
+        root.AddChild("ChainRings", o =>
+        {
+            o.Rect.Stretch();
+            o.Add<ChainHighlight>(h => h.content = content);
+        });
+        underLine?.Invoke(root);
+        root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
+        return root.AddChild("Board", o => BuildBoard(o, setup));
+    }
+
+    /// <summary>
+    /// Adds the "+N" pop-ups of <paramref name="board"/>'s merges as an object named <paramref name="name"/>.
+    /// With an <paramref name="area"/> that object is a layer over the area that takes the board's combo
+    /// pop-ups too; without one both are made under the nearest canvas.
+    /// </summary>
+    public static SceneObject AddPopups(SceneObject parent, string name, GameContent content, SceneObject board, RectF? area = null) =>
+        parent.AddChild(name, o =>
+        {
+            if (area is not { } placed)
+            {
+                o.Add<PointPopupSpawner>(s => s.popupTemplate = PointPopupTemplate.Create(content));
+                return;
+            }
+            o.Rect.Place(new Vector2(0.5f, 0.5f), placed.Center, placed.Size);
+            o.Add<PointPopupSpawner>(s =>
+            {
+                s.popupTemplate = PointPopupTemplate.Create(content);
+                s.layer = o;
+            });
+            if (board.GetComponent<ComboSpawner>() is { } combos)
+            {
+                combos.layer = o;
+            }
+        });
+
+    /// <summary>Builds the board of <paramref name="setup"/> onto an object that has not been attached yet.</summary>
+    public void BuildBoard(SceneObject o, BoardSetup setup)
+    {
+        o.Rect.Place(new Vector2(0.5f, 0.5f), setup.Centre, setup.Size);
         o.Add<BlockManager>(m =>
         {
-            m.row = Rows;
+            m.row = setup.Rows;
             m.column = Columns;
             m.blockCellTemplate = BlockCellTemplate;
             m.blockRespawnWaitTime = BlockRespawnWaitTime;
+            if (!setup.Saved)
+            {
+                m.redrawOnStart = false;
+                m.canSave = false;
+                m.canLoad = false;
+            }
         });
         o.Add<BlockSpawner>(s =>
         {
@@ -109,7 +183,10 @@ public sealed class BoardTemplates
             c.comboMinimumNumber = ComboMinimumNumber;
             c.spawnOnMerge = true;
         });
-        o.Add<SaveableEntity>(e => e.uniqueIdentifier = BoardEntityId);
+        if (setup.SavedAs is { } id)
+        {
+            o.Add<SaveableEntity>(e => e.uniqueIdentifier = id);
+        }
         // the merge and landing sounds, and the shake of a combo
         o.Add<BoardFeedback>();
     }

@@ -23,15 +23,17 @@ using Theme = global::Quorvel.Theme.Theme;
 ///       "themes": [ { "theme": "Default", "backgroundColor": "#4FC3F7", "textColor": "#1B2030" } ] }
 ///   ],
 ///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
-///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3 }
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3 },
+///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers", "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
 /// }
 /// </code>
 /// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
 /// a theme entry's colours default to the standard block colours). "themeColors" is optional, and so
 /// are "tools" and each of its fields (<see cref="ToolSettings.Default"/>): prices and the free amount
 /// are whole numbers of diamonds from 0 up, the times seconds from 0 to <see cref="ToolSettings.MaxSeconds"/>.
+/// "lessons" is optional too (none without it); its entries are checked as the partial file beside this one says.
 /// </remarks>
-public static class CatalogueLoader
+public static partial class CatalogueLoader
 {
     public const string FileName = "blocks.json";
 
@@ -135,6 +137,7 @@ public static class CatalogueLoader
         JsonElement? blocksElement = null;
         JsonElement? colorsElement = null;
         JsonElement? toolsElement = null;
+        JsonElement? lessonsElement = null;
         foreach (var property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -142,6 +145,7 @@ public static class CatalogueLoader
                 case "blocks": blocksElement = property.Value; break;
                 case "themeColors": colorsElement = property.Value; break;
                 case "tools": toolsElement = property.Value; break;
+                case "lessons": lessonsElement = property.Value; break;
                 default: throw Fail(path, $"unknown top-level field {Quote(property.Name)}");
             }
         }
@@ -154,8 +158,9 @@ public static class CatalogueLoader
         CheckStarterBlocks(path, library.blocks);
         var themeColors = colorsElement is { } colorsValue ? ReadThemeColors(path, colorsValue) : [];
         var tools = toolsElement is { } toolsValue ? ReadTools(path, toolsValue) : ToolSettings.Default;
+        var lessons = lessonsElement is { } lessonsValue ? ReadLessons(path, lessonsValue, library) : [];
         library.Enable();
-        return new Catalogue(library, themeColors, tools);
+        return new Catalogue(library, themeColors, tools, lessons);
     }
 
     // ---- blocks ------------------------------------------------------------------------------------

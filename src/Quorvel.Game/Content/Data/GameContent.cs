@@ -22,6 +22,9 @@ public sealed class GameContent
     /// <summary>The tools' prices and timings and the free diamonds.</summary>
     public ToolSettings Tools => Catalogue.Tools;
 
+    /// <summary>The tutorial's lessons with their captions, in play order.</summary>
+    public IReadOnlyList<Lesson> Lessons => Catalogue.Lessons;
+
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
 
     /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Block;
-using Quorvel.Combo;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -60,17 +59,9 @@ public static class GameInterface
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
         painter.PaintWindow(backdrop);
-        Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
-        // under the blocks: the rings around the chained ones
-        root.AddChild("ChainRings", o =>
-        {
-            o.Rect.Stretch();
-            o.Add<ChainHighlight>(h => h.content = content);
-        });
-        Keyboard.BuildUnderBoard(root, content);
-        // over the rings and under the blocks: the line joins the rings and never crosses a label
-        root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        var boardObject = root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
+        // under the blocks the rings around the chained ones, and over the rings and under the line the
+        // hint and hover outlines: the line joins the rings and never crosses a label
+        var boardObject = board.Assemble(root, painter, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
         ToolBar.Build(painter, root, content);
@@ -80,20 +71,7 @@ public static class GameInterface
         var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
         HintButton.Build(painter, hud);
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
-        root.AddChild(PopupsName, o =>
-        {
-            o.Rect.Place(new Vector2(0.5f, 0.5f), PopupArea.Center, PopupArea.Size);
-            o.Add<PointPopupSpawner>(s =>
-            {
-                s.popupTemplate = PointPopupTemplate.Create(content);
-                s.layer = o;
-            });
-            var combos = boardObject.GetComponent<ComboSpawner>();
-            if (combos is not null)
-            {
-                combos.layer = o;
-            }
-        });
+        BoardTemplates.AddPopups(root, PopupsName, content, boardObject, PopupArea);
 
         // the kept values live outside the bar that the pause menu hides
         root.AddChild("Score", o =>

@@ -202,14 +202,7 @@ public static class GameLayout
         GameLetterbox(windowSize).CanvasToScreen(IsLandscape(windowSize) ? canvasPoint + landscapeShift : canvasPoint);
 
     /// <summary>The centre of the board cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the portrait canvas.</summary>
-    public static Vector2 CellCentre(int x, int y)
-    {
-        var pitch = BoardTemplates.CellSize + BoardTemplates.CellSpacing;
-        var size = BoardTemplates.BoardSize;
-        return BoardCentre + new Vector2(
-            (-size.X * 0.5f) + (BoardTemplates.CellSize * 0.5f) + (x * pitch),
-            (size.Y * 0.5f) - (BoardTemplates.CellSize * 0.5f) - (y * pitch));
-    }
+    public static Vector2 CellCentre(int x, int y) => BoardTemplates.CellCentre(BoardCentre, BoardTemplates.Rows, x, y);
 
     /// <summary>The centre of a board cell in the pixels of a window of the given size, in either layout.</summary>
     public static Vector2 CellCentreInWindow(int x, int y, Vector2 windowSize) => GameToWindow(CellCentre(x, y), windowSize, LandscapeBoardShift);

@@ -1,10 +1,7 @@
 using System.Numerics;
-using Quorvel.Block;
-using Quorvel.Combo;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Theme;
-using Quorvel.UI.Block;
 
 namespace Quorvel.Content;
 
@@ -12,47 +9,23 @@ using static InterfaceKit;
 using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 
 /// <summary>
-/// The tutorial boards a new player meets before the first game, one idea each, with one line of text
-/// over a short board of the game's own cells and blocks: two equal numbers; a pair and then the next
-/// number up; a long chain and its combo. Each board has its own board manager (no saved identity,
-/// neither saving nor loading), pointer controller, chain rings and line, "+N" and combo pop-ups, and
+/// The tutorial boards a new player meets before the first game, one per lesson of the content file
+/// (<see cref="GameContent.Lessons"/>), each with its one line of text over a short board of the game's
+/// own cells and blocks. Each board is the game's board assembly (<see cref="BoardTemplates.Assemble"/>)
+/// of three rows and no saved identity, neither saving nor loading: its chain rings and line, its "+N"
+/// and combo pop-ups, its merge sound and the combo's shake (its landing tick too, though a lesson's
+/// refill never settles: the cells its chain empties stay empty). It has its own pointer controller, and
 /// the Skip and Skip all buttons at the bottom; Escape offers Skip all (<see cref="SkipTutorialQuestion"/>).
 /// </summary>
 public static class TutorialBoards
 {
     public const int Columns = BoardTemplates.Columns;
-    public const int Rows = 3;
+    public const int Rows = Lesson.RowCount;
 
     public const string CaptionName = "Caption";
     public const string StepName = "Step";
     public const string SkipButtonName = "SkipButton";
     public const string SkipAllButtonName = "SkipAllButton";
-
-    /// <summary>One authored board: its name, its line of text, and its blocks as rows of block names ("." for an empty cell).</summary>
-    public sealed record Board(string Name, string Caption, string[] Rows);
-
-    /// <summary>The boards in the order they are played.</summary>
-    public static IReadOnlyList<Board> Boards { get; } =
-    [
-        new("TutorialPair", "Join two equal numbers",
-        [
-            ". . . . .",
-            ". 1 1 3 .",
-            ". . . . .",
-        ]),
-        new("TutorialNextUp", "A pair, then the next number up",
-        [
-            ". . . . .",
-            ". 1 1 2 .",
-            ". . 4 . .",
-        ]),
-        new("TutorialCombo", "A long chain makes a combo",
-        [
-            ". . . . .",
-            "1 1 2 3 4",
-            ". . . . 5",
-        ]),
-    ];
 
     public static readonly Vector2 BoardCentre = new(0f, -5f * Grid);
 
@@ -63,45 +36,39 @@ public static class TutorialBoards
     public static readonly Vector2 SkipButtonCentre = new(-26f * Grid, -62f * Grid);
     public static readonly Vector2 SkipAllButtonCentre = new(26f * Grid, -62f * Grid);
 
-    public static Vector2 BoardSize => new(
-        (Columns * BoardTemplates.CellSize) + ((Columns - 1) * BoardTemplates.CellSpacing),
-        (Rows * BoardTemplates.CellSize) + ((Rows - 1) * BoardTemplates.CellSpacing));
+    /// <summary>Where a lesson's board stands and what sets it apart from the game's: three rows, not saved.</summary>
+    public static BoardSetup BoardSetup => new(BoardCentre, Rows, SavedAs: null);
+
+    public static Vector2 BoardSize => BoardSetup.Size;
 
     /// <summary>The centre of a tutorial board's cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
-    public static Vector2 CellCentre(int x, int y)
-    {
-        var pitch = BoardTemplates.CellSize + BoardTemplates.CellSpacing;
-        var size = BoardSize;
-        return BoardCentre + new Vector2(
-            (-size.X * 0.5f) + (BoardTemplates.CellSize * 0.5f) + (x * pitch),
-            (size.Y * 0.5f) - (BoardTemplates.CellSize * 0.5f) - (y * pitch));
-    }
+    public static Vector2 CellCentre(int x, int y) => BoardSetup.CellCentre(x, y);
 
-    /// <summary>The templates of <see cref="Boards"/>, in play order, with the game's cells, blocks and colours.</summary>
+    /// <summary>The templates of the content's lessons (<see cref="GameContent.Lessons"/>), in play order, with the game's cells, blocks and colours.</summary>
     public static List<ObjectTemplate> Templates(GameContent content)
     {
         var board = new BoardTemplates(content.Blocks, content: content);
         BlockAnimations.Attach(board);
-        var popup = PointPopupTemplate.Create(content);
         var skipQuestion = SkipTutorialQuestion.Template(content);
         var templates = new List<ObjectTemplate>();
-        for (var i = 0; i < Boards.Count; i++)
+        var lessons = content.Lessons;
+        for (var i = 0; i < lessons.Count; i++)
         {
-            var authored = Boards[i];
-            var step = $"{i + 1} of {Boards.Count}";
-            templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, popup, skipQuestion, authored, step)));
+            var authored = lessons[i];
+            var step = $"{i + 1} of {lessons.Count}";
+            templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, skipQuestion, authored, step)));
         }
         return templates;
     }
 
-    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate popup, ObjectTemplate skipQuestion, Board authored, string step)
+    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Lesson authored, string step)
     {
         root.Rect.Stretch();
         var painter = new ThemeBrush(content);
         var tutorial = root.Add<TutorialBoard>(t =>
         {
             t.caption = authored.Caption;
-            foreach (var (x, y, name) in Cells(authored))
+            foreach (var (x, y, name) in authored.Cells())
             {
                 t.blocks.Add(new TutorialBoard.TutorialBlock { x = x, y = y, block = content.Blocks.SelectBlockByName(name) });
             }
@@ -111,19 +78,12 @@ public static class TutorialBoards
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
         // the game's interface comes after the boards: until then this backdrop colours the window too
         painter.PaintWindow(backdrop);
-        Panel(painter, root, "BoardPanel", BoardCentre, BoardSize + new Vector2(2f * GameLayout.BoardPadding), GameLayout.BoardPanelRadius, ThemeRole.Board);
-        // the same order as the game's: rings, then the line, then the blocks over both
-        root.AddChild("ChainRings", o =>
-        {
-            o.Rect.Stretch();
-            o.Add<ChainHighlight>(h => h.content = content);
-        });
-        root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        root.AddChild("Board", o => BuildBoard(o, board));
+        // the game's own board and overlays, in the game's order: rings, then the line, then the blocks over both
+        var boardObject = board.Assemble(root, painter, content, BoardSetup);
         // an opaque band from the board panel up: the blocks of the refill come out from under it, never over the text
         var panelTop = BoardCentre.Y + (BoardSize.Y * 0.5f) + GameLayout.BoardPadding;
         Panel(painter, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight), new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
-        root.AddChild("PointPopups", o => o.Add<UI.Score.PointPopupSpawner>(s => s.popupTemplate = popup));
+        BoardTemplates.AddPopups(root, "PointPopups", content, boardObject);
 
         Label(painter, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         tutorial.captionText = Label(painter, root, CaptionName, CaptionCentre, CaptionBox, authored.Caption, HeadingSize, FontWeight.Black, ThemeRole.Text);
@@ -148,54 +108,5 @@ public static class TutorialBoards
         ToastTemplate.Build(root, content);
         // a first run whose saves fail says so from its first board
         SaveProblemStrip.Build(root);
-    }
-
-    /// <summary>A board of the game's cells and blocks, as big as the authored rows; it has no saved identity.</summary>
-    private static void BuildBoard(SceneObject o, BoardTemplates board)
-    {
-        o.Rect.Place(new Vector2(0.5f, 0.5f), BoardCentre, BoardSize);
-        o.Add<BlockManager>(m =>
-        {
-            m.row = Rows;
-            m.column = Columns;
-            m.blockCellTemplate = board.BlockCellTemplate;
-            m.blockRespawnWaitTime = BoardTemplates.BlockRespawnWaitTime;
-            m.redrawOnStart = false;
-            m.canSave = false;
-            m.canLoad = false;
-        });
-        o.Add<BlockSpawner>(s =>
-        {
-            s.blockTemplate = board.BlockTemplate;
-            s.blockLibrary = board.Library;
-        });
-        o.Add<GridLayout>(g =>
-        {
-            g.CellSize = new Vector2(BoardTemplates.CellSize, BoardTemplates.CellSize);
-            g.Spacing = new Vector2(BoardTemplates.CellSpacing, BoardTemplates.CellSpacing);
-            g.ColumnCount = Columns;
-        });
-        o.Add<ComboSpawner>(c =>
-        {
-            c.comboTemplate = board.ComboTemplate;
-            c.comboMinimumNumber = BoardTemplates.ComboMinimumNumber;
-            c.spawnOnMerge = true;
-        });
-    }
-
-    /// <summary>The authored blocks of a board: (column, row, block name) for every cell that is not ".".</summary>
-    public static IEnumerable<(int X, int Y, string Name)> Cells(Board board)
-    {
-        for (var y = 0; y < board.Rows.Length; y++)
-        {
-            var names = board.Rows[y].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            for (var x = 0; x < names.Length; x++)
-            {
-                if (names[x] != ".")
-                {
-                    yield return (x, y, names[x]);
-                }
-            }
-        }
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
@@ -21,6 +22,9 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 /// </summary>
 public sealed class TutorialBoardsTests : BootedGameScene
 {
+    /// <summary>The lessons of the shipped content file, which the booted game plays.</summary>
+    private static IReadOnlyList<Lesson> Authored { get; } = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Lessons;
+
     private TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
 
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
@@ -113,13 +117,13 @@ public sealed class TutorialBoardsTests : BootedGameScene
             RunUntilNext(skipped);
         }
         var board = Current;
-        var authored = TutorialBoards.Boards[index];
+        var authored = Authored[index];
         Assert.Equal(authored.Name, board.Object.Name);
 
         // one line over the board, the step, and both skip buttons, all drawn
         var texts = TextsOf(board.Object);
         Assert.Contains(authored.Caption, texts);
-        Assert.Contains($"{index + 1} of {TutorialBoards.Boards.Count}", texts);
+        Assert.Contains($"{index + 1} of {Authored.Count}", texts);
         Assert.Contains("Skip", texts);
         Assert.Contains("Skip all", texts);
         Assert.Equal(authored.Rows.Select(static r => string.Join(' ', r.Split(' ', StringSplitOptions.RemoveEmptyEntries))), Rows(board));
@@ -171,7 +175,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
             RunUntilNext(skipped);
         }
         var board = Current;
-        var authored = TutorialBoards.Cells(TutorialBoards.Boards[index]).Count();
+        var authored = Authored[index].Cells().Count();
         var found = ChainOnBoard();
         DragAndFinish(board, found);
         // every frame of the pause, up to the next lesson (or the game): the board's blocks, shown or
@@ -189,6 +193,79 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.NotSame(board, runtime.FindFirst<TutorialManager>()?.CurrentTutorial);
     }
 
+    [Theory]
+    [MemberData(nameof(Lessons))]
+    public void A_lessons_merge_sounds_and_shakes_as_the_games_does(int index, string why, string[] chain, string merged)
+    {
+        var output = new RecordingAudioOutput();
+        StartFirstRun();
+        for (var i = 0; i < index; i++)
+        {
+            var skipped = Current;
+            Tap(Part(skipped, TutorialBoards.SkipButtonName));
+            RunUntilNext(skipped);
+        }
+        var board = Current;
+        runtime.Audio = output;
+        var found = ChainOnBoard();
+        Drag([.. found.Select(b => CentreOnScreen(b.Object))]);
+        var shakesBefore = runtime.Vibration.Count;
+
+        // frame by frame, as the game's board is heard: the merge sound in the frame the merged block appears
+        string[] HeardSince(int count) => [.. output.Played.Skip(count).Select(static p => p.Clip.Name)];
+        string[]? atMerge = null;
+        var mergeClip = "";
+        var shakesAtMerge = 0;
+        var heardAfterMerge = 0;
+        for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
+        {
+            var heardBefore = output.Played.Count;
+            runtime.Run();
+            if (atMerge is null && board.blockManager!.GetMergedBlock()?.GetBlock() is { } block)
+            {
+                atMerge = HeardSince(heardBefore);
+                Assert.Equal(merged, block.Name);
+                mergeClip = "merge-" + System.Numerics.BitOperations.Log2((uint)block.GetNumber());
+                shakesAtMerge = runtime.Vibration.Count - shakesBefore;
+                heardAfterMerge = output.Played.Count;
+            }
+        }
+        Assert.True(atMerge is not null, $"{why}: the lesson's chain never merged");
+        Assert.True(atMerge!.SequenceEqual([mergeClip]), $"{why}: at the merge heard [{string.Join(", ", atMerge!)}]");
+        // the cells a lesson's chain empties stay empty: nothing falls, so no landing tick follows
+        Assert.True(output.Played.Count == heardAfterMerge, $"{why}: after the merge heard [{string.Join(", ", HeardSince(heardAfterMerge))}]");
+        var combo = chain.Length >= BoardTemplates.ComboMinimumNumber;
+        Assert.True((combo ? 1 : 0) == shakesAtMerge, $"{why}: {shakesAtMerge} shakes at the merge");
+        Assert.Equal(combo ? 1 : 0, runtime.Vibration.Count - shakesBefore);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    public static TheoryData<int, int, string> LessonWindows => new()
+    {
+        { 540, 960, "the portrait window the game opens in" },
+        { 1280, 720, "a landscape window: the lessons stay on the portrait canvas" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LessonWindows))]
+    public void A_lessons_cells_stand_where_its_cell_centres_say(int width, int height, string why)
+    {
+        var window = new Vector2(width, height);
+        Boot(window: window, firstRun: true);
+        PressPlay();
+        var manager = Current.blockManager!;
+        Assert.Equal(TutorialBoards.Rows, manager.row);
+        for (var y = 0; y < manager.row; y++)
+        {
+            for (var x = 0; x < manager.column; x++)
+            {
+                var drawn = CentreOnScreen(manager.Object.FindChild(BlockManager.CellName(x, y))!);
+                var said = GameLayout.ToWindow(TutorialBoards.CellCentre(x, y), window);
+                Assert.True(Vector2.Distance(drawn, said) < 0.01f, $"{why}: cell ({x}, {y}) is drawn at {drawn}, said at {said}");
+            }
+        }
+    }
+
     // ---- the whole first start -----------------------------------------------------------------------
 
     [Fact]
@@ -200,7 +277,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         var fileAtStart = File.ReadAllBytes(folder.SaveFile);
 
         var played = new List<string>();
-        for (var i = 0; i < TutorialBoards.Boards.Count; i++)
+        for (var i = 0; i < Authored.Count; i++)
         {
             var board = Current;
             played.Add(board.Object.Name);
@@ -211,7 +288,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         }
         RunUntilGame();
 
-        Assert.Equal(TutorialBoards.Boards.Select(static b => b.Name), played);
+        Assert.Equal(Authored.Select(static b => b.Name), played);
         Assert.Null(runtime.FindFirst<TutorialBoard>());
         Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
         Assert.Equal("0", ScoreShown()); // the boards' merges score nothing
@@ -257,7 +334,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
     public void Escape_after_the_last_lessons_merge_asks_nothing_that_would_stand_over_the_game()
     {
         StartFirstRun();
-        for (var i = 1; i < TutorialBoards.Boards.Count; i++)
+        for (var i = 1; i < Authored.Count; i++)
         {
             var skipped = Current;
             Tap(Part(skipped, TutorialBoards.SkipButtonName));
@@ -338,7 +415,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         while (Manager is { CurrentTutorial: { } board })
         {
             seen++;
-            var last = seen == TutorialBoards.Boards.Count;
+            var last = seen == Authored.Count;
             var all = skip == Skipping.SkipAllOnTheFirstBoard || (skip == Skipping.SkipAllOnTheLastBoard && last);
             Tap(Part(board, all ? TutorialBoards.SkipAllButtonName : TutorialBoards.SkipButtonName));
             Assert.True(board.WasSkipped, why);
