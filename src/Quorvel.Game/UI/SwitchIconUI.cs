@@ -18,6 +18,10 @@ public abstract class SwitchIconUI : Component
     public string onCaption = "";
     public string offCaption = "";
 
+    /// <summary>The caption's shorter words for a window so small that text grows to its minimum size ("ON"); null: the caption itself.</summary>
+    public string? onCompactCaption;
+    public string? offCompactCaption;
+
     /// <summary>The icon's image; null when it has none.</summary>
     protected abstract Image? IconImage { get; }
 
@@ -60,6 +64,7 @@ public abstract class SwitchIconUI : Component
         if (caption.IsAlive())
         {
             caption.Text = isEnabled ? onCaption : offCaption;
+            caption.CompactText = isEnabled ? onCompactCaption : offCompactCaption;
         }
     }
 }

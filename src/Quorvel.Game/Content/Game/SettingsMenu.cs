@@ -103,7 +103,9 @@ public static class SettingsMenu
         Switch<AudioIconUI>(painter, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
         Switch<VibrateIconUI>(painter, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");
 
-        Label(painter, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        // in a window so small that captions grow to the smallest text size, the switches' captions reach
+        // down to this one: it gives way, the theme cards say what they are
+        Label(painter, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText).CompactText = "";
         var count = OfferedThemes.Length;
         var listHeight = (count * ThemeCardSize.Y) + ((count - 1) * ThemeCardGap);
         var list = Box(card, ThemeListName, new Vector2(0f, ThemeListTop - (listHeight * 0.5f)), new Vector2(ThemeCardSize.X, listHeight));
@@ -129,6 +131,7 @@ public static class SettingsMenu
         var plate = IconButton(painter, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
         // the caption says the state in words: the crossed-out picture alone is easy to misread
         var words = Label(painter, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid), caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        words.CompactText = OnSuffix.Trim();
         var icon = plate.FindChild("Icon")!.Add<TIcon>(i =>
         {
             i.enabledSprite = sprite;
@@ -136,6 +139,9 @@ public static class SettingsMenu
             i.caption = words;
             i.onCaption = caption + OnSuffix;
             i.offCaption = caption + OffCaptionSuffix;
+            // in a very small window the two captions would run into each other: the icons say which is which
+            i.onCompactCaption = OnSuffix.Trim();
+            i.offCompactCaption = OffCaptionSuffix.Trim();
         });
         plate.GetComponent<Button>()!.Clicked.Add(icon.Toggle);
     }

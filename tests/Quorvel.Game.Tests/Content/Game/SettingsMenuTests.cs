@@ -191,6 +191,28 @@ public sealed class SettingsMenuTests : BootedGameScene
         Assert.Equal([on], TextsOf(caption));
     }
 
+    public static TheoryData<int, int, string[], bool, string> CaptionWindows => new()
+    {
+        { 540, 960, ["SOUND ON", "VIBRATION ON"], true, "the window the card is drawn for: the captions say it all" },
+        { 400, 300, ["ON", "ON"], false, "captions grown to the smallest text: the long ones ran into each other and down to THEME" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CaptionWindows))]
+    public void In_a_small_window_the_switch_captions_say_only_on_or_off_and_the_theme_caption_gives_way(int width, int height, string[] captions, bool themeCaption, string why)
+    {
+        Boot(window: new Vector2(width, height));
+        OpenSettings(fromPause: false);
+        string[] drawn = [.. TextsOf(Find(SettingsMenu.SoundButtonName + "Caption")), .. TextsOf(Find(SettingsMenu.VibrationButtonName + "Caption"))];
+        Assert.True(captions.SequenceEqual(drawn), $"{why}: {string.Join(" / ", drawn)}");
+        Assert.True(themeCaption == TextsOf(Find("ThemeCaption")).Any(), why);
+
+        // a flip keeps the short form
+        Tap(Find(SettingsMenu.SoundButtonName));
+        runtime.Run();
+        Assert.Equal(width < 540 ? ["OFF"] : ["SOUND OFF"], TextsOf(Find(SettingsMenu.SoundButtonName + "Caption")));
+    }
+
     public static TheoryData<Theme, string> CardThemes => new()
     {
         { Theme.Default, "the theme in force: its own colours are also the menu's" },
