@@ -8,7 +8,9 @@ using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// Everything authored that the game loads at start-up, handed to the scene builders. Loaded once per
-/// run; read-only afterwards.
+/// run and shared by every scene, so a builder reads it and never edits it. It is not frozen: the
+/// block library is a data asset with public lists, and the boot hands it the runtime's random source
+/// (<see cref="GameBoot"/>) before the first scene is built.
 /// </summary>
 public sealed class GameContent
 {

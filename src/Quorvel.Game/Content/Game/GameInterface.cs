@@ -55,12 +55,12 @@ public static class GameInterface
     private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay, float? autoplayMovePause)
     {
         root.Rect.Stretch();
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
-        painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
-        painter.PaintWindow(backdrop);
-        Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
+        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.PaintWindow(backdrop);
+        Panel(brush, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
         // under the blocks: the rings around the chained ones
         root.AddChild("ChainRings", o =>
         {
@@ -73,12 +73,12 @@ public static class GameInterface
         var boardObject = root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
-        ToolBar.Build(painter, root, content);
+        ToolBar.Build(brush, root, content);
 
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
-        var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
-        HintButton.Build(painter, hud);
+        var bar = TopBar.Build(brush, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
+        HintButton.Build(brush, hud);
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
         root.AddChild(PopupsName, o =>
         {

@@ -37,8 +37,8 @@ public static class PointPopupTemplate
             p.rise = Rise;
             p.lifetime = Lifetime;
         });
-        var painter = new ThemeBrush(content);
-        painter.Paint(o.Add<Image>(i =>
+        var brush = new ThemeBrush(content);
+        brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = Size.Y * 0.5f;
             i.RaycastTarget = false;
@@ -49,7 +49,7 @@ public static class PointPopupTemplate
             t.Weight = FontWeight.Black;
             t.RaycastTarget = false;
         });
-        painter.Paint(label, ThemeRole.Background);
+        brush.Paint(label, ThemeRole.Background);
         ComboPopupTemplate.AddFade(o, Lifetime);
         o.Add<KeepOnCanvas>(k => k.travel = Rise * InterfaceRect.PixelsPerUnit);
     });

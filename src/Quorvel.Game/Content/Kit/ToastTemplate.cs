@@ -36,8 +36,8 @@ public static class ToastTemplate
     private static ObjectTemplate Create(GameContent content) => new(TemplateName, o =>
     {
         o.Rect.Place(new Vector2(0.5f, 0.5f), Centre, Size);
-        var painter = new ThemeBrush(content);
-        painter.Paint(o.Add<Image>(i =>
+        var brush = new ThemeBrush(content);
+        brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = Size.Y * 0.5f;
             i.RaycastTarget = false;
@@ -48,7 +48,7 @@ public static class ToastTemplate
             t.Weight = FontWeight.Black;
             t.RaycastTarget = false;
         });
-        painter.Paint(label, ThemeRole.Background);
+        brush.Paint(label, ThemeRole.Background);
         o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("toast", Lifetime, Fade)));
     });
 

@@ -97,7 +97,7 @@ public sealed class ToolBarTests : BootedGameScene
         var board = BoardOnScreen();
         Assert.Equal(["1", "3", "1", "1", "3", "1", "3"], Enumerable.Range(1, 7).Select(y => board[(0, y)]));
         Assert.Empty(Shown("NoChainStrip"));
-        Assert.Equal(1, runtime.FindFirst<BlockTools>()!.ToolsUsed);
+        Assert.Equal(1, runtime.FindFirst<ToolOpener>()!.ToolsUsed);
 
         // shown again, the hammer waits at rest, not on the block it broke
         Tap(Find("HammerButton"));
