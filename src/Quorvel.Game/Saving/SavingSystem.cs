@@ -94,7 +94,7 @@ public sealed class SavingSystem : Component
             catch (Exception e)
             {
                 // whatever one entity's values do, the others still restore
-                TellDamage(saveFile, id, LogLevel.Error, $"could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
+                TellDamage(saveFile, id, LogLevel.Error, $"could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); skipped the rest of it");
             }
         }
     }
@@ -123,7 +123,7 @@ public sealed class SavingSystem : Component
         {
             state.Remove(key);
         }
-        var untold = unusable.Where(damageTold.Add).Select(static k => $"'{SaveFileFormatException.Clean(k, 40)}'").ToList();
+        var untold = unusable.Where(damageTold.Add).Select(static k => $"'{OneLine.Clean(k, 40)}'").ToList();
         if (untold.Count > 0)
         {
             Runtime.Log.Warning($"{FileName(saveFile)}: dropped {string.Join(", ", untold)}, which no part of the game can read{kept}");
@@ -139,7 +139,7 @@ public sealed class SavingSystem : Component
             return;
         }
         var kept = KeepCopyOnce(saveFile);
-        Runtime.Log.Write(level, $"{FileName(saveFile)}: entry '{SaveFileFormatException.Clean(id, 40)}' {what}{kept}");
+        Runtime.Log.Write(level, $"{FileName(saveFile)}: entry '{OneLine.Clean(id, 40)}' {what}{kept}");
     }
 
     /// <summary>Starts the account of damage afresh when it is about another file than the last.</summary>
@@ -175,13 +175,13 @@ public sealed class SavingSystem : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return $"; no copy kept: {SaveFileFormatException.Clean(e.Message, 120)}";
+                return $"; no copy kept: {OneLine.Clean(e.Message, 120)}";
             }
         }
         return copyKept.Length > 0 ? $"; the file as it was is kept as {copyKept}" : "";
     }
 
-    private string FileName(string saveFile) => "save file " + SaveFileFormatException.Clean(GetPathFromSaveFile(saveFile), 200);
+    private string FileName(string saveFile) => "save file " + OneLine.Clean(GetPathFromSaveFile(saveFile), OneLine.PathMax);
 
     private string GetPathFromSaveFile(string saveFile) => store.GetPath(saveFile);
 }
