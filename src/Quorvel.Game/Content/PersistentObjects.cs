@@ -30,7 +30,8 @@ public static class PersistentObjects
     /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the computer's games, tests).</param>
-    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null) =>
+    /// <param name="startingDiamonds">A new player's balance, from the content file; null keeps the wallet's own default.</param>
+    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null, int? startingDiamonds = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -63,7 +64,7 @@ public static class PersistentObjects
             root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
             root.AddChild("Wallet", o =>
             {
-                o.Add<Diamond>();
+                o.Add<Diamond>(d => d.startingCurrency = startingDiamonds ?? d.startingCurrency);
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = WalletId);
             });
             root.AddChild("InterstitialPolicy", o => o.Add<InterstitialPolicy>(p => p.intervalFromStart = true));

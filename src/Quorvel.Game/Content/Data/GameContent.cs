@@ -26,9 +26,6 @@ public sealed class GameContent
 
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
 
-    /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>
-    public const int AccentBlockIndex = 8;
-
     /// <summary>The colour of an interface role in a theme; the neutral set when there is no content.</summary>
     public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
     {
@@ -44,12 +41,10 @@ public sealed class GameContent
             case ThemeRole.MutedText:
                 return colors.MutedText;
         }
-        var blocks = content?.Blocks.blocks;
-        if (blocks is null || blocks.Count == 0)
+        if (content?.Catalogue.Accent is not { } accent)
         {
             return role == ThemeRole.Accent ? colors.Text : colors.Background;
         }
-        var accent = blocks[Math.Min(AccentBlockIndex, blocks.Count - 1)];
         return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
     }
 
