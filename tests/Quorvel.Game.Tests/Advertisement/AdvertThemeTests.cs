@@ -35,7 +35,7 @@ public sealed class AdvertThemeTests : BootedGameScene
         runtime.Run();
 
         var banner = Ads.Banner!;
-        Assert.Equal(colors.Board.WithAlpha(0.94f), banner.GetComponent<Image>()!.Color);
+        Assert.Equal(colors.Board.WithAlpha(AdvertLooks.PanelAlpha), banner.GetComponent<Image>()!.Color);
         Assert.Equal(colors.Text, banner.FindChild("Text")!.GetComponent<TextLabel>()!.Color);
         Assert.Equal(accent.GetBackgroundColor(theme), banner.FindChild("Tag")!.GetComponent<Image>()!.Color);
         Assert.Equal(accent.GetTextColor(theme), banner.FindChild("Tag")!.FindChild("Label")!.GetComponent<TextLabel>()!.Color);
@@ -60,6 +60,6 @@ public sealed class AdvertThemeTests : BootedGameScene
         ThemeState.SetTheme(Theme.PassionPunch);
         runtime.Run();
         PressPlay();
-        Assert.Equal(content.ColorsFor(Theme.PassionPunch).Board.WithAlpha(0.94f), Ads.Banner!.GetComponent<Image>()!.Color);
+        Assert.Equal(content.ColorsFor(Theme.PassionPunch).Board.WithAlpha(AdvertLooks.PanelAlpha), Ads.Banner!.GetComponent<Image>()!.Color);
     }
 }

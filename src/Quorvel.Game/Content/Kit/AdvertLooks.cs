@@ -18,7 +18,7 @@ public static class AdvertLooks
     public const string Advertiser = "Quorvel house";
 
     /// <summary>The banner's see-through, as the engine's own look has it.</summary>
-    private const float PanelAlpha = 0.94f;
+    public const float PanelAlpha = 0.94f;
 
     /// <summary>The hairline on the banner's edge that faces the game: the text colour, faint.</summary>
     private const float EdgeAlpha = 0.08f;
