@@ -21,12 +21,15 @@ public sealed class GameContent
     /// <summary>The block library, enabled.</summary>
     public BlockLibrary Blocks => Catalogue.Blocks;
 
-    /// <summary>The tools' prices and timings and the free diamonds.</summary>
+    /// <summary>The tools' prices and timings, the free diamonds and a new player's balance.</summary>
     public ToolSettings Tools => Catalogue.Tools;
 
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
 
-    /// <summary>The colour of an interface role in a theme; the neutral set when there is no content.</summary>
+    /// <summary>
+    /// The colour of an interface role in a theme: the accent roles are the colours of the content
+    /// file's accent block (<see cref="Catalogue.Accent"/>); the neutral set when there is no content.
+    /// </summary>
     public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
     {
         var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;

@@ -2,8 +2,8 @@ namespace Quorvel.Saving.Format;
 
 /// <summary>
 /// The one error a save file that cannot be read ends in: damaged or hostile bytes, a root of another
-/// type, or a file beyond the size limits. The message is one line, "save file is damaged: ...", any text taken from the file in it cleaned
-/// by <see cref="Quorvel.Engine.OneLine"/>.
+/// type, or a file beyond the size limits. The message is one line, "save file is damaged: ...", with
+/// any text taken from the file cleaned by <see cref="Quorvel.Engine.OneLine"/>.
 /// </summary>
 public sealed class SaveFileFormatException : Exception
 {
