@@ -14,7 +14,7 @@ namespace Quorvel.Bench;
 /// </summary>
 internal sealed class BoardScene
 {
-    public const float Step = 1f / 60f;
+    public const float Step = FrameTime.Step;
 
     public static readonly string[] FixedBoard =
     [

@@ -18,7 +18,7 @@ namespace Quorvel.Bench;
 [MemoryDiagnoser]
 public class BoardSizeBenchmarks
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private readonly List<BlockBehavior> chain = new(64);
     private EngineRuntime runtime = null!;

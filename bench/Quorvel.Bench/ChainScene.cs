@@ -16,7 +16,7 @@ namespace Quorvel.Bench;
 /// </summary>
 internal sealed class ChainScene
 {
-    public const float Step = 1f / 60f;
+    public const float Step = FrameTime.Step;
 
     private static readonly string[] Rows =
     [

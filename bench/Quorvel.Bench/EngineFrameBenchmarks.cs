@@ -14,7 +14,7 @@ namespace Quorvel.Bench;
 [MemoryDiagnoser]
 public class EngineFrameBenchmarks
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private EngineRuntime runtime = null!;
     private Vector2 dragOrigin;

@@ -19,7 +19,7 @@ using Theme = global::Quorvel.Theme.Theme;
 [MemoryDiagnoser]
 public class SaveGameBenchmarks
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private string dataDir = null!;
     private EngineRuntime runtime = null!;

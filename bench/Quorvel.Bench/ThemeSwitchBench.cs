@@ -13,7 +13,7 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 [MemoryDiagnoser]
 public abstract class ThemeSwitchBench
 {
-    protected const float Step = 1f / 60f;
+    protected const float Step = FrameTime.Step;
 
     protected EngineRuntime runtime = null!;
     private int next;

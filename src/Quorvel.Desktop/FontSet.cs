@@ -120,7 +120,7 @@ internal sealed unsafe class FontSet
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException($"fonts/{name}: cannot be read ({e.Message})");
+            throw new ContentException(OneLine.Problem($"fonts/{name}", $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)})"));
         }
         // the font reader runs past the end of a damaged file and takes the process with it
         if (FontFileCheck.Problem(bytes) is { } problem)

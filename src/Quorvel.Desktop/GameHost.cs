@@ -15,7 +15,7 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal static unsafe class GameHost
 {
-    public const float HeadlessStep = 1f / 60f;
+    public const float HeadlessStep = FrameTime.Step;
     public const int ActiveFps = 60;
     public const int IdleFps = 10;
 

@@ -61,7 +61,7 @@ internal sealed class JsonSettingsFile<T> where T : struct
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"{FileName}: cannot be read ({OneLine(e.Message)}); went on with the default {What}");
+            log?.Warning(OneLine.Problem(FileName, $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)}); went on with the default {What}"));
             return null;
         }
         try
@@ -70,7 +70,7 @@ internal sealed class JsonSettingsFile<T> where T : struct
         }
         catch (JsonException e)
         {
-            return SetAside(OneLine(e.Message));
+            return SetAside(OneLine.Clean(e.Message, OneLine.MessageMax));
         }
     }
 
@@ -92,10 +92,8 @@ internal sealed class JsonSettingsFile<T> where T : struct
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside ({OneLine(e.Message)}); started with fresh {What}");
+            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside ({OneLine.Clean(e.Message, OneLine.MessageMax)}); started with fresh {What}");
         }
         return null;
     }
-
-    private static string OneLine(string text) => text.ReplaceLineEndings(" ");
 }

@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using Quorvel.Saving;
 
 namespace Quorvel.Desktop;
@@ -43,7 +44,7 @@ internal static class SaveCommand
         var verb = args[0];
         if (verb is not ("show" or "check"))
         {
-            error.WriteLine($"quorvel save: unknown command '{SaveFileReport.Clean(verb)}' (say 'show' or 'check')");
+            error.WriteLine($"quorvel save: unknown command '{OneLine.Clean(verb)}' (say 'show' or 'check')");
             return ExitCodes.BadInput;
         }
 
@@ -75,12 +76,12 @@ internal static class SaveCommand
             }
             if (arg.StartsWith('-') && arg != "-")
             {
-                error.WriteLine($"quorvel save: unknown option '{SaveFileReport.Clean(arg)}'");
+                error.WriteLine($"quorvel save: unknown option '{OneLine.Clean(arg)}'");
                 return ExitCodes.BadInput;
             }
             if (file is not null)
             {
-                error.WriteLine($"quorvel save: one file at a time ('{SaveFileReport.Clean(arg)}' is one too many)");
+                error.WriteLine($"quorvel save: one file at a time ('{OneLine.Clean(arg)}' is one too many)");
                 return ExitCodes.BadInput;
             }
             if (arg.Contains('\0', StringComparison.Ordinal))
@@ -98,7 +99,7 @@ internal static class SaveCommand
         }
         catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
-            error.WriteLine($"quorvel save: not a usable path: {SaveFileReport.Clean(e.Message)}");
+            error.WriteLine($"quorvel save: not a usable path: {OneLine.Clean(e.Message)}");
             return ExitCodes.BadInput;
         }
 
@@ -111,7 +112,7 @@ internal static class SaveCommand
         var (state, problem) = SaveFileReport.ReadFile(path);
         if (problem is not null)
         {
-            error.WriteLine($"quorvel save: {SaveFileReport.Clean(path)}: {problem}");
+            error.WriteLine($"quorvel save: {OneLine.Clean(path)}: {problem}");
             return ExitCodes.Failure;
         }
         output.WriteLine(SaveFileReport.ToJson(state!));

@@ -9,7 +9,7 @@ namespace Quorvel.Desktop.Tests;
 /// <summary>The warm-up before a windowed game must leave no trace in the game the player gets.</summary>
 public sealed class WarmupTests : IDisposable
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private readonly string plain = NewFolder();
     private readonly string warmed = NewFolder();

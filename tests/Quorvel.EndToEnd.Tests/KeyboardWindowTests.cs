@@ -111,7 +111,7 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         {
             player.Key(key);
         }
-        var line = "Closed rewarded from: " + Quorvel.Engine.LocalAdvertising.AdvertiserName + " -> Completed " + (watched ? "True" : "False");
+        var line = "Closed rewarded from: " + Quorvel.Content.AdvertLooks.Advertiser + " -> Completed " + (watched ? "True" : "False");
         game.WaitForLog(line, Patience);
         Thread.Sleep(1500);
 

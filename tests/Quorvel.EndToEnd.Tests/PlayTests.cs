@@ -446,8 +446,8 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
         SeedSave(data, StuckBoard, balance: 100);
         var doubled = 2 * catalogue.Tools.FreeDiamonds;
-        const string Watched = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True";
-        const string Closed = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False";
+        const string Watched = "Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed True";
+        const string Closed = "Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed False";
 
         using var session = Open(data, size, seed: "22");
         session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));

@@ -14,6 +14,7 @@ namespace Quorvel.Engine;
 /// <item>one step of every running routine that is ready;</item>
 /// <item>end-of-frame destruction: requested destroys take effect, liveness flips;</item>
 /// <item>finish pending scene loads;</item>
+/// <item>advance the device vibration (the shake the display list is drawn with);</item>
 /// <item>build the display list.</item>
 /// </list>
 /// Everything runs on the caller's thread; nothing is locked. This file holds the scenes, the objects,
@@ -292,8 +293,9 @@ public sealed partial class EngineRuntime
             ProcessDestroyQueue();
             // 6. pending scene loads
             FinishSceneLoads();
-            // 7. display list
+            // 7. the vibration's shake, which the display list is offset by
             Vibration.Advance(deltaTime);
+            // 8. display list
             Builder.Build(DisplayList);
         }
         finally

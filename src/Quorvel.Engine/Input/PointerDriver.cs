@@ -10,7 +10,7 @@ namespace Quorvel.Engine;
 /// </summary>
 public sealed class PointerDriver(EngineRuntime runtime, float step = PointerDriver.DefaultStep, int framesBetween = 1)
 {
-    public const float DefaultStep = 1f / 60f;
+    public const float DefaultStep = FrameTime.Step;
 
     public EngineRuntime Runtime { get; } = runtime;
 

@@ -33,6 +33,14 @@ public interface IAdvertising
     {
     }
 
+    /// <summary>
+    /// The game's look for the adverts the package draws itself (colours and the advertiser's name),
+    /// handed again whenever the game's theme changes. A package that draws nothing ignores it.
+    /// </summary>
+    void UseLook(AdvertLook look)
+    {
+    }
+
     /// <summary>True while a full-screen advert covers the game; presses then belong to the advert.</summary>
     bool IsShowingFullScreen => false;
 

@@ -15,9 +15,12 @@ namespace Quorvel.Engine;
 /// keyboard reaches nothing under it: the focus keys move to and press its close control, Escape
 /// closes it, and any other key does nothing. The interstitial can be closed
 /// at once; the rewarded video runs <see cref="RewardedSeconds"/> seconds with a visible countdown and
-/// reports true when it has run out, false when it was closed before. Both come from
-/// <see cref="AdvertiserName"/>. One full-screen advert is shown at a time: a request made while one
-/// is shown is answered at once as closed.
+/// reports true when it has run out, false when it was closed before. Both come from the look's
+/// advertiser. One full-screen advert is shown at a time: a request made while one is shown is answered
+/// at once as closed.
+///
+/// Colours and the advertiser's name are the look's (<see cref="Look"/>): the engine's neutral one
+/// until the game hands its own, which recolours a banner or a card already shown.
 /// </summary>
 public sealed class LocalAdvertising : IAdvertising
 {
@@ -33,9 +36,6 @@ public sealed class LocalAdvertising : IAdvertising
     /// <summary>Where a full-screen card's close control stands, in reference pixels from the canvas centre.</summary>
     public static readonly Vector2 CloseCentre = new(0f, -240f);
 
-    /// <summary>The advertiser every local advert reports.</summary>
-    public const string AdvertiserName = "Quorvel house";
-
     /// <summary>Length of the local rewarded video.</summary>
     public const float RewardedSeconds = 5f;
 
@@ -49,15 +49,6 @@ public sealed class LocalAdvertising : IAdvertising
     private static readonly Vector2 TagSize = new(64f, 40f);
     private const float TagInset = 28f;
 
-    private static readonly Color PanelColor = new(0.13f, 0.14f, 0.18f, 0.94f);
-    private static readonly Color CardColor = new(0.13f, 0.14f, 0.18f, 1f);
-    private static readonly Color EdgeColor = new(1f, 1f, 1f, 0.08f);
-    private static readonly Color TagColor = new(0.86f, 0.78f, 0.42f, 1f);
-    private static readonly Color TagTextColor = new(0.13f, 0.14f, 0.18f, 1f);
-    private static readonly Color TextColor = new(0.74f, 0.76f, 0.82f, 1f);
-    private static readonly Color VeilColor = new(0f, 0f, 0f, 0.72f);
-    private static readonly Color CloseColor = new(0.24f, 0.26f, 0.32f, 1f);
-
     private readonly EngineRuntime runtime;
     private SceneObject? canvas;
     private SceneObject? strip;
@@ -65,6 +56,24 @@ public sealed class LocalAdvertising : IAdvertising
     public LocalAdvertising(EngineRuntime runtime) => this.runtime = runtime;
 
     public bool IsInitialized { get; private set; }
+
+    /// <summary>The colours and the advertiser of every advert; <see cref="AdvertLook.Neutral"/> until <see cref="UseLook"/>.</summary>
+    public AdvertLook Look { get; private set; } = AdvertLook.Neutral;
+
+    /// <summary>Takes the game's look: the adverts shown from now on wear it, and a banner or a card already shown is recoloured at once.</summary>
+    public void UseLook(AdvertLook look)
+    {
+        ArgumentNullException.ThrowIfNull(look);
+        Look = look;
+        if (Banner.IsAlive())
+        {
+            PaintBanner(Banner);
+        }
+        if (Card.IsAlive())
+        {
+            PaintCard(Card.Object);
+        }
+    }
 
     /// <summary>The banner's object while one is shown.</summary>
     public SceneObject? Banner { get; private set; }
@@ -95,10 +104,10 @@ public sealed class LocalAdvertising : IAdvertising
         ArgumentNullException.ThrowIfNull(completed);
         if (!IsInitialized || IsShowingFullScreen)
         {
-            completed(false, AdvertiserName);
+            completed(false, Look.Advertiser);
             return;
         }
-        ShowCard("Rewarded video", "Watch to the end to double your reward", RewardedSeconds, watched => completed(watched, AdvertiserName));
+        ShowCard("Rewarded video", "Watch to the end to double your reward", RewardedSeconds, watched => completed(watched, Look.Advertiser));
     }
 
     public void ShowBanner(BannerKind kind, BannerPosition position)
@@ -156,25 +165,22 @@ public sealed class LocalAdvertising : IAdvertising
         {
             o.Rect.Stretch();
             // the veil takes every press: nothing under the card is reached
-            o.Add<Image>(i => i.Color = VeilColor);
+            o.Add<Image>();
             // the arrows, Enter and Space reach only the card's own control
             o.Add<FocusGroup>();
             o.AddChild("Panel", p =>
             {
                 p.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 720f));
-                p.Add<Image>(i =>
-                {
-                    i.Color = CardColor;
-                    i.CornerRadius = 32f;
-                });
-                Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, TagTextColor, TagColor);
-                Text(p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black, Color.White, null);
-                Text(p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular, TextColor, null);
-                Text(p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold, TagColor, null);
-                var close = Text(p, CloseName, CloseCentre, new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, Color.White, CloseColor);
+                p.Add<Image>(i => i.CornerRadius = 32f);
+                Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, plate: true);
+                Text(p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black, plate: false);
+                Text(p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular, plate: false);
+                Text(p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold, plate: false);
+                var close = Text(p, CloseName, CloseCentre, new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, plate: true);
                 close.Add<Button>();
             });
         });
+        PaintCard(obj);
         var card = obj.Add<HouseCard>(c =>
         {
             c.Duration = seconds;
@@ -186,17 +192,13 @@ public sealed class LocalAdvertising : IAdvertising
         Card = card;
     }
 
-    private static SceneObject Text(SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, Color color, Color? plate) =>
+    private static SceneObject Text(SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, bool plate) =>
         parent.AddChild(name, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size);
-            if (plate is { } c)
+            if (plate)
             {
-                o.Add<Image>(i =>
-                {
-                    i.Color = c;
-                    i.CornerRadius = 16f;
-                });
+                o.Add<Image>(i => i.CornerRadius = 16f);
             }
             o.AddChild("Label", l =>
             {
@@ -206,7 +208,6 @@ public sealed class LocalAdvertising : IAdvertising
                     t.Text = text;
                     t.FontSize = fontSize;
                     t.Weight = weight;
-                    t.Color = color;
                     t.RaycastTarget = false;
                 });
             });
@@ -245,7 +246,6 @@ public sealed class LocalAdvertising : IAdvertising
         }
         banner.Add<Image>(i =>
         {
-            i.Color = PanelColor;
             i.CornerRadius = fullWidth ? 0f : 14f;
             i.RaycastTarget = false;
         });
@@ -253,18 +253,13 @@ public sealed class LocalAdvertising : IAdvertising
         banner.AddChild("Edge", o =>
         {
             o.Rect.Band(1f - edge, 2f);
-            o.Add<Image>(i =>
-            {
-                i.Color = EdgeColor;
-                i.RaycastTarget = false;
-            });
+            o.Add<Image>(i => i.RaycastTarget = false);
         });
         var tag = banner.AddChild("Tag", o =>
         {
             o.Rect.Place(new Vector2(0f, 0.5f), new Vector2(TagInset, 0f), TagSize, new Vector2(0f, 0.5f));
             o.Add<Image>(i =>
             {
-                i.Color = TagColor;
                 i.CornerRadius = 8f;
                 i.RaycastTarget = false;
             });
@@ -276,7 +271,6 @@ public sealed class LocalAdvertising : IAdvertising
                     t.Text = "Ad";
                     t.FontSize = 26f;
                     t.Weight = FontWeight.Black;
-                    t.Color = TagTextColor;
                     t.RaycastTarget = false;
                 });
             });
@@ -294,7 +288,6 @@ public sealed class LocalAdvertising : IAdvertising
                 t.FontSize = 32f;
                 t.Weight = FontWeight.Regular;
                 t.Alignment = TextAlign.Left;
-                t.Color = TextColor;
                 t.RaycastTarget = false;
             });
         });
@@ -307,5 +300,50 @@ public sealed class LocalAdvertising : IAdvertising
             t.Word = tag.FindChild("Label")!.GetComponent<TextLabel>();
             t.Text = text.Rect;
         });
+        PaintBanner(banner);
+    }
+
+    // ---- the look ----------------------------------------------------------------------------------
+
+    private void PaintBanner(SceneObject banner)
+    {
+        var look = Look;
+        Fill(banner, look.Panel);
+        Fill(banner.FindChild("Edge"), look.Edge);
+        Fill(banner.FindChild("Tag"), look.Tag);
+        Ink(banner.FindChild("Tag"), look.TagText);
+        Ink(banner.FindChild("Text"), look.Text);
+    }
+
+    private void PaintCard(SceneObject card)
+    {
+        var look = Look;
+        Fill(card, look.Veil);
+        var panel = card.FindChild("Panel");
+        Fill(panel, look.Card);
+        Fill(panel?.FindChild("Tag"), look.Tag);
+        Ink(panel?.FindChild("Tag"), look.TagText);
+        Ink(panel?.FindChild("Title"), look.Title);
+        Ink(panel?.FindChild("Line"), look.Line);
+        Ink(panel?.FindChild(CountdownName), look.Countdown);
+        Fill(panel?.FindChild(CloseName), look.Close);
+        Ink(panel?.FindChild(CloseName), look.CloseText);
+    }
+
+    private static void Fill(SceneObject? part, Color color)
+    {
+        if (part?.GetComponent<Image>() is { } image)
+        {
+            image.Color = color;
+        }
+    }
+
+    /// <summary>The part's own words, or those of its "Label" child (a plate with words on it).</summary>
+    private static void Ink(SceneObject? part, Color color)
+    {
+        if ((part?.GetComponent<TextLabel>() ?? part?.FindChild("Label")?.GetComponent<TextLabel>()) is { } label)
+        {
+            label.Color = color;
+        }
     }
 }

@@ -43,7 +43,7 @@ public static class GameBoot
         content.Blocks.Random = runtime.Random;
         var game = GameInterface.Template(content, autoplay, autoplayMovePause);
         var tutorials = playTutorials && !autoplay ? TutorialBoards.Templates(content) : [];
-        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics, tutorials);
+        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics, tutorials, content);
         runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

@@ -39,11 +39,12 @@ public static class GameScenes
     /// builds the menu's interface, its Play button included; null gives a plain title over a Play button.
     /// <paramref name="statistics"/> keeps the statistics (null: in memory only).
     /// <paramref name="tutorials"/> are the tutorial boards played before the game on a first run; none
-    /// (the computer playing, a scratch run) goes straight to the game.
+    /// (the computer playing, a scratch run) goes straight to the game. <paramref name="content"/> gives
+    /// the objects kept across loads their authored values (null: their own defaults).
     /// </summary>
-    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null, IReadOnlyList<ObjectTemplate>? tutorials = null)
+    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null, IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
     {
-        var persistent = PersistentObjects.Create(store, statistics: statistics);
+        var persistent = PersistentObjects.Create(store, statistics: statistics, content: content);
         var game = gameTemplate ?? PlaceholderGame;
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menuContent));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));

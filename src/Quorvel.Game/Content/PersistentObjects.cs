@@ -14,7 +14,8 @@ namespace Quorvel.Content;
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
 /// its saving system, the session system, the settings with the game's one audio source, the theme's
-/// storage, the statistics over every game, and the banner's giving way to the menus. A
+/// storage, the statistics over every game, the wallet, and the adverts' giving way to the menus and
+/// following the theme. A
 /// <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run, as the first thing
 /// of the first scene, so every sound player created later finds that source.
 /// </summary>
@@ -30,7 +31,8 @@ public static class PersistentObjects
     /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the computer's games, tests).</param>
-    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null) =>
+    /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null keeps the wallet's own default and the neutral colours.</param>
+    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null, GameContent? content = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -63,10 +65,11 @@ public static class PersistentObjects
             root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
             root.AddChild("Wallet", o =>
             {
-                o.Add<Diamond>();
+                o.Add<Diamond>(d => d.startingCurrency = content?.Tools.StartingDiamonds ?? d.startingCurrency);
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = WalletId);
             });
             root.AddChild("InterstitialPolicy", o => o.Add<InterstitialPolicy>(p => p.intervalFromStart = true));
             root.AddChild("BannerUnderMenus", o => o.Add<BannerUnderMenus>());
+            root.AddChild("AdvertTheme", o => o.Add<AdvertTheme>(a => a.looks = AdvertLooks.All(content)));
         });
 }

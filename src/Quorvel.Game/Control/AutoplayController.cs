@@ -23,7 +23,7 @@ public sealed class AutoplayController : Component
     public BlockManager? blockManager;
 
     /// <summary>The board tools; the first of the loaded scenes when none is given.</summary>
-    public BlockTools? tools;
+    public ToolOpener? tools;
 
     public GameEvent onNoChain = new();
 
@@ -84,7 +84,7 @@ public sealed class AutoplayController : Component
     {
         if (!tools.IsAlive())
         {
-            tools = Runtime.FindFirst<BlockTools>();
+            tools = Runtime.FindFirst<ToolOpener>();
             if (tools is null)
             {
                 return false;

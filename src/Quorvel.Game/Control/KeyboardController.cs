@@ -73,7 +73,7 @@ public sealed class KeyboardController : Component, IKeyActions
 
     private bool Back()
     {
-        var tools = Runtime.FindFirst<BlockTools>();
+        var tools = Runtime.FindFirst<ToolOpener>();
         if (tools is not null && tools.IsToolOpen)
         {
             tools.Back();

@@ -17,6 +17,6 @@ public static class PlaySummary
         var high = runtime.FindFirst<HighscoreUI>();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"merges={merges} score={score} highscore={high?.highscore ?? 0} bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} tools={runtime.FindFirst<BlockTools>()?.ToolsUsed ?? 0}");
+            $"merges={merges} score={score} highscore={high?.highscore ?? 0} bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
     }
 }

@@ -49,7 +49,7 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     {
         if (!IsPlainName(saveFile))
         {
-            throw new ArgumentException($"the save name '{SaveFileFormatException.Clean(saveFile, 40)}' is not a plain file name", nameof(saveFile));
+            throw new ArgumentException($"the save name '{OneLine.Clean(saveFile, 40)}' is not a plain file name", nameof(saveFile));
         }
         return Path.Combine(DataDir, saveFile + SavingSystem.saveFileExtension);
     }

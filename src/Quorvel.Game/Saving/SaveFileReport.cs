@@ -57,11 +57,11 @@ public static class SaveFileReport
         }
         catch (SaveFileFormatException e)
         {
-            return (null, Clean(e.Message, 200));
+            return (null, OneLine.Clean(e.Message, OneLine.MessageMax));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, "cannot be read: " + Clean(e.Message, 200));
+            return (null, "cannot be read: " + OneLine.Clean(e.Message, OneLine.MessageMax));
         }
     }
 
@@ -76,8 +76,8 @@ public static class SaveFileReport
         var oddities = new List<string>();
         var (state, problem) = ReadFile(path, oddities);
         problem ??= FindProblem(state!);
-        var warnings = string.Concat(oddities.Select(static o => "; warning: " + Clean(o, 200)));
-        return problem is null ? (true, "ok: " + Summary(state!) + warnings) : (false, Clean(path) + ": " + problem + warnings);
+        var warnings = string.Concat(oddities.Select(static o => "; warning: " + OneLine.Clean(o, 200)));
+        return problem is null ? (true, "ok: " + Summary(state!) + warnings) : (false, OneLine.Problem(path, problem) + warnings);
     }
 
     /// <summary>The first thing in a decoded file that the game would trip on or ignore, or null.</summary>
@@ -95,18 +95,18 @@ public static class SaveFileReport
             }
             if (value is not OrderedDictionary<string, object?> entity)
             {
-                return $"entry '{Clean(id)}' holds {Describe(value)}, not an entity table";
+                return $"entry '{OneLine.Clean(id)}' holds {Describe(value)}, not an entity table";
             }
             foreach (var (key, expected, fits) in KnownComponents)
             {
                 if (entity.TryGetValue(key, out var saved) && !fits(saved))
                 {
-                    return $"entity '{Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
+                    return $"entity '{OneLine.Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
                 }
             }
             if (entity.TryGetValue(BoardKey, out var boardValue) && boardValue is OrderedDictionary<(int x, int y), string> board && BoardProblem(board) is { } problem)
             {
-                return $"entity '{Clean(id)}': {problem}";
+                return $"entity '{OneLine.Clean(id)}': {problem}";
             }
         }
         return null;
@@ -333,14 +333,11 @@ public static class SaveFileReport
         null => "nothing",
         int i => "the integer " + Number(i),
         bool b => b ? "true" : "false",
-        string s => $"the text \"{Clean(s, 40)}\"",
+        string s => $"the text \"{OneLine.Clean(s, 40)}\"",
         Theme theme => Enum.IsDefined(theme) ? "a theme" : $"the theme value {(int)theme}, which names no theme",
         HighscoreRecord => "a high score record",
         OrderedDictionary<string, object?> => "a table",
         OrderedDictionary<(int x, int y), string> => "a board table",
         _ => "a " + value.GetType().Name,
     };
-
-    /// <summary>A text from a file or a command line made safe for one terminal line (no control characters, at most <paramref name="max"/> characters).</summary>
-    public static string Clean(string? text, int max = 80) => SaveFileFormatException.Clean(text, max);
 }

@@ -83,7 +83,7 @@ public sealed class SavingSystem : Component
         var state = store.Read(GetPathFromSaveFile(saveFile), oddities);
         foreach (var oddity in oddities)
         {
-            TellDamage(saveFile, "\n" + oddity, LogLevel.Warning, SaveFileFormatException.Clean(oddity, 200));
+            TellDamage(saveFile, "\n" + oddity, LogLevel.Warning, OneLine.Clean(oddity, 200));
         }
         return state;
     }
@@ -116,7 +116,7 @@ public sealed class SavingSystem : Component
                 // a value the restore will not take back as saved is changed by the next save: copy and line first
                 foreach (var (key, change) in entity.RestoreChanges(table))
                 {
-                    TellDamage(saveFile, id + "\n" + key, LogLevel.Warning, $"{Entry(id)}: {key} {SaveFileFormatException.Clean(change, 200)}");
+                    TellDamage(saveFile, id + "\n" + key, LogLevel.Warning, $"{Entry(id)}: {key} {OneLine.Clean(change, 200)}");
                 }
                 entity.RestoreState(value);
             }
@@ -124,7 +124,7 @@ public sealed class SavingSystem : Component
             {
                 // whatever one entity's values do, the others still restore
                 var part = entity.Restoring is { } key ? $": {key}" : "";
-                TellDamage(saveFile, id, LogLevel.Error, $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {SaveFileFormatException.Clean(e.Message, 120)}); skipped the rest of it");
+                TellDamage(saveFile, id, LogLevel.Error, $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); skipped the rest of it");
             }
         }
     }
@@ -153,7 +153,7 @@ public sealed class SavingSystem : Component
         {
             state.Remove(key);
         }
-        var untold = unusable.Where(damageTold.Add).Select(static k => $"'{SaveFileFormatException.Clean(k, 40)}'").ToList();
+        var untold = unusable.Where(damageTold.Add).Select(static k => $"'{OneLine.Clean(k, 40)}'").ToList();
         if (untold.Count > 0)
         {
             Runtime.Log.Warning($"{FileName(saveFile)}: dropped {string.Join(", ", untold)}, which no part of the game can read{kept}");
@@ -172,7 +172,7 @@ public sealed class SavingSystem : Component
         Runtime.Log.Write(level, $"{FileName(saveFile)}: {what}{kept}");
     }
 
-    private static string Entry(string id) => $"entry '{SaveFileFormatException.Clean(id, 40)}'";
+    private static string Entry(string id) => $"entry '{OneLine.Clean(id, 40)}'";
 
     /// <summary>Starts the account of damage afresh when it is about another file than the last.</summary>
     private void Track(string saveFile)
@@ -207,13 +207,13 @@ public sealed class SavingSystem : Component
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return $"; no copy kept: {SaveFileFormatException.Clean(e.Message, 120)}";
+                return $"; no copy kept: {OneLine.Clean(e.Message, 120)}";
             }
         }
         return copyKept.Length > 0 ? $"; the file as it was is kept as {copyKept}" : "";
     }
 
-    private string FileName(string saveFile) => "save file " + SaveFileFormatException.Clean(GetPathFromSaveFile(saveFile), 200);
+    private string FileName(string saveFile) => "save file " + OneLine.Clean(GetPathFromSaveFile(saveFile), OneLine.PathMax);
 
     private string GetPathFromSaveFile(string saveFile) => store.GetPath(saveFile);
 }

@@ -40,9 +40,9 @@ public class AnimationControllerTests
     }
 
     [Theory]
-    [InlineData(0.5f, 1f / 60f, 30)]
-    [InlineData(1f, 1f / 60f, 60)]
-    [InlineData(2f, 1f / 60f, 120)]
+    [InlineData(0.5f, FrameTime.Step, 30)]
+    [InlineData(1f, FrameTime.Step, 60)]
+    [InlineData(2f, FrameTime.Step, 120)]
     [InlineData(0.3f, 0.1f, 3)]
     [InlineData(0.7f, 0.1f, 7)]
     public void A_state_with_a_next_state_moves_on_after_its_length(float length, float step, int frames)

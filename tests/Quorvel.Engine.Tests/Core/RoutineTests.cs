@@ -80,21 +80,21 @@ public class RoutineTests
     // Started before frame 1; the routine resumes in the frame whose routine pass has seen the wait's
     // seconds pass (0 = at once, inside the start call).
     [Theory]
-    [InlineData(0.5f, 1f / 60f, 30)]
-    [InlineData(1f, 1f / 60f, 60)]
-    [InlineData(10f, 1f / 60f, 600)]
+    [InlineData(0.5f, FrameTime.Step, 30)]
+    [InlineData(1f, FrameTime.Step, 60)]
+    [InlineData(10f, FrameTime.Step, 600)]
     [InlineData(0.3f, 0.1f, 3)]
     [InlineData(0.25f, 0.1f, 3)]
     [InlineData(2.5f, 1f / 30f, 75)]
     [InlineData(0.1f, 0.5f, 1)]
-    [InlineData(60f, 1f / 60f, 3600)]
-    [InlineData(100f, 1f / 60f, 6000)]
+    [InlineData(60f, FrameTime.Step, 3600)]
+    [InlineData(100f, FrameTime.Step, 6000)]
     [InlineData(1f, 1f / 144f, 144)]
     [InlineData(5f, 1f / 144f, 720)]
     [InlineData(3f, 0.1f, 30)]
     [InlineData(0.7f, 0.1f, 7)]
-    [InlineData(0f, 1f / 60f, 0)]
-    [InlineData(-1f, 1f / 60f, 0)]
+    [InlineData(0f, FrameTime.Step, 0)]
+    [InlineData(-1f, FrameTime.Step, 0)]
     public void Seconds_resumes_when_the_frame_times_add_up(float seconds, float step, int resumeFrame)
     {
         var handle = host.StartRoutine(Mark("s", Wait.Seconds(seconds)));

@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Tests;
 /// <summary>Runtime helpers shared by the engine tests: a fixed 1/60 s step and a few scene shortcuts.</summary>
 internal static class EngineScene
 {
-    public const float Step = 1f / 60f;
+    public const float Step = FrameTime.Step;
 
     public static void Run(this EngineRuntime runtime, int count, float step = Step)
     {

@@ -60,7 +60,7 @@ public sealed class GridLayoutTests
     [InlineData(Change.HideTheFirstAndShowItAgain, "hiding and showing again in one frame restores every place")]
     public void After_a_change_the_active_children_fill_the_grid_in_child_order_skipping_inactive_ones(Change change, string why)
     {
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
         CheckPlaces(why + " (before the change)", drawnToo: true);
 
         var children = grid.Children;
@@ -91,7 +91,7 @@ public sealed class GridLayoutTests
                 break;
         }
         CheckPlaces(why + " (before the frame)", drawnToo: false);
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
         CheckPlaces(why, drawnToo: true);
     }
 

@@ -52,7 +52,7 @@ public sealed class HouseCardTests
         runtime.Run(1); // the 300th frame of 1/60 s ends the five seconds
         runtime.Run(120);
 
-        Assert.Equal([$"True {LocalAdvertising.AdvertiserName} frame 300"], reports);
+        Assert.Equal([$"True {AdvertLook.Neutral.Advertiser} frame 300"], reports);
         Assert.False(ads.IsShowingFullScreen);
         Assert.DoesNotContain(runtime.KeptObjects.RootObjects[0].Children, c => c.Name == LocalAdvertising.CardName);
     }
@@ -65,7 +65,7 @@ public sealed class HouseCardTests
         Click(Part(LocalAdvertising.CloseName));
         runtime.Run(400);
 
-        Assert.Equal([$"False {LocalAdvertising.AdvertiserName} frame 121"], reports);
+        Assert.Equal([$"False {AdvertLook.Neutral.Advertiser} frame 121"], reports);
         Assert.False(ads.IsShowingFullScreen);
     }
 
@@ -119,7 +119,7 @@ public sealed class HouseCardTests
         local.ShowRewardedVideo((c, a) => answers.Add($"{c} {a}"));
         local.ShowInterstitial(() => answers.Add("interstitial closed"));
 
-        Assert.Equal([$"False {LocalAdvertising.AdvertiserName}", "interstitial closed"], answers);
+        Assert.Equal([$"False {AdvertLook.Neutral.Advertiser}", "interstitial closed"], answers);
         runtime.Run(301);
         Assert.Equal(initialised ? ["first True"] : [], reports);
         Assert.True(answers.Count == 2, why);
@@ -132,7 +132,7 @@ public sealed class HouseCardTests
         runtime.Run(10);
         runtime.KeptObjects.RootObjects[0].Destroy();
         runtime.Run(1);
-        Assert.Equal([$"False {LocalAdvertising.AdvertiserName} frame 11"], reports);
+        Assert.Equal([$"False {AdvertLook.Neutral.Advertiser} frame 11"], reports);
     }
 
     private sealed class KeyLog : Component, IKeyActions
@@ -182,7 +182,7 @@ public sealed class HouseCardTests
 
         Assert.True(receiver.Keys.Count == 0, $"{why}: the receiver under the card had {string.Join(",", receiver.Keys)}");
         Assert.True(clicks == 0, why);
-        Assert.Equal(closes ? [$"False {LocalAdvertising.AdvertiserName} frame {keys.Length}"] : [], reports);
+        Assert.Equal(closes ? [$"False {AdvertLook.Neutral.Advertiser} frame {keys.Length}"] : [], reports);
         Assert.Equal(!closes, ads.IsShowingFullScreen);
 
         // once the card is gone the keys reach the scene again

@@ -5,7 +5,7 @@ namespace Quorvel.Engine.Tests;
 /// <summary>The local advertising package and analytics client that stand in for networked ones.</summary>
 public sealed class LocalPlatformTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private readonly EngineRuntime runtime = new(seed: 1);
 

@@ -146,7 +146,7 @@ public sealed class AdShowTests
         w.Run(310);
         Assert.Equal(200, w.Wallet.GetNumber());
         Assert.Equal(
-            [$"Closed rewarded from: {LocalAdvertising.AdvertiserName} -> Completed True", $"Closed rewarded from: {LocalAdvertising.AdvertiserName} -> Completed False"],
+            [$"Closed rewarded from: {AdvertLook.Neutral.Advertiser} -> Completed True", $"Closed rewarded from: {AdvertLook.Neutral.Advertiser} -> Completed False"],
             RewardLines);
     }
 

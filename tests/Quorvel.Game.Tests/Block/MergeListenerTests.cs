@@ -46,7 +46,7 @@ public sealed class MergeListenerTests
         Assert.Equal(2, block.onMergings.Count);
 
         block.Merge(Vector3.Zero, Color.White);
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
         Assert.Equal(["a start", "a end", "a fade"], journal);
         Assert.False(block.IsAlive());
     }
@@ -69,7 +69,7 @@ public sealed class MergeListenerTests
     {
         block.Merge(Vector3.Zero, Color.White);
         Assert.True(block.Object.IsDestroyPending);
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
         Assert.False(block.IsAlive());
     }
 
@@ -82,7 +82,7 @@ public sealed class MergeListenerTests
         var alive = new List<bool>();
         for (var i = 0; i < 8; i++)
         {
-            runtime.RunFrame(1f / 60f);
+            runtime.RunFrame(FrameTime.Step);
             journal.Add($"frame {i + 1}");
             alive.Add(block.IsAlive());
         }

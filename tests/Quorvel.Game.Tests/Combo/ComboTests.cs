@@ -9,7 +9,7 @@ using ComboPopup = global::Quorvel.Combo.Combo;
 /// <summary>The combo pop-up: the length threshold, its text, where it appears, its drift and its end.</summary>
 public sealed class ComboTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
     private readonly EngineRuntime runtime = new(5);
     private readonly SceneObject canvas;
     private readonly ComboSpawner spawner;

@@ -25,7 +25,7 @@ public sealed class SceneThemeTests : BootedGameScene
     {
         var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
         var colors = content.ColorsFor(theme);
-        var accent = content.Blocks.blocks[GameContent.AccentBlockIndex];
+        var accent = content.Catalogue.Accent!;
         Boot();
 
         ThemeState.SetTheme(theme);

@@ -18,7 +18,7 @@ using BlockLibrary = global::Quorvel.Block.BlockLibrary;
 /// </summary>
 internal sealed class BoardScene
 {
-    public const float Step = 1f / 60f;
+    public const float Step = FrameTime.Step;
 
     public BoardScene(int seed = 7, BlockLibrary? library = null, Action<BlockManager>? configure = null, string[]? board = null)
     {

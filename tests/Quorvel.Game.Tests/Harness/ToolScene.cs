@@ -83,7 +83,7 @@ internal sealed class ToolScene
             });
             o.SetActive(false);
         }).GetComponent<SwapUI>()!;
-        Tools = tools.Add<BlockTools>(t =>
+        Tools = tools.Add<ToolOpener>(t =>
         {
             t.hammer = Hammer;
             t.swap = Swap;
@@ -109,7 +109,7 @@ internal sealed class ToolScene
     public List<ToolKind> Refused { get; } = [];
     public HammerUI Hammer { get; }
     public SwapUI Swap { get; }
-    public BlockTools Tools { get; }
+    public ToolOpener Tools { get; }
     public SceneObject HammerBack { get; }
     public SceneObject SwapBack { get; }
     public List<string> Journal { get; } = [];

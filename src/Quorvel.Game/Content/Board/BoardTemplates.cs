@@ -111,9 +111,9 @@ public sealed class BoardTemplates
     /// (<see cref="AddPopups"/>): where they stand among the scene's other pieces is the scene's choice.
     /// </summary>
     /// <returns>The board's object.</returns>
-    public SceneObject Assemble(SceneObject root, ThemeBrush painter, GameContent content, BoardSetup setup, Action<SceneObject>? underLine = null)
+    public SceneObject Assemble(SceneObject root, ThemeBrush brush, GameContent content, BoardSetup setup, Action<SceneObject>? underLine = null)
     {
-        InterfaceKit.Panel(painter, root, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding), GameLayout.BoardPanelRadius, ThemeRole.Board);
+        InterfaceKit.Panel(brush, root, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding), GameLayout.BoardPanelRadius, ThemeRole.Board);
         root.AddChild("ChainRings", o =>
         {
             o.Rect.Stretch();

@@ -23,14 +23,17 @@ using Theme = global::Quorvel.Theme.Theme;
 ///       "themes": [ { "theme": "Default", "backgroundColor": "#4FC3F7", "textColor": "#1B2030" } ] }
 ///   ],
 ///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
-///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3 },
+///   "accentBlock": "9",
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3, "startingDiamonds": 100 },
 ///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers", "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
 /// }
 /// </code>
 /// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
 /// a theme entry's colours default to the standard block colours). "themeColors" is optional, and so
-/// are "tools" and each of its fields (<see cref="ToolSettings.Default"/>): prices and the free amount
-/// are whole numbers of diamonds from 0 up, the times seconds from 0 to <see cref="ToolSettings.MaxSeconds"/>.
+/// are "accentBlock" (the name of a block of the list; without it the ninth block, see
+/// <see cref="Catalogue.DefaultAccentIndex"/>), "tools" and each of its fields (<see cref="ToolSettings.Default"/>):
+/// prices, the free amount and the starting balance are whole numbers of diamonds from 0 up, the times
+/// seconds from 0 to <see cref="ToolSettings.MaxSeconds"/>.
 /// "lessons" is optional too (none without it); its entries are checked as the partial file beside this one says.
 /// </remarks>
 public static partial class CatalogueLoader
@@ -95,7 +98,7 @@ public static partial class CatalogueLoader
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw Fail(path, $"file cannot be read: {OneLine(e.Message)}");
+            throw Fail(path, $"file cannot be read: {OneLine.Clean(e.Message, OneLine.MessageMax)}");
         }
         if (bytes is null)
         {
@@ -138,6 +141,7 @@ public static partial class CatalogueLoader
         JsonElement? colorsElement = null;
         JsonElement? toolsElement = null;
         JsonElement? lessonsElement = null;
+        JsonElement? accentElement = null;
         foreach (var property in root.EnumerateObject())
         {
             switch (property.Name)
@@ -146,6 +150,7 @@ public static partial class CatalogueLoader
                 case "themeColors": colorsElement = property.Value; break;
                 case "tools": toolsElement = property.Value; break;
                 case "lessons": lessonsElement = property.Value; break;
+                case "accentBlock": accentElement = property.Value; break;
                 default: throw Fail(path, $"unknown top-level field {Quote(property.Name)}");
             }
         }
@@ -159,8 +164,9 @@ public static partial class CatalogueLoader
         var themeColors = colorsElement is { } colorsValue ? ReadThemeColors(path, colorsValue) : [];
         var tools = toolsElement is { } toolsValue ? ReadTools(path, toolsValue) : ToolSettings.Default;
         var lessons = lessonsElement is { } lessonsValue ? ReadLessons(path, lessonsValue, library) : [];
+        var accent = accentElement is { } accentValue ? ReadAccent(path, accentValue, library.blocks) : null;
         library.Enable();
-        return new Catalogue(library, themeColors, tools, lessons);
+        return new Catalogue(library, themeColors, tools, lessons, accent);
     }
 
     // ---- blocks ------------------------------------------------------------------------------------
@@ -321,6 +327,23 @@ public static partial class CatalogueLoader
         }
     }
 
+    /// <summary>The accent block, named as in the list (the name, not a number or an index).</summary>
+    private static Block ReadAccent(string path, JsonElement element, List<Block> blocks)
+    {
+        if (element.ValueKind != JsonValueKind.String || element.GetString() is not { Length: > 0 } name)
+        {
+            throw Fail(path, $"\"accentBlock\" must be the name of a block of the list, not {Quote(element.GetRawText())}");
+        }
+        foreach (var b in blocks)
+        {
+            if (string.Equals(b.Name, name, StringComparison.Ordinal))
+            {
+                return b;
+            }
+        }
+        throw Fail(path, $"\"accentBlock\" names no block of the list: {Quote(name)}");
+    }
+
     // ---- surrounding colours ---------------------------------------------------------------------
 
     private static Dictionary<Theme, ThemeColors> ReadThemeColors(string path, JsonElement element)
@@ -380,6 +403,7 @@ public static partial class CatalogueLoader
                 "freeDiamonds" => t with { FreeDiamonds = ReadAmount(path, property) },
                 "hammerMoveTime" => t with { HammerMoveTime = ReadSeconds(path, property) },
                 "swapTime" => t with { SwapTime = ReadSeconds(path, property) },
+                "startingDiamonds" => t with { StartingDiamonds = ReadAmount(path, property) },
                 _ => throw Fail(path, $"\"tools\" has an unknown field {Quote(property.Name)}"),
             };
         }
@@ -455,7 +479,7 @@ public static partial class CatalogueLoader
 
     // ---- messages ----------------------------------------------------------------------------------
 
-    private static ContentException Fail(string path, string problem) => new($"{OneLine(path)}: {problem}");
+    private static ContentException Fail(string path, string problem) => new(OneLine.Problem(path, problem));
 
     /// <summary>A value from the file, quoted, shortened and with control characters escaped, so the message stays one line.</summary>
     private static string Quote(string text)
@@ -477,20 +501,10 @@ public static partial class CatalogueLoader
         return sb.Append('"').ToString();
     }
 
-    private static string OneLine(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        foreach (var ch in text)
-        {
-            sb.Append(char.IsControl(ch) ? ' ' : ch);
-        }
-        return sb.ToString().Trim();
-    }
-
     /// <summary>The reader's own explanation, first sentence only, without the position it appends (given separately).</summary>
     private static string ReaderReason(JsonException e)
     {
-        var message = OneLine(e.Message);
+        var message = OneLine.Clean(e.Message, int.MaxValue);
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         if (cut < 0)
         {

@@ -8,7 +8,9 @@ using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// Everything authored that the game loads at start-up, handed to the scene builders. Loaded once per
-/// run; read-only afterwards.
+/// run and shared by every scene, so a builder reads it and never edits it. It is not frozen: the
+/// block library is a data asset with public lists, and the boot hands it the runtime's random source
+/// (<see cref="GameBoot"/>) before the first scene is built.
 /// </summary>
 public sealed class GameContent
 {
@@ -19,7 +21,7 @@ public sealed class GameContent
     /// <summary>The block library, enabled.</summary>
     public BlockLibrary Blocks => Catalogue.Blocks;
 
-    /// <summary>The tools' prices and timings and the free diamonds.</summary>
+    /// <summary>The tools' prices and timings, the free diamonds and a new player's balance.</summary>
     public ToolSettings Tools => Catalogue.Tools;
 
     /// <summary>The tutorial's lessons with their captions, in play order.</summary>
@@ -27,10 +29,10 @@ public sealed class GameContent
 
     public ThemeColors ColorsFor(Theme theme) => Catalogue.ColorsFor(theme);
 
-    /// <summary>Index, in the block library, of the block whose colours the primary button takes.</summary>
-    public const int AccentBlockIndex = 8;
-
-    /// <summary>The colour of an interface role in a theme; the neutral set when there is no content.</summary>
+    /// <summary>
+    /// The colour of an interface role in a theme: the accent roles are the colours of the content
+    /// file's accent block (<see cref="Catalogue.Accent"/>); the neutral set when there is no content.
+    /// </summary>
     public static Color ColorOf(GameContent? content, ThemeRole role, Theme theme)
     {
         var colors = content?.ColorsFor(theme) ?? ThemeColors.Fallback;
@@ -45,12 +47,10 @@ public sealed class GameContent
             case ThemeRole.MutedText:
                 return colors.MutedText;
         }
-        var blocks = content?.Blocks.blocks;
-        if (blocks is null || blocks.Count == 0)
+        if (content?.Catalogue.Accent is not { } accent)
         {
             return role == ThemeRole.Accent ? colors.Text : colors.Background;
         }
-        var accent = blocks[Math.Min(AccentBlockIndex, blocks.Count - 1)];
         return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
     }
 

@@ -41,14 +41,14 @@ public static class ComboPopupTemplate
             c.speed = Speed;
             c.lifetime = Lifetime;
         });
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         // the plate first: it is drawn under the text of the same object
-        painter.Paint(o.Add<Image>(i =>
+        brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = Size.Y * 0.5f;
             i.RaycastTarget = false;
         }), ThemeRole.Text);
-        painter.Paint(o.Add<TextLabel>(t =>
+        brush.Paint(o.Add<TextLabel>(t =>
         {
             t.FontSize = FontSize;
             t.Weight = FontWeight.Black;

@@ -54,22 +54,22 @@ public static class GameInterface
     private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay, float? autoplayMovePause)
     {
         root.Rect.Stretch();
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
-        painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
-        painter.PaintWindow(backdrop);
+        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.PaintWindow(backdrop);
         // under the blocks the rings around the chained ones, and over the rings and under the line the
         // hint and hover outlines: the line joins the rings and never crosses a label
-        var boardObject = board.Assemble(root, painter, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
+        var boardObject = board.Assemble(root, brush, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
-        ToolBar.Build(painter, root, content);
+        ToolBar.Build(brush, root, content);
 
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
-        var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
-        HintButton.Build(painter, hud);
+        var bar = TopBar.Build(brush, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
+        HintButton.Build(brush, hud);
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
         BoardTemplates.AddPopups(root, PopupsName, content, boardObject, PopupArea);
 

@@ -17,7 +17,7 @@ public static class HintButton
 
     public static Vector2 Centre => new(Right - (Size.X * 0.5f), ScoreRowY);
 
-    public static SceneObject Build(ThemeBrush painter, SceneObject hud) =>
-        TextButton(painter, hud, ObjectName, Centre, Size, "Hint", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
+    public static SceneObject Build(ThemeBrush brush, SceneObject hud) =>
+        TextButton(brush, hud, ObjectName, Centre, Size, "Hint", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
             b.Clicked.Add(() => o.Runtime.FindFirst<HintUI>()?.Show()));
 }

@@ -38,15 +38,15 @@ public static class NewBlockPanel
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
         card.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("pop", PopLength, CardPop, "shown"))
             .AddState(new AnimationStateDefinition("shown", 0f)));
-        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), Title, HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), Title, HeadingSize, FontWeight.Black, ThemeRole.Text);
         // a glow in the accent colour behind the best block
-        Panel(painter, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)), (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
+        Panel(brush, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)), (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
 
         var previous = Picture(card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
         var best = Picture(card, "Best", PicturesCentre, BestSide, TitleSize);
@@ -62,7 +62,7 @@ public static class NewBlockPanel
             n.nextBlockUI = next;
         });
 
-        TextButton(painter, card, ContinueButtonName, ContinueButtonCentre, ButtonSize, "Continue", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(brush, card, ContinueButtonName, ContinueButtonCentre, ButtonSize, "Continue", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
     });
 
     private static BlockUI Picture(SceneObject card, string name, Vector2 centre, float side, float labelSize)

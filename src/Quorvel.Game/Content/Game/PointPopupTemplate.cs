@@ -37,8 +37,8 @@ public static class PointPopupTemplate
             p.rise = Rise;
             p.lifetime = Lifetime;
         });
-        var painter = new ThemeBrush(content);
-        TextPill(painter, o, Size, 2f * Grid, FontSize);
+        var brush = new ThemeBrush(content);
+        TextPill(brush, o, Size, 2f * Grid, FontSize);
         ComboPopupTemplate.AddFade(o, Lifetime);
         o.Add<KeepOnCanvas>(k => k.travel = Rise * InterfaceRect.PixelsPerUnit);
     });

@@ -94,18 +94,18 @@ public static class SettingsMenu
 
     private static void Build(SceneObject root, GameContent content, ObjectTemplate themeCard)
     {
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
-        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(painter, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize, FontWeight.Black, ThemeRole.Text);
-        IconButton(painter, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
+        Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(brush, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        IconButton(brush, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
 
-        Switch<AudioIconUI>(painter, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
-        Switch<VibrateIconUI>(painter, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");
+        Switch<AudioIconUI>(brush, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
+        Switch<VibrateIconUI>(brush, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");
 
         // in a window so small that captions grow to the smallest text size, the switches' captions reach
         // down to this one: it gives way, the theme cards say what they are
-        Label(painter, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText).CompactText = "";
+        Label(brush, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText).CompactText = "";
         var count = OfferedThemes.Length;
         var listHeight = (count * ThemeCardSize.Y) + ((count - 1) * ThemeCardGap);
         var list = Box(card, ThemeListName, new Vector2(0f, ThemeListTop - (listHeight * 0.5f)), new Vector2(ThemeCardSize.X, listHeight));
@@ -121,16 +121,16 @@ public static class SettingsMenu
             l.displayThemes = [.. OfferedThemes];
         });
 
-        TextButton(painter, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(brush, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
     }
 
     /// <summary>A switch: its icon on a plate that flips the setting when pressed, and its caption under it.</summary>
-    private static void Switch<TIcon>(ThemeBrush painter, SceneObject card, string name, string sprite, float x, string caption) where TIcon : SwitchIconUI, new()
+    private static void Switch<TIcon>(ThemeBrush brush, SceneObject card, string name, string sprite, float x, string caption) where TIcon : SwitchIconUI, new()
     {
         var centre = new Vector2(x, SwitchY);
-        var plate = IconButton(painter, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
+        var plate = IconButton(brush, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
         // the caption says the state in words: the crossed-out picture alone is easy to misread
-        var words = Label(painter, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid), caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var words = Label(brush, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid), caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         words.CompactText = OnSuffix.Trim();
         var icon = plate.FindChild("Icon")!.Add<TIcon>(i =>
         {

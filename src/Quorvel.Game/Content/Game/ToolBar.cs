@@ -65,27 +65,27 @@ public static class ToolBar
     private const float FreePillHeight = 6f * Grid;
 
     /// <summary>What the rest of the interface reaches of the bar and the tools.</summary>
-    public readonly record struct Parts(BlockTools Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
+    public readonly record struct Parts(ToolOpener Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
 
-    public static Parts Build(ThemeBrush painter, SceneObject root, GameContent content)
+    public static Parts Build(ThemeBrush brush, SceneObject root, GameContent content)
     {
         var values = content.Tools;
         var bar = root.AddChild(ObjectName, o => o.Rect.Stretch());
         // set once the tools exist, below; the buttons reach them at the moment of a press
-        BlockTools? tools = null;
+        ToolOpener? tools = null;
 
         // the balance
         var balance = Box(bar, "Balance", BalancePillCentre, BalancePillSize);
-        painter.Paint(balance.Add<Image>(i =>
+        brush.Paint(balance.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Board);
         var gem = 5f * Grid;
-        Icon(painter, balance, "Icon", "diamond", new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
+        Icon(brush, balance, "Icon", "diamond", new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
         var valueLeft = (-BalancePillWidth * 0.5f) + (2.5f * Grid) + gem;
         var valueWidth = (BalancePillWidth * 0.5f) - (1.5f * Grid) - valueLeft;
-        var balanceText = Label(painter, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f), new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
+        var balanceText = Label(brush, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f), new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
         // a rise counts up on the balance with a "+N" rising from it, the same pop-up a merge shows
         balance.Add<DiamondUI>(d =>
         {
@@ -95,8 +95,8 @@ public static class ToolBar
         });
 
         // the two tools, each with its price
-        var hammerButton = ToolButton(painter, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
-        var swapButton = ToolButton(painter, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
+        var hammerButton = ToolButton(brush, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
+        var swapButton = ToolButton(brush, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
         // whether this game's free hammer for a stuck board has been taken, saved under an entity of its own
         bar.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.ToolsId);
         var rescue = bar.Add<HammerRescue>();
@@ -109,40 +109,40 @@ public static class ToolBar
 
         // the free diamonds: the rewarded video pays the depositor's amount, doubled
         var free = Box(bar, "FreeDiamondsButton", FreeButtonCentre, FreeButtonSize);
-        painter.Paint(free.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Accent);
+        brush.Paint(free.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Accent);
         var depositor = free.Add<DiamondDepositor>(d => d.depositAmount = values.FreeDiamonds);
         var adShow = free.Add<AdShow>(a => a.depositor = depositor);
         var freeButton = Pressable(free);
         freeButton.Clicked.Add(adShow.ShowDoubleRewardAd);
         var play = 4f * Grid;
-        Icon(painter, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
+        Icon(brush, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
         var textLeft = (-FreeButtonSize.X * 0.5f) + (3f * Grid) + play;
         var textWidth = (FreeButtonSize.X * 0.5f) - (2f * Grid) - textLeft;
-        Label(painter, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
+        Label(brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
         // while no video may be watched: a plain face over the button saying when the next one comes
         var waiting = Box(free, WaitingName, Vector2.Zero, FreeButtonSize);
-        painter.Paint(waiting.Add<Image>(i =>
+        brush.Paint(waiting.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Board);
-        var waitingText = Label(painter, waiting, "Label", Vector2.Zero, new Vector2(FreeButtonSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(FreeButtonSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
         waiting.SetActive(false);
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
-        var stuck = Notice(painter, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
+        var stuck = Notice(brush, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
         stuckText.CompactText = NoChainCompact;
         var watchWidth = 30f * Grid;
-        var refusal = Notice(painter, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
+        var refusal = Notice(brush, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         refusalText.CompactText = RefusalCompact;
-        var watch = TextButton(painter, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
+        var watch = TextButton(brush, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.SetActive(false);
         refusal.SetActive(false);
 
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
-        var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
+        var hammerStrip = ToolStrip(brush, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
         hammerStrip.SetActive(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
         {
@@ -157,7 +157,7 @@ public static class ToolBar
                 .AddState(new AnimationStateDefinition("strike", StrikeLength, StrikePose, "rest"))
                 .AddTrigger(HammerUI.breakTrigger, "strike"));
         });
-        painter.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
+        brush.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
         hammer.Add<HammerUI>(h =>
         {
             h.moveTime = values.HammerMoveTime;
@@ -167,7 +167,7 @@ public static class ToolBar
         hammer.SetActive(false);
 
         var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(painter, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
+        var swapStrip = ToolStrip(brush, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;
@@ -178,7 +178,7 @@ public static class ToolBar
         });
         swap.SetActive(false);
 
-        tools = toolsRoot.Add<BlockTools>(t =>
+        tools = toolsRoot.Add<ToolOpener>(t =>
         {
             t.hammer = hammer.GetComponent<HammerUI>();
             t.swap = swap.GetComponent<SwapUI>();
@@ -224,14 +224,14 @@ public static class ToolBar
     /// A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it
     /// costs nothing (<paramref name="price"/> and <paramref name="free"/>, the two to switch; "FREE" starts hidden).
     /// </summary>
-    private static DiamondWithdrawer ToolButton(ThemeBrush painter, SceneObject bar, string name, Vector2 centre, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
+    private static DiamondWithdrawer ToolButton(ThemeBrush brush, SceneObject bar, string name, Vector2 centre, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
     {
         var button = Box(bar, name, centre, ToolButtonSize);
-        painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         Pressable(button).Clicked.Add(open);
         var icon = 6f * Grid;
         var iconX = (-ToolButtonWidth * 0.5f) + (1.5f * Grid) + (icon * 0.5f);
-        Icon(painter, button, "Icon", sprite, new Vector2(iconX, 0f), icon, ThemeRole.Text);
+        Icon(brush, button, "Icon", sprite, new Vector2(iconX, 0f), icon, ThemeRole.Text);
 
         // the price and its diamond, and "FREE" in their place, each filling the rest of the button
         var restLeft = iconX + (icon * 0.5f) + Grid;
@@ -241,18 +241,18 @@ public static class ToolBar
         price = Box(button, "Price", restCentre, restSize);
         var gem = 3.5f * Grid;
         var gemX = (restSize.X * 0.5f) - (gem * 0.5f);
-        Icon(painter, price, "Icon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
+        Icon(brush, price, "Icon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
         var textRight = gemX - (gem * 0.5f) - (0.5f * Grid);
         var textLeft = -restSize.X * 0.5f;
-        var label = Label(painter, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        var label = Label(brush, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
         // "FREE" on a pill of the primary button's colours, readable in every theme (the accent alone on the plate is not)
         free = Box(button, "Free", restCentre, new Vector2(restSize.X, FreePillHeight));
-        painter.Paint(free.Add<Image>(i =>
+        brush.Paint(free.Add<Image>(i =>
         {
             i.CornerRadius = FreePillHeight * 0.5f;
             i.RaycastTarget = false;
         }), ThemeRole.Accent);
-        Label(painter, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
+        Label(brush, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
         free.SetActive(false);
         return button.Add<DiamondWithdrawer>(w =>
         {
@@ -262,15 +262,15 @@ public static class ToolBar
     }
 
     /// <summary>A strip that speaks about the bar, in inverted colours so it stands out from the blocks; the pointer passes through.</summary>
-    private static SceneObject Notice(ThemeBrush painter, SceneObject bar, string name, Vector2 centre, Vector2 size, string text, float textX, float textWidth, out TextLabel label)
+    private static SceneObject Notice(ThemeBrush brush, SceneObject bar, string name, Vector2 centre, Vector2 size, string text, float textX, float textWidth, out TextLabel label)
     {
         var strip = Box(bar, name, centre, size);
-        painter.Paint(strip.Add<Image>(i =>
+        brush.Paint(strip.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Text, 0.94f);
-        label = Label(painter, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
+        label = Label(brush, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
         return strip;
     }
 
@@ -280,16 +280,16 @@ public static class ToolBar
     /// Back. It takes the presses that land on it, so the bar's buttons under it are out of reach while
     /// the tool is open.
     /// </summary>
-    private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
+    private static SceneObject ToolStrip(ThemeBrush brush, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
     {
         var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
-        painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        brush.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
         var line = new Vector2(hintRight - hintLeft, 5f * Grid);
         var x = (hintLeft + hintRight) * 0.5f;
-        Label(painter, strip, "Hint", new Vector2(x, 2.5f * Grid), line, hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
-        cost = Label(painter, strip, "Cost", new Vector2(x, -2.75f * Grid), line, "", CaptionSize, FontWeight.Regular, ThemeRole.Text);
-        TextButton(painter, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
+        Label(brush, strip, "Hint", new Vector2(x, 2.5f * Grid), line, hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
+        cost = Label(brush, strip, "Cost", new Vector2(x, -2.75f * Grid), line, "", CaptionSize, FontWeight.Regular, ThemeRole.Text);
+        TextButton(brush, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
         return strip;
     }
 

@@ -22,17 +22,17 @@ public static class TopBar
     /// <summary>The labels and the picture the score components write into.</summary>
     public readonly record struct Parts(TextLabel ScoreText, BlockUI Preview, TextLabel HighscoreText);
 
-    public static Parts Build(ThemeBrush painter, SceneObject hud, GameContent content, Action openPause)
+    public static Parts Build(ThemeBrush brush, SceneObject hud, GameContent content, Action openPause)
     {
         var bar = hud.AddChild(ObjectName, o => o.Rect.Stretch());
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
         // board come out from under it
         var bandHeight = CanvasHeight;
-        Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
+        Panel(brush, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
 
         // best block: its picture and a caption on a pill
         var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
-        painter.Paint(best.Add<Image>(i =>
+        brush.Paint(best.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
@@ -42,7 +42,7 @@ public static class TopBar
         var picture = BlockPicture(best, "Picture", new Vector2(tileX, 0f), tileSide, BodySize, InsetRadius);
         var captionLeft = tileX + (tileSide * 0.5f) + Gap;
         var captionWidth = (BestBlockPillWidth * 0.5f) - (3f * Grid) - captionLeft;
-        Label(painter, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "";
+        Label(brush, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "";
         best.Add<BestBlockUI>(b =>
         {
             b.blockUI = picture;
@@ -52,20 +52,20 @@ public static class TopBar
         // high score: caption and value on a pill
         var size = HighscorePillSize;
         var high = Box(bar, "HighScore", HighscorePillCentre, size);
-        painter.Paint(high.Add<Image>(i =>
+        brush.Paint(high.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Board);
         var inner = size.X - (8f * Grid);
-        Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
-        var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        Label(brush, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
+        var highscoreText = Label(brush, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // pause: an icon on a round plate
-        IconButton(painter, bar, PauseButtonName, "pause", PauseButtonCentre, PauseButtonSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
+        IconButton(brush, bar, PauseButtonName, "pause", PauseButtonCentre, PauseButtonSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
 
         // the score, and in its place the block the held chain would make
-        var scoreText = Label(painter, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
+        var scoreText = Label(brush, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
         var preview = BlockPicture(bar, "ChainPreview", new Vector2(0f, ScoreRowY), PreviewSide, HeadingSize);
         preview.Object.SetActive(false);
         return new Parts(scoreText, preview, highscoreText);

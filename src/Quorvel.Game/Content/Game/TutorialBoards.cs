@@ -64,7 +64,7 @@ public static class TutorialBoards
     private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Lesson authored, string step)
     {
         root.Rect.Stretch();
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var tutorial = root.Add<TutorialBoard>(t =>
         {
             t.caption = authored.Caption;
@@ -75,20 +75,20 @@ public static class TutorialBoards
         });
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch(-GameLayout.CanvasHeight));
-        painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
         // the game's interface comes after the boards: until then this backdrop colours the window too
-        painter.PaintWindow(backdrop);
+        brush.PaintWindow(backdrop);
         // the game's own board and overlays, in the game's order: rings, then the line, then the blocks over both
-        var boardObject = board.Assemble(root, painter, content, BoardSetup);
+        var boardObject = board.Assemble(root, brush, content, BoardSetup);
         // an opaque band from the board panel up: the blocks of the refill come out from under it, never over the text
         var panelTop = BoardCentre.Y + (BoardSize.Y * 0.5f) + GameLayout.BoardPadding;
-        Panel(painter, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight), new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
+        Panel(brush, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight), new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
         BoardTemplates.AddPopups(root, "PointPopups", content, boardObject);
 
-        Label(painter, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
-        tutorial.captionText = Label(painter, root, CaptionName, CaptionCentre, CaptionBox, authored.Caption, HeadingSize, FontWeight.Black, ThemeRole.Text);
-        TextButton(painter, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
-        TextButton(painter, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
+        Label(brush, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        tutorial.captionText = Label(brush, root, CaptionName, CaptionCentre, CaptionBox, authored.Caption, HeadingSize, FontWeight.Black, ThemeRole.Text);
+        TextButton(brush, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
+        TextButton(brush, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
         root.AddChild("Player", o => o.Add<PlayerController>(p => p.startPlatform = false));
 
         // the keys over a lesson: Escape offers to skip them all, M switches the sound and says so

@@ -55,17 +55,17 @@ internal static class InterfaceKit
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 
     /// <summary>A filled rounded rectangle in a theme colour that the pointer passes through.</summary>
-    public static Image Panel(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
+    public static Image Panel(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
     {
         var image = Box(parent, name, centre, size).Add<Image>(i =>
         {
             i.CornerRadius = radius;
             i.RaycastTarget = false;
         });
-        return painter.Paint(image, role, alpha);
+        return brush.Paint(image, role, alpha);
     }
 
-    public static TextLabel Label(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
+    public static TextLabel Label(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
     {
         var label = Box(parent, name, centre, size).Add<TextLabel>(t =>
         {
@@ -75,7 +75,7 @@ internal static class InterfaceKit
             t.Alignment = align;
             t.RaycastTarget = false;
         });
-        return painter.Paint(label, role);
+        return brush.Paint(label, role);
     }
 
     /// <summary>
@@ -83,9 +83,9 @@ internal static class InterfaceKit
     /// a black label in the background colour <paramref name="inset"/> narrower than the pill: the look of
     /// a line that rises or fades over the scene ("+16", "Sound off"). The label is returned for its text.
     /// </summary>
-    public static TextLabel TextPill(ThemeBrush painter, SceneObject o, Vector2 size, float inset, float fontSize, float alpha = 0.92f)
+    public static TextLabel TextPill(ThemeBrush brush, SceneObject o, Vector2 size, float inset, float fontSize, float alpha = 0.92f)
     {
-        painter.Paint(o.Add<Image>(i =>
+        brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = size.Y * 0.5f;
             i.RaycastTarget = false;
@@ -96,31 +96,31 @@ internal static class InterfaceKit
             t.Weight = FontWeight.Black;
             t.RaycastTarget = false;
         });
-        painter.Paint(label, ThemeRole.Background);
+        brush.Paint(label, ThemeRole.Background);
         return label;
     }
 
     /// <summary>A named icon (drawn by the backend in the image's colour), fitted into a square.</summary>
-    public static Image Icon(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
+    public static Image Icon(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
     {
         var image = Box(parent, name, centre, new Vector2(side, side)).Add<Image>(i =>
         {
             i.Sprite = sprite;
             i.RaycastTarget = false;
         });
-        return painter.Paint(image, role);
+        return brush.Paint(image, role);
     }
 
     /// <summary>
     /// A pressable rounded plate with a label in its middle; <paramref name="clicked"/> runs on a press
     /// and release over it. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
-    public static SceneObject TextButton(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject TextButton(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
         var button = Box(parent, name, centre, size);
-        painter.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
+        brush.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
         wire(button, Pressable(button));
-        Label(painter, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
+        Label(brush, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
         return button;
     }
 
@@ -128,12 +128,12 @@ internal static class InterfaceKit
     /// A pressable round-cornered square plate with a named icon in its middle (half its side); the
     /// plate is the pointer target.
     /// </summary>
-    public static SceneObject IconButton(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject IconButton(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
         var button = Box(parent, name, centre, new Vector2(side, side));
-        painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
+        brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
         wire(button, Pressable(button));
-        Icon(painter, button, "Icon", sprite, Vector2.Zero, side * 0.5f, ink);
+        Icon(brush, button, "Icon", sprite, Vector2.Zero, side * 0.5f, ink);
         return button;
     }
 

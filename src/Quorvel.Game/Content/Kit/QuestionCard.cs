@@ -34,17 +34,17 @@ public static class QuestionCard
     /// </summary>
     public static void Build(SceneObject root, GameContent content, string question, string consequence, string yesCaption, string noCaption, Action<SceneObject, Button> yes)
     {
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
-        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         var textSize = new Vector2(CardSize.X - (8f * Grid), 10f * Grid);
-        Label(painter, card, "Question", QuestionCentre, textSize, question, BodySize + (2f * Grid), FontWeight.Black, ThemeRole.Text);
-        Label(painter, card, "Consequence", ConsequenceCentre, textSize, consequence, BodySize, FontWeight.Bold, ThemeRole.MutedText);
-        TextButton(painter, card, YesButtonName, YesButtonCentre, ButtonSize, yesCaption, BodySize, ThemeRole.Accent, ThemeRole.AccentText, (o, b) =>
+        Label(brush, card, "Question", QuestionCentre, textSize, question, BodySize + (2f * Grid), FontWeight.Black, ThemeRole.Text);
+        Label(brush, card, "Consequence", ConsequenceCentre, textSize, consequence, BodySize, FontWeight.Bold, ThemeRole.MutedText);
+        TextButton(brush, card, YesButtonName, YesButtonCentre, ButtonSize, yesCaption, BodySize, ThemeRole.Accent, ThemeRole.AccentText, (o, b) =>
         {
             b.Clicked.Add(menu.Destroy);
             yes(o, b);
         });
-        TextButton(painter, card, NoButtonName, NoButtonCentre, ButtonSize, noCaption, BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(brush, card, NoButtonName, NoButtonCentre, ButtonSize, noCaption, BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
     }
 }

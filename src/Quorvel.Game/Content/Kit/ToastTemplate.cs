@@ -36,8 +36,8 @@ public static class ToastTemplate
     private static ObjectTemplate Create(GameContent content) => new(TemplateName, o =>
     {
         o.Rect.Place(new Vector2(0.5f, 0.5f), Centre, Size);
-        var painter = new ThemeBrush(content);
-        TextPill(painter, o, Size, 4f * Grid, BodySize);
+        var brush = new ThemeBrush(content);
+        TextPill(brush, o, Size, 4f * Grid, BodySize);
         o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("toast", Lifetime, Fade)));
     });
 

@@ -70,24 +70,24 @@ public static class MenuInterface
             o.Rect.Stretch();
             o.Add<Canvas>();
         });
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var backdrop = canvas.AddChild("Backdrop", o => o.Rect.Stretch());
-        painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
-        painter.PaintWindow(backdrop);
+        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.PaintWindow(backdrop);
 
-        Label(painter, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
-        Label(painter, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize, FontWeight.Bold, ThemeRole.MutedText);
+        Label(brush, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
+        Label(brush, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize, FontWeight.Bold, ThemeRole.MutedText);
 
-        Ladder(painter, canvas, content);
+        Ladder(brush, canvas, content);
 
         var card = Box(canvas, "HighscoreCard", HighscoreCardCentre, HighscoreCardSize);
-        painter.Paint(card.Add<Image>(i =>
+        brush.Paint(card.Add<Image>(i =>
         {
             i.CornerRadius = CardRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Board);
-        Label(painter, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
-        var value = Label(painter, card, "Value", new Vector2(0f, -3f * Grid), new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Label(brush, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var value = Label(brush, card, "Value", new Vector2(0f, -3f * Grid), new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black, ThemeRole.Text);
         card.AddChild("Highscore", o =>
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.HighscoreId);
@@ -98,32 +98,32 @@ public static class MenuInterface
             });
         });
 
-        TextButton(painter, canvas, PlayButtonName, PlayButtonCentre, PlayButtonSize, "Play", HeadingSize, ThemeRole.Accent, ThemeRole.AccentText, static (o, b) =>
+        TextButton(brush, canvas, PlayButtonName, PlayButtonCentre, PlayButtonSize, "Play", HeadingSize, ThemeRole.Accent, ThemeRole.AccentText, static (o, b) =>
         {
             var loader = o.Add<SceneLoader>();
             b.Clicked.Add(loader.LoadGame);
         });
 
-        StatisticsButton(painter, canvas, content);
-        TextButton(painter, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
+        StatisticsButton(brush, canvas, content);
+        TextButton(brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
         {
             var runtime = o.Runtime;
             b.Clicked.Add(runtime.RequestQuit);
         });
         var settings = SettingsMenu.Template(content);
-        IconButton(painter, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        IconButton(brush, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
         {
             var spawner = o.Add<MenuSpawner>();
             b.Clicked.Add(() => spawner.SpawnMenu(settings));
         });
 
-        Label(painter, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        Label(brush, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         SaveProblemStrip.Build(canvas);
         return canvas;
     }
 
     /// <summary>The Statistics button and what it needs: the panel opens on top, the arrows and Escape work the menu.</summary>
-    private static void StatisticsButton(ThemeBrush painter, SceneObject canvas, GameContent content)
+    private static void StatisticsButton(ThemeBrush brush, SceneObject canvas, GameContent content)
     {
         canvas.Add<FocusGroup>();
         // Escape with nothing open asks before the game closes; the Quit button does not ask
@@ -138,13 +138,13 @@ public static class MenuInterface
         // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
         var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());
         var spawner = opener.Add<MenuSpawner>();
-        var button = TextButton(painter, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
+        var button = TextButton(brush, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
         // in a window so small that the caption grows to the smallest text size, the whole word no longer fits the pill
         button.FindChild("Label")!.GetComponent<TextLabel>()!.CompactText = "Stats";
     }
 
     /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>
-    private static void Ladder(ThemeBrush painter, SceneObject canvas, GameContent content)
+    private static void Ladder(ThemeBrush brush, SceneObject canvas, GameContent content)
     {
         var blocks = content.Blocks.GetBlocks();
         var rows = Math.Max(1, (blocks.Count + LadderColumns - 1) / LadderColumns);
@@ -152,7 +152,7 @@ public static class MenuInterface
         var gridSize = new Vector2((LadderColumns * LadderTile) + ((LadderColumns - 1) * LadderGap), (rows * pitch.Y) - LadderGap);
         var panelSize = gridSize + new Vector2(8f * Grid, 8f * Grid);
         var panel = Box(canvas, "Ladder", LadderCentre, panelSize);
-        painter.Paint(panel.Add<Image>(i =>
+        brush.Paint(panel.Add<Image>(i =>
         {
             i.CornerRadius = CardRadius;
             i.RaycastTarget = false;
@@ -169,7 +169,7 @@ public static class MenuInterface
             var picture = BlockPicture(panel, "Block " + block.Name, tileCentre, LadderTile, BodySize);
             picture.Setup(block);
             var number = block.GetNumber().ToString(CultureInfo.InvariantCulture);
-            Label(painter, panel, "Number " + block.Name, tileCentre - new Vector2(0f, (LadderTile * 0.5f) + Grid + (LadderCaption * 0.5f)), new Vector2(LadderTile + LadderGap, LadderCaption), number, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+            Label(brush, panel, "Number " + block.Name, tileCentre - new Vector2(0f, (LadderTile * 0.5f) + Grid + (LadderCaption * 0.5f)), new Vector2(LadderTile + LadderGap, LadderCaption), number, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         }
     }
 }

@@ -51,10 +51,10 @@ public static class StatisticsPanel
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
-        var painter = new ThemeBrush(content);
+        var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
-        Panel(painter, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(painter, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
+        Label(brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
 
         var values = new TextLabel[Rows.Length];
         BlockUI? picture = null;
@@ -64,13 +64,13 @@ public static class StatisticsPanel
             var (caption, name) = Rows[i];
             var y = FirstRowY - (i * RowHeight);
             var row = Box(card, name + "Row", new Vector2(0f, y), new Vector2(inner, RowHeight - Grid));
-            painter.Paint(row.Add<Image>(im =>
+            brush.Paint(row.Add<Image>(im =>
             {
                 im.CornerRadius = PlateRadius;
                 im.RaycastTarget = false;
             }), ThemeRole.Board);
             var half = (inner * 0.5f) - (3f * Grid);
-            Label(painter, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+            Label(brush, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
             if (i == BestBlockRow)
             {
                 // the block itself at the right, where the other values end, and its value before it
@@ -78,10 +78,10 @@ public static class StatisticsPanel
                 var tileX = valueRight - (BestBlockTile * 0.5f);
                 picture = BlockPicture(row, BestBlockPictureName, new Vector2(tileX, 0f), BestBlockTile, CaptionSize, InsetRadius);
                 var width = half - BestBlockTile - Gap;
-                values[i] = Label(painter, row, name, new Vector2(valueRight - BestBlockTile - Gap - (width * 0.5f), 0f), new Vector2(width, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+                values[i] = Label(brush, row, name, new Vector2(valueRight - BestBlockTile - Gap - (width * 0.5f), 0f), new Vector2(width, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
                 continue;
             }
-            values[i] = Label(painter, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+            values[i] = Label(brush, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
         }
         root.Add<StatisticsPanelUI>(s =>
         {
@@ -95,7 +95,7 @@ public static class StatisticsPanel
             s.bestBlockPicture = picture;
             s.blockLibrary = content.Blocks;
         });
-        TextButton(painter, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        Label(painter, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid), Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
+        TextButton(brush, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        Label(brush, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid), Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
     });
 }

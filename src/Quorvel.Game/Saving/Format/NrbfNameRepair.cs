@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Reflection.Metadata;
 using System.Text;
+using Quorvel.Engine;
 
 namespace Quorvel.Saving.Format;
 
@@ -69,7 +70,7 @@ internal sealed class NrbfNameRepair
         var notes = new List<string>();
         if (damagedNames.Count > 0)
         {
-            var first = SaveFileFormatException.Clean(damagedNames[0], 60);
+            var first = OneLine.Clean(damagedNames[0], 60);
             notes.Add(damagedNames.Count == 1
                 ? $"a type name has the damaged assembly part '{first}'; read by the full type name"
                 : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the full type names");

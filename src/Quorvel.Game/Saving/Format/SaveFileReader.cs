@@ -1,3 +1,4 @@
+using Quorvel.Engine;
 using System.Buffers;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
@@ -182,9 +183,9 @@ internal static class SaveFileReader
     {
         EndOfStreamException => new SaveFileFormatException("the file ends in the middle of a record", e),
         DecoderFallbackException => new SaveFileFormatException("a text is not valid UTF-8", e),
-        NotSupportedException => new SaveFileFormatException($"it uses records this game does not read ({SaveFileFormatException.Clean(e.Message)})", e),
-        SerializationException => new SaveFileFormatException($"its records are malformed ({SaveFileFormatException.Clean(e.Message)})", e),
-        _ => new SaveFileFormatException($"its records cannot be read ({SaveFileFormatException.Clean(e.Message)})", e),
+        NotSupportedException => new SaveFileFormatException($"it uses records this game does not read ({OneLine.Clean(e.Message)})", e),
+        SerializationException => new SaveFileFormatException($"its records are malformed ({OneLine.Clean(e.Message)})", e),
+        _ => new SaveFileFormatException($"its records cannot be read ({OneLine.Clean(e.Message)})", e),
     };
 
     private enum TableKind
@@ -242,7 +243,7 @@ internal static class SaveFileReader
             }
             else
             {
-                throw new SaveFileFormatException($"it holds a value of the unknown type '{SaveFileFormatException.Clean(record.TypeName.FullName)}'");
+                throw new SaveFileFormatException($"it holds a value of the unknown type '{OneLine.Clean(record.TypeName.FullName)}'");
             }
             open.Remove(record);
             done.Add(record, value);
@@ -280,7 +281,7 @@ internal static class SaveFileReader
                 var value = ReadValue(pair.GetRawValue(NrbfNames.Value), depth);
                 if (!table.TryAdd(key, value))
                 {
-                    throw new SaveFileFormatException($"a table has the key '{SaveFileFormatException.Clean(key)}' twice");
+                    throw new SaveFileFormatException($"a table has the key '{OneLine.Clean(key)}' twice");
                 }
             }
             return table;
@@ -357,7 +358,7 @@ internal static class SaveFileReader
         private static int ReadInt(ClassRecord record, string member) =>
             record.HasMember(member) && record.GetRawValue(member) is int value
                 ? value
-                : throw new SaveFileFormatException($"'{SaveFileFormatException.Clean(record.TypeName.Name)}' has no 32-bit integer '{member}'");
+                : throw new SaveFileFormatException($"'{OneLine.Clean(record.TypeName.Name)}' has no 32-bit integer '{member}'");
 
         private static string CheckText(string text) => text.Length <= SaveFileFormat.MaxStringLength
             ? text
@@ -385,7 +386,7 @@ internal static class SaveFileReader
             {
                 return TableKind.Board;
             }
-            throw new SaveFileFormatException($"it holds a table of unsupported types '{SaveFileFormatException.Clean(ShortName(name))}'");
+            throw new SaveFileFormatException($"it holds a table of unsupported types '{OneLine.Clean(ShortName(name))}'");
         }
 
         private static bool IsIntPair(TypeName name)
@@ -410,7 +411,7 @@ internal static class SaveFileReader
         {
             PrimitiveTypeRecord primitive => $"a single value of type {primitive.Value?.GetType().Name ?? "null"}",
             ArrayRecord => "an array",
-            ClassRecord c => $"'{SaveFileFormatException.Clean(c.TypeName.Name)}'",
+            ClassRecord c => $"'{OneLine.Clean(c.TypeName.Name)}'",
             _ => $"a {record.RecordType} record",
         };
     }

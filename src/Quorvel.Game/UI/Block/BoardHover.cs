@@ -76,7 +76,7 @@ public sealed class BoardHover : Component
         var ui = Runtime.Interface;
         if (ui.PointerHeld || !ui.IsPointerOver || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
             || blockManager.GetAttachedBlockCount() > 0 || Runtime.FindFirst<Menu>() is not null
-            || Runtime.FindFirst<BlockTools>() is { IsToolOpen: true })
+            || Runtime.FindFirst<ToolOpener>() is { IsToolOpen: true })
         {
             // the board may change before the next look: ask afresh
             asked = null;

@@ -60,7 +60,7 @@ public sealed class HintUI : Component
         Hide();
         if (autoplayer is null || outlineTemplate is null || !blockManager.IsAlive()
             || BlockState.state != BlockState.State.Idle || blockManager.GetAttachedBlockCount() > 0
-            || Runtime.FindFirst<BlockTools>() is { IsToolOpen: true } || Runtime.FindFirst<Menu>() is not null)
+            || Runtime.FindFirst<ToolOpener>() is { IsToolOpen: true } || Runtime.FindFirst<Menu>() is not null)
         {
             return false;
         }

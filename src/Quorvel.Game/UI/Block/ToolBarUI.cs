@@ -28,7 +28,7 @@ public sealed class ToolBarUI : Component
     public const string StuckSwap = "No chain left \u00b7 use the swap below";
     public const string StuckNoTool = "No chain left \u00b7 not enough diamonds for a tool";
 
-    public BlockTools? tools;
+    public ToolOpener? tools;
     public ToolPayment? payment;
     public StuckBoardDetector? detector;
 

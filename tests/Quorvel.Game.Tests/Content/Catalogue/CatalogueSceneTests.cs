@@ -10,7 +10,7 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 
 public sealed class CatalogueSceneTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private readonly EngineRuntime runtime;
     private readonly GameContent content;

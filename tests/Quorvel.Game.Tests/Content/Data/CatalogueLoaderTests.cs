@@ -75,9 +75,38 @@ public sealed class CatalogueLoaderTests : IDisposable
         { WithTools("""{ "hammerMoveTime": -0.1 }"""), "\"hammerMoveTime\" must lie between 0 and 5 seconds, not \"-0.1\"" },
         { WithTools("""{ "swapTime": 60 }"""), "\"swapTime\" must lie between 0 and 5 seconds, not \"60\"" },
         { WithTools("""{ "swapTime": null }"""), "\"swapTime\" must be a number of seconds" },
+        { WithTools("""{ "startingDiamonds": -100 }"""), "\"tools\": \"startingDiamonds\" is negative (-100)" },
+        { WithTools("""{ "startingDiamonds": 1e3 }"""), "\"startingDiamonds\" must be a whole number of diamonds, not \"1e3\"" },
+        { WithAccent("9"), "\"accentBlock\" must be the name of a block of the list, not \"9\"" },
+        { WithAccent("\"\""), "\"accentBlock\" must be the name of a block of the list" },
+        { WithAccent("null"), "\"accentBlock\" must be the name of a block of the list, not \"null\"" },
+        { WithAccent("\"9\""), "\"accentBlock\" names no block of the list: \"9\"" },
+        { WithAccent("\" 2\""), "\"accentBlock\" names no block of the list: \" 2\"" },
     };
 
     private static string WithTools(string tools) => $$"""{ "blocks": [ {{Starter}} ], "tools": {{tools}} }""";
+
+    private static string WithAccent(string accent) => $$"""{ "blocks": [ {{Starter}}, { "name": "2" } ], "accentBlock": {{accent}} }""";
+
+    /// <summary>Why, the file's blocks, its "accentBlock" (null: none), the name of the accent block loaded.</summary>
+    public static TheoryData<string, int, string?, string> Accents => new()
+    {
+        { "the file names it", 12, "3", "3" },
+        { "the last block may be named", 12, "12", "12" },
+        { "an older file without it keeps the ninth block", 12, null, "9" },
+        { "a shorter list without it takes its last block", 4, null, "4" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accents))]
+    public void The_accent_block_is_the_one_the_file_names_and_else_the_ninth(string why, int blocks, string? accent, string expected)
+    {
+        var list = string.Join(", ", Enumerable.Range(1, blocks).Select(n => n == 1 ? Starter : $$"""{ "name": "{{n}}" }"""));
+        var field = accent is null ? "" : $$""", "accentBlock": "{{accent}}" """;
+        var catalogue = CatalogueLoader.Load(Write($$"""{ "blocks": [ {{list}} ]{{field}} }"""));
+        Assert.True(expected == catalogue.Accent?.Name, $"{why}: {catalogue.Accent?.Name}");
+        Assert.Same(catalogue.Blocks.SelectBlockByName(expected), catalogue.Accent);
+    }
 
     [Fact]
     public void The_tools_values_come_from_the_file_and_a_file_without_them_keeps_the_defaults()
@@ -87,6 +116,9 @@ public sealed class CatalogueLoaderTests : IDisposable
         Assert.Equal(ToolSettings.Default with { SwapPrice = 0, HammerMoveTime = 0f }, some);
         var all = CatalogueLoader.Load(Write(WithTools("""{ "hammerPrice": 7, "swapPrice": 9, "freeDiamonds": 11, "hammerMoveTime": 0.5, "swapTime": 5 }"""))).Tools;
         Assert.Equal(new ToolSettings(7, 9, 11, 0.5f, 5f), all);
+        Assert.Equal(100, all.StartingDiamonds);
+        Assert.Equal(0, CatalogueLoader.Load(Write(WithTools("""{ "startingDiamonds": 0 }"""))).Tools.StartingDiamonds);
+        Assert.Equal(2500, CatalogueLoader.Load(Write(WithTools("""{ "startingDiamonds": 2500 }"""))).Tools.StartingDiamonds);
     }
 
     [Theory]

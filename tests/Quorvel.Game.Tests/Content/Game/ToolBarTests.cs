@@ -97,7 +97,7 @@ public sealed class ToolBarTests : BootedGameScene
         var board = BoardOnScreen();
         Assert.Equal(["1", "3", "1", "1", "3", "1", "3"], Enumerable.Range(1, 7).Select(y => board[(0, y)]));
         Assert.Empty(Shown("NoChainStrip"));
-        Assert.Equal(1, runtime.FindFirst<BlockTools>()!.ToolsUsed);
+        Assert.Equal(1, runtime.FindFirst<ToolOpener>()!.ToolsUsed);
 
         // shown again, the hammer waits at rest, not on the block it broke
         Tap(Find("HammerButton"));
@@ -170,7 +170,7 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.False(runtime.Advertising.IsShowingFullScreen);
         Assert.Equal(320, Balance);
         Assert.Equal(320, SavedBalance);
-        Assert.True(runtime.Log.Contains("Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True"));
+        Assert.True(runtime.Log.Contains("Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed True"));
         // the notice has had its time; the swap is paid for now
         runtime.Run(200);
         Assert.Empty(Shown("RefusalStrip"));
@@ -362,7 +362,7 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.False(runtime.Advertising.IsShowingFullScreen);
         Assert.Equal(100, Balance);
         Assert.Equal(["100"], Shown("Balance"));
-        Assert.True(runtime.Log.Contains("Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False"));
+        Assert.True(runtime.Log.Contains("Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed False"));
 
         Tap(Find("FreeDiamondsButton"));
         // the video, then the balance's count-up to the reward
@@ -405,8 +405,8 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.False(policy.MayShow());
     }
 
-    private const string Watched = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed True";
-    private const string ClosedEarly = "Closed rewarded from: " + LocalAdvertising.AdvertiserName + " -> Completed False";
+    private const string Watched = "Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed True";
+    private const string ClosedEarly = "Closed rewarded from: " + AdvertLooks.Advertiser + " -> Completed False";
 
     /// <summary>What the free-diamonds button says: its own words while a video may be watched, else its waiting face.</summary>
     private string FreeButtonFace()

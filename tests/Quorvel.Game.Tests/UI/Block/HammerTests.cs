@@ -199,7 +199,7 @@ public sealed class HammerTests
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
 
         hammer.Break(block);
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
         Assert.True(block.IsAlive());
         Assert.False(hammer.IsBusy);
         Assert.Equal(0, runtime.Log.ErrorCount);

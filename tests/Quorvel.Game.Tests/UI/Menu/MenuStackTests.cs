@@ -8,7 +8,7 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 
 public sealed class MenuStackTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private readonly EngineRuntime runtime = new(seed: 1);
     private readonly SceneObject canvas;

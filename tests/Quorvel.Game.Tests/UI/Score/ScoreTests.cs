@@ -276,8 +276,8 @@ public sealed class ScoreTests
             o.Add<HighscoreUI>(h => h.scoreText = value.GetComponent<TextLabel>());
         }).GetComponent<HighscoreUI>()!;
         high.RestoreState(new HighscoreRecord { highscore = 640, bestBlockScore = 32 });
-        runtime.RunFrame(1f / 60f);
-        runtime.RunFrame(1f / 60f);
+        runtime.RunFrame(FrameTime.Step);
+        runtime.RunFrame(FrameTime.Step);
         Assert.Null(score.blockManager);
         Assert.Equal("authored", score.scoreText!.Text);
         Assert.Equal("640", high.scoreText!.Text);

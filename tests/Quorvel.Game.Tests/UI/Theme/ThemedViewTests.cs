@@ -13,7 +13,7 @@ using ThemeState = global::Quorvel.Theme.ThemeState;
 /// </summary>
 public sealed class ThemedViewTests
 {
-    private const float Step = 1f / 60f;
+    private const float Step = FrameTime.Step;
 
     private static readonly Color Authored = new(0.5f, 0.5f, 0.5f, 1f);
     private static readonly Color Red = new(1f, 0f, 0f, 1f);

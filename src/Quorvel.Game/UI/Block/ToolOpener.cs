@@ -15,7 +15,7 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// cannot pay for closes the open tool, so the bar's refusal (which an open tool's strip would cover) is
 /// seen. It also counts the tools' uses for the account of a run.
 /// </summary>
-public sealed class BlockTools : Component
+public sealed class ToolOpener : Component
 {
     public HammerUI? hammer;
     public SwapUI? swap;
