@@ -50,7 +50,7 @@ public sealed class WarmupTests : IDisposable
         {
             GameBoot.Start(options, runtime);
         }
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        runtime.Interface.ScreenSize = TestWindow.Size;
         var filesBeforePlay = Names(folder);
 
         runtime.RunFrame(Step);
