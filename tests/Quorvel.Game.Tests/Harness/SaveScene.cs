@@ -9,7 +9,7 @@ namespace Quorvel.Game.Tests.Harness;
 /// <summary>Runtime helpers for the saving, scene and tutorial tests: a fixed step and small scene builders.</summary>
 internal static class SaveScene
 {
-    public const float Step = TestWindow.FrameStep;
+    public const float Step = 1f / 60f;
     public const string SaveName = "save";
 
     public static void Run(this EngineRuntime runtime, int frames = 1)

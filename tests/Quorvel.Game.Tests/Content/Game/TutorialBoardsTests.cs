@@ -21,7 +21,7 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 /// </summary>
 public sealed class TutorialBoardsTests : BootedGameScene
 {
-    private TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
+    private new TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
 
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
 
