@@ -2,12 +2,12 @@ using System.Globalization;
 using Quorvel.Block;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Harness;
+namespace Quorvel.TestSupport;
 
 /// <summary>
-/// The one wait for a board at rest, shared by the board scene and the booted game: frames until the
-/// board is Idle, and a failure past the cap that names each cell still missing its block or off its
-/// place, so a stall says where the board stuck.
+/// The one wait for a board at rest, shared by the tests' board scene and booted game and by the
+/// benchmarks: frames until the board is Idle, and a failure past the cap that names each cell still
+/// missing its block or off its place, so a stall says where the board stuck.
 /// </summary>
 internal static class IdleBoard
 {
