@@ -65,19 +65,8 @@ internal sealed class BoardScene
         }
     }
 
-    public int RunUntilIdle()
-    {
-        var frames = 0;
-        while (BlockState.state != BlockState.State.Idle)
-        {
-            Runtime.RunFrame(Step);
-            if (++frames > 10_000)
-            {
-                throw new InvalidOperationException("the board never became Idle");
-            }
-        }
-        return frames;
-    }
+    /// <summary>Frames until the board is Idle again; the count. A board that never comes to rest stops the run, naming its unsettled cells.</summary>
+    public int RunUntilIdle() => IdleBoard.RunUntilIdle(Runtime, Step, maxFrames: 10_000);
 
     /// <summary>Plays merges with the autoplayer, one Idle frame between them, starting a new board when no chain is left.</summary>
     public void PlayMerges(int count)

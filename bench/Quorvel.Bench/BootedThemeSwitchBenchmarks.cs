@@ -25,7 +25,7 @@ public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
             DataDir = dataDir,
             Seed = 1,
         });
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        runtime.Interface.ScreenSize = TestWindow.Size;
         var pointer = new PointerDriver(runtime, Step);
         Run(2);
         pointer.Tap(Named(MenuInterface.PlayButtonName));

@@ -123,15 +123,6 @@ internal sealed class ChainScene
 
     public void Release() => Pointer.Release();
 
-    /// <summary>Frames until the board is Idle again; the count.</summary>
-    public int RunUntilIdle()
-    {
-        var frames = 0;
-        while (BlockState.state != BlockState.State.Idle && frames < 600)
-        {
-            Runtime.RunFrame(Step);
-            frames++;
-        }
-        return frames;
-    }
+    /// <summary>Frames until the board is Idle again; the count. A board that never comes to rest stops the run, naming its unsettled cells.</summary>
+    public int RunUntilIdle() => IdleBoard.RunUntilIdle(Runtime, Step);
 }

@@ -31,10 +31,12 @@ public class SaveGameBenchmarks
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
         dataDir = Directory.CreateTempSubdirectory("quorvel-bench-save-").FullName;
-        var content = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content"));
+        var contentDir = Path.Combine(AppContext.BaseDirectory, "content");
+        var content = GameContent.Load(contentDir);
         runtime = new EngineRuntime(seed: 1);
         content.Blocks.Random = runtime.Random;
-        GameScenes.Register(runtime, new NrbfSaveFileStore(dataDir, runtime.Log), GameScenes.GameTemplate(content));
+        var options = new GameOptions { ContentDir = contentDir, DataDir = dataDir };
+        GameScenes.Register(runtime, options, GameInterface.Template(content, options), rt => MenuInterface.Build(rt, content));
         runtime.LoadScene(GameScenes.GameBuildIndex);
         runtime.CreateObject("values", null, o =>
         {

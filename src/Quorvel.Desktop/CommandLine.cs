@@ -20,6 +20,9 @@ public sealed record RunOptions
     public string? Screenshot { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>Open the block catalogue (every block in every theme) instead of the menu.</summary>
+    public bool Catalogue { get; init; }
 }
 
 internal enum ParseOutcome
@@ -75,6 +78,7 @@ internal static class CommandLine
                              (needs --frames)
           --autoplay         start the game at once and let the computer play
           --version          print the game's version
+          --catalogue        show every block in every theme (a click: the next theme)
           --help             show this text
 
         commands:
@@ -132,13 +136,18 @@ internal static class CommandLine
             }
             seen |= 1 << known;
 
-            if (name is "--headless" or "--autoplay")
+            if (name is "--headless" or "--autoplay" or "--catalogue")
             {
                 if (inlineValue is not null)
                 {
                     return ParseResult.Fail($"{name} takes no value");
                 }
-                options = name == "--headless" ? options with { Headless = true } : options with { Autoplay = true };
+                options = name switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { Catalogue = true },
+                };
                 continue;
             }
 
@@ -172,6 +181,10 @@ internal static class CommandLine
         {
             return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         }
+        if (options.Catalogue && options.Autoplay)
+        {
+            return ParseResult.Fail("--catalogue and --autoplay open different scenes; give one of them");
+        }
         return new ParseResult(ParseOutcome.Run, options);
     }
 
@@ -179,7 +192,7 @@ internal static class CommandLine
     private static bool LooksLikeOption(string arg) =>
         arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
-    private static readonly string[] KnownOptions = ["--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay"];
+    private static readonly string[] KnownOptions = ["--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
 
     private static string? Apply(string name, string value, ref RunOptions options)
     {

@@ -106,6 +106,7 @@ internal static unsafe class GameHost
         DataDir = dataDir,
         Seed = options.Seed,
         Autoplay = options.Autoplay,
+        Catalogue = options.Catalogue,
         // nobody watches a headless run: the computer plays as fast as the frames allow
         AutoplayMovePause = options.Headless ? 0f : null,
     };

@@ -12,7 +12,7 @@ namespace Quorvel.Desktop;
 /// Plays a few merges of the real game in a scratch runtime, through the pointer and the save file's
 /// codec, so that the first chain and the first save of the player's game do not pay for first-time
 /// compilation (tens of milliseconds each: dropped frames at 60 Hz). The scratch game is built by the
-/// same <see cref="GameBoot.Build"/> as the real one, over a memory store; it uses the static holders,
+/// same <see cref="GameBoot.Build"/> as the real one, over a memory store (<see cref="GameOptions.Scratch"/>); it uses the static holders,
 /// so it runs before the real game is built, which starts from a clean slate.
 /// </summary>
 internal static class Warmup
@@ -27,7 +27,7 @@ internal static class Warmup
         var content = GameContent.Load(options.ContentDir);
         try
         {
-            Run(content);
+            Run(content, options);
         }
         catch (Exception e)
         {
@@ -37,12 +37,13 @@ internal static class Warmup
         return GameBoot.Start(options, content, runtime);
     }
 
-    public static void Run(GameContent content)
+    /// <summary>A few merges of the game <paramref name="options"/> would start, as a scratch run of them.</summary>
+    public static void Run(GameContent content, GameOptions options)
     {
         var runtime = new EngineRuntime(seed: 1) { Audio = new SilentAudioOutput() };
         var store = new MemorySaveFileStore();
         // the player's own board is what needs warming, not the tutorial boards of a first run
-        GameBoot.Build(runtime, content, store, playTutorials: false);
+        GameBoot.Build(runtime, content, options.Scratch(store));
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
         runtime.LoadScene(GameScenes.GameBuildIndex);
         var pointer = new PointerDriver(runtime);

@@ -16,6 +16,7 @@ public class CommandLineTests
         Assert.Null(o.Screenshot);
         Assert.False(o.Headless);
         Assert.False(o.Autoplay);
+        Assert.False(o.Catalogue);
     }
 
     public static TheoryData<string[], Func<RunOptions, object?>, object?> ValidCases => new()
@@ -29,6 +30,7 @@ public class CommandLineTests
         { ["--frames", "30"], o => o.Frames, 30 },
         { ["--headless", "--frames", "10"], o => (o.Headless, o.Frames), (true, (int?)10) },
         { ["--autoplay"], o => o.Autoplay, true },
+        { ["--catalogue"], o => o.Catalogue, true },
         { ["--data-dir", "/tmp/q d"], o => o.DataDir, "/tmp/q d" },
         { ["--data-dir=rel/dir"], o => o.DataDir, "rel/dir" },
         { ["--screenshot", "/tmp/shot.PNG"], o => o.Screenshot, "/tmp/shot.PNG" },
@@ -75,6 +77,9 @@ public class CommandLineTests
     [InlineData("--headless", "--headless needs --frames")]
     [InlineData("--headless --frames 3 --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--autoplay=yes", "--autoplay takes no value")]
+    [InlineData("--catalogue=1", "--catalogue takes no value")]
+    [InlineData("--catalogue --catalogue", "--catalogue is given twice")]
+    [InlineData("--catalogue --autoplay", "--catalogue and --autoplay open different scenes")]
     [InlineData("--seed 1 stray", "unexpected argument 'stray'")]
     public void Wrong_command_lines_give_one_line_naming_the_problem(string commandLine, string expected)
     {

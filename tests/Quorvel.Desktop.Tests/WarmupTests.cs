@@ -50,7 +50,7 @@ public sealed class WarmupTests : IDisposable
         {
             GameBoot.Start(options, runtime);
         }
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        runtime.Interface.ScreenSize = TestWindow.Size;
         var filesBeforePlay = Names(folder);
 
         runtime.RunFrame(Step);
@@ -77,5 +77,34 @@ public sealed class WarmupTests : IDisposable
         Assert.Equal(GameScenes.GameBuildIndex, actual.Scene);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(global::Quorvel.Theme.Theme.Default, global::Quorvel.Theme.ThemeState.currentTheme);
+    }
+
+    /// <summary>Counts the records handed over; a warm-up must hand over none.</summary>
+    private sealed class CountingStatistics : global::Quorvel.Statistics.IStatisticsStore
+    {
+        public int Updates { get; private set; }
+
+        public global::Quorvel.Statistics.StatisticsRecord Current { get; } = new();
+
+        public void Update(in global::Quorvel.Statistics.StatisticsRecord record) => Updates++;
+    }
+
+    [Fact]
+    public void The_warm_up_merges_in_a_scratch_run_that_leaves_the_players_statistics_and_data_folder_alone()
+    {
+        var statistics = new CountingStatistics();
+        var options = new GameOptions
+        {
+            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
+            DataDir = warmed,
+            Seed = 5,
+            Statistics = statistics,
+            Autoplay = true,
+        };
+
+        Warmup.Run(GameContent.Load(options.ContentDir), options);
+
+        Assert.Equal(0, statistics.Updates);
+        Assert.Empty(Names(warmed));
     }
 }

@@ -5,7 +5,7 @@ namespace Quorvel.EndToEnd.Tests;
 
 using Theme = global::Quorvel.Theme.Theme;
 
-/// <summary>The first window of the real executable: the block catalogue in the default theme.</summary>
+/// <summary>The real executable's first window in the default theme, and the block catalogue that --catalogue opens instead.</summary>
 [Collection(XDisplayCollection.Name)]
 public sealed class CatalogueWindowTests(XDisplay display) : IDisposable
 {
@@ -53,6 +53,49 @@ public sealed class CatalogueWindowTests(XDisplay display) : IDisposable
             Assert.True(pixels >= minimumPixels,
                 $"block {block.Name} ({c.ToHex()}) covers {pixels} pixels of the screenshot, expected at least {minimumPixels}");
         }
+    }
+
+    [SkippableFact]
+    public void The_catalogue_option_opens_the_catalogue_instead_of_the_menu()
+    {
+        Skip.If(display.SkipReason is not null, display.SkipReason);
+        var catalogue = CatalogueLoader.Load(Path.Combine(GameProcess.GameDirectory, "content", CatalogueLoader.FileName));
+        var first = catalogue.Blocks.GetBlocks()[0].GetBackgroundColor(Theme.Default);
+
+        // the first block's colour: a catalogue tile is about 100 x 100 px at this size, the menu's 64 x 64
+        var inCatalogue = PixelsOf(Shot("catalogue", "--catalogue"), first);
+        var inMenu = PixelsOf(Shot("menu"), first);
+
+        Assert.True(inCatalogue > inMenu * 3 / 2,
+            $"the first block's colour covers {inCatalogue} pixels with --catalogue and {inMenu} in the menu: the catalogue's larger tiles were not shown");
+    }
+
+    private PngImage Shot(string name, params string[] extra)
+    {
+        var shot = Path.Combine(folder, name + ".png");
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data-" + name)).FullName;
+        var run = GameProcess.RunGame(
+            ["--window", "540x960", "--frames", "5", "--screenshot", shot, "--data-dir", data, .. extra],
+            TimeSpan.FromSeconds(60),
+            display.GameEnvironment());
+        Assert.True(run.ExitCode == 0, run.ToString());
+        return Png.ReadPng(shot);
+    }
+
+    private static int PixelsOf(PngImage image, Quorvel.Engine.Color c)
+    {
+        var (r, g, b) = (ToByte(c.R), ToByte(c.G), ToByte(c.B));
+        var pixels = 0;
+        foreach (var (key, count) in image.ColourHistogram())
+        {
+            if (Math.Abs(((key >> 16) & 0xFF) - r) <= Tolerance
+                && Math.Abs(((key >> 8) & 0xFF) - g) <= Tolerance
+                && Math.Abs((key & 0xFF) - b) <= Tolerance)
+            {
+                pixels += count;
+            }
+        }
+        return pixels;
     }
 
     private static int ToByte(float channel) => (int)MathF.Round(channel * 255f);

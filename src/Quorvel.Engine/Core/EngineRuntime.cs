@@ -75,8 +75,6 @@ public sealed partial class EngineRuntime
 
     public void RegisterScene(int buildIndex, string name, Action<EngineRuntime> build) => sceneRegistry[buildIndex] = (name, build);
 
-    public bool HasScene(int buildIndex) => sceneRegistry.ContainsKey(buildIndex);
-
     /// <summary>Loads a scene at once, replacing everything but the kept objects. Used at start-up.</summary>
     public void LoadScene(int buildIndex)
     {

@@ -191,22 +191,6 @@ public sealed class RoutineScheduler
 
     internal RoutineScheduler(EngineRuntime runtime) => this.runtime = runtime;
 
-    public int RunningCount
-    {
-        get
-        {
-            var n = 0;
-            foreach (var r in running)
-            {
-                if (!r.IsDone)
-                {
-                    n++;
-                }
-            }
-            return n;
-        }
-    }
-
     internal FrameRoutine Start(Component owner, IEnumerator<Wait> body)
     {
         var routine = new FrameRoutine(owner, body, runtime.Time.FrameCount);

@@ -1,6 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Saving;
-using Quorvel.Statistics;
 
 namespace Quorvel.Content;
 
@@ -25,25 +23,26 @@ public static class GameBoot
     public static EngineRuntime Start(GameOptions options, GameContent content, EngineRuntime? runtime = null)
     {
         runtime ??= new EngineRuntime(options.Seed);
-        Build(runtime, content, new NrbfSaveFileStore(options.DataDir, runtime.Log), options.Autoplay, options.AutoplayMovePause, options.Statistics, options.PlayTutorials);
+        Build(runtime, content, options);
         runtime.LoadScene(GameScenes.FirstScene(options));
         return runtime;
     }
 
     /// <summary>
     /// The game's composition, loading no scene: a clean slate of the static holders, the block library
-    /// on the runtime's random numbers, and the menu, game and catalogue scenes over
-    /// <paramref name="store"/>, the statistics kept in <paramref name="statistics"/>. The real start and any scratch run (a memory store) build the same game.
-    /// A first run plays the tutorial boards before the game, unless the computer plays
-    /// (<paramref name="autoplay"/>) or <paramref name="playTutorials"/> is off (a scratch run).
+    /// on the runtime's random numbers, and the menu, game and catalogue scenes over the options' store
+    /// (the save file in their data folder when they name none) and statistics. The real start and any
+    /// scratch run (<see cref="GameOptions.Scratch"/>, a memory store) build the same game.
+    /// A first run plays the tutorial boards before the game, unless the computer plays or the options
+    /// leave them out (a scratch run).
     /// </summary>
-    public static void Build(EngineRuntime runtime, GameContent content, ISaveFileStore store, bool autoplay = false, float? autoplayMovePause = null, IStatisticsStore? statistics = null, bool playTutorials = true)
+    public static void Build(EngineRuntime runtime, GameContent content, GameOptions options)
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
         content.Blocks.Random = runtime.Random;
-        var game = GameInterface.Template(content, autoplay, autoplayMovePause);
-        var tutorials = playTutorials && !autoplay ? TutorialBoards.Templates(content) : [];
-        GameScenes.Register(runtime, store, game, rt => MenuInterface.Build(rt, content), statistics, tutorials, content);
+        var game = GameInterface.Template(content, options);
+        var tutorials = options.PlayTutorials && !options.Autoplay ? TutorialBoards.Templates(content) : [];
+        GameScenes.Register(runtime, options, game, rt => MenuInterface.Build(rt, content), tutorials, content);
         runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

@@ -1,8 +1,15 @@
+using Quorvel.Engine;
+using Quorvel.Saving;
 using Quorvel.Statistics;
 
 namespace Quorvel.Content;
 
-/// <summary>What the command line hands the game.</summary>
+/// <summary>
+/// What the command line hands the game, and all a composition of it takes: the start
+/// (<see cref="GameBoot.Start(GameOptions, EngineRuntime?)"/>), the scenes
+/// (<see cref="GameScenes.Register"/>) and the game's interface (<see cref="GameInterface.Template"/>)
+/// read the same record.
+/// </summary>
 public sealed record GameOptions
 {
     /// <summary>Folder with the authored content (blocks.json, fonts, sounds).</summary>
@@ -25,6 +32,26 @@ public sealed record GameOptions
 
     /// <summary>Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the computer plays.</summary>
     public bool PlayTutorials { get; init; } = true;
+
+    /// <summary>Where the save file is kept; null keeps it in <see cref="DataDir"/> as the binary save file.</summary>
+    public ISaveFileStore? Store { get; init; }
+
+    /// <summary>Start in the block catalogue (every block in every theme) instead of the menu.</summary>
+    public bool Catalogue { get; init; }
+
+    /// <summary>
+    /// A run that keeps nothing, over <paramref name="store"/>: the same content and seed, no tutorial
+    /// boards, statistics in memory, the player at the pointer. Every other option keeps its default, so
+    /// an option added later stays off in a scratch run unless it is named here.
+    /// </summary>
+    public GameOptions Scratch(ISaveFileStore store) => new()
+    {
+        ContentDir = ContentDir,
+        DataDir = DataDir,
+        Seed = Seed,
+        Store = store,
+        PlayTutorials = false,
+    };
 }
 
 /// <summary>A content file is missing or malformed. The message names the file and the problem in one line.</summary>

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
-using Quorvel.Statistics;
 using Quorvel.Tutorial;
 
 namespace Quorvel.Content;
@@ -31,30 +29,27 @@ public static class GameScenes
     public const string ToolsId = "tools";
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
-    private static readonly Color ButtonColor = new(0.27f, 0.55f, 0.95f);
 
     /// <summary>
-    /// Registers both scenes. <paramref name="gameTemplate"/> is the game's interface, created by the
-    /// game scene's tutorial manager at start; null gives a bare placeholder. <paramref name="menuContent"/>
-    /// builds the menu's interface, its Play button included; null gives a plain title over a Play button.
-    /// <paramref name="statistics"/> keeps the statistics (null: in memory only).
-    /// <paramref name="tutorials"/> are the tutorial boards played before the game on a first run; none
-    /// (the computer playing, a scratch run) goes straight to the game. <paramref name="content"/> gives
-    /// the objects kept across loads their authored values (null: their own defaults).
+    /// Registers both scenes over the options' store (the binary save file in their data folder when
+    /// they name none) and statistics (null: in memory only). <paramref name="game"/> is the game's
+    /// interface, created by the game scene's tutorial manager at start; <paramref name="menu"/> builds
+    /// the menu's interface, its Play button included. <paramref name="tutorials"/> are the tutorial
+    /// boards played before the game on a first run; none (the computer playing, a scratch run) goes
+    /// straight to the game. <paramref name="content"/> gives the objects kept across loads their
+    /// authored values (null: their own defaults).
     /// </summary>
-    public static void Register(EngineRuntime runtime, ISaveFileStore store, ObjectTemplate? gameTemplate = null, Action<EngineRuntime>? menuContent = null, IStatisticsStore? statistics = null, IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
+    public static void Register(EngineRuntime runtime, GameOptions options, ObjectTemplate game, Action<EngineRuntime> menu, IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
     {
-        var persistent = PersistentObjects.Create(store, statistics: statistics, content: content);
-        var game = gameTemplate ?? PlaceholderGame;
-        runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menuContent));
+        var store = options.Store ?? new NrbfSaveFileStore(options.DataDir, runtime.Log);
+        var persistent = PersistentObjects.Create(store, statistics: options.Statistics, content: content);
+        runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menu));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }
 
-    /// <summary>The game's interface (see <see cref="GameInterface"/>), with <paramref name="autoplay"/> the computer playing it.</summary>
-    public static ObjectTemplate GameTemplate(GameContent content, bool autoplay = false) => GameInterface.Template(content, autoplay);
-
-    /// <summary>The scene a run starts with: the game scene straight away when the computer plays.</summary>
-    public static int FirstScene(GameOptions options) => options.Autoplay ? GameBuildIndex : MenuBuildIndex;
+    /// <summary>The scene a run starts with: the catalogue when asked for, the game scene straight away when the computer plays.</summary>
+    public static int FirstScene(GameOptions options) =>
+        options.Catalogue ? CatalogueBuildIndex : options.Autoplay ? GameBuildIndex : MenuBuildIndex;
 
     private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
         rt.CreateObject("PersistentObjectSpawner", null, o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
@@ -74,47 +69,10 @@ public static class GameScenes
         return canvas;
     }
 
-    private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent, Action<EngineRuntime>? content)
+    private static void BuildMenu(EngineRuntime rt, ObjectTemplate persistent, Action<EngineRuntime> menu)
     {
         AddSpawner(rt, persistent);
-        if (content is not null)
-        {
-            content(rt);
-            return;
-        }
-        var canvas = AddCanvas(rt);
-        canvas.AddChild("Title", o =>
-        {
-            o.Rect.Place(new Vector2(0.5f, 0.75f), Vector2.Zero, new Vector2(900, 200));
-            o.Add<TextLabel>(t =>
-            {
-                t.Text = "Quorvel";
-                t.FontSize = 140;
-                t.Weight = FontWeight.Black;
-                t.RaycastTarget = false;
-            });
-        });
-        canvas.AddChild(MenuInterface.PlayButtonName, o =>
-        {
-            o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -660f), new Vector2(420, 130));
-            o.Add<Image>(i =>
-            {
-                i.Color = ButtonColor;
-                i.CornerRadius = 48;
-            });
-            var loader = o.Add<SceneLoader>();
-            o.Add<Button>(b => b.Clicked.Add(loader.LoadGame));
-            o.AddChild("Label", l =>
-            {
-                l.Rect.Stretch();
-                l.Add<TextLabel>(t =>
-                {
-                    t.Text = "Play";
-                    t.FontSize = 64;
-                    t.RaycastTarget = false;
-                });
-            });
-        });
+        menu(rt);
     }
 
     private static void BuildGame(EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game, IReadOnlyList<ObjectTemplate> tutorials)
@@ -133,7 +91,4 @@ public static class GameScenes
             });
         });
     }
-
-    /// <summary>Stands in for the game's interface until its content exists.</summary>
-    private static readonly ObjectTemplate PlaceholderGame = new("Game", root => root.Rect.Stretch());
 }

@@ -75,9 +75,6 @@ public sealed class PlayerController : Component, IPointerActions
     // the open menus, gathered without allocating
     private readonly List<Menu> menus = new(4);
 
-    /// <summary>A press is waiting for the board: it was made during a merge or its refill and the pointer is still held.</summary>
-    public bool IsPressWaiting => pressWaiting;
-
     protected override void OnCreated()
     {
         // an authored board (a tutorial's own) wins over the first one of the loaded scenes

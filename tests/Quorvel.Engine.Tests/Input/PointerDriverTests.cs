@@ -10,7 +10,7 @@ public class PointerDriverTests
 
     public PointerDriverTests()
     {
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        runtime.Interface.ScreenSize = TestWindow.Size;
         probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).GetComponent<PointerProbe>()!;
         runtime.RunFrame(EngineScene.Step);
     }

@@ -36,7 +36,7 @@ public sealed class ContentValuesTests : IDisposable
     private EngineRuntime Boot(string contentDir)
     {
         var runtime = GameBoot.Start(new GameOptions { ContentDir = contentDir, DataDir = data.Path, Seed = 3, PlayTutorials = false });
-        runtime.Interface.ScreenSize = BootedGameScene.Window;
+        runtime.Interface.ScreenSize = TestWindow.Size;
         runtime.Run();
         return runtime;
     }

@@ -23,7 +23,16 @@ public sealed class GameScenesTests
             o.Add<GameValue>();
         }));
 
-    private void Register(ObjectTemplate? game = null) => GameScenes.Register(runtime, store, game);
+    /// <summary>A stand-in menu: its Play button alone, loading the game as the real one does.</summary>
+    private static void Menu(EngineRuntime rt) =>
+        rt.CreateObject(MenuInterface.PlayButtonName, null, o =>
+        {
+            var loader = o.Add<SceneLoader>();
+            o.Add<Button>(b => b.Clicked.Add(loader.LoadGame));
+        });
+
+    private void Register(ObjectTemplate game) =>
+        GameScenes.Register(runtime, new GameOptions { ContentDir = "c", DataDir = "d", Store = store }, game, Menu);
 
     private static void MarkAfterTutorial(EngineRuntime rt, JournalStore journal)
     {
@@ -70,9 +79,9 @@ public sealed class GameScenesTests
     }
 
     [Fact]
-    public void Each_load_of_the_game_scene_runs_its_start_up_step_once_with_the_placeholder_game()
+    public void Each_load_of_the_game_scene_runs_its_start_up_step_once()
     {
-        Register();
+        Register(Game());
         runtime.LoadScene(GameScenes.GameBuildIndex);
         runtime.Run();
         var load = runtime.FindFirst<LoadSystem>()!;
@@ -90,6 +99,22 @@ public sealed class GameScenesTests
             Assert.Null(runtime.FindFirst<TutorialManager>());
             Assert.Single(runtime.ActiveScene.RootObjects.SelectMany(Descendants), o => o.Name == "Game");
         }
+    }
+
+    public static TheoryData<bool, bool, int, string> FirstScenes => new()
+    {
+        { false, false, GameScenes.MenuBuildIndex, "a player's run opens on the menu" },
+        { true, false, GameScenes.GameBuildIndex, "the computer plays at once, with no menu to pass" },
+        { false, true, GameScenes.CatalogueBuildIndex, "--catalogue: the block catalogue is only reached this way" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstScenes))]
+    public void The_first_scene_follows_the_options(bool autoplay, bool catalogue, int expected, string why)
+    {
+        var options = new GameOptions { ContentDir = "c", DataDir = "d", Autoplay = autoplay, Catalogue = catalogue };
+
+        Assert.True(expected == GameScenes.FirstScene(options), why);
     }
 
     private static IEnumerable<SceneObject> Descendants(SceneObject root)

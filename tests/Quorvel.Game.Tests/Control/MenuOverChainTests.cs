@@ -22,7 +22,7 @@ public sealed class MenuOverChainTests
     [MemberData(nameof(Menus))]
     public void A_menu_opened_over_a_held_chain_drops_it_and_the_release_merges_nothing(string why, InputKey[] keys)
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         Assert.Equal(3, game.Chain().Length);
 
@@ -49,7 +49,7 @@ public sealed class MenuOverChainTests
     [Fact]
     public void After_the_cancelled_press_is_released_the_next_press_plays_again()
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0));
         game.Runtime.Input.PressKey(InputKey.Escape);
         game.Frames();

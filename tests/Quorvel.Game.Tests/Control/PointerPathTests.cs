@@ -84,7 +84,7 @@ public sealed class PointerPathTests
     [MemberData(nameof(Drags))]
     public void Every_block_a_fast_drag_crosses_goes_through_the_chain_rule_in_order(string why, string[] board, (int x, int y)[] stops, (int x, int y)[] chain)
     {
-        using var game = new PlayedBoardScene(board);
+        using var game = new BootedGameScene(board);
         game.Hold(stops);
         Assert.True(chain.SequenceEqual(game.Chain()), $"{why}: the chain is {string.Join(" ", game.Chain())}");
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
@@ -93,7 +93,7 @@ public sealed class PointerPathTests
     [Fact]
     public void The_snake_of_twelve_drawn_in_five_movements_merges_all_twelve_into_the_top_block()
     {
-        using var game = new PlayedBoardScene(Snake);
+        using var game = new BootedGameScene(Snake);
         game.Hold((0, 0), (4, 0), (4, 1), (0, 1), (0, 2), (1, 2));
         game.Release();
         game.RunUntilIdle();
@@ -108,7 +108,7 @@ public sealed class PointerPathTests
     [Fact]
     public void Without_a_press_a_movement_across_the_board_touches_no_block()
     {
-        using var game = new PlayedBoardScene(Snake);
+        using var game = new BootedGameScene(Snake);
         game.Move(0, 0);
         game.Move(4, 0);
         game.Move(0, 1);

@@ -38,7 +38,7 @@ public sealed class RefillPressTests
     [MemberData(nameof(Cases))]
     public void A_press_during_the_merge_or_refill_starts_the_chain_once_the_board_is_idle(string why, BlockState.State pressIn, During during, (int x, int y)[] chain)
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         game.Release();
         game.RunUntil(pressIn);
@@ -76,7 +76,7 @@ public sealed class RefillPressTests
     [Fact]
     public void The_kept_press_goes_on_as_a_drag_and_merges()
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         game.Release();
         game.Frames();
@@ -97,7 +97,7 @@ public sealed class RefillPressTests
     [Fact]
     public void A_quick_pair_made_in_the_last_part_of_the_refill_merges_on_release()
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         game.Hold((0, 0), (1, 0), (2, 0));
         game.Release();
         game.RunUntil(BlockState.State.Drop);

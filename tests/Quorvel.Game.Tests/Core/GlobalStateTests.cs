@@ -35,7 +35,6 @@ public sealed class GlobalStateTests
         "Quorvel.Content.ChainLineTemplate.Template",
         "Quorvel.Content.HintOutlineTemplate.Template",
         "Quorvel.Content.StatisticsPanel.Rows",
-        "Quorvel.Content.GameScenes.PlaceholderGame",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",
         // the tools' default values, and the swap's frame

@@ -116,36 +116,8 @@ internal sealed class BoardScene
         }
     }
 
-    /// <summary>Runs frames until the board is Idle; the number of frames it took. Fails the test past the cap.</summary>
-    public int RunUntilIdle(int maxFrames = 600)
-    {
-        var frames = 0;
-        while (BlockState.state != BlockState.State.Idle)
-        {
-            if (frames == maxFrames)
-            {
-                Assert.Fail($"the board was still {BlockState.state} after {maxFrames} frames; {Unsettled()}");
-            }
-            Runtime.RunFrame(Step);
-            frames++;
-        }
-        return frames;
-    }
-
-    /// <summary>The cells whose block is missing or off its place, for a failure message.</summary>
-    private static string Unsettled()
-    {
-        var parts = new List<string>();
-        foreach (var cell in BlockCell.GetCells())
-        {
-            if (!cell.HasBlock() || !cell.IsSetInPosition())
-            {
-                var offset = cell.behaviorTransform is { } r ? r.OffsetMax.Y.ToString("R", CultureInfo.InvariantCulture) : "none";
-                parts.Add($"({cell.X}, {cell.Y}) block {(cell.HasBlock() ? "present" : "missing")}, offset {offset}, fall from {cell.originalDropOffsetY.ToString("R", CultureInfo.InvariantCulture)}");
-            }
-        }
-        return parts.Count == 0 ? "every cell is full and settled" : string.Join("; ", parts);
-    }
+    /// <summary>Runs frames until the board is Idle; the number of frames it took. Fails the test past the cap, naming the unsettled cells.</summary>
+    public int RunUntilIdle(int maxFrames = 600) => IdleBoard.RunUntilIdle(Runtime, Step, maxFrames);
 
     // ---- the board as names ------------------------------------------------------------------------
 

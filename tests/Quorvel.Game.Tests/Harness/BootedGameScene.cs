@@ -1,7 +1,10 @@
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Saving;
 using Quorvel.Statistics;
 using Quorvel.UI.Score;
 
@@ -11,22 +14,73 @@ using static SaveScene;
 using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 
 /// <summary>
-/// The real game booted over a fresh data folder, headless in a 540 x 960 window, as a player meets
-/// it: driven through the pointer input in window pixels, looked at through the scene and the display
-/// list, and through the keys of the input queue. The tests of the authored scenes derive from it.
+/// The real game booted over a data folder of its own, headless in the test window, as a player meets
+/// it: a save file seeded beforehand, Play pressed, chains dragged through the pointer input in window
+/// pixels, buttons tapped and keys pressed through the input queue, looked at through the scene, the
+/// display list, every log line of the run and the save file on disk (read without the game's store,
+/// which would set a damaged file aside).
+/// The tests of the authored scenes derive from it; others hold one: booted by <see cref="Start"/>, by
+/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?)"/>, or at construction over a board
+/// of rows (Play pressed) or over a given folder with a statistics store (still in the menu).
 /// </summary>
-public abstract class BootedGameScene : IDisposable
+public class BootedGameScene : IDisposable
 {
-    public static readonly Vector2 Window = new(540f, 960f);
-
-    private protected readonly SaveFolder folder = new();
+    private protected readonly SaveFolder folder;
+    private readonly bool ownsFolder = true;
     protected EngineRuntime runtime = null!;
 
     /// <summary>The pointer of the booted runtime: every press, move and release runs a frame.</summary>
-    protected PointerDriver Pointer { get; private set; } = null!;
+    public PointerDriver Pointer { get; private set; } = null!;
     protected PointerDriver pointer = null!;
 
-    public void Dispose() => folder.Dispose();
+    /// <summary>A fresh data folder; nothing is booted until a test asks.</summary>
+    public BootedGameScene() => folder = new SaveFolder();
+
+    /// <summary>
+    /// The game over a save that holds the board of <paramref name="rows"/> (block names, row 0 first),
+    /// with Play pressed and the board Idle.
+    /// </summary>
+    public BootedGameScene(params string[] rows)
+        : this()
+    {
+        GlobalState.ResetForNewRun();
+        SeedSave((GameScenes.BoardId, Board(BoardScene.Table(rows))));
+        Attach(Boot(folder, seed: 3));
+        PressPlay(runtime);
+        runtime.Run();
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+    }
+
+    /// <summary>
+    /// The game over <paramref name="folder"/> (the caller's, left in place) whose save holds the board
+    /// of <paramref name="rows"/>, its statistics system over <paramref name="statistics"/>, still in the menu.
+    /// </summary>
+    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows)
+    {
+        this.folder = folder;
+        ownsFolder = false;
+        GlobalState.ResetForNewRun();
+        SeedSave((GameScenes.BoardId, Board(BoardScene.Table(rows))));
+        // the game's own statistics system, kept with the persistent objects, over the store
+        Attach(Boot(folder, seed: 5, statistics: statistics));
+    }
+
+    public EngineRuntime Runtime => runtime;
+
+    internal SaveFolder Folder => folder;
+
+    /// <summary>Every line the run started by <see cref="Start"/> wrote to its message log, levels included ("error: ...").</summary>
+    public List<string> Lines { get; } = [];
+
+    public void Dispose()
+    {
+        if (ownsFolder)
+        {
+            folder.Dispose();
+        }
+    }
+
+    // ---- boards and save files ----------------------------------------------------------------------
 
     /// <summary>
     /// A board with the chain 1, 1, 2 along the top row ((0, 0), (1, 0), (2, 0)): 2 + 2 + 4 = 8 makes
@@ -47,16 +101,46 @@ public abstract class BootedGameScene : IDisposable
         "4 3 1 2 4",
     ];
 
-    protected void SeedSave(params (string Id, OrderedDictionary<string, object?> Entity)[] entities) =>
-        folder.Store().Write(folder.SaveFile, Table(entities.Select(static e => (e.Id, (object?)e.Entity)).ToArray()));
+    public void SeedSave(params (string Id, OrderedDictionary<string, object?> Entity)[] entities) =>
+        Seed(Table(entities.Select(static e => (e.Id, (object?)e.Entity)).ToArray()));
 
-    protected static OrderedDictionary<string, object?> Board(OrderedDictionary<(int x, int y), string> board) => Table((Key<BlockManager>(), board));
+    /// <summary>Writes <paramref name="state"/> as the save file of the folder.</summary>
+    public void Seed(OrderedDictionary<string, object?> state) => folder.Store().Write(folder.SaveFile, state);
 
-    protected static OrderedDictionary<string, object?> Highscore(int highscore, int bestBlock = 0) =>
+    public static OrderedDictionary<string, object?> Board(OrderedDictionary<(int x, int y), string> board) => Table((Key<BlockManager>(), board));
+
+    public static OrderedDictionary<string, object?> Highscore(int highscore, int bestBlock = 0) =>
         Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }));
 
+    /// <summary>A save file of the board, score and high score entities, in the shape the game writes.</summary>
+    public static OrderedDictionary<string, object?> Save(object? board, int score = 0, int highscore = 0, int bestBlock = 0) =>
+        Table(
+            (GameScenes.BoardId, Table((Key<BlockManager>(), board))),
+            (GameScenes.ScoreId, Table((Key<ScoreUI>(), score))),
+            (GameScenes.HighscoreId, Table((Key<HighscoreUI>(), new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlock }))),
+            (SavingSystem.lastSceneBuildIndexId, GameScenes.GameBuildIndex));
+
+    /// <summary>The state dictionary on disk; fails the test when the file cannot be read.</summary>
+    public OrderedDictionary<string, object?> SavedFile()
+    {
+        var (state, problem) = SaveFileReport.ReadFile(folder.SaveFile);
+        Assert.True(problem is null, problem);
+        return state!;
+    }
+
+    public int SavedScore() => Assert.IsType<int>(EntityOf(SavedFile(), GameScenes.ScoreId)[Key<ScoreUI>()]);
+
+    public HighscoreRecord SavedHighscore() =>
+        Assert.IsType<HighscoreRecord>(EntityOf(SavedFile(), GameScenes.HighscoreId)[Key<HighscoreUI>()]);
+
+    /// <summary>The board in the file, or null when it holds none.</summary>
+    public OrderedDictionary<(int x, int y), string>? SavedBoard() =>
+        EntityOf(SavedFile(), GameScenes.BoardId)[Key<BlockManager>()] as OrderedDictionary<(int x, int y), string>;
+
+    // ---- booting ----------------------------------------------------------------------------------
+
     /// <summary>
-    /// The real game booted over <paramref name="folder"/> in a 540 x 960 window, for fixtures that hold a
+    /// The real game booted over <paramref name="folder"/> in the test window, for fixtures that hold a
     /// runtime of their own. The tutorial boards of a first run are left out unless <paramref name="firstRun"/>
     /// asks for them: these fixtures play the game itself.
     /// </summary>
@@ -71,7 +155,7 @@ public abstract class BootedGameScene : IDisposable
             Statistics = statistics,
             PlayTutorials = firstRun,
         });
-        runtime.Interface.ScreenSize = Window;
+        runtime.Interface.ScreenSize = TestWindow.Size;
         return runtime;
     }
 
@@ -85,7 +169,7 @@ public abstract class BootedGameScene : IDisposable
     }
 
     /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
-    protected void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null)
+    public void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -97,25 +181,61 @@ public abstract class BootedGameScene : IDisposable
             Statistics = statistics,
             PlayTutorials = firstRun,
         });
-        runtime.Interface.ScreenSize = window ?? Window;
+        runtime.Interface.ScreenSize = window ?? TestWindow.Size;
         Pointer = new PointerDriver(runtime, Step);
         runtime.Run();
     }
 
-    /// <summary>Key presses through the input queue, a frame each, as the window hands them over.</summary>
-    protected void Keys(params InputKey[] keys)
+    /// <summary>Boots a new run over the folder (the last one simply stops, as a killed process would), noting its log lines, and presses Play.</summary>
+    public void Start()
     {
-        foreach (var key in keys)
+        Lines.Clear();
+        Attach(Boot(folder, seed: 3));
+        runtime.Log.Written += (level, message) => Lines.Add(level switch
         {
-            runtime.Input.PressKey(key);
-            runtime.Run();
-        }
+            LogLevel.Error => "error: " + message,
+            LogLevel.Warning => "warning: " + message,
+            _ => message,
+        });
+        PressPlay(runtime);
+        runtime.Run();
     }
 
-    protected SceneObject Find(string name) =>
+    private void Attach(EngineRuntime booted)
+    {
+        runtime = booted;
+        Pointer = new PointerDriver(booted, Step);
+    }
+
+    /// <summary>A press and a release over the menu's Play button, the scene change and one frame of the game.</summary>
+    public void PressPlay()
+    {
+        Tap(Find(MenuInterface.PlayButtonName));
+        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        runtime.Run();
+    }
+
+    /// <summary>As <see cref="PressPlay(EngineRuntime)"/>, then frames until the board is at rest.</summary>
+    public void PressPlayUntilIdle()
+    {
+        PressPlay(runtime);
+        RunUntilIdle();
+    }
+
+    // ---- the scene ----------------------------------------------------------------------------------
+
+    public BlockManager Manager => runtime.FindFirst<BlockManager>()!;
+
+    public int Score => runtime.FindFirst<ScoreUI>()!.totalScore;
+
+    public HighscoreUI HighscoreComponent => runtime.FindFirst<HighscoreUI>()!;
+
+    public StatisticsSystem StatisticsSystem => runtime.FindFirst<StatisticsSystem>()!;
+
+    public SceneObject Find(string name) =>
         FindOrNull(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in the loaded scenes");
 
-    protected SceneObject? FindOrNull(string name)
+    public SceneObject? FindOrNull(string name)
     {
         foreach (var root in runtime.ActiveScene.RootObjects.Concat(runtime.KeptObjects.RootObjects))
         {
@@ -128,7 +248,7 @@ public abstract class BootedGameScene : IDisposable
         return null;
     }
 
-    protected static IEnumerable<SceneObject> Descendants(SceneObject root)
+    public static IEnumerable<SceneObject> Descendants(SceneObject root)
     {
         yield return root;
         foreach (var child in root.Children)
@@ -140,47 +260,47 @@ public abstract class BootedGameScene : IDisposable
         }
     }
 
-    protected Vector2 CentreOnScreen(SceneObject o) => runtime.Interface.ScreenRectOf(o).Center;
+    public SceneObject Cell(int x, int y) => Manager.Object.FindChild(BlockManager.CellName(x, y))!;
 
-    /// <summary>A press and a release over the middle of an object, a frame each, as a finger would.</summary>
-    protected void Tap(SceneObject target) => Pointer.Tap(target);
+    /// <summary>As <see cref="Cell"/>.</summary>
+    public SceneObject CellObject(int x, int y) => Cell(x, y);
 
-    /// <summary>Press over the first point, a frame per move through the others, release over the last.</summary>
-    protected void Drag(IReadOnlyList<Vector2> points) => Pointer.Drag([.. points]);
+    public BlockBehavior At(int x, int y) => Cell(x, y).GetComponent<BlockCell>()!.GetBlock()!;
 
-    protected void PressPlay()
+    public string NameAt(int x, int y) => At(x, y).GetBlock()!.Name;
+
+    /// <summary>The chain as grid positions, in chain order.</summary>
+    public (int x, int y)[] Chain() => Manager.GetBlocks().Select(static b => (b.X, b.Y)).ToArray();
+
+    /// <summary>The cells of the board on screen in their order, each with the name of its block (null for none).</summary>
+    public List<((int x, int y) Cell, string? Block)> Cells() =>
+        Manager.Object.Children
+            .Where(static c => !c.IsDestroyed)
+            .Select(static c => c.GetComponent<BlockCell>()!)
+            .Select(static c => ((c.X, c.Y), c.GetBlock() is { } b && b.IsAlive() ? b.GetBlock()?.Name : null))
+            .ToList();
+
+    /// <summary>The board on screen as a table, as the board manager would capture it ("" for a cell without a block).</summary>
+    public OrderedDictionary<(int x, int y), string> BoardOnScreen()
     {
-        Tap(Find(MenuInterface.PlayButtonName));
-        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        var table = new OrderedDictionary<(int x, int y), string>();
+        foreach (var (cell, block) in Cells())
+        {
+            table.Add(cell, block ?? "");
+        }
+        return table;
+    }
+
+    /// <summary>Lays out the given rows through the board's restore, as a loaded save would.</summary>
+    public void SetBoard(params string[] rows)
+    {
+        Manager.RestoreState(BoardScene.Table(rows));
         runtime.Run();
     }
 
-    protected void RunUntilIdle()
-    {
-        for (var i = 0; i < 600; i++)
-        {
-            runtime.Run();
-            if (BlockState.state == BlockState.State.Idle && runtime.FindFirst<BlockManager>()!.GetAttachedBlockCount() == 0)
-            {
-                return;
-            }
-        }
-        Assert.Fail($"the board was still {BlockState.state} after 10 s");
-    }
+    // ---- the display list ----------------------------------------------------------------------------
 
-    protected SceneObject Cell(int x, int y) => runtime.FindFirst<BlockManager>()!.Object.FindChild(BlockManager.CellName(x, y))!;
-
-    protected OrderedDictionary<(int x, int y), string> BoardOnScreen()
-    {
-        var board = new OrderedDictionary<(int x, int y), string>();
-        foreach (var cell in runtime.FindFirst<BlockManager>()!.Object.Children.Select(static c => c.GetComponent<BlockCell>()!))
-        {
-            board[(cell.x, cell.y)] = cell.GetBlock()!.GetBlock()!.Name;
-        }
-        return board;
-    }
-
-    protected List<string> TextsOf(SceneObject root)
+    public List<string> TextsOf(SceneObject root)
     {
         var texts = new List<string>();
         foreach (ref readonly var c in runtime.DisplayList.Commands)
@@ -193,7 +313,7 @@ public abstract class BootedGameScene : IDisposable
         return texts;
     }
 
-    protected bool IsDrawn(SceneObject o)
+    public bool IsDrawn(SceneObject o)
     {
         foreach (ref readonly var c in runtime.DisplayList.Commands)
         {
@@ -205,12 +325,121 @@ public abstract class BootedGameScene : IDisposable
         return false;
     }
 
-    protected string ScoreShown() => Assert.Single(TextsOf(Find("ScoreValue")));
+    public string ScoreShown() => Assert.Single(TextsOf(Find("ScoreValue")));
 
-    protected string HighscoreShown(string cardOrPill) => Assert.Single(TextsOf(Find(cardOrPill).FindChild("Value")!));
+    public string HighscoreShown(string cardOrPill) => Assert.Single(TextsOf(Find(cardOrPill).FindChild("Value")!));
 
-    /// <summary>Drags the chain of <see cref="ChainBoard"/> and waits for the refill and for the score's label to finish counting up.</summary>
-    protected void MergeTheTopRowChain()
+    // ---- input --------------------------------------------------------------------------------------
+
+    public Vector2 CentreOnScreen(SceneObject o) => runtime.Interface.ScreenRectOf(o).Center;
+
+    /// <summary>As <see cref="CentreOnScreen"/>.</summary>
+    public Vector2 CentreOf(SceneObject o) => CentreOnScreen(o);
+
+    /// <summary>The centre of a cell in window pixels.</summary>
+    public Vector2 Centre(int x, int y) => CentreOnScreen(Cell(x, y));
+
+    /// <summary>Key presses through the input queue, a frame each, as the window hands them over.</summary>
+    public void Keys(params InputKey[] keys)
+    {
+        foreach (var key in keys)
+        {
+            runtime.Input.PressKey(key);
+            runtime.Run();
+        }
+    }
+
+    /// <summary>A press and a release over the middle of an object, a frame each, as a finger would.</summary>
+    public void Tap(SceneObject target) => Pointer.Tap(target);
+
+    /// <summary>A press and a release over a named button of the interface, a frame each.</summary>
+    public void Tap(string name)
+    {
+        var target = runtime.FindAll<Button>().Single(b => b.Object.Name == name && !b.Object.IsDestroyed).Object;
+        new PointerDriver(runtime, Step).Tap(CentreOf(target));
+    }
+
+    /// <summary>Press over the first point, a frame per move through the others, release over the last.</summary>
+    public void Drag(IReadOnlyList<Vector2> points) => Pointer.Drag([.. points]);
+
+    /// <summary>Press over the first cell, a frame per move through the others, release over the last.</summary>
+    public void Drag(params (int x, int y)[] cells) =>
+        new PointerDriver(runtime, Step).Drag([.. cells.Select(c => CentreOf(Cell(c.x, c.y)))]);
+
+    /// <summary>The pointer moved to <paramref name="to"/> in window pixels, and a frame.</summary>
+    public void Move(Vector2 to)
+    {
+        runtime.Input.MovePointer(to);
+        runtime.Run();
+    }
+
+    public void Move(int x, int y) => Move(Centre(x, y));
+
+    public void Press(int x, int y) => new PointerDriver(runtime, Step).Press(Centre(x, y));
+
+    public void Release() => new PointerDriver(runtime, Step).Release();
+
+    /// <summary>Press on the first cell, one movement (one frame) to each of the others, and no release.</summary>
+    public void Hold(params (int x, int y)[] cells)
+    {
+        Press(cells[0].x, cells[0].y);
+        foreach (var (x, y) in cells.Skip(1))
+        {
+            Move(x, y);
+        }
+    }
+
+    /// <summary>A chain through the board manager, as the pointer would make it: the first cell pressed, the others joined, released; then the board at rest.</summary>
+    public void Play(params (int x, int y)[] cells)
+    {
+        var manager = Manager;
+        foreach (var (x, y) in cells)
+        {
+            manager.Interact(BlockCell.GetCellByIndex(x, y)!.GetBlock());
+        }
+        manager.StopInteract();
+        RunUntilIdle();
+        runtime.Run();
+    }
+
+    /// <summary>One move of the computer player, through the board manager as the pointer would make it, to the end of its merge.</summary>
+    public void PlayOneMove()
+    {
+        Assert.Equal(AutoplayResult.Played, new Autoplayer(runtime.Random).PlayMove(Manager));
+        RunUntilIdle();
+    }
+
+    /// <summary>Swaps the game's store for one whose writes fail the way a full disk does, after the given number that still work; reads still work.</summary>
+    internal FailingWrites FailWrites(int after = 0)
+    {
+        var saving = runtime.FindFirst<SavingSystem>()!;
+        var failing = new FailingWrites(saving.store) { WorkingWrites = after };
+        saving.store = failing;
+        return failing;
+    }
+
+    // ---- frames -------------------------------------------------------------------------------------
+
+    public void Frames(int count = 1) => runtime.Run(count);
+
+    /// <summary>
+    /// Frames until the board is Idle with no chain held (the moment right after a merge's last step),
+    /// at least one; the number it took. A stall fails the test naming the unsettled cells.
+    /// </summary>
+    public int RunUntilIdle() => IdleBoard.RunUntilIdle(runtime, Step, chainLetGo: true, firstFrame: true);
+
+    /// <summary>Runs frames until the board is in the given state; fails the test after 10 s.</summary>
+    public void RunUntil(BlockState.State state)
+    {
+        for (var i = 0; i < 600 && BlockState.state != state; i++)
+        {
+            runtime.Run();
+        }
+        Assert.Equal(state, BlockState.state);
+    }
+
+    /// <summary>Drags the chain of <see cref="ChainBoard"/> (8 points) and waits for the refill and for the score's label to finish counting up.</summary>
+    public void MergeTheTopRowChain()
     {
         Drag([CentreOnScreen(Cell(0, 0)), CentreOnScreen(Cell(1, 0)), CentreOnScreen(Cell(2, 0))]);
         RunUntilIdle();
@@ -219,7 +448,7 @@ public abstract class BootedGameScene : IDisposable
     }
 
     /// <summary>Frames until the score's label shows the score itself (the count after a merge takes a few frames).</summary>
-    protected void RunUntilScoreCounted()
+    public void RunUntilScoreCounted()
     {
         var score = runtime.FindFirst<ScoreUI>()!;
         for (var i = 0; i < 120 && score.ShownScore != score.totalScore; i++)

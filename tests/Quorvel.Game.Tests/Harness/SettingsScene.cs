@@ -26,7 +26,7 @@ internal sealed class SettingsScene
     {
         GlobalState.ResetForNewRun();
         Runtime = new EngineRuntime(seed: 3) { Audio = Output };
-        Runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        Runtime.Interface.ScreenSize = TestWindow.Size;
         Wrapper = Runtime.SavingObjects(Store);
         if (withSettings)
         {

@@ -11,14 +11,14 @@ namespace Quorvel.Game.Tests.Saving;
 /// </summary>
 public sealed class DamagedEntryTests : IDisposable
 {
-    private readonly PlayedGameScene game = new();
+    private readonly BootedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
     /// <summary>A game under way: every entity of the game scene has an entry.</summary>
     private static OrderedDictionary<string, object?> GameUnderWay(object? board = null)
     {
-        var state = PlayedGameScene.Save(board ?? PlayedGameScene.ChainBoard(), score: 1200, highscore: 585_248, bestBlock: 2048);
+        var state = BootedGameScene.Save(board ?? BootedGameScene.ChainBoard(), score: 1200, highscore: 585_248, bestBlock: 2048);
         state.Insert(3, GameScenes.TutorialId, SaveScene.Table((SaveScene.Key<TutorialManager>(), true)));
         return state;
     }
@@ -50,7 +50,7 @@ public sealed class DamagedEntryTests : IDisposable
 
         if (damaged != GameScenes.BoardId)
         {
-            Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
+            Assert.Equal(BootedGameScene.ChainBoard(), game.BoardOnScreen());
         }
         if (damaged != GameScenes.ScoreId)
         {
@@ -58,7 +58,7 @@ public sealed class DamagedEntryTests : IDisposable
         }
         if (damaged != GameScenes.HighscoreId)
         {
-            Assert.Equal((585_248, 2048), (game.Highscore.highscore, game.Highscore.GetBestBlockScore()));
+            Assert.Equal((585_248, 2048), (game.HighscoreComponent.highscore, game.HighscoreComponent.GetBestBlockScore()));
         }
         Assert.Single(game.Lines, l => l.Contains($"'{damaged}'", StringComparison.Ordinal));
         Assert.DoesNotContain(game.Lines, static l => l.StartsWith("error", StringComparison.Ordinal));
@@ -68,7 +68,7 @@ public sealed class DamagedEntryTests : IDisposable
 
         Assert.True(Check().Ok);
         Assert.Equal(game.Score, game.SavedScore());
-        Assert.Equal(game.Highscore.highscore, game.SavedHighscore().highscore);
+        Assert.Equal(game.HighscoreComponent.highscore, game.SavedHighscore().highscore);
         if (damaged != GameScenes.HighscoreId)
         {
             Assert.True(game.SavedHighscore().highscore >= 585_248);
@@ -108,7 +108,7 @@ public sealed class DamagedEntryTests : IDisposable
         string why,
         Func<OrderedDictionary<(int x, int y), string>, OrderedDictionary<(int x, int y), string>> damage)
     {
-        var board = damage(PlayedGameScene.ChainBoard());
+        var board = damage(BootedGameScene.ChainBoard());
         game.Seed(GameUnderWay(board));
         var (ok, line) = Check();
         Assert.True(!ok && line.Contains("board", StringComparison.Ordinal), $"{why}: save check said '{line}'");
@@ -159,9 +159,9 @@ public sealed class DamagedEntryTests : IDisposable
 
         game.Start();
 
-        Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
-        Assert.Equal((1200, 585_248), (game.Score, game.Highscore.highscore));
-        Assert.DoesNotContain("lastSceneBuildIndez", game.File().Keys);
+        Assert.Equal(BootedGameScene.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal((1200, 585_248), (game.Score, game.HighscoreComponent.highscore));
+        Assert.DoesNotContain("lastSceneBuildIndez", game.SavedFile().Keys);
         Assert.Single(game.Lines, static l => l.Contains("'lastSceneBuildIndez'", StringComparison.Ordinal));
         AssertOneCopyOfTheFileAsItWas(seeded);
         Assert.True(Check().Ok);
@@ -179,8 +179,8 @@ public sealed class DamagedEntryTests : IDisposable
 
         game.Start();
 
-        Assert.Equal(PlayedGameScene.ChainBoard(), game.BoardOnScreen());
-        Assert.Equal((1200, 585_248), (game.Score, game.Highscore.highscore));
+        Assert.Equal(BootedGameScene.ChainBoard(), game.BoardOnScreen());
+        Assert.Equal((1200, 585_248), (game.Score, game.HighscoreComponent.highscore));
         var copy = Assert.Single(game.Folder.DamagedCopies());
         Assert.Equal(damaged, File.ReadAllBytes(copy));
         var line = Assert.Single(game.Lines, static l => l.Contains("assembly part", StringComparison.Ordinal));

@@ -13,14 +13,14 @@ namespace Quorvel.Game.Tests.Saving;
 /// </summary>
 public sealed class ProgressKeptTests : IDisposable
 {
-    private readonly PlayedGameScene game = new();
+    private readonly BootedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
     [Fact]
     public void Right_after_every_merge_the_file_holds_the_score_high_score_best_block_and_board_on_screen()
     {
-        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5, highscore: 9));
+        game.Seed(BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 5, highscore: 9));
         game.Start();
 
         game.MergeTheTopRowChain();
@@ -31,25 +31,25 @@ public sealed class ProgressKeptTests : IDisposable
             {
                 game.PlayOneMove();
             }
-            var high = game.Highscore;
+            var high = game.HighscoreComponent;
             Assert.Equal(game.Score, game.SavedScore());
             Assert.Equal((high.highscore, high.GetBestBlockScore()), (game.SavedHighscore().highscore, game.SavedHighscore().bestBlockScore));
             Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
         }
 
         // the process ends right after that merge's Idle, without a save on the way out
-        var (score, highscore, board) = (game.Score, game.Highscore.highscore, game.BoardOnScreen());
+        var (score, highscore, board) = (game.Score, game.HighscoreComponent.highscore, game.BoardOnScreen());
         game.Start();
 
         Assert.Equal(score, game.Score);
-        Assert.Equal(highscore, game.Highscore.highscore);
+        Assert.Equal(highscore, game.HighscoreComponent.highscore);
         Assert.Equal(board, game.BoardOnScreen());
     }
 
     [Fact]
     public void A_merge_whose_saves_fail_keeps_its_points_says_so_in_one_line_and_the_next_save_writes_them()
     {
-        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5));
+        game.Seed(BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 5));
         game.Start();
         var before = File.ReadAllBytes(game.Folder.SaveFile);
         var disk = game.FailWrites();
@@ -57,7 +57,7 @@ public sealed class ProgressKeptTests : IDisposable
         game.MergeTheTopRowChain();
 
         Assert.Equal(13, game.Score);
-        Assert.Equal(13, game.Highscore.highscore);
+        Assert.Equal(13, game.HighscoreComponent.highscore);
         Assert.Equal("3", game.BoardOnScreen()[(2, 0)]);
         Assert.Equal(before, File.ReadAllBytes(game.Folder.SaveFile));
         var failure = Assert.Single(game.Lines, static l => l.Contains("save failed", StringComparison.Ordinal));
@@ -71,7 +71,7 @@ public sealed class ProgressKeptTests : IDisposable
 
         Assert.True(game.Score > 13);
         Assert.Equal(game.Score, game.SavedScore());
-        Assert.Equal(game.Highscore.highscore, game.SavedHighscore().highscore);
+        Assert.Equal(game.HighscoreComponent.highscore, game.SavedHighscore().highscore);
         Assert.Equal(game.BoardOnScreen(), game.SavedBoard());
     }
 
@@ -80,7 +80,7 @@ public sealed class ProgressKeptTests : IDisposable
     [InlineData("the game as it stands is saved, the new game's save fails: the scene comes back from the file", 1, true)]
     public void A_restart_whose_save_fails_says_so_and_leaves_a_whole_board_that_merges_and_refills(string why, int workingWrites, bool reloaded)
     {
-        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5, highscore: 40));
+        game.Seed(BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 5, highscore: 40));
         game.Start();
         game.FailWrites(after: workingWrites);
         var board = game.Manager;
@@ -96,9 +96,9 @@ public sealed class ProgressKeptTests : IDisposable
             game.Tap("ResumeButton");
         }
 
-        Assert.True(PlayedGameScene.ChainBoard().SequenceEqual(game.BoardOnScreen()), why);
+        Assert.True(BootedGameScene.ChainBoard().SequenceEqual(game.BoardOnScreen()), why);
         Assert.Equal(5, game.Score);
-        Assert.Equal(40, game.Highscore.highscore);
+        Assert.Equal(40, game.HighscoreComponent.highscore);
 
         game.MergeTheTopRowChain();
         var cells = game.Cells();

@@ -16,7 +16,7 @@ using ThemeSystem = global::Quorvel.Theme.ThemeSystem;
 /// </summary>
 public sealed class RestoreChangeTests : IDisposable
 {
-    private readonly PlayedGameScene game = new();
+    private readonly BootedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -25,18 +25,18 @@ public sealed class RestoreChangeTests : IDisposable
         { "a cell moved off the grid is dropped and its hole filled", GameScenes.BoardId, SaveScene.Key<BlockManager>(), OffGrid(), "saved board repaired" },
         { "a text where the theme goes is ignored", PersistentObjects.ThemeId, SaveScene.Key<ThemeSystem>(), "Cloud9", "not a theme" },
         { "a theme value that names no theme is ignored", PersistentObjects.ThemeId, SaveScene.Key<ThemeSystem>(), (Theme)9, "names no theme" },
-        { "a board where the wallet goes is ignored", PersistentObjects.WalletId, SaveScene.Key<Diamond>(), PlayedGameScene.ChainBoard(), "not an integer" },
+        { "a board where the wallet goes is ignored", PersistentObjects.WalletId, SaveScene.Key<Diamond>(), BootedGameScene.ChainBoard(), "not an integer" },
         { "a text where the score goes is ignored", GameScenes.ScoreId, SaveScene.Key<ScoreUI>(), "1200", "not an integer" },
         { "a text where the free rescue's flag goes is ignored", GameScenes.ToolsId, SaveScene.Key<HammerRescue>(), "yes", "not a Boolean" },
         { "a count beyond the videos a game allows is read as the nearest sound one", GameScenes.RewardedVideosId, SaveScene.Key<RewardedVideoAllowance>(), 7, "read as 1 of 1 watched" },
         { "a text where the videos' count goes is ignored", GameScenes.RewardedVideosId, SaveScene.Key<RewardedVideoAllowance>(), "2", "not an integer" },
         { "a text where the theme's whole entity goes is skipped", PersistentObjects.ThemeId, "", "Cloud9", "not an entity table" },
-        { "a board where the wallet's whole entity goes is skipped", PersistentObjects.WalletId, "", PlayedGameScene.ChainBoard(), "not an entity table" },
+        { "a board where the wallet's whole entity goes is skipped", PersistentObjects.WalletId, "", BootedGameScene.ChainBoard(), "not an entity table" },
     };
 
     private static OrderedDictionary<(int x, int y), string> OffGrid()
     {
-        var board = PlayedGameScene.ChainBoard();
+        var board = BootedGameScene.ChainBoard();
         var name = board[(2, 2)];
         board.Remove((2, 2));
         board.Add((2, 2050), name);
@@ -47,7 +47,7 @@ public sealed class RestoreChangeTests : IDisposable
     [MemberData(nameof(Changes))]
     public void A_value_the_restore_changes_keeps_one_copy_of_the_file_and_gets_one_line(string why, string entity, string component, object? saved, string words)
     {
-        var state = PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 1200, highscore: 5000, bestBlock: 64);
+        var state = BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 1200, highscore: 5000, bestBlock: 64);
         // no component: the entity's whole entry holds the value
         state[entity] = component.Length == 0 ? saved : SaveScene.Table((component, saved));
         game.Seed(state);
@@ -72,7 +72,7 @@ public sealed class RestoreChangeTests : IDisposable
     [Fact]
     public void Values_taken_back_as_saved_keep_no_copy_and_get_no_line()
     {
-        var state = PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 1200, highscore: 5000, bestBlock: 64);
+        var state = BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 1200, highscore: 5000, bestBlock: 64);
         state[PersistentObjects.ThemeId] = SaveScene.Table((SaveScene.Key<ThemeSystem>(), Theme.Cloud9));
         state[PersistentObjects.WalletId] = SaveScene.Table((SaveScene.Key<Diamond>(), 250));
         game.Seed(state);

@@ -14,7 +14,7 @@ namespace Quorvel.Game.Tests.Scene;
 /// </summary>
 public sealed class SaveProblemStripTests : IDisposable
 {
-    private readonly PlayedGameScene game = new();
+    private readonly BootedGameScene game = new();
 
     public void Dispose() => game.Dispose();
 
@@ -31,7 +31,7 @@ public sealed class SaveProblemStripTests : IDisposable
     [MemberData(nameof(Failures))]
     public void Saves_that_keep_failing_show_the_strip_and_one_line_until_a_save_works(string why, Func<string, Exception> failure, string reason)
     {
-        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5));
+        game.Seed(BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 5));
         game.Start();
         Assert.False(StripShown(), why);
         var saving = game.Runtime.FindFirst<SavingSystem>()!;
@@ -68,7 +68,7 @@ public sealed class SaveProblemStripTests : IDisposable
     [Fact]
     public void Sound_presses_whose_saves_fail_add_no_line_of_the_frame_loop_and_show_the_strip()
     {
-        game.Seed(PlayedGameScene.Save(PlayedGameScene.ChainBoard(), score: 5));
+        game.Seed(BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 5));
         game.Start();
         var saving = game.Runtime.FindFirst<SavingSystem>()!;
         saving.store = new FailingDisk(saving.store, static temp => new IOException($"No space left on device : '{temp}'", 28));

@@ -23,30 +23,30 @@ public sealed class StatisticsSystemTests : IDisposable
 
     private static StatisticsRecord Untimed(StatisticsRecord r) => r with { secondsPlayed = 0 };
 
-    private StatisticsGame Start()
+    private BootedGameScene Start()
     {
-        var game = new StatisticsGame(folder, store, Rows);
-        game.PressPlay();
+        var game = new BootedGameScene(folder, store, Rows);
+        game.PressPlayUntilIdle();
         return game;
     }
 
     [Fact]
     public void Merges_in_a_game_count_the_game_once_and_the_record_agrees_with_the_score()
     {
-        var game = new StatisticsGame(folder, store, Rows);
+        var game = new BootedGameScene(folder, store, Rows);
         game.Runtime.Run(30);
-        Assert.Null(game.System.Board);
-        Assert.Equal(0, game.System.Record.secondsPlayed); // the menu is not play
+        Assert.Null(game.StatisticsSystem.Board);
+        Assert.Equal(0, game.StatisticsSystem.Record.secondsPlayed); // the menu is not play
 
-        game.PressPlay();
-        Assert.Same(game.Manager, game.System.Board);
+        game.PressPlayUntilIdle();
+        Assert.Same(game.Manager, game.StatisticsSystem.Board);
         game.Play(ChainOfThree);
-        var first = game.System.Record;
+        var first = game.StatisticsSystem.Record;
         Assert.Equal((1L, 1L, 3, 0, 8, 8L), (first.gamesPlayed, first.merges, first.longestChain, first.bestCombo, first.bestBlock, first.totalScore));
         Assert.Equal(Untimed(first), Untimed(store.Current)); // handed over at the merge (the time has gone on since)
 
         game.Play(ComboOfFive);
-        var second = game.System.Record;
+        var second = game.StatisticsSystem.Record;
         Assert.Equal((1L, 2L, 5, 5, 16, 24L), (second.gamesPlayed, second.merges, second.longestChain, second.bestCombo, second.bestBlock, second.totalScore));
         Assert.Equal(game.Runtime.FindFirst<ScoreUI>()!.totalScore, second.totalScore);
         Assert.True(second.secondsPlayed > first.secondsPlayed);
@@ -67,11 +67,11 @@ public sealed class StatisticsSystemTests : IDisposable
         game.Runtime.RunSceneChange(SceneLoader.GameSceneBuildIndex);
         game.Runtime.Run();
         Assert.False(oldBoard.IsAlive());
-        Assert.Same(game.Manager, game.System.Board);
+        Assert.Same(game.Manager, game.StatisticsSystem.Board);
 
         game.SetBoard(Rows);
         game.Play(ChainOfThree);
-        var record = game.System.Record;
+        var record = game.StatisticsSystem.Record;
         Assert.Equal((2L, 2L, 5, 5, 16, 24L), (record.gamesPlayed, record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
         Assert.Equal(0, record.comboStreak); // a new game's streak starts over
 
@@ -83,8 +83,8 @@ public sealed class StatisticsSystemTests : IDisposable
         game.Runtime.Run();
         game.SetBoard(Rows);
         game.Play(ChainOfThree);
-        Assert.Equal(3L, game.System.Record.gamesPlayed);
-        Assert.Equal(Untimed(store.Current), Untimed(game.System.Record));
+        Assert.Equal(3L, game.StatisticsSystem.Record.gamesPlayed);
+        Assert.Equal(Untimed(store.Current), Untimed(game.StatisticsSystem.Record));
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
     }
 
@@ -93,17 +93,17 @@ public sealed class StatisticsSystemTests : IDisposable
     {
         var game = Start();
         game.Runtime.Run(120);
-        Assert.InRange(game.System.Record.secondsPlayed, 120 * Step, 200 * Step);
+        Assert.InRange(game.StatisticsSystem.Record.secondsPlayed, 120 * Step, 200 * Step);
 
         game.Runtime.FindFirst<LoadSystem>()!.LoadScene(SceneLoader.MenuSceneBuildIndex);
         game.Runtime.RunSceneChange(SceneLoader.MenuSceneBuildIndex);
         game.Runtime.Run();
-        var atMenu = game.System.Record.secondsPlayed;
-        Assert.Null(game.System.Board);
+        var atMenu = game.StatisticsSystem.Record.secondsPlayed;
+        Assert.Null(game.StatisticsSystem.Board);
         Assert.Equal(atMenu, store.Current.secondsPlayed);
 
         game.Runtime.Run(120);
-        Assert.Equal(atMenu, game.System.Record.secondsPlayed);
+        Assert.Equal(atMenu, game.StatisticsSystem.Record.secondsPlayed);
     }
 
     public static TheoryData<bool, long, string> ComingBack => new()
@@ -124,7 +124,7 @@ public sealed class StatisticsSystemTests : IDisposable
         var game = Start();
         game.Play(ComboOfFive);
 
-        var record = game.System.Record;
+        var record = game.StatisticsSystem.Record;
         Assert.True(gamesAfter == record.gamesPlayed, why);
         Assert.Equal((11L, 7, 5, 256, 916L), (record.merges, record.longestChain, record.bestCombo, record.bestBlock, record.totalScore));
         Assert.True(record.secondsPlayed > 60);
@@ -134,7 +134,7 @@ public sealed class StatisticsSystemTests : IDisposable
     public void An_idle_board_with_the_statistics_allocates_nothing_per_frame_across_hand_overs()
     {
         var game = Start();
-        game.System.handOverInterval = 0.5f;
+        game.StatisticsSystem.handOverInterval = 0.5f;
         game.Runtime.Run(60);
         var handedBefore = store.Current.secondsPlayed;
 

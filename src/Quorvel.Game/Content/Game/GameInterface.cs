@@ -34,11 +34,11 @@ public static class GameInterface
     public const float ScoreCountUpTime = 0.3f;
 
     /// <summary>
-    /// The game's interface for <paramref name="content"/>. With <paramref name="autoplay"/> the computer
-    /// plays, pausing <paramref name="autoplayMovePause"/> seconds of Idle board between moves (the
-    /// autoplayer's own pause when null).
+    /// The game's interface for <paramref name="content"/>. With <see cref="GameOptions.Autoplay"/> the
+    /// computer plays, pausing <see cref="GameOptions.AutoplayMovePause"/> seconds of Idle board between
+    /// moves (the autoplayer's own pause when null).
     /// </summary>
-    public static ObjectTemplate Template(GameContent content, bool autoplay = false, float? autoplayMovePause = null)
+    public static ObjectTemplate Template(GameContent content, GameOptions options)
     {
         var board = new BoardTemplates(content.Blocks, content: content);
         BlockAnimations.Attach(board);
@@ -46,7 +46,7 @@ public static class GameInterface
         var restartQuestion = RestartQuestion.Template(content);
         return new ObjectTemplate(TemplateName, root =>
         {
-            Build(root, content, board, pauseMenu, autoplay, autoplayMovePause);
+            Build(root, content, board, pauseMenu, options.Autoplay, options.AutoplayMovePause);
             Keyboard.Build(root, content, restartQuestion);
         });
     }

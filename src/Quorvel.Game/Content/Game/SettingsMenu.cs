@@ -77,7 +77,6 @@ public static class SettingsMenu
     private static readonly Vector2 SelectSize = new(30f * Grid, 12f * Grid);
 
     public static Vector2 SoundButtonCentre => new(-SwitchX, SwitchY);
-    public static Vector2 VibrationButtonCentre => new(SwitchX, SwitchY);
     public static Vector2 CloseButtonCentre => CloseCentre;
     public const float SwitchIconSide = SwitchSide * 0.5f;
 

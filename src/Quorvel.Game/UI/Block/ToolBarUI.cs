@@ -54,9 +54,6 @@ public sealed class ToolBarUI : Component
     private Cost hammerShown;
     private Cost swapShown;
 
-    /// <summary>The refusal notice is shown.</summary>
-    public bool IsShowingRefusal => noticeLeft > 0f;
-
     protected override void OnCreated() => refused = ShowRefusal;
 
     protected override void OnFirstFrame()

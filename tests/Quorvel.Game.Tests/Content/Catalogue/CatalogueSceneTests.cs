@@ -25,7 +25,7 @@ public sealed class CatalogueSceneTests
         };
         runtime = GameBoot.Start(options, out content);
         runtime.LoadScene(GameScenes.CatalogueBuildIndex);
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
+        runtime.Interface.ScreenSize = TestWindow.Size;
     }
 
     private List<DrawCommand> Tiles()

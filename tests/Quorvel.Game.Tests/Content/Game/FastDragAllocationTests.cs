@@ -13,7 +13,7 @@ public sealed class FastDragAllocationTests
     [Fact]
     public void A_held_chain_swept_across_refused_blocks_every_frame_allocates_nothing()
     {
-        using var game = new PlayedBoardScene(
+        using var game = new BootedGameScene(
             "1 1 2 12 12",
             "12 12 12 12 12",
             "12 12 12 12 12",

@@ -103,7 +103,7 @@ public sealed class LandscapeLayoutTests : BootedGameScene
         Assert.Equal("3", BoardOnScreen()[(2, 0)]);
         Assert.Equal(8, runtime.FindFirst<ScoreUI>()!.totalScore);
 
-        Resize(BootedGameScene.Window);
+        Resize(TestWindow.Size);
         Assert.False(runtime.FindFirst<OrientationLayout>()!.IsLandscape);
         for (var i = 0; i < watched.Length; i++)
         {

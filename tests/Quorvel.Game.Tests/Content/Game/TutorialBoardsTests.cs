@@ -25,7 +25,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
     /// <summary>The lessons of the shipped content file, which the booted game plays.</summary>
     private static IReadOnlyList<Lesson> Authored { get; } = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Lessons;
 
-    private TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
+    private new TutorialManager Manager => runtime.FindFirst<TutorialManager>() ?? throw new Xunit.Sdk.XunitException("the tutorial manager is gone");
 
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
 

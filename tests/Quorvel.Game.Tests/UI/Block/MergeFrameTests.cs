@@ -48,7 +48,7 @@ public sealed class MergeFrameTests
     [Fact]
     public void From_the_release_to_the_merged_block_no_frame_shows_an_empty_cell_a_template_colour_or_a_stale_colour()
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         var runtime = game.Runtime;
         var cell = runtime.Interface.ScreenRectOf(game.CellObject(2, 0));
         var chained = new[] { game.At(0, 0).Object, game.At(1, 0).Object, game.At(2, 0).Object };

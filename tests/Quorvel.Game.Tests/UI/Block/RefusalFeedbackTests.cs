@@ -22,7 +22,7 @@ public sealed class RefusalFeedbackTests
     [MemberData(nameof(Moves))]
     public void A_refused_block_shakes_once_and_comes_back_to_its_place(string why, (int x, int y) first, (int x, int y) second, bool refused)
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         var target = game.At(second.x, second.y);
         var rest = game.Runtime.Interface.ScreenRectOf(target.Object);
 
@@ -68,7 +68,7 @@ public sealed class RefusalFeedbackTests
     [Fact]
     public void Moving_on_within_a_refused_block_does_not_shake_it_again_and_coming_back_does()
     {
-        using var game = new PlayedBoardScene(BootedGameScene.ChainRows);
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
         var view = game.At(1, 1).Object.GetComponent<BlockUI>()!;
         game.Press(0, 0);
         game.Move(1, 1);
