@@ -13,14 +13,35 @@ namespace Quorvel.Desktop;
 /// waits for that before it runs a frame (<see cref="WaitForWindow"/>).</item>
 /// </list>
 /// An exception of the work is kept and thrown again on the thread that calls <see cref="Finish"/>.
+/// No wait lasts longer than the patience: a thread that never says its word (a data folder on a drive
+/// that does not answer, a window library stuck in its set-up) makes the other one give the start-up
+/// up instead of waiting for ever. Once one wait has run out the worker counts as given up, and the
+/// waits after it do not wait again. The events are disposed by <see cref="Dispose"/> or, when the work
+/// still runs then, by the worker's thread as it ends.
 /// </summary>
-internal sealed class StartupWorker
+internal sealed class StartupWorker : IDisposable
 {
+    /// <summary>Far longer than a start-up takes on a slow machine; a start-up that takes longer is stuck.</summary>
+    public static readonly TimeSpan DefaultPatience = TimeSpan.FromSeconds(60);
+
+    private readonly TimeSpan patience;
     private Thread? thread;
     private readonly ManualResetEventSlim folderSettled = new();
     private readonly ManualResetEventSlim windowSettled = new();
     private volatile bool windowOpened;
+    private volatile bool givenUp;
     private ExceptionDispatchInfo? failure;
+    // two owners of the events, the worker's thread (while it runs) and the caller of Dispose: the
+    // second one to let go disposes them
+    private int owners = 1;
+    private int disposed;
+
+    public StartupWorker()
+        : this(DefaultPatience)
+    {
+    }
+
+    public StartupWorker(TimeSpan patience) => this.patience = patience;
 
     /// <summary>Starts <paramref name="work"/> on the worker's thread; once.</summary>
     public void Start(Action work)
@@ -29,6 +50,7 @@ internal sealed class StartupWorker
         {
             throw new InvalidOperationException("the start-up worker runs already");
         }
+        Interlocked.Increment(ref owners);
         thread = new Thread(() =>
         {
             try
@@ -43,6 +65,7 @@ internal sealed class StartupWorker
             {
                 // a worker that failed early has nothing more to say about the folder either
                 folderSettled.Set();
+                LetGo();
             }
         })
         {
@@ -54,7 +77,8 @@ internal sealed class StartupWorker
 
     public void SettleFolder() => folderSettled.Set();
 
-    public void WaitForFolder() => folderSettled.Wait();
+    /// <summary>True once the data folder is settled; false when the worker did not say so in time.</summary>
+    public bool WaitForFolder() => Wait(folderSettled);
 
     /// <summary>Tells the worker whether the window opened; only the first word counts.</summary>
     public void OpenWindow(bool opened)
@@ -70,20 +94,58 @@ internal sealed class StartupWorker
         }
     }
 
-    /// <summary>True once the window is open; false when it will not open (or the start-up is being stopped).</summary>
-    public bool WaitForWindow()
+    /// <summary>
+    /// True once the window is open; false when it will not open, when the start-up is being stopped,
+    /// or when the window's thread did not say in time.
+    /// </summary>
+    public bool WaitForWindow() => Wait(windowSettled) && windowOpened;
+
+    /// <summary>Waits until the work has ended, without its failure; false when it did not end in time.</summary>
+    public bool Join()
     {
-        windowSettled.Wait();
-        return windowOpened;
+        if (thread is null || thread.Join(givenUp ? TimeSpan.Zero : patience))
+        {
+            return true;
+        }
+        givenUp = true;
+        return false;
     }
 
-    /// <summary>Waits until the work has ended, without its failure.</summary>
-    public void Join() => thread?.Join();
-
     /// <summary>Waits until the work has ended and throws its failure here, if it failed.</summary>
+    /// <exception cref="TimeoutException">The work did not end in time.</exception>
     public void Finish()
     {
-        thread?.Join();
+        if (!Join())
+        {
+            throw new TimeoutException($"the start-up did not finish within {patience.TotalSeconds:0.#} s");
+        }
         failure?.Throw();
+    }
+
+    public void Dispose()
+    {
+        if (Interlocked.Exchange(ref disposed, 1) == 0)
+        {
+            LetGo();
+        }
+    }
+
+    private bool Wait(ManualResetEventSlim settled)
+    {
+        if (settled.Wait(givenUp ? TimeSpan.Zero : patience))
+        {
+            return true;
+        }
+        givenUp = true;
+        return false;
+    }
+
+    private void LetGo()
+    {
+        if (Interlocked.Decrement(ref owners) == 0)
+        {
+            folderSettled.Dispose();
+            windowSettled.Dispose();
+        }
     }
 }

@@ -115,6 +115,7 @@ internal static class WindowedStart
         {
             // never leave while that frame may still be saving (its failure, if any, is reported in OpenAndRun)
             StopWorker();
+            worker.Dispose();
             startup.Statistics?.Dispose();
         }
     }
@@ -131,7 +132,14 @@ internal static class WindowedStart
             stderr.WriteLine(startup.Refusal?.Line ?? GameHost.WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
             return startup.Refusal?.ExitCode ?? ExitCodes.Failure;
         }
-        worker.WaitForFolder();
+        if (!worker.WaitForFolder())
+        {
+            // the worker is stuck taking the data folder: the window is never shown
+            worker.OpenWindow(false);
+            CloseWindow();
+            stderr.WriteLine(FolderStalled(StartupWorker.DefaultPatience));
+            return ExitCodes.Failure;
+        }
         if (startup.Refusal is { } refusal)
         {
             worker.OpenWindow(false);
@@ -203,6 +211,10 @@ internal static class WindowedStart
             SetWindowPosition((int)origin.X + ((int)(maxW / 0.9f) - width) / 2, (int)origin.Y + ((int)(maxH / 0.9f) - height) / 2);
         }
     }
+
+    /// <summary>The line of a start-up whose worker did not take the data folder in time.</summary>
+    internal static string FolderStalled(TimeSpan patience) =>
+        $"quorvel: the data folder was not taken within {patience.TotalSeconds:0.#} s (does its drive answer?); the game did not start";
 
     internal static double SinceProcessStart()
     {

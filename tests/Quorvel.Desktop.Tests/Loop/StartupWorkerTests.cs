@@ -12,7 +12,7 @@ public sealed class StartupWorkerTests
         worker.Start(() => throw new InvalidOperationException("the content is broken"));
 
         // a timeout here: the window's thread waited for a folder that was never settled
-        await Task.Run(worker.WaitForFolder).WaitAsync(Patience);
+        Assert.True(await Task.Run(worker.WaitForFolder).WaitAsync(Patience));
         var e = Assert.Throws<InvalidOperationException>(worker.Finish);
         Assert.Equal("the content is broken", e.Message);
     }
@@ -49,5 +49,111 @@ public sealed class StartupWorkerTests
         await Task.Run(worker.Finish).WaitAsync(Patience);
         Assert.True(expectedFrames == frames, why);
         Assert.True(words[0] == worker.WaitForWindow(), why);
+    }
+
+    /// <summary>How long the stalled side is waited for in these tests: short, the stall is certain.</summary>
+    private static readonly TimeSpan Short = TimeSpan.FromMilliseconds(200);
+
+    public enum Stall
+    {
+        FolderNeverSettled,
+        WindowNeverTold,
+        WorkNeverEnds,
+    }
+
+    public static TheoryData<Stall, string> Stalls => new()
+    {
+        { Stall.FolderNeverSettled, "the data folder's drive does not answer: the window's thread gives up and leaves without waiting again for the worker to end" },
+        { Stall.WindowNeverTold, "the window library hangs in its set-up: the worker runs no frame and ends" },
+        { Stall.WorkNeverEnds, "the content or the first frame hangs: the window's thread gets a timeout to report instead of waiting for ever" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stalls))]
+    public async Task A_side_that_never_says_its_word_is_given_up_after_the_patience(Stall stall, string why)
+    {
+        using var release = new ManualResetEventSlim();
+        var frames = 0;
+        var ended = new TaskCompletionSource();
+        using var worker = new StartupWorker(Short);
+        worker.Start(() =>
+        {
+            if (stall == Stall.FolderNeverSettled)
+            {
+                release.Wait();
+            }
+            worker.SettleFolder();
+            if (worker.WaitForWindow())
+            {
+                frames++;
+            }
+            if (stall == Stall.WorkNeverEnds)
+            {
+                release.Wait();
+            }
+            ended.SetResult();
+        });
+        try
+        {
+            // a timeout here: a wait of the start-up had no end
+            switch (stall)
+            {
+                case Stall.FolderNeverSettled:
+                    Assert.False(await Task.Run(worker.WaitForFolder).WaitAsync(Patience), why);
+                    // the worker is given up: stopping it does not wait the patience again
+                    worker.OpenWindow(false);
+                    Assert.False(await Task.Run(worker.Join).WaitAsync(Short * 0.5 + Patience), why);
+                    break;
+                case Stall.WindowNeverTold:
+                    Assert.True(worker.WaitForFolder(), why);
+                    await ended.Task.WaitAsync(Patience);
+                    Assert.True(frames == 0, why);
+                    break;
+                case Stall.WorkNeverEnds:
+                    Assert.True(worker.WaitForFolder(), why);
+                    worker.OpenWindow(true);
+                    var e = await Assert.ThrowsAsync<TimeoutException>(() => Task.Run(worker.Finish).WaitAsync(Patience));
+                    Assert.Contains("did not finish", e.Message);
+                    break;
+            }
+        }
+        finally
+        {
+            release.Set();
+        }
+    }
+
+    [Fact]
+    public async Task A_worker_given_up_and_disposed_while_it_still_runs_ends_cleanly_when_it_comes_back()
+    {
+        using var release = new ManualResetEventSlim();
+        var ended = new TaskCompletionSource();
+        var worker = new StartupWorker(Short);
+        worker.Start(() =>
+        {
+            release.Wait();
+            // the worker's last words after the window's thread has left
+            worker.SettleFolder();
+            worker.WaitForWindow();
+            ended.SetResult();
+        });
+        Assert.False(await Task.Run(worker.WaitForFolder).WaitAsync(Patience));
+        worker.OpenWindow(false);
+        worker.Dispose();
+
+        // events disposed under the running worker would throw on its thread and end the process
+        release.Set();
+        await ended.Task.WaitAsync(Patience);
+        Assert.True(await Task.Run(() => worker.Join() || WaitedOut(worker)).WaitAsync(Patience));
+    }
+
+    /// <summary>A given-up worker's Join no longer waits: poll it until the thread has ended.</summary>
+    private static bool WaitedOut(StartupWorker worker)
+    {
+        while (!worker.Join())
+        {
+            Thread.Sleep(10);
+        }
+        return true;
     }
 }
