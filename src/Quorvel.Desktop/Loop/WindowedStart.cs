@@ -88,7 +88,8 @@ internal static class WindowedStart
             }
         });
 
-        // waits until the worker is done with the data folder and the log file, and lets it run no frame
+        // waits until the worker is done with the data folder and the log file (a stuck one for its
+        // patience at most), and lets it run no frame
         void StopWorker()
         {
             worker.OpenWindow(false);
@@ -113,7 +114,8 @@ internal static class WindowedStart
         }
         finally
         {
-            // never leave while that frame may still be saving (its failure, if any, is reported in OpenAndRun)
+            // never leave while that frame may still be saving (its failure, if any, is reported in
+            // OpenAndRun), unless the worker is stuck
             StopWorker();
             worker.Dispose();
             startup.Statistics?.Dispose();
