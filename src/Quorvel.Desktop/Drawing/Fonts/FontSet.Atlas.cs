@@ -1,5 +1,4 @@
 using Quorvel.Content;
-using Quorvel.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,3 @@
-using Quorvel.Content;
 using Quorvel.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
