@@ -1,0 +1,123 @@
+using System.Diagnostics;
+using System.Numerics;
+using Quorvel.Engine;
+using Quorvel.Statistics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quorvel.Desktop;
+
+/// <summary>
+/// The open window's frames until it closes: poll the pointer and the keys, run one engine frame with
+/// the real frame time, draw the display list when it changed, and wait out the rest of the frame (60
+/// a second, 10 while the window is hidden or unfocused).
+/// </summary>
+internal static class WindowLoop
+{
+    public static int Run(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
+    {
+        using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
+        var pointer = new PointerTracker();
+        var keyboard = new KeyboardInput();
+        if (GameHost.IsSet(Environment.GetEnvironmentVariable(GameHost.InputTraceVariable)))
+        {
+            pointer.Trace = runtime.Log.Info;
+        }
+        var stats = GameHost.IsSet(Environment.GetEnvironmentVariable(FrameStats.Variable)) ? new FrameStats() : null;
+        var fps = GameHost.ActiveFps;
+        var lastFrame = options.Frames ?? (options.Screenshot is not null ? 1 : int.MaxValue);
+        var frame = 0;
+        var redraw = new RedrawPolicy();
+        var previousStart = Stopwatch.GetTimestamp();
+        // the window's close button, or the game's own Quit
+        while (!WindowShouldClose() && !runtime.QuitRequested)
+        {
+            window.Track();
+            // a hidden or unfocused window needs few frames; 60 again as soon as it is back
+            var wanted = IsWindowMinimized() || !IsWindowFocused() ? GameHost.IdleFps : GameHost.ActiveFps;
+            var windowChanged = wanted != fps || IsWindowResized();
+            if (wanted != fps)
+            {
+                fps = wanted;
+                SetTargetFPS(fps);
+            }
+
+            runtime.Interface.ScreenSize = new Vector2(GetScreenWidth(), GetScreenHeight());
+            var touching = GetTouchPointCount() > 0;
+            var down = touching || IsMouseButtonDown(MouseButton.Left);
+            // before the mouse first enters, raylib reports (0, 0): only a pointer over the window (or
+            // holding a press that left it) has a position
+            var position = touching ? GetTouchPosition(0)
+                : down || IsCursorOnScreen() ? GetMousePosition()
+                : new Vector2(float.NaN, float.NaN);
+            pointer.Update(position, down, runtime.Input);
+            KeyboardInput.Poll(runtime.Input);
+
+            // the step is the time since the last engine frame, drawn or not
+            var frameStart = Stopwatch.GetTimestamp();
+            var interval = (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
+            previousStart = frameStart;
+            var step = Math.Clamp(frame == 0 ? GetFrameTime() : interval, 0f, MathF.Max(GameHost.MaxFrameStep, 1f / fps));
+            runtime.RunFrame(step);
+            var engineDone = Stopwatch.GetTimestamp();
+            keyboard.ShowPointer(runtime.Interface.IsPointerOverPressable);
+
+            frame++;
+            var last = frame >= lastFrame;
+            var mustDraw = frame == 1 || windowChanged || (last && options.Screenshot is not null);
+            if (!redraw.ShouldDraw(Stopwatch.GetElapsedTime(0, frameStart).TotalSeconds, runtime.DisplayList.Changed, mustDraw))
+            {
+                // the window already shows this picture: wait out the frame, then take the input that came
+                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
+                WaitUntil(frameStart, fps);
+                PollInputEvents();
+                if (last)
+                {
+                    break;
+                }
+                continue;
+            }
+            BeginDrawing();
+            backend.Draw(runtime.DisplayList);
+            if (last && options.Screenshot is not null)
+            {
+                Screenshot.Write(options.Screenshot, runtime.Log);
+            }
+            stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, frame == 1 ? GetFrameTime() : interval);
+            EndDrawing();
+
+            if (frame == 1)
+            {
+                if (timing)
+                {
+                    runtime.Log.Info($"startup: first frame presented {WindowedStart.SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
+                }
+                // a run that ends here has nothing to play
+                if (!last)
+                {
+                    audio.Open();
+                }
+            }
+            if (last)
+            {
+                break;
+            }
+        }
+        runtime.FindFirst<StatisticsSystem>()?.Commit();
+        if (stats is not null)
+        {
+            runtime.Log.Info(stats.Summary(GameHost.ActiveFps));
+        }
+        return ExitCodes.Ok;
+    }
+
+    /// <summary>Sleeps until one frame at <paramref name="fps"/> has passed since <paramref name="frameStart"/>.</summary>
+    private static void WaitUntil(long frameStart, int fps)
+    {
+        var left = TimeSpan.FromSeconds(1.0 / fps) - Stopwatch.GetElapsedTime(frameStart);
+        if (left > TimeSpan.Zero)
+        {
+            Thread.Sleep(left);
+        }
+    }
+}
