@@ -159,12 +159,12 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         public WindowPlayer Player => player;
 
         /// <summary>A point of the menu or the tutorial boards, portrait in every window.</summary>
-        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameLayout.ToWindow(canvasPoint, size));
+        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameWindowPoints.ToWindow(canvasPoint, size));
 
         /// <summary>A point of the game scene, moved by <paramref name="landscapeShift"/> in a landscape window.</summary>
-        public Point InGame(Vector2 canvasPoint, Vector2 landscapeShift = default) => WindowPlayer.ToPoint(GameLayout.GameToWindow(canvasPoint, size, landscapeShift));
+        public Point InGame(Vector2 canvasPoint, Vector2 landscapeShift = default) => WindowPlayer.ToPoint(GameWindowPoints.GameToWindow(canvasPoint, size, landscapeShift));
 
-        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameLayout.CellCentreInWindow(cell.X, cell.Y, size));
+        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameWindowPoints.CellCentreInWindow(cell.X, cell.Y, size));
 
         /// <summary>Waits until the log has shown <paramref name="line"/> <paramref name="times"/> times.</summary>
         public void WaitForLog(string line, int times = 1) => game.WaitForLog(line, Patience, times);
@@ -243,7 +243,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             session.Player.Release();
 
             // under the line lies the board panel, or the rings of the chained blocks where they meet
-            var middle = WindowPlayer.ToPoint((GameLayout.CellCentreInWindow(a.X, a.Y, size) + GameLayout.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
+            var middle = WindowPlayer.ToPoint((GameWindowPoints.CellCentreInWindow(a.X, a.Y, size) + GameWindowPoints.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
             var first = Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default));
             var overPanel = Blend(first, Bytes(theme.Board), ChainLineTemplate.LineAlpha);
             // the line runs under the blocks, over the rings of the two blocks it joins
@@ -280,7 +280,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
                 for (var x = 0; x < board.GetLength(0); x++)
                 {
                     var colour = Bytes(BlockNamed(board[x, y]).GetBackgroundColor(Theme.Default));
-                    var centre = GameLayout.CellCentreInWindow(x, y, size);
+                    var centre = GameWindowPoints.CellCentreInWindow(x, y, size);
                     foreach (var p in new[] { centre - new Vector2(offset), centre + new Vector2(offset) })
                     {
                         var seen = shot[(int)p.X, (int)p.Y];

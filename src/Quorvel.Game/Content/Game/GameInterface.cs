@@ -5,6 +5,7 @@ using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Theme;
+using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
@@ -31,6 +32,9 @@ public static class GameInterface
     /// <summary>The layer the "+N" and combo pop-ups are made in: it covers <see cref="GameLayout.PopupArea"/>.</summary>
     public const string PopupsName = "Popups";
 
+    /// <summary>The object that gives the scene its landscape area.</summary>
+    public const string OrientationName = "Orientation";
+
     /// <summary>Seconds the score's label takes to count up to the score a merge made.</summary>
     public const float ScoreCountUpTime = 0.3f;
 
@@ -56,11 +60,19 @@ public static class GameInterface
     {
         root.Rect.Stretch();
         var painter = new ThemeBrush(content);
+        // the landscape area before the pieces, so each stands in its place for the window from its first frame
+        root.AddChild(OrientationName).Add<OrientationLayout>(o =>
+        {
+            o.landscapeArea = LandscapeArea;
+            o.bannerArea = LandscapeBannerArea;
+        });
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
         painter.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
         painter.PaintWindow(backdrop);
-        Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board);
+        // the board, its panel and what is laid over them (rings, hover, hints, the chain line, the swap's
+        // frames) move together: the pieces over the board are stretched over the canvas and follow the blocks
+        InLandscape(Panel(painter, root, "BoardPanel", BoardCentre, BoardPanelSize, BoardPanelRadius, ThemeRole.Board).Object, LandscapeBoardShift);
         // under the blocks: the rings around the chained ones
         root.AddChild("ChainRings", o =>
         {
@@ -70,7 +82,7 @@ public static class GameInterface
         Keyboard.BuildUnderBoard(root, content);
         // over the rings and under the blocks: the line joins the rings and never crosses a label
         root.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        var boardObject = root.AddChild("Board", o => board.BuildBoard(o, BoardCentre));
+        var boardObject = InLandscape(root.AddChild("Board", o => board.BuildBoard(o, BoardCentre)), LandscapeBoardShift);
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
         ToolBar.Build(painter, root, content);
@@ -78,11 +90,11 @@ public static class GameInterface
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
         var bar = TopBar.Build(painter, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
-        HintButton.Build(painter, hud);
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
         root.AddChild(PopupsName, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), PopupArea.Center, PopupArea.Size);
+            InLandscape(o, LandscapeBoardShift);
             o.Add<PointPopupSpawner>(s =>
             {
                 s.popupTemplate = PointPopupTemplate.Create(content);
@@ -124,9 +136,8 @@ public static class GameInterface
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());
-        // the line that tells a key's effect ("Sound off"), low over the board
-        ToastTemplate.Build(root, content);
-        LandscapeLayout.Build(root);
+        // the line that tells a key's effect ("Sound off"), low over the board and clear of the banner
+        InLandscape(ToastTemplate.Build(root, content).Object, LandscapeBoardShift);
         // over everything else of the scene
         SaveProblemStrip.Build(root);
 

@@ -70,7 +70,8 @@ public static class ToolBar
     public static Parts Build(ThemeBrush painter, SceneObject root, GameContent content)
     {
         var values = content.Tools;
-        var bar = root.AddChild(ObjectName, o => o.Rect.Stretch());
+        // in landscape the bar stands at the foot of the column beside the board, with all that is built in it
+        var bar = InLandscape(root.AddChild(ObjectName, o => o.Rect.Stretch()), LandscapeBottomShift);
         // set once the tools exist, below; the buttons reach them at the moment of a press
         BlockTools? tools = null;
 
@@ -142,6 +143,7 @@ public static class ToolBar
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
+        // the open tools' strips cover the bar wherever it stands; the frames and the hammer's glide follow the blocks
         var hammerStrip = ToolStrip(painter, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
         hammerStrip.SetActive(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
@@ -158,11 +160,17 @@ public static class ToolBar
                 .AddTrigger(HammerUI.breakTrigger, "strike"));
         });
         painter.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
-        hammer.Add<HammerUI>(h =>
+        var hammerUI = hammer.Add<HammerUI>(h =>
         {
             h.moveTime = values.HammerMoveTime;
             h.backButton = hammerStrip;
             h.payment = payment;
+        });
+        // its place of rest goes with its strip; a glide under way still ends on its block
+        hammer.Add<OrientedPlace>(p =>
+        {
+            p.landscapeShift = LandscapeBottomShift;
+            p.move = hammerUI.MoveRest;
         });
         hammer.SetActive(false);
 
@@ -282,7 +290,7 @@ public static class ToolBar
     /// </summary>
     private static SceneObject ToolStrip(ThemeBrush painter, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
     {
-        var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
+        var strip = InLandscape(Box(parent, name, ToolBarCentre, ToolBarSize), LandscapeBottomShift);
         painter.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
         var line = new Vector2(hintRight - hintLeft, 5f * Grid);

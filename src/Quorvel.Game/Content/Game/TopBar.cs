@@ -11,7 +11,9 @@ using static InterfaceKit;
 
 /// <summary>
 /// The game's top bar: an opaque band over the board's top edge, the best block and the high score on
-/// pills, the pause button, and the score with the chain preview in its place while a chain is held.
+/// pills, the pause button, the score with the chain preview in its place while a chain is held, and the
+/// <see cref="HintButton"/>. A piece built in the bar goes with it to the top of the column beside the
+/// board in a landscape window.
 /// </summary>
 public static class TopBar
 {
@@ -24,11 +26,12 @@ public static class TopBar
 
     public static Parts Build(ThemeBrush painter, SceneObject hud, GameContent content, Action openPause)
     {
-        var bar = hud.AddChild(ObjectName, o => o.Rect.Stretch());
+        // in landscape the bar stands at the top of the column beside the board, with all that is built in it
+        var bar = InLandscape(hud.AddChild(ObjectName, o => o.Rect.Stretch()), LandscapeTopShift);
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
-        // board come out from under it
+        // board come out from under it; it stays on the board's top edge in either layout
         var bandHeight = CanvasHeight;
-        Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background);
+        InLandscape(Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background).Object, LandscapeBandShift);
 
         // best block: its picture and a caption on a pill
         var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
@@ -68,6 +71,7 @@ public static class TopBar
         var scoreText = Label(painter, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
         var preview = BlockPicture(bar, "ChainPreview", new Vector2(0f, ScoreRowY), PreviewSide, HeadingSize);
         preview.Object.SetActive(false);
+        HintButton.Build(painter, bar);
         return new Parts(scoreText, preview, highscoreText);
     }
 }

@@ -51,6 +51,16 @@ internal static class InterfaceKit
         return root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
     }
 
+    /// <summary>
+    /// States where <paramref name="piece"/> stands in a landscape window: <paramref name="landscapeShift"/>
+    /// from its portrait place (see <see cref="OrientedPlace"/>). On a container it carries whatever is built in it.
+    /// </summary>
+    public static SceneObject InLandscape(SceneObject piece, Vector2 landscapeShift)
+    {
+        piece.Add<OrientedPlace>(p => p.landscapeShift = landscapeShift);
+        return piece;
+    }
+
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 
