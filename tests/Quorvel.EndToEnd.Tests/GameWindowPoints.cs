@@ -30,6 +30,19 @@ public static class GameWindowPoints
         return fit.CanvasToScreen(landscape ? canvasPoint + landscapeShift : canvasPoint);
     }
 
+    // the tool bar's pieces as its row lays them out: side by side from the bar's left edge, the free-diamonds button taking the rest
+    private static float HammerButtonLeft => GameLayout.Left + GameLayout.BalancePillWidth + GameLayout.Gap;
+
+    private static float FreeButtonLeft => HammerButtonLeft + (2f * (GameLayout.ToolButtonWidth + GameLayout.Gap));
+
+    public static Vector2 HammerButtonCentre => new(HammerButtonLeft + (GameLayout.ToolButtonWidth * 0.5f), GameLayout.ToolBarY);
+
+    public static Vector2 SwapButtonCentre => new(HammerButtonCentre.X + GameLayout.ToolButtonWidth + GameLayout.Gap, GameLayout.ToolBarY);
+
+    public static Vector2 FreeButtonSize => new(GameLayout.Right - FreeButtonLeft, GameLayout.ToolBarHeight);
+
+    public static Vector2 FreeButtonCentre => new((FreeButtonLeft + GameLayout.Right) * 0.5f, GameLayout.ToolBarY);
+
     /// <summary>The centre of the board cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the portrait canvas.</summary>
     public static Vector2 CellCentre(int x, int y)
     {

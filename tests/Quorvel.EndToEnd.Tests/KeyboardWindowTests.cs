@@ -105,7 +105,7 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         var corner = GameWindowPoints.CellCentreInWindow(0, 7, Size);
         var board = Brightness(player.Grab(Path.Combine(folder, "board.png")), corner);
 
-        player.Click(WindowPlayer.ToPoint(GameWindowPoints.GameToWindow(GameLayout.FreeButtonCentre, Size, GameLayout.LandscapeBottomShift)));
+        player.Click(WindowPlayer.ToPoint(GameWindowPoints.GameToWindow(GameWindowPoints.FreeButtonCentre, Size, GameLayout.LandscapeBottomShift)));
         Thread.Sleep(300);
         foreach (var key in keys)
         {

@@ -24,7 +24,7 @@ public sealed class LandscapeWindowTests(XDisplay display) : IDisposable
 
     /// <summary>A point just inside the lower left corner of the free-diamonds button, clear of its icon and label.</summary>
     private static Vector2 FreeButtonCorner(Vector2 window) => GameWindowPoints.GameToWindow(
-        GameLayout.FreeButtonCentre - (GameLayout.FreeButtonSize * 0.5f) + new Vector2(16f),
+        GameWindowPoints.FreeButtonCentre - (GameWindowPoints.FreeButtonSize * 0.5f) + new Vector2(16f),
         window,
         GameLayout.LandscapeBottomShift);
 

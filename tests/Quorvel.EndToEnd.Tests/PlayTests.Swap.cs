@@ -27,7 +27,7 @@ public sealed partial class PlayTests
         Thread.Sleep(300);
 
         // the swap opened with its button, the 1 at (0, 0) exchanged with the 3 at (2, 1): two 3s meet in column 0
-        session.Player.Click(session.InGame(GameLayout.SwapButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.SwapButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(200);
         session.Player.Click(session.Cell(new Point(0, 0)));
         Thread.Sleep(200);

@@ -411,7 +411,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.InGame(GameLayout.HammerButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.HammerButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(200);
         session.Player.Click(session.Cell(new Point(0, 3)));
 
@@ -454,11 +454,11 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         session.WaitForLog(Watched);
         Assert.Equal(100 + doubled, WaitForSave(data, s => s.Diamonds == 100 + doubled, $"the balance {100 + doubled}").Diamonds);
 
-        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(300);
         session.Player.Click(session.InGame(LocalAdvertising.CloseCentre));
         session.WaitForLog(Closed);

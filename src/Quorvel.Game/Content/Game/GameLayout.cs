@@ -56,25 +56,9 @@ public static class GameLayout
 
     public static Vector2 ToolBarSize => new(BoardPanelSize.X, ToolBarHeight);
 
+    /// <summary>The widths of the bar's pieces, laid side by side from its left edge; the free-diamonds button takes the rest.</summary>
     public const float BalancePillWidth = 22f * Grid;
     public const float ToolButtonWidth = 25f * Grid;
-
-    public static Vector2 BalancePillCentre => new(Left + (BalancePillWidth * 0.5f), ToolBarY);
-
-    public static Vector2 HammerButtonCentre => new(Left + BalancePillWidth + Gap + (ToolButtonWidth * 0.5f), ToolBarY);
-
-    public static Vector2 SwapButtonCentre => new(HammerButtonCentre.X + ToolButtonWidth + Gap, ToolBarY);
-
-    private static float FreeButtonLeft => SwapButtonCentre.X + (ToolButtonWidth * 0.5f) + Gap;
-
-    /// <summary>The free-diamonds button takes the rest of the bar.</summary>
-    public static Vector2 FreeButtonSize => new(Right - FreeButtonLeft, ToolBarHeight);
-
-    public static Vector2 FreeButtonCentre => new((FreeButtonLeft + Right) * 0.5f, ToolBarY);
-
-    public static Vector2 ToolButtonSize => new(ToolButtonWidth, ToolBarHeight);
-
-    public static Vector2 BalancePillSize => new(BalancePillWidth, ToolBarHeight);
 
     /// <summary>
     /// The strips that speak about the bar (no legal chain, not enough diamonds): over the bar's top edge

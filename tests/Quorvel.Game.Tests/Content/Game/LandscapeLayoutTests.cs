@@ -80,7 +80,7 @@ public sealed class LandscapeLayoutTests : BootedGameScene
             }
         }
         Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
-        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameLayout.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameWindowPoints.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
