@@ -100,12 +100,18 @@ internal static class InterfaceKit
     }
 
     /// <summary>
-    /// A pressable rounded plate with a label in its middle; <paramref name="clicked"/> runs on a press
-    /// and release over it. The plate is the pointer target; the label lets the press through to it.
+    /// A pressable rounded plate with a label in its middle; <paramref name="wire"/> hooks up what a press
+    /// and release over it do. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
-    public static SceneObject TextButton(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject TextButton(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        Dress(painter, Box(parent, name, centre, size), size, text, fontSize, plate, ink, wire);
+
+    /// <summary>The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its rectangle.</summary>
+    public static SceneObject TextButton(ThemeBrush painter, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        Dress(painter, piece, piece.Rect.OffsetMax - piece.Rect.OffsetMin, text, fontSize, plate, ink, wire);
+
+    private static SceneObject Dress(ThemeBrush painter, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
-        var button = Box(parent, name, centre, size);
         painter.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
         wire(button, Pressable(button));
         Label(painter, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
