@@ -30,6 +30,13 @@ public static class GameWindowPoints
         return fit.CanvasToScreen(landscape ? canvasPoint + landscapeShift : canvasPoint);
     }
 
+    // the stats row's pieces as the top bar's row lays them out: the pause button at the right end, the high score's pill between it and the best block's
+    public static Vector2 PauseButtonCentre => new(GameLayout.Right - (GameLayout.PauseButtonSide * 0.5f), GameLayout.StatsRowY);
+
+    public static Vector2 HighscorePillCentre => new(
+        (GameLayout.Left + GameLayout.BestBlockPillWidth + GameLayout.Gap + (GameLayout.Right - GameLayout.PauseButtonSide - GameLayout.Gap)) * 0.5f,
+        GameLayout.StatsRowY);
+
     // the tool bar's pieces as its row lays them out: side by side from the bar's left edge, the free-diamonds button taking the rest
     private static float HammerButtonLeft => GameLayout.Left + GameLayout.BalancePillWidth + GameLayout.Gap;
 

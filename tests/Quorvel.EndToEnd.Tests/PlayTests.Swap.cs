@@ -53,7 +53,7 @@ public sealed partial class PlayTests
         session.Player.Click(session.Cell(new Point(4, 2)));
         Thread.Sleep(1000);
         // Home saves the game as it stands
-        session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+        session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
         session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
         Thread.Sleep(1000);
         var after = SaveShow(data)!;

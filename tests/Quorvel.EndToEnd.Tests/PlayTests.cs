@@ -222,7 +222,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             // Play, the first start's tutorial skipped, then Home: leaving the game saves the board it laid out
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             SkipTheTutorial(session);
-            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
             session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             start = WaitForSave(data, static s => s.Board is not null, "the first board");
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
@@ -258,7 +258,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
             merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected) && s.Score == result.GetNumber(), $"the merged board ({result.Name} in {c}) with the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
-            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
             session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             merged = WaitForSave(data, s => s.Score == result.GetNumber(), $"the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);

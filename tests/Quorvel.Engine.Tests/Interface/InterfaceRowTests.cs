@@ -40,4 +40,23 @@ public class InterfaceRowTests
         }
         Assert.Equal(Enumerable.Range(0, widths.Length).Select(i => $"Piece{i}").Append("Rest"), bar.Children.Select(c => c.Name));
     }
+
+    [Fact]
+    public void Pieces_at_the_right_end_stand_from_it_inward_and_the_rest_takes_the_middle()
+    {
+        var canvas = runtime.CreateCanvas();
+        var bar = canvas.AddChild("Bar", o => o.Rect.Stretch());
+        var row = new InterfaceRow(bar, -200f, 200f, y: 0f, height: 40f, gap: 10f);
+        var left = row.Add("Left", 100f);
+        var right = row.AddAtRight("Right", 40f);
+        var second = row.AddAtRight("Second", 60f);
+        Assert.Equal(170f, row.Remaining, 3);
+        var middle = row.AddRest("Middle");
+
+        (float From, float To) Span(SceneObject o) => (o.Rect.GetCanvasRect().X, o.Rect.GetCanvasRect().X + o.Rect.GetCanvasRect().Width);
+        Assert.Equal((-200f, -100f), Span(left));
+        Assert.Equal((160f, 200f), Span(right));
+        Assert.Equal((90f, 150f), Span(second));
+        Assert.Equal((-90f, 80f), Span(middle));
+    }
 }

@@ -103,21 +103,10 @@ public static class GameLayout
 
     public static float ScoreRowY => StatsRowY - (StatsRowHeight * 0.5f) - Gap - (ScoreRowHeight * 0.5f);
 
+    /// <summary>The stats row's pieces: the best block's pill from the left, the pause button from the right, the high score's pill between.</summary>
     public const float PauseButtonSide = StatsRowHeight;
 
-    public static Vector2 PauseButtonCentre => new(Right - (PauseButtonSide * 0.5f), StatsRowY);
-
     public const float BestBlockPillWidth = 45f * Grid;
-
-    public static Vector2 BestBlockPillCentre => new(Left + (BestBlockPillWidth * 0.5f), StatsRowY);
-
-    private static float HighscorePillLeft => Left + BestBlockPillWidth + Gap;
-
-    private static float HighscorePillRight => Right - PauseButtonSide - Gap;
-
-    public static Vector2 HighscorePillCentre => new((HighscorePillLeft + HighscorePillRight) * 0.5f, StatsRowY);
-
-    public static Vector2 HighscorePillSize => new(HighscorePillRight - HighscorePillLeft, StatsRowHeight);
 
     public const float PreviewSide = ScoreRowHeight;
 

@@ -33,8 +33,12 @@ public static class TopBar
         var bandHeight = CanvasHeight;
         InLandscape(Panel(painter, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background).Object, LandscapeBandShift);
 
+        // the stats row's pieces side by side: the best block from the left, the pause button from the
+        // right, the high score taking what is left between them
+        var stats = new InterfaceRow(bar, Left, Right, StatsRowY, StatsRowHeight, Gap);
+
         // best block: its picture and a caption on a pill
-        var best = Box(bar, "BestBlock", BestBlockPillCentre, new Vector2(BestBlockPillWidth, StatsRowHeight));
+        var best = stats.Add("BestBlock", BestBlockPillWidth);
         painter.Paint(best.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
@@ -52,9 +56,12 @@ public static class TopBar
             b.blockLibrary = content.Blocks;
         });
 
+        // pause: an icon on a round plate
+        IconButton(painter, stats.AddAtRight(PauseButtonName, PauseButtonSide), "pause", ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
+
         // high score: caption and value on a pill
-        var size = HighscorePillSize;
-        var high = Box(bar, "HighScore", HighscorePillCentre, size);
+        var size = new Vector2(stats.Remaining, stats.Height);
+        var high = stats.AddRest("HighScore");
         painter.Paint(high.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
@@ -63,9 +70,6 @@ public static class TopBar
         var inner = size.X - (8f * Grid);
         Label(painter, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
         var highscoreText = Label(painter, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
-
-        // pause: an icon on a round plate
-        IconButton(painter, bar, PauseButtonName, "pause", PauseButtonCentre, PauseButtonSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
 
         // the score, and in its place the block the held chain would make
         var scoreText = Label(painter, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);

@@ -104,13 +104,13 @@ internal static class InterfaceKit
     /// and release over it do. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
     public static SceneObject TextButton(ThemeBrush painter, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
-        Dress(painter, Box(parent, name, centre, size), size, text, fontSize, plate, ink, wire);
+        DressText(painter, Box(parent, name, centre, size), size, text, fontSize, plate, ink, wire);
 
     /// <summary>The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its rectangle.</summary>
     public static SceneObject TextButton(ThemeBrush painter, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
-        Dress(painter, piece, piece.Rect.OffsetMax - piece.Rect.OffsetMin, text, fontSize, plate, ink, wire);
+        DressText(painter, piece, piece.Rect.OffsetMax - piece.Rect.OffsetMin, text, fontSize, plate, ink, wire);
 
-    private static SceneObject Dress(ThemeBrush painter, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    private static SceneObject DressText(ThemeBrush painter, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
         painter.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
         wire(button, Pressable(button));
@@ -122,9 +122,15 @@ internal static class InterfaceKit
     /// A pressable round-cornered square plate with a named icon in its middle (half its side); the
     /// plate is the pointer target.
     /// </summary>
-    public static SceneObject IconButton(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject IconButton(ThemeBrush painter, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressIcon(painter, Box(parent, name, centre, new Vector2(side, side)), side, sprite, plate, ink, wire);
+
+    /// <summary>The same button on a square piece already placed, a row's for instance (<see cref="InterfaceRow"/>).</summary>
+    public static SceneObject IconButton(ThemeBrush painter, SceneObject piece, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressIcon(painter, piece, piece.Rect.OffsetMax.X - piece.Rect.OffsetMin.X, sprite, plate, ink, wire);
+
+    private static SceneObject DressIcon(ThemeBrush painter, SceneObject button, float side, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
-        var button = Box(parent, name, centre, new Vector2(side, side));
         painter.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
         wire(button, Pressable(button));
         Icon(painter, button, "Icon", sprite, Vector2.Zero, side * 0.5f, ink);

@@ -40,7 +40,7 @@ public sealed class GameLayoutTests : BootedGameScene
             }
         }
         // the game in a landscape window stands in the landscape area, the menu is portrait in every window
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameWindowPoints.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
         Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameWindowPoints.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Assert.Equal(CentreOnScreen(Find("SwapButton")), GameWindowPoints.GameToWindow(GameWindowPoints.SwapButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameWindowPoints.GameToWindow(GameWindowPoints.FreeButtonCentre, window, GameLayout.LandscapeBottomShift), Near);

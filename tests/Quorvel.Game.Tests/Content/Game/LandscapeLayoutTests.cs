@@ -79,7 +79,7 @@ public sealed class LandscapeLayoutTests : BootedGameScene
                 Assert.Equal(CentreOnScreen(Cell(x, y)), GameWindowPoints.CellCentreInWindow(x, y, window), Near);
             }
         }
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameWindowPoints.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
         Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameWindowPoints.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
