@@ -44,7 +44,7 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         game.WaitForLog("analytics: GameInit", Patience);
         Thread.Sleep(500);
         // a corner cell, away from the pointer and outside the pause menu's card
-        var corner = GameLayout.CellCentreInWindow(0, 7, Size);
+        var corner = GameWindowPoints.CellCentreInWindow(0, 7, Size);
         var board = Brightness(player.Grab(Path.Combine(folder, "board.png")), corner);
 
         player.Key("Escape");
@@ -102,10 +102,10 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         player.Key("Return");
         game.WaitForLog("analytics: GameInit", Patience);
         Thread.Sleep(500);
-        var corner = GameLayout.CellCentreInWindow(0, 7, Size);
+        var corner = GameWindowPoints.CellCentreInWindow(0, 7, Size);
         var board = Brightness(player.Grab(Path.Combine(folder, "board.png")), corner);
 
-        player.Click(WindowPlayer.ToPoint(GameLayout.GameToWindow(GameLayout.FreeButtonCentre, Size, GameLayout.LandscapeBottomShift)));
+        player.Click(WindowPlayer.ToPoint(GameWindowPoints.GameToWindow(GameWindowPoints.FreeButtonCentre, Size, GameLayout.LandscapeBottomShift)));
         Thread.Sleep(300);
         foreach (var key in keys)
         {

@@ -23,8 +23,8 @@ public sealed class LandscapeWindowTests(XDisplay display) : IDisposable
 
 
     /// <summary>A point just inside the lower left corner of the free-diamonds button, clear of its icon and label.</summary>
-    private static Vector2 FreeButtonCorner(Vector2 window) => GameLayout.GameToWindow(
-        GameLayout.FreeButtonCentre - (GameLayout.FreeButtonSize * 0.5f) + new Vector2(16f),
+    private static Vector2 FreeButtonCorner(Vector2 window) => GameWindowPoints.GameToWindow(
+        GameWindowPoints.FreeButtonCentre - (GameWindowPoints.FreeButtonSize * 0.5f) + new Vector2(16f),
         window,
         GameLayout.LandscapeBottomShift);
 
@@ -82,10 +82,10 @@ public sealed class LandscapeWindowTests(XDisplay display) : IDisposable
         Assert.True(Distance(accent, background) > 60, $"the free-diamonds button stands out from the background in portrait: {accent} on {background}");
         // in landscape the button stands in the column beside the board, where portrait has nothing of it
         var column = FreeButtonCorner(Landscape);
-        Assert.True(column.X > GameLayout.CellCentreInWindow(BoardTemplates.Columns - 1, 0, Landscape).X, "the tool bar stands right of the board");
+        Assert.True(column.X > GameWindowPoints.CellCentreInWindow(BoardTemplates.Columns - 1, 0, Landscape).X, "the tool bar stands right of the board");
         Assert.True(Distance(wide[(int)column.X, (int)column.Y], accent) <= 24, $"the free-diamonds button at {column} in landscape: {wide[(int)column.X, (int)column.Y]}, not {accent}");
         // the board takes the full height: its bottom row sits in the window's lowest tenth
-        Assert.True(GameLayout.CellCentreInWindow(0, 7, Landscape).Y > Landscape.Y * 0.85f, "the board's bottom row is near the window's bottom");
+        Assert.True(GameWindowPoints.CellCentreInWindow(0, 7, Landscape).Y > Landscape.Y * 0.85f, "the board's bottom row is near the window's bottom");
         // and back: the same picture as before the round trip where the button was
         var back = FreeButtonCorner(Portrait);
         Assert.True(Distance(after[(int)back.X, (int)back.Y], accent) <= 24, $"the free-diamonds button is back under the board: {after[(int)back.X, (int)back.Y]}");

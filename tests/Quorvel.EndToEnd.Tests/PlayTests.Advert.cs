@@ -46,7 +46,7 @@ public sealed partial class PlayTests
         Assert.True(Near(board[panel.X, panel.Y], expected),
             $"the banner at {panel} is {Describe(board[panel.X, panel.Y])}, not {theme}'s board {Describe(expected)}");
 
-        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(500);
         var card = session.Player.Grab(Path.Combine(shots, $"advert-card-{theme}.png"));
         // a corner of the card clear of its words, and the close control's plate beside its word

@@ -12,7 +12,7 @@ public sealed partial class PlayTests
 {
     /// <summary>A point of a tutorial board's cell, clear of its label, in window pixels.</summary>
     private static Point TutorialCell(int x, int y, Vector2 size, float towardsCorner = 0f) =>
-        WindowPlayer.ToPoint(GameLayout.ToWindow(TutorialBoards.CellCentre(x, y) + new Vector2(towardsCorner * BoardTemplates.CellSize), size));
+        WindowPlayer.ToPoint(GameWindowPoints.ToWindow(TutorialBoards.CellCentre(x, y) + new Vector2(towardsCorner * BoardTemplates.CellSize), size));
 
     /// <summary>Grabs the window until every cell named in <paramref name="rows"/> shows its block's colour (and "." cells the board panel).</summary>
     private PngImage WaitForTutorialBoard(Session session, string[] rows, Vector2 size, string path, string what)

@@ -43,7 +43,7 @@ public sealed partial class PlayTests
         // resumed, then Home: leaving saves the board as it stands
         session.Player.Key("Escape");
         Thread.Sleep(200);
-        session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+        session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
         session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
 
         var saved = WaitForSave(data, static s => s.Score is not null, "the score saved by Home");

@@ -27,7 +27,7 @@ public sealed partial class PlayTests
         Thread.Sleep(300);
 
         // the swap opened with its button, the 1 at (0, 0) exchanged with the 3 at (2, 1): two 3s meet in column 0
-        session.Player.Click(session.InGame(GameLayout.SwapButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.SwapButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(200);
         session.Player.Click(session.Cell(new Point(0, 0)));
         Thread.Sleep(200);
@@ -53,7 +53,7 @@ public sealed partial class PlayTests
         session.Player.Click(session.Cell(new Point(4, 2)));
         Thread.Sleep(1000);
         // Home saves the game as it stands
-        session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+        session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
         session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
         Thread.Sleep(1000);
         var after = SaveShow(data)!;

@@ -39,7 +39,7 @@ public sealed partial class PlayTests
         var colors = catalogue.ColorsFor(picked);
         // the band over the board's top edge, left of the score; the high score pill above its text
         var band = session.InGame(new Vector2(GameLayout.Left + 16f, GameLayout.BoardPanelTop + 16f));
-        var pill = session.InGame(GameLayout.HighscorePillCentre + new Vector2(0f, GameLayout.StatsRowHeight * 0.38f));
+        var pill = session.InGame(GameWindowPoints.HighscorePillCentre + new Vector2(0f, GameLayout.StatsRowHeight * 0.38f));
         Assert.True(Near(shown[band.X, band.Y], Bytes(colors.Background)),
             $"the top bar's band at {band} is {Describe(shown[band.X, band.Y])}, not {picked}'s background {Describe(Bytes(colors.Background))}");
         Assert.True(Near(shown[pill.X, pill.Y], Bytes(colors.Board)),

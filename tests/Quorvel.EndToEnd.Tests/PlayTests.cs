@@ -159,12 +159,12 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         public WindowPlayer Player => player;
 
         /// <summary>A point of the menu or the tutorial boards, portrait in every window.</summary>
-        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameLayout.ToWindow(canvasPoint, size));
+        public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameWindowPoints.ToWindow(canvasPoint, size));
 
         /// <summary>A point of the game scene, moved by <paramref name="landscapeShift"/> in a landscape window.</summary>
-        public Point InGame(Vector2 canvasPoint, Vector2 landscapeShift = default) => WindowPlayer.ToPoint(GameLayout.GameToWindow(canvasPoint, size, landscapeShift));
+        public Point InGame(Vector2 canvasPoint, Vector2 landscapeShift = default) => WindowPlayer.ToPoint(GameWindowPoints.GameToWindow(canvasPoint, size, landscapeShift));
 
-        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameLayout.CellCentreInWindow(cell.X, cell.Y, size));
+        public Point Cell(Point cell) => WindowPlayer.ToPoint(GameWindowPoints.CellCentreInWindow(cell.X, cell.Y, size));
 
         /// <summary>Waits until the log has shown <paramref name="line"/> <paramref name="times"/> times.</summary>
         public void WaitForLog(string line, int times = 1) => game.WaitForLog(line, Patience, times);
@@ -222,7 +222,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             // Play, the first start's tutorial skipped, then Home: leaving the game saves the board it laid out
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
             SkipTheTutorial(session);
-            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
             session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             start = WaitForSave(data, static s => s.Board is not null, "the first board");
             session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
@@ -243,7 +243,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             session.Player.Release();
 
             // under the line lies the board panel, or the rings of the chained blocks where they meet
-            var middle = WindowPlayer.ToPoint((GameLayout.CellCentreInWindow(a.X, a.Y, size) + GameLayout.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
+            var middle = WindowPlayer.ToPoint((GameWindowPoints.CellCentreInWindow(a.X, a.Y, size) + GameWindowPoints.CellCentreInWindow(b.X, b.Y, size)) * 0.5f);
             var first = Bytes(BlockNamed(board[a.X, a.Y]).GetBackgroundColor(Theme.Default));
             var overPanel = Blend(first, Bytes(theme.Board), ChainLineTemplate.LineAlpha);
             // the line runs under the blocks, over the rings of the two blocks it joins
@@ -258,7 +258,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
             var expected = BoardAfterMerge(board, [a, b], c, result.Name);
             merged = WaitForSave(data, s => s.Board is { } saved && Holds(saved, expected) && s.Score == result.GetNumber(), $"the merged board ({result.Name} in {c}) with the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
-            session.Player.Click(session.InGame(GameLayout.PauseButtonCentre, GameLayout.LandscapeTopShift));
+            session.Player.Click(session.InGame(GameWindowPoints.PauseButtonCentre, GameLayout.LandscapeTopShift));
             session.Player.Click(session.InGame(PauseMenu.HomeButtonCentre));
             merged = WaitForSave(data, s => s.Score == result.GetNumber(), $"the score {result.GetNumber()}");
             Assert.Equal(result.GetNumber(), merged.Highscore);
@@ -280,7 +280,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
                 for (var x = 0; x < board.GetLength(0); x++)
                 {
                     var colour = Bytes(BlockNamed(board[x, y]).GetBackgroundColor(Theme.Default));
-                    var centre = GameLayout.CellCentreInWindow(x, y, size);
+                    var centre = GameWindowPoints.CellCentreInWindow(x, y, size);
                     foreach (var p in new[] { centre - new Vector2(offset), centre + new Vector2(offset) })
                     {
                         var seen = shot[(int)p.X, (int)p.Y];
@@ -411,7 +411,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.InGame(GameLayout.HammerButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.HammerButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(200);
         session.Player.Click(session.Cell(new Point(0, 3)));
 
@@ -454,11 +454,11 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         session.WaitForLog(Watched);
         Assert.Equal(100 + doubled, WaitForSave(data, s => s.Diamonds == 100 + doubled, $"the balance {100 + doubled}").Diamonds);
 
-        session.Player.Click(session.InGame(GameLayout.FreeButtonCentre, GameLayout.LandscapeBottomShift));
+        session.Player.Click(session.InGame(GameWindowPoints.FreeButtonCentre, GameLayout.LandscapeBottomShift));
         Thread.Sleep(300);
         session.Player.Click(session.InGame(LocalAdvertising.CloseCentre));
         session.WaitForLog(Closed);

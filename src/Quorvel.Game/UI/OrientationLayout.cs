@@ -1,38 +1,25 @@
-using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.UI.Block;
 
 namespace Quorvel.UI;
 
 /// <summary>
-/// Places a scene's interface for the window's orientation. While it is enabled the interface uses
-/// <see cref="landscapeArea"/> whenever the window is wider than it is tall; on each change of
-/// orientation the listed pieces are shifted by their landscape offset (or back), keeping every object
-/// and its wiring, so a merge, a tool or a count-up under way goes on. The hammer's place of rest moves
-/// with its strip.
+/// Gives a scene's interface its landscape area: while it is enabled the interface uses
+/// <see cref="landscapeArea"/> whenever the window is wider than it is tall, with the banner in
+/// <see cref="bannerArea"/>. The pieces follow the orientation themselves, each by the
+/// <see cref="OrientedPlace"/> it (or its container) was built with.
 /// </summary>
 public sealed class OrientationLayout : Component
 {
-    /// <summary>
-    /// A piece of the interface and how far it moves in landscape (reference pixels); a class, so that
-    /// the list of them runs on the shared code compiled ahead of time.
-    /// </summary>
-    public sealed record Shift(SceneObject Piece, Vector2 Offset);
-
     public RectF landscapeArea;
     public RectF? bannerArea;
-    public readonly List<Shift> shifts = [];
-    public HammerUI? hammer;
-    public Vector2 hammerShift;
 
-    /// <summary>The pieces stand in their landscape places.</summary>
-    public bool IsLandscape { get; private set; }
+    /// <summary>The interface uses the landscape area.</summary>
+    public bool IsLandscape => IsActiveAndEnabled && Runtime.Interface.IsLandscape && Runtime.Interface.LandscapeArea == landscapeArea;
 
     protected override void OnEnabled()
     {
         Runtime.Interface.LandscapeArea = landscapeArea;
         Runtime.Interface.LandscapeBannerArea = bannerArea;
-        Follow();
     }
 
     protected override void OnDisabled()
@@ -43,27 +30,5 @@ public sealed class OrientationLayout : Component
             ui.LandscapeArea = null;
             ui.LandscapeBannerArea = null;
         }
-    }
-
-    protected override void OnFrame() => Follow();
-
-    private void Follow()
-    {
-        var landscape = Runtime.Interface.IsLandscape;
-        if (landscape == IsLandscape)
-        {
-            return;
-        }
-        IsLandscape = landscape;
-        var sign = landscape ? 1f : -1f;
-        foreach (var s in shifts)
-        {
-            if (s.Piece.IsAlive())
-            {
-                s.Piece.Rect.OffsetMin += s.Offset * sign;
-                s.Piece.Rect.OffsetMax += s.Offset * sign;
-            }
-        }
-        hammer?.MoveRest(hammerShift * sign);
     }
 }

@@ -4,6 +4,7 @@ using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Theme;
+using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
@@ -30,6 +31,9 @@ public static class GameInterface
     /// <summary>The layer the "+N" and combo pop-ups are made in: it covers <see cref="GameLayout.PopupArea"/>.</summary>
     public const string PopupsName = "Popups";
 
+    /// <summary>The object that gives the scene its landscape area.</summary>
+    public const string OrientationName = "Orientation";
+
     /// <summary>Seconds the score's label takes to count up to the score a merge made.</summary>
     public const float ScoreCountUpTime = 0.3f;
 
@@ -55,6 +59,12 @@ public static class GameInterface
     {
         root.Rect.Stretch();
         var brush = new ThemeBrush(content);
+        // the landscape area before the pieces, so each stands in its place for the window from its first frame
+        root.AddChild(OrientationName).Add<OrientationLayout>(o =>
+        {
+            o.landscapeArea = LandscapeArea;
+            o.bannerArea = LandscapeBannerArea;
+        });
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
         brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
@@ -62,6 +72,10 @@ public static class GameInterface
         // under the blocks the rings around the chained ones, and over the rings and under the line the
         // hint and hover outlines: the line joins the rings and never crosses a label
         var boardObject = board.Assemble(root, brush, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
+        // the board and its panel move together; what is laid over them (rings, hover, hints, the chain
+        // line, the swap's frames) is stretched over the canvas and follows the blocks
+        InLandscape(root.FindChild("BoardPanel")!, LandscapeBoardShift);
+        InLandscape(boardObject, LandscapeBoardShift);
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
         ToolBar.Build(brush, root, content);
@@ -69,9 +83,8 @@ public static class GameInterface
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
         var bar = TopBar.Build(brush, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
-        HintButton.Build(brush, hud);
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
-        BoardTemplates.AddPopups(root, PopupsName, content, boardObject, PopupArea);
+        InLandscape(BoardTemplates.AddPopups(root, PopupsName, content, boardObject, PopupArea), LandscapeBoardShift);
 
         // the kept values live outside the bar that the pause menu hides
         root.AddChild("Score", o =>
@@ -102,9 +115,8 @@ public static class GameInterface
             });
         });
         root.AddChild("Player", o => o.Add<PlayerController>());
-        // the line that tells a key's effect ("Sound off"), low over the board
-        ToastTemplate.Build(root, content);
-        LandscapeLayout.Build(root);
+        // the line that tells a key's effect ("Sound off"), low over the board and clear of the banner
+        InLandscape(ToastTemplate.Build(root, content).Object, LandscapeBoardShift);
         // over everything else of the scene
         SaveProblemStrip.Build(root);
 

@@ -11,7 +11,8 @@ using static InterfaceKit;
 /// block, high score, pause), 16 px, the score row, the board panel (the grid of cells plus 16 px all
 /// round) 14 px below it, 16 px, the tool bar (balance, hammer, swap, free diamonds), 16 px, the 120 px
 /// banner. Type scale: 112 score, 72 menu title, 44 values and buttons, 32 captions. In a window wider
-/// than it is tall the game uses the landscape measures at the end (see <see cref="LandscapeLayout"/>).
+/// than it is tall the game uses the landscape measures at the end: each piece states its shift there with
+/// an <see cref="OrientedPlace"/>, put on the container it is built in (the top bar, the tool bar).
 /// </summary>
 public static class GameLayout
 {
@@ -55,25 +56,9 @@ public static class GameLayout
 
     public static Vector2 ToolBarSize => new(BoardPanelSize.X, ToolBarHeight);
 
+    /// <summary>The widths of the bar's pieces, laid side by side from its left edge; the free-diamonds button takes the rest.</summary>
     public const float BalancePillWidth = 22f * Grid;
     public const float ToolButtonWidth = 25f * Grid;
-
-    public static Vector2 BalancePillCentre => new(Left + (BalancePillWidth * 0.5f), ToolBarY);
-
-    public static Vector2 HammerButtonCentre => new(Left + BalancePillWidth + Gap + (ToolButtonWidth * 0.5f), ToolBarY);
-
-    public static Vector2 SwapButtonCentre => new(HammerButtonCentre.X + ToolButtonWidth + Gap, ToolBarY);
-
-    private static float FreeButtonLeft => SwapButtonCentre.X + (ToolButtonWidth * 0.5f) + Gap;
-
-    /// <summary>The free-diamonds button takes the rest of the bar.</summary>
-    public static Vector2 FreeButtonSize => new(Right - FreeButtonLeft, ToolBarHeight);
-
-    public static Vector2 FreeButtonCentre => new((FreeButtonLeft + Right) * 0.5f, ToolBarY);
-
-    public static Vector2 ToolButtonSize => new(ToolButtonWidth, ToolBarHeight);
-
-    public static Vector2 BalancePillSize => new(BalancePillWidth, ToolBarHeight);
 
     /// <summary>
     /// The strips that speak about the bar (no legal chain, not enough diamonds): over the bar's top edge
@@ -118,21 +103,10 @@ public static class GameLayout
 
     public static float ScoreRowY => StatsRowY - (StatsRowHeight * 0.5f) - Gap - (ScoreRowHeight * 0.5f);
 
+    /// <summary>The stats row's pieces: the best block's pill from the left, the pause button from the right, the high score's pill between.</summary>
     public const float PauseButtonSide = StatsRowHeight;
 
-    public static Vector2 PauseButtonCentre => new(Right - (PauseButtonSide * 0.5f), StatsRowY);
-
     public const float BestBlockPillWidth = 45f * Grid;
-
-    public static Vector2 BestBlockPillCentre => new(Left + (BestBlockPillWidth * 0.5f), StatsRowY);
-
-    private static float HighscorePillLeft => Left + BestBlockPillWidth + Gap;
-
-    private static float HighscorePillRight => Right - PauseButtonSide - Gap;
-
-    public static Vector2 HighscorePillCentre => new((HighscorePillLeft + HighscorePillRight) * 0.5f, StatsRowY);
-
-    public static Vector2 HighscorePillSize => new(HighscorePillRight - HighscorePillLeft, StatsRowHeight);
 
     public const float PreviewSide = ScoreRowHeight;
 
@@ -176,34 +150,9 @@ public static class GameLayout
     /// <summary>How far the tool bar, its strips and the banner move in landscape: the banner's bottom on the board panel's bottom.</summary>
     public static Vector2 LandscapeBottomShift => new(ColumnX, BoardPanelBottom + LandscapeBoardShift.Y + CanvasHalfHeight);
 
+    /// <summary>The top bar's band in landscape, from where its bar puts it: it stays on the board panel's top edge while the bar goes to the column.</summary>
+    public static Vector2 LandscapeBandShift => LandscapeBoardShift - LandscapeTopShift;
+
     /// <summary>The strip the banner is laid out in, in landscape: the column beside the board panel.</summary>
     public static RectF LandscapeBannerArea => new(ColumnX - (ColumnWidth * 0.5f), BoardPanelBottom + LandscapeBoardShift.Y, ColumnWidth, BoardPanelSize.Y);
-
-    /// <summary>A window wider than it is tall shows the landscape layout.</summary>
-    public static bool IsLandscape(Vector2 windowSize) => windowSize.X > windowSize.Y;
-
-    /// <summary>
-    /// A point of the portrait canvas (reference pixels from its centre, y up) in the pixels of a window of
-    /// the given size (from its top-left corner, y down), as the letterboxed canvas is drawn there: the
-    /// menu in every window, the game in a portrait one.
-    /// </summary>
-    public static Vector2 ToWindow(Vector2 canvasPoint, Vector2 windowSize) => new Letterbox(windowSize, CanvasSize).CanvasToScreen(canvasPoint);
-
-    /// <summary>The fit of the game scene's canvas into a window of the given size: the portrait or the landscape area.</summary>
-    public static Letterbox GameLetterbox(Vector2 windowSize) =>
-        new(windowSize, IsLandscape(windowSize) ? LandscapeSize : CanvasSize);
-
-    /// <summary>
-    /// A point of the game scene in a window of the given size: <paramref name="canvasPoint"/> as laid out
-    /// in portrait, moved by <paramref name="landscapeShift"/> in a landscape window (zero for what stays
-    /// centred: the pause menu, the questions, the tutorial).
-    /// </summary>
-    public static Vector2 GameToWindow(Vector2 canvasPoint, Vector2 windowSize, Vector2 landscapeShift = default) =>
-        GameLetterbox(windowSize).CanvasToScreen(IsLandscape(windowSize) ? canvasPoint + landscapeShift : canvasPoint);
-
-    /// <summary>The centre of the board cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the portrait canvas.</summary>
-    public static Vector2 CellCentre(int x, int y) => BoardTemplates.CellCentre(BoardCentre, BoardTemplates.Rows, x, y);
-
-    /// <summary>The centre of a board cell in the pixels of a window of the given size, in either layout.</summary>
-    public static Vector2 CellCentreInWindow(int x, int y, Vector2 windowSize) => GameToWindow(CellCentre(x, y), windowSize, LandscapeBoardShift);
 }

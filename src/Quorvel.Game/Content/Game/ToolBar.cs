@@ -70,12 +70,17 @@ public static class ToolBar
     public static Parts Build(ThemeBrush brush, SceneObject root, GameContent content)
     {
         var values = content.Tools;
-        var bar = root.AddChild(ObjectName, o => o.Rect.Stretch());
+        // in landscape the bar stands at the foot of the column beside the board, with all that is built in it
+        var bar = InLandscape(root.AddChild(ObjectName, o => o.Rect.Stretch()), LandscapeBottomShift);
         // set once the tools exist, below; the buttons reach them at the moment of a press
         ToolOpener? tools = null;
 
+        // the bar's pieces side by side, left to right: a piece added to the row takes its width of it,
+        // the free-diamonds button at the end takes what is left
+        var row = new InterfaceRow(bar, Left, Right, ToolBarY, ToolBarHeight, Gap);
+
         // the balance
-        var balance = Box(bar, "Balance", BalancePillCentre, BalancePillSize);
+        var balance = row.Add("Balance", BalancePillWidth);
         brush.Paint(balance.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
@@ -95,8 +100,8 @@ public static class ToolBar
         });
 
         // the two tools, each with its price
-        var hammerButton = ToolButton(brush, bar, "HammerButton", HammerButtonCentre, "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
-        var swapButton = ToolButton(brush, bar, "SwapButton", SwapButtonCentre, "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
+        var hammerButton = ToolButton(brush, row, "HammerButton", "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
+        var swapButton = ToolButton(brush, row, "SwapButton", "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
         // whether this game's free hammer for a stuck board has been taken, saved under an entity of its own
         bar.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.ToolsId);
         var rescue = bar.Add<HammerRescue>();
@@ -108,25 +113,26 @@ public static class ToolBar
         });
 
         // the free diamonds: the rewarded video pays the depositor's amount, doubled
-        var free = Box(bar, "FreeDiamondsButton", FreeButtonCentre, FreeButtonSize);
+        var freeSize = new Vector2(row.Remaining, row.Height);
+        var free = row.AddRest("FreeDiamondsButton");
         brush.Paint(free.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Accent);
         var depositor = free.Add<DiamondDepositor>(d => d.depositAmount = values.FreeDiamonds);
         var adShow = free.Add<AdShow>(a => a.depositor = depositor);
         var freeButton = Pressable(free);
         freeButton.Clicked.Add(adShow.ShowDoubleRewardAd);
         var play = 4f * Grid;
-        Icon(brush, free, "Icon", "play", new Vector2((-FreeButtonSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
-        var textLeft = (-FreeButtonSize.X * 0.5f) + (3f * Grid) + play;
-        var textWidth = (FreeButtonSize.X * 0.5f) - (2f * Grid) - textLeft;
+        Icon(brush, free, "Icon", "play", new Vector2((-freeSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
+        var textLeft = (-freeSize.X * 0.5f) + (3f * Grid) + play;
+        var textWidth = (freeSize.X * 0.5f) - (2f * Grid) - textLeft;
         Label(brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
         // while no video may be watched: a plain face over the button saying when the next one comes
-        var waiting = Box(free, WaitingName, Vector2.Zero, FreeButtonSize);
+        var waiting = Box(free, WaitingName, Vector2.Zero, freeSize);
         brush.Paint(waiting.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
             i.RaycastTarget = false;
         }), ThemeRole.Board);
-        var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(FreeButtonSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(freeSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
         waiting.SetActive(false);
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
@@ -142,6 +148,7 @@ public static class ToolBar
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
+        // the open tools' strips cover the bar wherever it stands; the frames and the hammer's glide follow the blocks
         var hammerStrip = ToolStrip(brush, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
         hammerStrip.SetActive(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
@@ -158,11 +165,17 @@ public static class ToolBar
                 .AddTrigger(HammerUI.breakTrigger, "strike"));
         });
         brush.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
-        hammer.Add<HammerUI>(h =>
+        var hammerUI = hammer.Add<HammerUI>(h =>
         {
             h.moveTime = values.HammerMoveTime;
             h.backButton = hammerStrip;
             h.payment = payment;
+        });
+        // its place of rest goes with its strip; a glide under way still ends on its block
+        hammer.Add<OrientedPlace>(p =>
+        {
+            p.landscapeShift = LandscapeBottomShift;
+            p.move = hammerUI.MoveRest;
         });
         hammer.SetActive(false);
 
@@ -224,9 +237,9 @@ public static class ToolBar
     /// A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it
     /// costs nothing (<paramref name="price"/> and <paramref name="free"/>, the two to switch; "FREE" starts hidden).
     /// </summary>
-    private static DiamondWithdrawer ToolButton(ThemeBrush brush, SceneObject bar, string name, Vector2 centre, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
+    private static DiamondWithdrawer ToolButton(ThemeBrush brush, InterfaceRow row, string name, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
     {
-        var button = Box(bar, name, centre, ToolButtonSize);
+        var button = row.Add(name, ToolButtonWidth);
         brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         Pressable(button).Clicked.Add(open);
         var icon = 6f * Grid;
@@ -282,7 +295,7 @@ public static class ToolBar
     /// </summary>
     private static SceneObject ToolStrip(ThemeBrush brush, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
     {
-        var strip = Box(parent, name, ToolBarCentre, ToolBarSize);
+        var strip = InLandscape(Box(parent, name, ToolBarCentre, ToolBarSize), LandscapeBottomShift);
         brush.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
         var line = new Vector2(hintRight - hintLeft, 5f * Grid);

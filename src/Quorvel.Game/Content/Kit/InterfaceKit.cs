@@ -51,6 +51,16 @@ internal static class InterfaceKit
         return root.AddChild("Card", o => o.Rect.Stretch(GameLayout.CanvasHeight));
     }
 
+    /// <summary>
+    /// States where <paramref name="piece"/> stands in a landscape window: <paramref name="landscapeShift"/>
+    /// from its portrait place (see <see cref="OrientedPlace"/>). On a container it carries whatever is built in it.
+    /// </summary>
+    public static SceneObject InLandscape(SceneObject piece, Vector2 landscapeShift)
+    {
+        piece.Add<OrientedPlace>(p => p.landscapeShift = landscapeShift);
+        return piece;
+    }
+
     public static SceneObject Box(SceneObject parent, string name, Vector2 centre, Vector2 size) =>
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 
@@ -112,12 +122,18 @@ internal static class InterfaceKit
     }
 
     /// <summary>
-    /// A pressable rounded plate with a label in its middle; <paramref name="clicked"/> runs on a press
-    /// and release over it. The plate is the pointer target; the label lets the press through to it.
+    /// A pressable rounded plate with a label in its middle; <paramref name="wire"/> hooks up what a press
+    /// and release over it do. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
-    public static SceneObject TextButton(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject TextButton(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressText(brush, Box(parent, name, centre, size), size, text, fontSize, plate, ink, wire);
+
+    /// <summary>The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its rectangle.</summary>
+    public static SceneObject TextButton(ThemeBrush brush, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressText(brush, piece, piece.Rect.OffsetMax - piece.Rect.OffsetMin, text, fontSize, plate, ink, wire);
+
+    private static SceneObject DressText(ThemeBrush brush, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
-        var button = Box(parent, name, centre, size);
         brush.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
         wire(button, Pressable(button));
         Label(brush, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
@@ -128,9 +144,15 @@ internal static class InterfaceKit
     /// A pressable round-cornered square plate with a named icon in its middle (half its side); the
     /// plate is the pointer target.
     /// </summary>
-    public static SceneObject IconButton(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    public static SceneObject IconButton(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressIcon(brush, Box(parent, name, centre, new Vector2(side, side)), side, sprite, plate, ink, wire);
+
+    /// <summary>The same button on a square piece already placed, a row's for instance (<see cref="InterfaceRow"/>).</summary>
+    public static SceneObject IconButton(ThemeBrush brush, SceneObject piece, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+        DressIcon(brush, piece, piece.Rect.OffsetMax.X - piece.Rect.OffsetMin.X, sprite, plate, ink, wire);
+
+    private static SceneObject DressIcon(ThemeBrush brush, SceneObject button, float side, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
-        var button = Box(parent, name, centre, new Vector2(side, side));
         brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
         wire(button, Pressable(button));
         Icon(brush, button, "Icon", sprite, Vector2.Zero, side * 0.5f, ink);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
+using Quorvel.EndToEnd.Tests;
 using Quorvel.Engine;
 using Quorvel.Scene;
 using Quorvel.UI.Block;
@@ -28,25 +29,25 @@ public sealed class GameLayoutTests : BootedGameScene
     {
         var window = new Vector2(width, height);
         Boot(window: window);
-        Assert.Equal(CentreOnScreen(Find(MenuInterface.PlayButtonName)), GameLayout.ToWindow(MenuInterface.PlayButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find(MenuInterface.PlayButtonName)), GameWindowPoints.ToWindow(MenuInterface.PlayButtonCentre, window), Near);
         PressPlay();
 
         for (var y = 0; y < BoardTemplates.Rows; y++)
         {
             for (var x = 0; x < BoardTemplates.Columns; x++)
             {
-                Assert.Equal(CentreOnScreen(Cell(x, y)), GameLayout.CellCentreInWindow(x, y, window), Near);
+                Assert.Equal(CentreOnScreen(Cell(x, y)), GameWindowPoints.CellCentreInWindow(x, y, window), Near);
             }
         }
         // the game in a landscape window stands in the landscape area, the menu is portrait in every window
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
-        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameLayout.GameToWindow(GameLayout.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
-        Assert.Equal(CentreOnScreen(Find("SwapButton")), GameLayout.GameToWindow(GameLayout.SwapButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
-        Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameLayout.GameToWindow(GameLayout.FreeButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameWindowPoints.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
+        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameWindowPoints.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("SwapButton")), GameWindowPoints.GameToWindow(GameWindowPoints.SwapButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("FreeDiamondsButton")), GameWindowPoints.GameToWindow(GameWindowPoints.FreeButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Tap(Find("PauseButton"));
-        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameLayout.GameToWindow(PauseMenu.ResumeButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameLayout.GameToWindow(PauseMenu.RestartButtonCentre, window), Near);
-        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameLayout.GameToWindow(PauseMenu.HomeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("ResumeButton")), GameWindowPoints.GameToWindow(PauseMenu.ResumeButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("RestartButton")), GameWindowPoints.GameToWindow(PauseMenu.RestartButtonCentre, window), Near);
+        Assert.Equal(CentreOnScreen(Find("HomeButton")), GameWindowPoints.GameToWindow(PauseMenu.HomeButtonCentre, window), Near);
     }
 
     private static readonly IEqualityComparer<Vector2> Near = EqualityComparer<Vector2>.Create(

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
+using Quorvel.EndToEnd.Tests;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.UI;
@@ -75,11 +76,11 @@ public sealed class LandscapeLayoutTests : BootedGameScene
         {
             for (var x = 0; x < BoardTemplates.Columns; x++)
             {
-                Assert.Equal(CentreOnScreen(Cell(x, y)), GameLayout.CellCentreInWindow(x, y, window), Near);
+                Assert.Equal(CentreOnScreen(Cell(x, y)), GameWindowPoints.CellCentreInWindow(x, y, window), Near);
             }
         }
-        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameLayout.GameToWindow(GameLayout.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
-        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameLayout.GameToWindow(GameLayout.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
+        Assert.Equal(CentreOnScreen(Find("PauseButton")), GameWindowPoints.GameToWindow(GameWindowPoints.PauseButtonCentre, window, GameLayout.LandscapeTopShift), Near);
+        Assert.Equal(CentreOnScreen(Find("HammerButton")), GameWindowPoints.GameToWindow(GameWindowPoints.HammerButtonCentre, window, GameLayout.LandscapeBottomShift), Near);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 

@@ -260,7 +260,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
             for (var x = 0; x < manager.column; x++)
             {
                 var drawn = CentreOnScreen(manager.Object.FindChild(BlockManager.CellName(x, y))!);
-                var said = GameLayout.ToWindow(TutorialBoards.CellCentre(x, y), window);
+                var said = Quorvel.EndToEnd.Tests.GameWindowPoints.ToWindow(TutorialBoards.CellCentre(x, y), window);
                 Assert.True(Vector2.Distance(drawn, said) < 0.01f, $"{why}: cell ({x}, {y}) is drawn at {drawn}, said at {said}");
             }
         }
