@@ -33,7 +33,7 @@ internal sealed class BoardScene
         (Runtime, var library) = BenchWorld.Start(seed);
         var canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Sound", o => o.Add<AudioSource>());
-        Manager = new BoardTemplates(library).AddBoard(canvas).GetComponent<BlockManager>()!;
+        Manager = new BoardTemplates(library).AddBoard(canvas).Find<BlockManager>()!;
         Player = new Autoplayer(Runtime.Random);
         Runtime.RunFrame(Step);
     }

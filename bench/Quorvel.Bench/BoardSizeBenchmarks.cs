@@ -45,11 +45,11 @@ public class BoardSizeBenchmarks
         var canvas = runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Sound", o => o.Add<AudioSource>());
         var board = new BoardTemplates(library).AddBoard(canvas);
-        var manager = board.GetComponent<BlockManager>()!;
+        var manager = board.Find<BlockManager>()!;
         manager.column = columns;
         manager.row = rows;
         // the larger grids shrink their cells to cover the same area as the game's board
-        var grid = board.GetComponent<GridLayout>()!;
+        var grid = board.Find<GridLayout>()!;
         var shrink = (float)BoardTemplates.Columns / columns;
         grid.ColumnCount = columns;
         grid.CellSize = new Vector2(BoardTemplates.CellSize, BoardTemplates.CellSize) * shrink;

@@ -39,7 +39,7 @@ internal sealed class ChainScene
 
         var canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         Board = content.AddBoard(canvas);
-        Manager = Board.GetComponent<BlockManager>()!;
+        Manager = Board.Find<BlockManager>()!;
         canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
         var preview = Picture(canvas, "Preview", new Vector2(0f, 780f));
         canvas.AddChild("Score", o =>
@@ -48,7 +48,7 @@ internal sealed class ChainScene
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<ScoreUI>(s =>
             {
-                s.scoreText = value.GetComponent<TextLabel>();
+                s.scoreText = value.Find<TextLabel>();
                 s.blockUI = preview;
                 s.blockLibrary = library;
             });
@@ -59,7 +59,7 @@ internal sealed class ChainScene
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<HighscoreUI>(h =>
             {
-                h.scoreText = value.GetComponent<TextLabel>();
+                h.scoreText = value.Find<TextLabel>();
                 h.blockLibrary = library;
             });
         });
@@ -88,13 +88,13 @@ internal sealed class ChainScene
             {
                 l.Rect.Stretch();
                 l.Add<TextLabel>();
-            }).GetComponent<TextLabel>();
+            }).Find<TextLabel>();
             o.Add<BlockUI>(v =>
             {
                 v.background = image;
                 v.textMesh = label;
             });
-        }).GetComponent<BlockUI>()!;
+        }).Find<BlockUI>()!;
 
     /// <summary>Puts the fixed board back (row 0 starts with three 2s) and lets it settle.</summary>
     public void ResetBoard()

@@ -53,7 +53,7 @@ public class SaveGameBenchmarks
         runtime.RunFrame(Step);
         wrapper = runtime.FindFirst<SavingWrapper>()!;
         wrapper.Save();
-        inMemory = runtime.CreateObject("memory", null, o => o.Add<SavingSystem>(s => s.store = new MemorySaveFileStore())).GetComponent<SavingSystem>()!;
+        inMemory = runtime.CreateObject("memory", null, o => o.Add<SavingSystem>(s => s.store = new MemorySaveFileStore())).Find<SavingSystem>()!;
         inMemory.Save("save");
     }
 

@@ -42,7 +42,7 @@ public class StuckBoardBenchmarks
             "playable" => BoardScene.FixedBoard,
             _ => SameBlockBoard,
         });
-        detector = scene.Runtime.CreateObject("Stuck", null, o => o.Add<StuckBoardDetector>()).GetComponent<StuckBoardDetector>()!;
+        detector = scene.Runtime.CreateObject("Stuck", null, o => o.Add<StuckBoardDetector>()).Find<StuckBoardDetector>()!;
         scene.Runtime.RunFrame(BoardScene.Step);
         detector.Check(); // the search's arrays are made once, at its first run
         if (detector.IsStuck != (Board == "stuck"))

@@ -21,7 +21,7 @@ public static class Program
         var runtime = new EngineRuntime(seed: 1);
         runtime.RegisterScene(1, "game", _ => { });
         runtime.LoadScene(1);
-        var system = runtime.CreateObject("saving", null, o => o.Add<SavingSystem>(s => s.store = new NrbfSaveFileStore(args[0], runtime.Log))).GetComponent<SavingSystem>()!;
+        var system = runtime.CreateObject("saving", null, o => o.Add<SavingSystem>(s => s.store = new NrbfSaveFileStore(args[0], runtime.Log))).Find<SavingSystem>()!;
         var counter = Add<Counter>(runtime, "counter");
         var check = Add<Counter>(runtime, "check");
         var board = Add<Board>(runtime, "board");
@@ -52,7 +52,7 @@ public static class Program
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = id);
             o.Add<T>();
-        }).GetComponent<T>()!;
+        }).Find<T>()!;
 }
 
 internal sealed class Counter : Component, ISaveable

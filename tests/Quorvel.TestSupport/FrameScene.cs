@@ -128,8 +128,8 @@ internal static class FrameScene
                 {
                     block.Add<Ticker>(t =>
                     {
-                        t.Tint = block.GetComponent<Image>();
-                        t.Number = label.GetComponent<TextLabel>();
+                        t.Tint = block.Find<Image>();
+                        t.Number = label.Find<TextLabel>();
                     });
                     tickers++;
                 }

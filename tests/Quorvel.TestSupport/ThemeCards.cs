@@ -38,11 +38,11 @@ public static class ThemeCards
         var line = o.AddChild("Line", l => l.Add<Image>(i => Paint(i, card)));
         o.Add<ThemeUI>(u =>
         {
-            u.themeGrid = grid.GetComponent<ThemeGridUI>();
-            u.themeName = name.GetComponent<TextLabel>();
-            u.selectButton = select.GetComponent<Button>();
+            u.themeGrid = grid.Find<ThemeGridUI>();
+            u.themeName = name.Find<TextLabel>();
+            u.selectButton = select.Find<Button>();
             u.background = background;
-            u.line = line.GetComponent<Image>();
+            u.line = line.Find<Image>();
             configure?.Invoke(u);
         });
     });

@@ -55,7 +55,7 @@ public abstract class Component
     protected internal virtual void OnFrame() { }
     protected internal virtual void OnDestroyed() { }
 
-    public T? Get<T>() where T : class => Object.GetComponent<T>();
+    public T? Get<T>() where T : class => Object.Find<T>();
 
     // subscriptions made through Listen, each with the call that ends it; ended when the component is destroyed
     private List<(object Event, Delegate Handler, Action Stop)>? listening;

@@ -273,7 +273,7 @@ public sealed class SceneObject
     // ---- look-ups ------------------------------------------------------------------------------
 
     /// <summary>The first component of type T on this object, or null.</summary>
-    public T? GetComponent<T>() where T : class
+    public T? Find<T>() where T : class
     {
         foreach (var c in components)
         {
@@ -286,7 +286,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Every component of type T on this object, in component order.</summary>
-    public void GetComponents<T>(List<T> into) where T : class
+    public void Collect<T>(List<T> into) where T : class
     {
         foreach (var c in components)
         {
@@ -302,7 +302,7 @@ public sealed class SceneObject
     {
         for (var o = this; o is not null; o = o.Parent)
         {
-            var t = o.GetComponent<T>();
+            var t = o.Find<T>();
             if (t is not null)
             {
                 return t;
@@ -318,7 +318,7 @@ public sealed class SceneObject
         {
             return null;
         }
-        var own = GetComponent<T>();
+        var own = Find<T>();
         if (own is not null)
         {
             return own;
@@ -341,7 +341,7 @@ public sealed class SceneObject
         {
             return;
         }
-        GetComponents(into);
+        Collect(into);
         foreach (var c in children)
         {
             c.GetComponentsInChildren(into, includeInactive);

@@ -93,7 +93,7 @@ public sealed class InterfaceRect
     public RectF GetCanvasRect()
     {
         var parent = owner.Parent;
-        if (owner.GetComponent<Canvas>() is not null)
+        if (owner.Find<Canvas>() is not null)
         {
             // a canvas covers the whole reference area whatever its own offsets say
             return owner.Runtime.Interface.CanvasRect;
@@ -103,7 +103,7 @@ public sealed class InterfaceRect
             return ResolveAgainst(owner.Runtime.Interface.CanvasRect);
         }
         var parentRect = parent.Rect.GetCanvasRect();
-        var grid = parent.GetComponent<GridLayout>();
+        var grid = parent.Find<GridLayout>();
         if (grid is not null && grid.Enabled && owner.ActiveSelf)
         {
             return grid.CellRect(parentRect, grid.IndexOf(owner), grid.ActiveChildCount());
@@ -122,7 +122,7 @@ public sealed class InterfaceRect
     public void PlaceAt(RectF target)
     {
         var parent = owner.Parent;
-        var parentRect = parent is null || owner.GetComponent<Canvas>() is not null
+        var parentRect = parent is null || owner.Find<Canvas>() is not null
             ? owner.Runtime.Interface.CanvasRect
             : parent.Rect.GetCanvasRect();
         OffsetMin = target.Min - (parentRect.Min + (parentRect.Size * AnchorMin));

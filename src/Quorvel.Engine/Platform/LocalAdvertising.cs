@@ -184,11 +184,11 @@ public sealed class LocalAdvertising : IAdvertising
         var card = obj.Add<HouseCard>(c =>
         {
             c.Duration = seconds;
-            c.Countdown = obj.FindChild("Panel")!.FindChild(CountdownName)!.FindChild("Label")!.GetComponent<TextLabel>();
+            c.Countdown = obj.FindChild("Panel")!.FindChild(CountdownName)!.FindChild("Label")!.Find<TextLabel>();
         });
         // set after creation, so a card destroyed in its own creation cannot report before the caller returns
         card.Finished = finished;
-        obj.FindChild("Panel")!.FindChild(CloseName)!.GetComponent<Button>()!.Clicked.Add(card.Close);
+        obj.FindChild("Panel")!.FindChild(CloseName)!.Find<Button>()!.Clicked.Add(card.Close);
         Card = card;
     }
 
@@ -297,7 +297,7 @@ public sealed class LocalAdvertising : IAdvertising
             t.Size = TagSize;
             t.Inset = TagInset;
             t.MaxHeight = height - 16f;
-            t.Word = tag.FindChild("Label")!.GetComponent<TextLabel>();
+            t.Word = tag.FindChild("Label")!.Find<TextLabel>();
             t.Text = text.Rect;
         });
         PaintBanner(banner);
@@ -332,7 +332,7 @@ public sealed class LocalAdvertising : IAdvertising
 
     private static void Fill(SceneObject? part, Color color)
     {
-        if (part?.GetComponent<Image>() is { } image)
+        if (part?.Find<Image>() is { } image)
         {
             image.Color = color;
         }
@@ -341,7 +341,7 @@ public sealed class LocalAdvertising : IAdvertising
     /// <summary>The part's own words, or those of its "Label" child (a plate with words on it).</summary>
     private static void Ink(SceneObject? part, Color color)
     {
-        if ((part?.GetComponent<TextLabel>() ?? part?.FindChild("Label")?.GetComponent<TextLabel>()) is { } label)
+        if ((part?.Find<TextLabel>() ?? part?.FindChild("Label")?.Find<TextLabel>()) is { } label)
         {
             label.Color = color;
         }

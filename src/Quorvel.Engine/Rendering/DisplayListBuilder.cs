@@ -56,7 +56,7 @@ internal sealed class DisplayListBuilder
             return;
         }
         RectF rect;
-        if (obj.GetComponent<Canvas>() is not null)
+        if (obj.Find<Canvas>() is not null)
         {
             rect = runtime.Interface.CanvasRect;
         }
@@ -66,7 +66,7 @@ internal sealed class DisplayListBuilder
         }
         else
         {
-            var grid = obj.Parent.GetComponent<GridLayout>();
+            var grid = obj.Parent.Find<GridLayout>();
             rect = grid is not null && grid.Enabled
                 ? grid.CellRect(parentRect, grid.IndexOf(obj), grid.ActiveChildCount())
                 : obj.Rect.ResolveAgainst(parentRect);
@@ -167,7 +167,7 @@ internal sealed class DisplayListBuilder
     {
         var ring = InterfaceSystem.FocusRingWidth;
         var r = ToScreen(RectF.FromMinMax(rect.Min - new Vector2(ring), rect.Max + new Vector2(ring)), affine);
-        var radius = obj.GetComponent<Image>()?.CornerRadius ?? 0f;
+        var radius = obj.Find<Image>()?.CornerRadius ?? 0f;
         var color = runtime.Interface.FocusRingColor;
         AddRectangle(obj, r, color.WithAlpha(color.A * alpha), (radius + ring) * affine.S * scale);
     }

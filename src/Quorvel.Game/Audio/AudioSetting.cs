@@ -16,7 +16,7 @@ public sealed class AudioSetting : Component, ISaveable
 
     public bool IsOn => isOn;
 
-    protected override void OnCreated() => soundSource = Object.GetComponent<AudioSource>();
+    protected override void OnCreated() => soundSource = Object.Find<AudioSource>();
 
     /// <summary>Flips the switch, then saves through the saving wrapper of the loaded scenes.</summary>
     public void Toggle()

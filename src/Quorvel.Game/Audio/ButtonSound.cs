@@ -13,7 +13,7 @@ public sealed class ButtonSound : Component
     protected override void OnCreated()
     {
         effects = Runtime.FindFirst<EffectPlayer>();
-        Object.GetComponent<Button>()?.Clicked.Add(Play);
+        Object.Find<Button>()?.Clicked.Add(Play);
     }
 
     private void Play()

@@ -39,7 +39,7 @@ public sealed class BlockBehavior : Component
 
     public int Y => y;
 
-    protected override void OnCreated() => audioPlayer = Object.GetComponent<AudioPlayer>();
+    protected override void OnCreated() => audioPlayer = Object.Find<AudioPlayer>();
 
     public void Setup(int x, int y)
     {

@@ -60,7 +60,7 @@ public sealed partial class BlockManager
     {
         var template = blockCellTemplate ?? throw new InvalidOperationException("the board manager has no cell template");
         var obj = Runtime.Instantiate(template, Object);
-        var cell = obj.GetComponent<BlockCell>()
+        var cell = obj.Find<BlockCell>()
             ?? throw new InvalidOperationException($"the cell template '{template.Name}' has no cell component");
         cell.SetIndex(x, y);
         return cell;

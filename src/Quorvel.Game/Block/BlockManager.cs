@@ -71,7 +71,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
 
     protected override void OnCreated()
     {
-        blockSpawner = Object.GetComponent<BlockSpawner>();
+        blockSpawner = Object.Find<BlockSpawner>();
         savingWrapper = Runtime.FindFirst<SavingWrapper>();
     }
 
@@ -217,7 +217,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
             yield return Wait.Until(isAttachedBehaviorDestroyed);
             yield return Wait.For(ProcessRespawn());
 
-            var comboSpawner = Object.GetComponent<ComboSpawner>();
+            var comboSpawner = Object.Find<ComboSpawner>();
             if (comboSpawner is not null && lastBehavior.IsAlive())
             {
                 comboSpawner.Spawn(lastBehavior.Rect.WorldPosition, attachedBlocksCount);

@@ -16,7 +16,7 @@ public sealed class BlockSpawner : Component
 
     public GridLayout? layoutGroup;
 
-    protected override void OnCreated() => layoutGroup = Object.GetComponent<GridLayout>();
+    protected override void OnCreated() => layoutGroup = Object.Find<GridLayout>();
 
     protected override void OnFrame()
     {
@@ -34,7 +34,7 @@ public sealed class BlockSpawner : Component
     {
         var template = blockTemplate ?? throw new InvalidOperationException("the block spawner has no block template");
         var obj = Runtime.Instantiate(template, cell.transform);
-        var behavior = obj.GetComponent<BlockBehavior>()
+        var behavior = obj.Find<BlockBehavior>()
             ?? throw new InvalidOperationException($"the block template '{template.Name}' has no block behaviour");
         behavior.Setup(block, cell.X, cell.Y);
         cell.SetBlock(behavior);

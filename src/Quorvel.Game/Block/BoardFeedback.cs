@@ -20,8 +20,8 @@ public sealed class BoardFeedback : Component
 
     protected override void OnCreated()
     {
-        blockManager = Object.GetComponent<BlockManager>();
-        comboSpawner = Object.GetComponent<ComboSpawner>();
+        blockManager = Object.Find<BlockManager>();
+        comboSpawner = Object.Find<ComboSpawner>();
         effects = Runtime.FindFirst<EffectPlayer>();
         vibration = Runtime.FindFirst<VibrateSystem>();
     }

@@ -62,7 +62,7 @@ public sealed class LineManager : Component
     /// <summary>A new segment starting at a block, in that block's colour in the current theme.</summary>
     private LineRenderer? CreateLine(BlockBehavior from)
     {
-        var line = Runtime.Instantiate(lineTemplate!, Object).GetComponent<LineRenderer>();
+        var line = Runtime.Instantiate(lineTemplate!, Object).Find<LineRenderer>();
         if (line is null)
         {
             return null;

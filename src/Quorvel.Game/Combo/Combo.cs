@@ -18,7 +18,7 @@ public sealed class Combo : Component
     protected override void OnFirstFrame()
     {
         // no room for the way up: the pop-up was turned below its point and drifts the other way
-        if (Object.GetComponent<KeepOnCanvas>() is { Turned: true })
+        if (Object.Find<KeepOnCanvas>() is { Turned: true })
         {
             speed = -speed;
         }

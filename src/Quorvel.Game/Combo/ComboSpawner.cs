@@ -33,7 +33,7 @@ public sealed class ComboSpawner : Component
 
     protected override void OnFirstFrame()
     {
-        blockManager = Object.GetComponent<BlockManager>();
+        blockManager = Object.Find<BlockManager>();
         if (blockManager is not null)
         {
             Listen(blockManager.onMergedBlock, SpawnAtMergedBlock);
@@ -72,7 +72,7 @@ public sealed class ComboSpawner : Component
         }
         var root = layer.IsAlive() ? layer : Object.GetComponentInParent<Canvas>()?.Object;
         var popup = Runtime.Instantiate(comboTemplate, root, position);
-        var label = popup.GetComponent<TextLabel>();
+        var label = popup.Find<TextLabel>();
         if (label is not null)
         {
             label.Text = "Combo x" + combo.ToString(CultureInfo.InvariantCulture);

@@ -8,7 +8,7 @@ public sealed class DiamondDepositMultiplier : Component
     public int multiplyBy = 2;
     public DiamondDepositor? depositor;
 
-    protected override void OnCreated() => depositor = Object.GetComponent<DiamondDepositor>();
+    protected override void OnCreated() => depositor = Object.Find<DiamondDepositor>();
 
     public void Multiply() => depositor?.Multiply(multiplyBy);
 }

@@ -31,7 +31,7 @@ public sealed class SavingWrapper : Component
     /// <summary>Why progress is not being saved, in a few words for the player; null while saves work.</summary>
     public string? Problem { get; private set; }
 
-    protected override void OnCreated() => savingSystem = Object.GetComponent<SavingSystem>();
+    protected override void OnCreated() => savingSystem = Object.Find<SavingSystem>();
 
     protected override void OnFirstFrame()
     {

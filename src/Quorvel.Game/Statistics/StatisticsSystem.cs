@@ -94,7 +94,7 @@ public sealed class StatisticsSystem : Component, ISession
     {
         board?.onEvaluatePoint.Unsubscribe(recordMerge);
         board = next;
-        comboSpawner = next?.Object.GetComponent<ComboSpawner>();
+        comboSpawner = next?.Object.Find<ComboSpawner>();
         next?.onEvaluatePoint.Subscribe(recordMerge);
     }
 

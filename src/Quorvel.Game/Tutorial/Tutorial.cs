@@ -85,7 +85,7 @@ public sealed class Tutorial : Component
         // bring in no new blocks, so the refill that follows the merge has nothing random to show
         foreach (var child in blockManager.Object.Children)
         {
-            if (child.GetComponent<BlockCell>() is { } cell)
+            if (child.Find<BlockCell>() is { } cell)
             {
                 cell.blockSpawner = null;
             }

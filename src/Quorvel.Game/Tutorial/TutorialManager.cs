@@ -141,7 +141,7 @@ public sealed class TutorialManager : Component, ISaveable
             // the board before goes as this one comes, in the same frame; the last one goes as the game comes
             RemoveCurrent();
             currentObject = Runtime.Instantiate(template, Object);
-            current = currentObject.GetComponent<Tutorial>();
+            current = currentObject.Find<Tutorial>();
             if (current is not null)
             {
                 yield return Wait.For(current.StartTutorial());

@@ -17,7 +17,7 @@ public class AnimationControllerTests
             }, next: "idle"))
             .AddState(new AnimationStateDefinition("break", 0.25f))
             .AddTrigger("show", "appear")
-            .AddTrigger("break", "break"))).GetComponent<AnimationController>()!;
+            .AddTrigger("break", "break"))).Find<AnimationController>()!;
 
     [Fact]
     public void A_trigger_switches_state_at_once_so_the_length_read_next_is_the_new_states()
@@ -71,12 +71,12 @@ public class AnimationControllerTests
         Assert.Equal(0.5f, anim.CurrentPose.Scale, 4);
 
         var lone = runtime.CreateObject("Lone", null, o => o.Add<AnimationController>(a =>
-            a.AddState(new AnimationStateDefinition("fade", 0.1f, f => new Pose(1f, Vector2.Zero, 0f, 1f - f))))).GetComponent<AnimationController>()!;
+            a.AddState(new AnimationStateDefinition("fade", 0.1f, f => new Pose(1f, Vector2.Zero, 0f, 1f - f))))).Find<AnimationController>()!;
         runtime.Run(20);
         Assert.Equal("fade", lone.CurrentStateName);
         Assert.Equal(0f, lone.CurrentPose.Alpha);
 
-        var empty = runtime.CreateObject("Empty", null, o => o.Add<AnimationController>()).GetComponent<AnimationController>()!;
+        var empty = runtime.CreateObject("Empty", null, o => o.Add<AnimationController>()).Find<AnimationController>()!;
         Assert.Equal(0f, empty.CurrentStateLength);
         Assert.Equal(Pose.Identity, empty.CurrentPose);
     }

@@ -104,7 +104,7 @@ public class EventTests
         {
             l.Plain = plain;
             l.Pair = pair;
-        })).GetComponent<Listener>()!;
+        })).Find<Listener>()!;
 
         plain.Raise();
         pair.Raise(1, 2);

@@ -17,7 +17,7 @@ public class FrameAllocationTests
     public void A_settled_frame_allocates_nothing(bool withPointer)
     {
         var runtime = FrameScene.Build();
-        var lookup = runtime.CreateObject("Pointer", null, o => o.Add<FrameScene.PointerLookup>()).GetComponent<FrameScene.PointerLookup>()!;
+        var lookup = runtime.CreateObject("Pointer", null, o => o.Add<FrameScene.PointerLookup>()).Find<FrameScene.PointerLookup>()!;
         var button = runtime.FindFirst<Canvas>()!.Object.FindChild("Panel 31")!.Add<Button>();
         var clicks = 0;
         button.Clicked.Add(() => clicks++);

@@ -13,7 +13,7 @@ public class LifecycleTests
         var obj = runtime.Instantiate(template);
 
         Assert.Equal(["A:created@0", "A:enabled@0"], journal);
-        Assert.True(obj.GetComponent<Recorder>().IsAlive());
+        Assert.True(obj.Find<Recorder>().IsAlive());
 
         runtime.Run(2);
         Assert.Equal(["A:created@0", "A:enabled@0", "A:first@1", "A:frame@1", "A:frame@2"], journal);
@@ -132,7 +132,7 @@ public class LifecycleTests
     {
         var menu = runtime.CreateObject("Menu", null, o => Recorder.On(o, journal, "menu"));
         runtime.CreateObject("Existing", menu, o => Recorder.On(o, journal, "existing"));
-        menu.GetComponent<Recorder>()!.InEnabled = r =>
+        menu.Find<Recorder>()!.InEnabled = r =>
         {
             r.Object.AddChild("Item", c => Recorder.On(c, journal, "item"));
             Recorder.On(r.Object, journal, "extra");
@@ -176,7 +176,7 @@ public class LifecycleTests
         Assert.Equal(["L:disabled@4", "H:frame@5"], journal);
         Assert.False(late.IsActiveAndEnabled);
         Assert.True(late.IsAlive(), "a disabled component is still present");
-        Assert.Same(late, obj.GetComponent<Recorder>());
+        Assert.Same(late, obj.Find<Recorder>());
     }
 
     [Fact]
@@ -185,8 +185,8 @@ public class LifecycleTests
         var observed = new List<string>();
         var victim = runtime.CreateObject("Victim", null, o => Recorder.On(o, journal, "V"));
         var child = runtime.CreateObject("VictimChild", victim, o => Recorder.On(o, journal, "VC"));
-        var victimPart = victim.GetComponent<Recorder>();
-        var watcher = runtime.CreateObject("Watcher", null, o => o.Add<Host>()).GetComponent<Host>()!;
+        var victimPart = victim.Find<Recorder>();
+        var watcher = runtime.CreateObject("Watcher", null, o => o.Add<Host>()).Find<Host>()!;
         watcher.StartRoutine(Watch());
         IEnumerator<Wait> Watch()
         {
@@ -206,7 +206,7 @@ public class LifecycleTests
         Assert.False(victim.IsAlive());
         Assert.False(child.IsAlive());
         Assert.False(victimPart.IsAlive());
-        Assert.Null(victim.GetComponent<Recorder>());
+        Assert.Null(victim.Find<Recorder>());
         Assert.DoesNotContain(victimPart, runtime.FindAll<Recorder>());
         Assert.DoesNotContain(victim, runtime.ActiveScene.RootObjects);
 
@@ -247,7 +247,7 @@ public class LifecycleTests
     public void Liveness_treats_null_and_destroyed_alike(string state, bool alive)
     {
         SceneObject? obj = state == "null" ? null : runtime.CreateObject("x", null, o => o.Add<Host>());
-        var part = obj?.GetComponent<Host>();
+        var part = obj?.Find<Host>();
         if (state is "destroy asked" or "destroyed")
         {
             obj!.Destroy();
@@ -273,11 +273,11 @@ public class LifecycleTests
             o.SetActive(false);
         });
 
-        Assert.Same(mid.GetComponent<Host>(), leaf.GetComponentInParent<Host>());
+        Assert.Same(mid.Find<Host>(), leaf.GetComponentInParent<Host>());
         Assert.Null(runtime.FindFirst<Recorder>());
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.NotNull(root.GetComponentInChildren<Recorder>(includeInactive: true));
-        Assert.Equal([root.GetComponent<Host>()!, mid.GetComponent<Host>()!], runtime.FindAll<Host>());
+        Assert.Equal([root.Find<Host>()!, mid.Find<Host>()!], runtime.FindAll<Host>());
 
         off.SetActive(true);
         Assert.NotNull(runtime.FindFirst<Recorder>());

@@ -31,7 +31,7 @@ public sealed class ListenTests
     {
         var runtime = new EngineRuntime(seed: 1);
         var source = new GameEvent<int>();
-        var view = runtime.CreateObject("view", null, o => o.Add<WhileEnabledListener>(l => l.Source = source)).GetComponent<WhileEnabledListener>()!;
+        var view = runtime.CreateObject("view", null, o => o.Add<WhileEnabledListener>(l => l.Source = source)).Find<WhileEnabledListener>()!;
 
         source.Raise(1);
         view.Object.SetActive(false);
@@ -58,7 +58,7 @@ public sealed class ListenTests
         var source = new GameEvent<int>();
         var others = new List<int>();
         source.Subscribe(others.Add);
-        var listener = runtime.CreateObject("listener", null, o => o.Add<LifeListener>(l => l.Source = source)).GetComponent<LifeListener>()!;
+        var listener = runtime.CreateObject("listener", null, o => o.Add<LifeListener>(l => l.Source = source)).Find<LifeListener>()!;
 
         source.Raise(1);
         listener.Object.SetActive(false);

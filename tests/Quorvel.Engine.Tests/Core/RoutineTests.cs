@@ -6,7 +6,7 @@ public class RoutineTests
     private readonly List<string> steps = [];
     private readonly Host host;
 
-    public RoutineTests() => host = runtime.CreateObject("Host", null, o => o.Add<Host>()).GetComponent<Host>()!;
+    public RoutineTests() => host = runtime.CreateObject("Host", null, o => o.Add<Host>()).Find<Host>()!;
 
     private long Frame => runtime.Time.FrameCount;
 
@@ -234,7 +234,7 @@ public class RoutineTests
     public void A_routine_stops_when_its_object_goes_away_or_is_made_inactive(StopBy how, int lastStep)
     {
         var parent = runtime.CreateObject("Parent");
-        var owner = runtime.CreateObject("Owner", parent, o => o.Add<Host>()).GetComponent<Host>()!;
+        var owner = runtime.CreateObject("Owner", parent, o => o.Add<Host>()).Find<Host>()!;
         var handle = owner.StartRoutine(Forever());
         var other = host.StartRoutine(Mark("other", Wait.NextFrame, Wait.NextFrame, Wait.NextFrame, Wait.NextFrame, Wait.NextFrame, Wait.NextFrame));
         IEnumerator<Wait> Forever()
@@ -374,7 +374,7 @@ public class RoutineTests
     [Fact]
     public void A_stopped_routine_runs_its_finally_blocks_even_when_they_start_other_routines()
     {
-        var owner = runtime.CreateObject("Owner", null, o => o.Add<Host>()).GetComponent<Host>()!;
+        var owner = runtime.CreateObject("Owner", null, o => o.Add<Host>()).Find<Host>()!;
         owner.StartRoutine(Guarded());
         owner.StartRoutine(Guarded());
         IEnumerator<Wait> Guarded()

@@ -22,7 +22,7 @@ public class SceneLoadTests
         var kept = runtime.CreateObject("Persistent", null, o => o.Add<Host>());
         runtime.KeepAcrossLoads(kept);
         var ticks = new List<long>();
-        var keptRoutine = kept.GetComponent<Host>()!.StartRoutine(Tick());
+        var keptRoutine = kept.Find<Host>()!.StartRoutine(Tick());
         IEnumerator<Wait> Tick()
         {
             while (true)
@@ -85,7 +85,7 @@ public class SceneLoadTests
         var kept = runtime.CreateObject("LoadSystem", null, o => o.Add<Host>());
         runtime.KeepAcrossLoads(kept);
         var seen = new List<string>();
-        kept.GetComponent<Host>()!.StartRoutine(LoadGame());
+        kept.Find<Host>()!.StartRoutine(LoadGame());
         IEnumerator<Wait> LoadGame()
         {
             var load = runtime.LoadSceneAsync(1);

@@ -11,7 +11,7 @@ public class PointerDriverTests
     public PointerDriverTests()
     {
         runtime.Interface.ScreenSize = TestWindow.Size;
-        probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).GetComponent<PointerProbe>()!;
+        probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).Find<PointerProbe>()!;
         runtime.RunFrame(EngineScene.Step);
     }
 

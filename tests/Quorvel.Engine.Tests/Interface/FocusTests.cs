@@ -84,7 +84,7 @@ public sealed class FocusTests
     public void Buttons_that_cannot_be_pressed_are_passed_over_and_a_focused_one_that_goes_loses_the_focus()
     {
         var canvas = Keypad();
-        canvas.FindChild("C")!.GetComponent<Button>()!.Interactable = false;
+        canvas.FindChild("C")!.Find<Button>()!.Interactable = false;
         Press(InputKey.Right, InputKey.Right);
         Assert.Equal("E", Focused);
 

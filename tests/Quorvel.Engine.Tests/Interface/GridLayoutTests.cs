@@ -29,7 +29,7 @@ public sealed class GridLayoutTests
                 g.Spacing = new Vector2(8, 6);
             });
         });
-        layout = grid.GetComponent<GridLayout>()!;
+        layout = grid.Find<GridLayout>()!;
         for (var i = 0; i < Children; i++)
         {
             var hidden = i % 7 == 3;

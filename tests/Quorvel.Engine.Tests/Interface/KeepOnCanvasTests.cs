@@ -43,7 +43,7 @@ public sealed class KeepOnCanvasTests
         Assert.True(
             MathF.Abs(expected.X - r.X) < 1e-3f && MathF.Abs(expected.Y - r.Y) < 1e-3f && MathF.Abs(expected.Width - r.Width) < 1e-3f,
             $"{why}: the rectangle is {r}");
-        Assert.Equal(turned, popup.GetComponent<KeepOnCanvas>()!.Turned);
+        Assert.Equal(turned, popup.Find<KeepOnCanvas>()!.Turned);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public class OrientedPlaceTests
         var expected = landscape ? At + Shift : At;
         InterfaceLayoutTests.Near(expected, piece.Rect.GetCanvasRect().Center);
         InterfaceLayoutTests.Near(expected + new Vector2(10f, 0f), child.Rect.GetCanvasRect().Center);
-        Assert.True(piece.GetComponent<OrientedPlace>()!.IsLandscape == landscape, why);
+        Assert.True(piece.Find<OrientedPlace>()!.IsLandscape == landscape, why);
     }
 
     [Fact]

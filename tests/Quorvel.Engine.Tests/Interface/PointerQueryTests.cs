@@ -35,7 +35,7 @@ public class PointerQueryTests
             o.Add<TextLabel>(t => t.Text = "hi");
         });
         runtime.CreateBox("Hidden", back, new Vector2(50, 0), new Vector2(100, 100)).SetActive(false);
-        runtime.CreateBox("Switched off", back, new Vector2(50, 0), new Vector2(100, 100)).GetComponent<Image>()!.Enabled = false;
+        runtime.CreateBox("Switched off", back, new Vector2(50, 0), new Vector2(100, 100)).Find<Image>()!.Enabled = false;
         runtime.CreateBox("Front", canvas, new Vector2(100, 0), new Vector2(100, 100));
 
         Assert.Equal(["Front", "Caption", "Inner", "Back"], NamesUnder(60, 0));
@@ -66,8 +66,8 @@ public class PointerQueryTests
 
         NamesUnder(0, 0);
         Assert.Equal([icon, menu], hits);
-        Assert.Same(menu.GetComponent<Button>(), hits[0].GetComponentInParent<Button>());
-        Assert.Same(menu.GetComponent<Button>(), hits[1].GetComponentInParent<Button>());
+        Assert.Same(menu.Find<Button>(), hits[0].GetComponentInParent<Button>());
+        Assert.Same(menu.Find<Button>(), hits[1].GetComponentInParent<Button>());
         Assert.Null(hits[0].GetComponentInParent<GridLayout>());
     }
 
@@ -181,7 +181,7 @@ public class PointerQueryTests
     [Fact]
     public void Pointer_receivers_get_position_and_press_in_order_and_a_failing_one_is_logged()
     {
-        var probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).GetComponent<PointerProbe>()!;
+        var probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).Find<PointerProbe>()!;
         runtime.CreateObject("Faulty", null, o => o.Add<FaultyReceiver>());
         var asleep = runtime.CreateObject("Asleep", null, o => o.SetActive(false)).Add<PointerProbe>();
 

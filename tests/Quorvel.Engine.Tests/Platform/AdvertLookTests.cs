@@ -21,10 +21,10 @@ public sealed class AdvertLookTests
         return new AdvertLook(advertiser, C(1), C(2), C(3), C(4), C(5), C(6), C(7), C(8), C(9), C(10), C(11), C(12));
     }
 
-    private static Color ImageOf(SceneObject? part) => part!.GetComponent<Image>()!.Color;
+    private static Color ImageOf(SceneObject? part) => part!.Find<Image>()!.Color;
 
     private static Color WordsOf(SceneObject? part) =>
-        (part!.GetComponent<TextLabel>() ?? part.FindChild("Label")!.GetComponent<TextLabel>())!.Color;
+        (part!.Find<TextLabel>() ?? part.FindChild("Label")!.Find<TextLabel>())!.Color;
 
     /// <summary>Every part of the banner and of the card with the look's colour it must wear.</summary>
     private void AssertWears(AdvertLook look)

@@ -20,7 +20,7 @@ public sealed class HouseCardTests
 
     private SceneObject Part(string name) => ads.Card!.Object.FindChild("Panel")!.FindChild(name)!;
 
-    private string CountdownText => Part(LocalAdvertising.CountdownName).FindChild("Label")!.GetComponent<TextLabel>()!.Text;
+    private string CountdownText => Part(LocalAdvertising.CountdownName).FindChild("Label")!.Find<TextLabel>()!.Text;
 
     private void Click(SceneObject target)
     {
@@ -175,7 +175,7 @@ public sealed class HouseCardTests
         {
             runtime.CreateBox("Under", canvas, new Vector2(x, -700f), new Vector2(200f, 100f)).Add<Button>().Clicked.Add(() => clicks++);
         }
-        var receiver = runtime.CreateObject("Receiver", null, o => o.Add<KeyLog>()).GetComponent<KeyLog>()!;
+        var receiver = runtime.CreateObject("Receiver", null, o => o.Add<KeyLog>()).Find<KeyLog>()!;
         Rewarded();
 
         PressKeys(keys);

@@ -24,7 +24,7 @@ public class DisplayListChangeTests
         runtime.Run(3);
     }
 
-    private Image BoxImage => box.GetComponent<Image>()!;
+    private Image BoxImage => box.Find<Image>()!;
 
     [Fact]
     public void A_settled_frame_reports_unchanged_frame_after_frame_and_the_first_frame_reports_changed()
@@ -43,7 +43,7 @@ public class DisplayListChangeTests
 
     public static TheoryData<string, Action<DisplayListChangeTests>> Changes => new()
     {
-        { "a text changes (a score ticks up)", static t => t.label.GetComponent<TextLabel>()!.Text = "Score 12" },
+        { "a text changes (a score ticks up)", static t => t.label.Find<TextLabel>()!.Text = "Score 12" },
         { "a colour changes (a hover highlight)", static t => t.BoxImage.Color = new Color(1f, 0.5f, 0.5f) },
         { "an object moves by a fraction of a pixel (the last steps of a slide)", static t => t.box.Rect.OffsetMin += new Vector2(0.01f, 0f) },
         { "an object is switched off (a panel closes)", static t => t.box.SetActive(false) },
@@ -112,7 +112,7 @@ public class DisplayListChangeTests
         // 0.5 s is 30 steps of 1/60 s: the routine acts in frame 29 or 30, and only that frame changes
         var only = Assert.Single(changedAt);
         Assert.InRange(only, 29, 31);
-        Assert.Equal("Shown", label.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Shown", label.Find<TextLabel>()!.Text);
     }
 
     private sealed class Waiter : Component
@@ -120,7 +120,7 @@ public class DisplayListChangeTests
         public IEnumerator<Wait> ShowAfter(float seconds, SceneObject target)
         {
             yield return Wait.Seconds(seconds);
-            target.GetComponent<TextLabel>()!.Text = "Shown";
+            target.Find<TextLabel>()!.Text = "Shown";
         }
     }
 

@@ -31,7 +31,7 @@ public class DisplayListTests
         runtime.CreateBox("A2", a, Vector2.Zero, new Vector2(50, 50));
         runtime.CreateBox("Off", a, Vector2.Zero, new Vector2(50, 50)).SetActive(false);
         var dim = runtime.CreateBox("Dim", a, Vector2.Zero, new Vector2(50, 50));
-        dim.GetComponent<Image>()!.Enabled = false;
+        dim.Find<Image>()!.Enabled = false;
         Label(runtime, "DimChild", dim, "still drawn");
         Label(runtime, "Quiet", a, "");
         var line = runtime.CreateObject("Line", canvas, o => o.Add<LineRenderer>());
@@ -44,7 +44,7 @@ public class DisplayListTests
 
         Assert.Equal(["A Rectangle", "A1 Rectangle", "A1 Text", "A2 Rectangle", "DimChild Text", "Line Line", "B Rectangle", "Kept Rectangle"], drawn);
 
-        line.GetComponent<LineRenderer>()!.Enabled = false;
+        line.Find<LineRenderer>()!.Enabled = false;
         a.SetActive(false);
         Assert.Equal(["B", "Kept"], Draw().Select(c => c.Source!.Name));
     }
@@ -54,8 +54,8 @@ public class DisplayListTests
     {
         runtime.Interface.ScreenSize = new Vector2(1920, 1080);
         var box = runtime.CreateBox("Box", canvas, new Vector2(200, 100), new Vector2(200, 100));
-        box.GetComponent<Image>()!.CornerRadius = 20;
-        box.GetComponent<Image>()!.Color = new Color(1, 0, 0, 0.5f);
+        box.Find<Image>()!.CornerRadius = 20;
+        box.Find<Image>()!.Color = new Color(1, 0, 0, 0.5f);
 
         var cmd = Assert.Single(Draw());
 
@@ -74,7 +74,7 @@ public class DisplayListTests
         var child = runtime.CreateBox("Child", pop, new Vector2(50, 50), new Vector2(20, 20));
         child.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("fade", 1f, _ => new Pose(1f, Vector2.Zero, 0f, 0.5f))));
         var grandchild = runtime.CreateBox("Grandchild", child, Vector2.Zero, new Vector2(10, 10));
-        grandchild.GetComponent<Image>()!.Color = new Color(1, 1, 1, 0.8f);
+        grandchild.Find<Image>()!.Color = new Color(1, 1, 1, 0.8f);
 
         var cmds = Draw();
 
@@ -105,7 +105,7 @@ public class DisplayListTests
                 t.Weight = FontWeight.Black;
                 t.Color = new Color(0.2f, 0.4f, 0.6f);
             });
-        }).GetComponent<TextLabel>()!;
+        }).Find<TextLabel>()!;
         label.SetNumber(2048);
 
         var cmd = Assert.Single(Draw());

@@ -19,7 +19,7 @@ public sealed class AdShowTests
         w.Runtime.Advertising = ads;
         amountLabel = w.Label();
         depositor = w.Depositor(100, amountLabel);
-        adShow = w.Runtime.CreateObject("ads", null, o => o.Add<AdShow>(a => a.depositor = depositor)).GetComponent<AdShow>()!;
+        adShow = w.Runtime.CreateObject("ads", null, o => o.Add<AdShow>(a => a.depositor = depositor)).Find<AdShow>()!;
         w.Run();
         w.Store.Journal.Clear();
     }
@@ -90,7 +90,7 @@ public sealed class AdShowTests
     [Fact]
     public void With_an_allowance_a_video_waits_for_its_turn_and_a_second_press_while_one_runs_asks_for_none()
     {
-        var allowance = w.Runtime.Entity("turns", o => o.Add<RewardedVideoAllowance>()).GetComponent<RewardedVideoAllowance>()!;
+        var allowance = w.Runtime.Entity("turns", o => o.Add<RewardedVideoAllowance>()).Find<RewardedVideoAllowance>()!;
         adShow.allowance = allowance;
         w.Run();
 

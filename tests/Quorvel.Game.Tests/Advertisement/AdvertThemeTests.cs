@@ -35,18 +35,18 @@ public sealed class AdvertThemeTests : BootedGameScene
         runtime.Run();
 
         var banner = Ads.Banner!;
-        Assert.Equal(colors.Board.WithAlpha(AdvertLooks.PanelAlpha), banner.GetComponent<Image>()!.Color);
-        Assert.Equal(colors.Text, banner.FindChild("Text")!.GetComponent<TextLabel>()!.Color);
-        Assert.Equal(accent.GetBackgroundColor(theme), banner.FindChild("Tag")!.GetComponent<Image>()!.Color);
-        Assert.Equal(accent.GetTextColor(theme), banner.FindChild("Tag")!.FindChild("Label")!.GetComponent<TextLabel>()!.Color);
+        Assert.Equal(colors.Board.WithAlpha(AdvertLooks.PanelAlpha), banner.Find<Image>()!.Color);
+        Assert.Equal(colors.Text, banner.FindChild("Text")!.Find<TextLabel>()!.Color);
+        Assert.Equal(accent.GetBackgroundColor(theme), banner.FindChild("Tag")!.Find<Image>()!.Color);
+        Assert.Equal(accent.GetTextColor(theme), banner.FindChild("Tag")!.FindChild("Label")!.Find<TextLabel>()!.Color);
 
         var panel = Ads.Card!.Object.FindChild("Panel")!;
-        Assert.Equal(colors.Background, panel.GetComponent<Image>()!.Color);
-        Assert.Equal(colors.Text, panel.FindChild("Title")!.FindChild("Label")!.GetComponent<TextLabel>()!.Color);
-        Assert.Equal(colors.MutedText, panel.FindChild("Line")!.FindChild("Label")!.GetComponent<TextLabel>()!.Color);
+        Assert.Equal(colors.Background, panel.Find<Image>()!.Color);
+        Assert.Equal(colors.Text, panel.FindChild("Title")!.FindChild("Label")!.Find<TextLabel>()!.Color);
+        Assert.Equal(colors.MutedText, panel.FindChild("Line")!.FindChild("Label")!.Find<TextLabel>()!.Color);
         var close = panel.FindChild(LocalAdvertising.CloseName)!;
-        Assert.Equal(accent.GetBackgroundColor(theme), close.GetComponent<Image>()!.Color);
-        Assert.Equal(accent.GetTextColor(theme), close.FindChild("Label")!.GetComponent<TextLabel>()!.Color);
+        Assert.Equal(accent.GetBackgroundColor(theme), close.Find<Image>()!.Color);
+        Assert.Equal(accent.GetTextColor(theme), close.FindChild("Label")!.Find<TextLabel>()!.Color);
 
         Ads.Card.Close();
         Assert.Equal([AdvertLooks.Advertiser], reports);
@@ -60,6 +60,6 @@ public sealed class AdvertThemeTests : BootedGameScene
         ThemeState.SetTheme(Theme.PassionPunch);
         runtime.Run();
         PressPlay();
-        Assert.Equal(content.ColorsFor(Theme.PassionPunch).Board.WithAlpha(AdvertLooks.PanelAlpha), Ads.Banner!.GetComponent<Image>()!.Color);
+        Assert.Equal(content.ColorsFor(Theme.PassionPunch).Board.WithAlpha(AdvertLooks.PanelAlpha), Ads.Banner!.Find<Image>()!.Color);
     }
 }

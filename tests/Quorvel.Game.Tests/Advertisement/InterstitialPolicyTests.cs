@@ -16,7 +16,7 @@ public sealed class InterstitialPolicyTests
     public InterstitialPolicyTests()
     {
         h.Runtime.Advertising = ads;
-        policy = h.Runtime.CreateObject("policy", null, o => o.Add<InterstitialPolicy>(p => p.clock = () => now)).GetComponent<InterstitialPolicy>()!;
+        policy = h.Runtime.CreateObject("policy", null, o => o.Add<InterstitialPolicy>(p => p.clock = () => now)).Find<InterstitialPolicy>()!;
     }
 
     private void Leave() => policy.LeaveGame(() => left++);

@@ -10,7 +10,7 @@ public sealed class RewardedVideoAllowanceTests
 
     private RewardedVideoAllowance Allowance()
     {
-        var allowance = runtime.CreateObject("turns", null, o => o.Add<RewardedVideoAllowance>()).GetComponent<RewardedVideoAllowance>()!;
+        var allowance = runtime.CreateObject("turns", null, o => o.Add<RewardedVideoAllowance>()).Find<RewardedVideoAllowance>()!;
         runtime.Run(1);
         return allowance;
     }

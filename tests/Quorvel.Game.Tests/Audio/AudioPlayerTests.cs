@@ -17,10 +17,10 @@ public sealed class AudioPlayerTests
     }
 
     private AudioSource Source(string name, float volume = 1f) =>
-        runtime.CreateObject(name, null, o => o.Add<AudioSource>(s => s.Volume = volume)).GetComponent<AudioSource>()!;
+        runtime.CreateObject(name, null, o => o.Add<AudioSource>(s => s.Volume = volume)).Find<AudioSource>()!;
 
     private AudioPlayer Player(float volumeScale = 1f) =>
-        runtime.CreateObject("player", null, o => o.Add<AudioPlayer>(p => p.volumeScale = volumeScale)).GetComponent<AudioPlayer>()!;
+        runtime.CreateObject("player", null, o => o.Add<AudioPlayer>(p => p.volumeScale = volumeScale)).Find<AudioPlayer>()!;
 
     [Theory]
     [InlineData(1f, 1f, 1f)]
@@ -85,7 +85,7 @@ public sealed class AudioPlayerTests
         {
             o.Add<BlockBehavior>(b => b.clickSound = clips);
             o.Add<AudioPlayer>();
-        }).GetComponent<BlockBehavior>()!;
+        }).Find<BlockBehavior>()!;
         var touches = 0;
         block.onInteract.Subscribe(() => touches++);
 
@@ -108,7 +108,7 @@ public sealed class AudioPlayerTests
         {
             o.Add<BlockBehavior>(b => b.clickSound = []);
             o.Add<AudioPlayer>();
-        }).GetComponent<BlockBehavior>()!;
+        }).Find<BlockBehavior>()!;
         var touched = false;
         block.onInteract.Subscribe(() => touched = true);
         block.Interact();

@@ -10,7 +10,7 @@ public sealed class AudioSettingTests
     private readonly AudioClip clip = new("click", new short[64]);
 
     private AudioPlayer Player(float volumeScale = 1f) =>
-        scene.Runtime.CreateObject("player", null, o => o.Add<AudioPlayer>(p => p.volumeScale = volumeScale)).GetComponent<AudioPlayer>()!;
+        scene.Runtime.CreateObject("player", null, o => o.Add<AudioPlayer>(p => p.volumeScale = volumeScale)).Find<AudioPlayer>()!;
 
     [Fact]
     public void Until_a_toggle_or_a_load_the_source_keeps_its_authored_volume()
@@ -50,7 +50,7 @@ public sealed class AudioSettingTests
     [Fact]
     public void Without_a_source_of_its_own_the_switch_still_flips_and_nothing_fails()
     {
-        var lone = scene.Runtime.CreateObject("lone", null, o => o.Add<AudioSetting>()).GetComponent<AudioSetting>()!;
+        var lone = scene.Runtime.CreateObject("lone", null, o => o.Add<AudioSetting>()).Find<AudioSetting>()!;
         lone.Toggle();
         lone.RestoreState(true);
         lone.RestoreState(false);

@@ -17,7 +17,7 @@ public sealed class EffectPlayerTests
             e.mergeSounds = [Clip("merge-1"), Clip("merge-2"), Clip("merge-3")];
             e.landingSound = Clip("landing");
             e.buttonSound = Clip("button");
-        })).GetComponent<EffectPlayer>()!;
+        })).Find<EffectPlayer>()!;
     }
 
     private static AudioClip Clip(string name) => new(name, new short[16]);
@@ -65,7 +65,7 @@ public sealed class EffectPlayerTests
     public void Without_a_source_or_without_clips_nothing_plays_and_nothing_fails()
     {
         var bare = new SettingsScene(withSettings: false);
-        var lone = bare.Runtime.CreateObject("effects", null, o => o.Add<EffectPlayer>(e => e.buttonSound = Clip("button"))).GetComponent<EffectPlayer>()!;
+        var lone = bare.Runtime.CreateObject("effects", null, o => o.Add<EffectPlayer>(e => e.buttonSound = Clip("button"))).Find<EffectPlayer>()!;
         lone.PlayButton();
         lone.PlayMerge(8);
         lone.PlayLanding();

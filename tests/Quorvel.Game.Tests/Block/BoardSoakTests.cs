@@ -55,7 +55,7 @@ public sealed class BoardSoakTests
             var here = 0;
             foreach (var child in cell.Object.Children)
             {
-                if (child.GetComponent<BlockBehavior>().IsAlive())
+                if (child.Find<BlockBehavior>().IsAlive())
                 {
                     here++;
                 }
@@ -67,6 +67,6 @@ public sealed class BoardSoakTests
         // no block object lives anywhere but in a cell
         var all = h.Runtime.FindAll<BlockBehavior>();
         Assert.Equal(40, all.Count);
-        Assert.All(all, b => Assert.Same(b, b.Object.Parent!.GetComponent<BlockCell>()!.GetBlock()));
+        Assert.All(all, b => Assert.Same(b, b.Object.Parent!.Find<BlockCell>()!.GetBlock()));
     }
 }

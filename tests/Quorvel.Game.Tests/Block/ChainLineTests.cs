@@ -17,7 +17,7 @@ public sealed class ChainLineTests
     {
         board = new BoardScene(library: BoardScene.ContentLibrary());
         lineObject = board.Canvas.AddChild("ChainLine", o => o.Add<LineManager>(l => l.lineTemplate = ChainLineTemplate.Template));
-        line = lineObject.GetComponent<LineManager>()!;
+        line = lineObject.Find<LineManager>()!;
         board.SetBoard(
             "1 1 2 3 4",
             "2 1 2 3 4",
@@ -30,7 +30,7 @@ public sealed class ChainLineTests
         var list = new List<(Vector3, Vector3, Color)>();
         foreach (var child in lineObject.Children)
         {
-            var r = child.GetComponent<LineRenderer>()!;
+            var r = child.Find<LineRenderer>()!;
             Assert.Equal(r.StartColor, r.EndColor);
             list.Add((r.GetPosition(0), r.GetPosition(1), r.StartColor));
         }
@@ -100,7 +100,7 @@ public sealed class ChainLineTests
         Assert.Equal((Center(0, 0), Center(1, 0), ColorOf(0, 0)), segments[0]);
         Assert.Equal(Center(1, 0), segments[1].From);
         Assert.Equal(ColorOf(1, 0), segments[1].Color);
-        Assert.Same(line.lastLine, lineObject.Children[^1].GetComponent<LineRenderer>());
+        Assert.Same(line.lastLine, lineObject.Children[^1].Find<LineRenderer>());
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public sealed class ChainRuleTests
             b.blockLibrary = library;
             b.attachDistance = attachDistance;
         }));
-        var behavior = obj.GetComponent<BlockBehavior>()!;
+        var behavior = obj.Find<BlockBehavior>()!;
         behavior.Setup(block, x, y);
         return behavior;
     }

@@ -44,7 +44,7 @@ public sealed class EvaluationTests
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = "spy");
             o.Add<SaveSpy>(s => s.Journal = journal);
         });
-        var combo = h.Board.GetComponent<Quorvel.Combo.ComboSpawner>()!;
+        var combo = h.Board.Find<Quorvel.Combo.ComboSpawner>()!;
         // the board manager's own order of steps; the authored spawner that shows the pop-up as the
         // merge lands instead is tested with the combo
         combo.spawnOnMerge = false;

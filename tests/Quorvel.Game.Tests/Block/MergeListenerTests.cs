@@ -13,7 +13,7 @@ public sealed class MergeListenerTests
 
     public MergeListenerTests()
     {
-        block = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>()).GetComponent<BlockBehavior>()!;
+        block = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>()).Find<BlockBehavior>()!;
     }
 
     /// <summary>A listener object with two distinct methods, each taking a number of frames.</summary>

@@ -11,7 +11,7 @@ public sealed class RefillTests
         new(board: lines, configure: m =>
         {
             m.column = columns;
-            m.Object.GetComponent<GridLayout>()!.ColumnCount = columns;
+            m.Object.Find<GridLayout>()!.ColumnCount = columns;
         });
 
     private static void Empty(BoardScene h, params (int x, int y)[] cells)

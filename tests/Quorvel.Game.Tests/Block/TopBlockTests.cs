@@ -19,23 +19,23 @@ public sealed class TopBlockTests
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
             var image = o.Add<Image>();
-            var label = o.AddChild("Label", l => l.Add<TextLabel>()).GetComponent<TextLabel>();
+            var label = o.AddChild("Label", l => l.Add<TextLabel>()).Find<TextLabel>();
             o.Add<BlockUI>(v =>
             {
                 v.background = image;
                 v.textMesh = label;
             });
-        }).GetComponent<BlockUI>()!;
+        }).Find<BlockUI>()!;
         var score = h.Canvas.AddChild("Score", o =>
         {
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<ScoreUI>(s =>
             {
-                s.scoreText = value.GetComponent<TextLabel>();
+                s.scoreText = value.Find<TextLabel>();
                 s.blockUI = preview;
                 s.blockLibrary = h.Library;
             });
-        }).GetComponent<ScoreUI>()!;
+        }).Find<ScoreUI>()!;
         h.Frames(1);
         return (h, score, preview);
     }

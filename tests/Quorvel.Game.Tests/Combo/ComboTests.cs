@@ -23,7 +23,7 @@ public sealed class ComboTests
             c.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 100f));
             c.Add<ComboPopup>();
             c.Add<TextLabel>();
-        }))).GetComponent<ComboSpawner>()!;
+        }))).Find<ComboSpawner>()!;
     }
 
     [Theory]
@@ -42,7 +42,7 @@ public sealed class ComboTests
             return;
         }
         var popup = Assert.Single(shown);
-        Assert.Equal(text, popup.Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal(text, popup.Object.Find<TextLabel>()!.Text);
         Assert.Same(canvas, popup.Object.Parent); // under the nearest canvas, not under the board
         Assert.Equal(new Vector3(1f, -2f, 0f), popup.Rect.WorldPosition);
     }
@@ -52,7 +52,7 @@ public sealed class ComboTests
     {
         spawner.comboMinimumNumber = 2;
         spawner.Spawn(Vector3.Zero, 2);
-        Assert.Equal("Combo x2", Assert.Single(runtime.FindAll<ComboPopup>()).Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Combo x2", Assert.Single(runtime.FindAll<ComboPopup>()).Object.Find<TextLabel>()!.Text);
     }
 
     [Fact]
@@ -84,6 +84,6 @@ public sealed class ComboTests
         {
             runtime.RunFrame(Step);
         }
-        Assert.Equal("Combo x7", Assert.Single(runtime.FindAll<ComboPopup>()).Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Combo x7", Assert.Single(runtime.FindAll<ComboPopup>()).Object.Find<TextLabel>()!.Text);
     }
 }

@@ -42,7 +42,7 @@ public sealed class ContentValuesTests : IDisposable
     }
 
     private static Color PlayButton(EngineRuntime runtime) =>
-        runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName).Object.GetComponent<Image>()!.Color;
+        runtime.FindAll<Button>().Single(b => b.Object.Name == MenuInterface.PlayButtonName).Object.Find<Image>()!.Color;
 
     [Fact]
     public void A_new_player_starts_with_the_balance_and_the_accent_the_file_gives()

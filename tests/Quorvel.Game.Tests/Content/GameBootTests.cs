@@ -42,7 +42,7 @@ public sealed class GameBootTests : IDisposable
     private static OrderedDictionary<(int x, int y), string> BoardOnScreen(EngineRuntime runtime)
     {
         var board = new OrderedDictionary<(int x, int y), string>();
-        foreach (var cell in runtime.FindFirst<BlockManager>()!.Object.Children.Select(c => c.GetComponent<BlockCell>()!))
+        foreach (var cell in runtime.FindFirst<BlockManager>()!.Object.Children.Select(c => c.Find<BlockCell>()!))
         {
             board[(cell.x, cell.y)] = cell.GetBlock()!.GetBlock()!.Name;
         }

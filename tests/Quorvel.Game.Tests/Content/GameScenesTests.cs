@@ -51,7 +51,7 @@ public sealed class GameScenesTests
         Assert.Equal(["read"], store.Journal); // the wrapper's load before its first frame
 
         var play = runtime.ActiveScene.RootObjects.SelectMany(Descendants).Single(o => o.Name == "PlayButton");
-        play.GetComponent<Button>()!.Clicked.Invoke();
+        play.Find<Button>()!.Clicked.Invoke();
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
 
         Assert.Single(runtime.KeptObjects.RootObjects);

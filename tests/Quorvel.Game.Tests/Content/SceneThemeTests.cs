@@ -31,12 +31,12 @@ public sealed class SceneThemeTests : BootedGameScene
         ThemeState.SetTheme(theme);
         runtime.Run();
         Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
-        Assert.Equal(colors.Background, Find("Backdrop").GetComponent<Image>()!.Color);
-        Assert.Equal(colors.Text, Find("Title").GetComponent<TextLabel>()!.Color);
-        Assert.Equal(colors.Board, Find("HighscoreCard").GetComponent<Image>()!.Color);
-        Assert.Equal(accent.GetBackgroundColor(theme), Find(MenuInterface.PlayButtonName).GetComponent<Image>()!.Color);
-        Assert.Equal(accent.GetTextColor(theme), Find(MenuInterface.PlayButtonName).FindChild("Label")!.GetComponent<TextLabel>()!.Color);
-        var ladderTile = Find("Block 5").GetComponent<Image>()!;
+        Assert.Equal(colors.Background, Find("Backdrop").Find<Image>()!.Color);
+        Assert.Equal(colors.Text, Find("Title").Find<TextLabel>()!.Color);
+        Assert.Equal(colors.Board, Find("HighscoreCard").Find<Image>()!.Color);
+        Assert.Equal(accent.GetBackgroundColor(theme), Find(MenuInterface.PlayButtonName).Find<Image>()!.Color);
+        Assert.Equal(accent.GetTextColor(theme), Find(MenuInterface.PlayButtonName).FindChild("Label")!.Find<TextLabel>()!.Color);
+        var ladderTile = Find("Block 5").Find<Image>()!;
         Assert.Equal(content.Blocks.blocks[4].GetBackgroundColor(theme), ladderTile.Color);
 
         ThemeState.SetTheme(Theme.Default);
@@ -44,10 +44,10 @@ public sealed class SceneThemeTests : BootedGameScene
         ThemeState.SetTheme(theme);
         runtime.Run();
         Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
-        Assert.Equal(colors.Board, Find("BoardPanel").GetComponent<Image>()!.Color);
-        Assert.Equal(colors.MutedText, Find("HighScore").FindChild("Caption")!.GetComponent<TextLabel>()!.Color);
-        Assert.Equal(colors.Text, Find("ScoreValue").GetComponent<TextLabel>()!.Color);
+        Assert.Equal(colors.Board, Find("BoardPanel").Find<Image>()!.Color);
+        Assert.Equal(colors.MutedText, Find("HighScore").FindChild("Caption")!.Find<TextLabel>()!.Color);
+        Assert.Equal(colors.Text, Find("ScoreValue").Find<TextLabel>()!.Color);
         var block = Cell(0, 0).GetComponentInChildren<BlockBehavior>()!;
-        Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), block.Object.GetComponent<Image>()!.Color);
+        Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), block.Object.Find<Image>()!.Color);
     }
 }

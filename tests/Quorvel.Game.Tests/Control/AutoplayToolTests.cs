@@ -15,7 +15,7 @@ public sealed class AutoplayToolTests
         var s = new ToolScene(Stuck, balance, hammerPrice, swapPrice);
         s.Hammer.moveTime = 0.05f;
         s.Swap.swapTime = 0.05f;
-        var a = s.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0f)).GetComponent<AutoplayController>()!;
+        var a = s.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0f)).Find<AutoplayController>()!;
         return (s, a);
     }
 

@@ -42,7 +42,7 @@ public sealed class AutoplayerBoardSizeTests
         {
             m.column = columns;
             m.row = rows;
-            m.Object.GetComponent<GridLayout>()!.ColumnCount = columns;
+            m.Object.Find<GridLayout>()!.ColumnCount = columns;
         });
         Arrange(h, layout);
         var player = new Autoplayer(h.Runtime.Random);

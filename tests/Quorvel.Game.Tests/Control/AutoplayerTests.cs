@@ -120,7 +120,7 @@ public sealed class AutoplayerTests
     {
         var h = new BoardScene(board: ["1 1 2", "3 4 3"]);
         var stuck = 0;
-        var controller = h.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0.1f)).GetComponent<AutoplayController>()!;
+        var controller = h.Runtime.CreateObject("Autoplay", null, o => o.Add<AutoplayController>(c => c.movePause = 0.1f)).Find<AutoplayController>()!;
         controller.onNoChain.Subscribe(() => stuck++);
         h.Frames(5);
         Assert.Equal(0, controller.MovesPlayed); // waits for its pause first

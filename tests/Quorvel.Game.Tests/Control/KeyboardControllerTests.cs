@@ -94,7 +94,7 @@ public sealed class KeyboardControllerTests : BootedGameScene
         Keys(InputKey.Escape, InputKey.Down, InputKey.Down);
         var restart = Find("RestartButton");
         var commands = runtime.DisplayList.Commands.ToArray();
-        var own = Array.FindIndex(commands, c => c.Source == restart && c.Kind == DrawKind.Rectangle && c.Color == restart.GetComponent<Image>()!.Color);
+        var own = Array.FindIndex(commands, c => c.Source == restart && c.Kind == DrawKind.Rectangle && c.Color == restart.Find<Image>()!.Color);
         var ring = Array.FindIndex(commands, c => c.Source == restart);
 
         Assert.True(ring >= 0 && ring < own, "the ring comes before the button's own plate");
@@ -106,7 +106,7 @@ public sealed class KeyboardControllerTests : BootedGameScene
         Keys(InputKey.Escape);
         runtime.Run();
         Assert.Null(Focused);
-        Assert.DoesNotContain(runtime.DisplayList.Commands.ToArray(), c => c.Color == runtime.Interface.FocusRingColor && c.Source?.GetComponent<Button>() is not null);
+        Assert.DoesNotContain(runtime.DisplayList.Commands.ToArray(), c => c.Color == runtime.Interface.FocusRingColor && c.Source?.Find<Button>() is not null);
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public sealed class PlayerControllerTests
         switch (hit)
         {
             case Hit.LabelOnly:
-                block.Object.GetComponent<Image>()!.RaycastTarget = false;
+                block.Object.Find<Image>()!.RaycastTarget = false;
                 block.Object.GetComponentInChildren<TextLabel>()!.RaycastTarget = true;
                 break;
             case Hit.BehindAnOverlay:

@@ -10,7 +10,7 @@ public sealed class StuckBoardDetectorTests
     private static (BoardScene h, StuckBoardDetector d, List<bool> changes) Detect(params string[] lines)
     {
         var h = new BoardScene(board: lines);
-        var d = h.Runtime.CreateObject("Stuck", null, o => o.Add<StuckBoardDetector>()).GetComponent<StuckBoardDetector>()!;
+        var d = h.Runtime.CreateObject("Stuck", null, o => o.Add<StuckBoardDetector>()).Find<StuckBoardDetector>()!;
         var changes = new List<bool>();
         d.onStuckChanged.Subscribe(changes.Add);
         h.Frames(1);

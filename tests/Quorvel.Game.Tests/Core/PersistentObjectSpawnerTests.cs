@@ -45,7 +45,7 @@ public sealed class PersistentObjectSpawnerTests
 
         Assert.Same(runtime.FindFirst<SavingWrapper>(), load.savingWrapper);
         Assert.Same(runtime.FindFirst<SessionSystem>(), load.sessionSystem);
-        Assert.Same(load.savingWrapper!.Object.GetComponent<SavingSystem>(), load.savingWrapper.savingSystem);
+        Assert.Same(load.savingWrapper!.Object.Find<SavingSystem>(), load.savingWrapper.savingSystem);
         Assert.Same(store, load.savingWrapper.savingSystem!.store);
         Assert.Equal(SaveName, load.savingWrapper.defaultSaveFile);
     }

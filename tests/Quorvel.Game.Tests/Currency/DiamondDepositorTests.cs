@@ -63,8 +63,8 @@ public sealed class DiamondDepositorTests
             o.Add<DiamondDepositor>();
             o.Add<DiamondDepositMultiplier>(m => m.multiplyBy = factor);
         });
-        obj.GetComponent<DiamondDepositMultiplier>()!.Multiply();
-        Assert.True(obj.GetComponent<DiamondDepositor>()!.depositAmount == amount, why);
+        obj.Find<DiamondDepositMultiplier>()!.Multiply();
+        Assert.True(obj.Find<DiamondDepositor>()!.depositAmount == amount, why);
     }
 
     [Fact]

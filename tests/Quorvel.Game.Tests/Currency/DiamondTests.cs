@@ -78,7 +78,7 @@ public sealed class DiamondTests
     public void The_balance_is_saved_under_the_wallet_and_outlives_a_new_game()
     {
         var w = new WalletScene().Started(40);
-        w.Runtime.CreateObject("session", null, o => o.Add<SessionSystem>()).GetComponent<SessionSystem>()!.RestartSession();
+        w.Runtime.CreateObject("session", null, o => o.Add<SessionSystem>()).Find<SessionSystem>()!.RestartSession();
         w.Wrapper.Save();
         Assert.Equal(40, w.Wallet!.GetNumber());
         Assert.Equal(40, w.SavedBalance);

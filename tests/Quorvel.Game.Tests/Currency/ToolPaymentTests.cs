@@ -21,7 +21,7 @@ public sealed class ToolPaymentTests
         {
             p.hammerWithdrawer = w.Withdrawer(hammer);
             p.swapWithdrawer = w.Withdrawer(swap);
-        })).GetComponent<ToolPayment>()!;
+        })).Find<ToolPayment>()!;
         var refused = new List<ToolKind>();
         payment.onRefused.Subscribe(refused.Add);
         return (w, payment, refused);

@@ -33,13 +33,13 @@ internal sealed class BoardScene
             o.Add<SavingWrapper>();
         });
         Runtime.KeepAcrossLoads(persistent);
-        Wrapper = persistent.GetComponent<SavingWrapper>()!;
+        Wrapper = persistent.Find<SavingWrapper>()!;
 
         Canvas = Runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
-        Source = Runtime.CreateObject("Sound", Canvas, o => o.Add<AudioSource>()).GetComponent<AudioSource>()!;
+        Source = Runtime.CreateObject("Sound", Canvas, o => o.Add<AudioSource>()).Find<AudioSource>()!;
         Board = Content.AddBoard(Canvas);
-        Manager = Board.GetComponent<BlockManager>()!;
-        Spawner = Board.GetComponent<BlockSpawner>()!;
+        Manager = Board.Find<BlockManager>()!;
+        Spawner = Board.Find<BlockSpawner>()!;
         configure?.Invoke(Manager);
         Runtime.RunFrame(Step); // first frame: Idle and the random board
         if (board is not null)

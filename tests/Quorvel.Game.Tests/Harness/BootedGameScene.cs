@@ -265,7 +265,7 @@ public class BootedGameScene : IDisposable
     /// <summary>As <see cref="Cell"/>.</summary>
     public SceneObject CellObject(int x, int y) => Cell(x, y);
 
-    public BlockBehavior At(int x, int y) => Cell(x, y).GetComponent<BlockCell>()!.GetBlock()!;
+    public BlockBehavior At(int x, int y) => Cell(x, y).Find<BlockCell>()!.GetBlock()!;
 
     public string NameAt(int x, int y) => At(x, y).GetBlock()!.Name;
 
@@ -276,7 +276,7 @@ public class BootedGameScene : IDisposable
     public List<((int x, int y) Cell, string? Block)> Cells() =>
         Manager.Object.Children
             .Where(static c => !c.IsDestroyed)
-            .Select(static c => c.GetComponent<BlockCell>()!)
+            .Select(static c => c.Find<BlockCell>()!)
             .Select(static c => ((c.X, c.Y), c.GetBlock() is { } b && b.IsAlive() ? b.GetBlock()?.Name : null))
             .ToList();
 

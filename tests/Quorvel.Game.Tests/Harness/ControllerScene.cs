@@ -69,7 +69,7 @@ internal sealed class ControllerScene
             Hammer = tools.Add<StandInHammer>();
             Swap = tools.Add<StandInSwap>();
         }
-        Controller = Board.Canvas.AddChild("Controller", o => o.Add<PlayerController>()).GetComponent<PlayerController>()!;
+        Controller = Board.Canvas.AddChild("Controller", o => o.Add<PlayerController>()).Find<PlayerController>()!;
         Board.Manager.onStopInteract.Subscribe(() => StopInteracts++);
         Board.Frames(1);
     }

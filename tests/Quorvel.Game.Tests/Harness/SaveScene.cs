@@ -34,7 +34,7 @@ internal static class SaveScene
         {
             o.Add<SavingSystem>(s => s.store = store);
             o.Add<SavingWrapper>();
-        }).GetComponent<SavingWrapper>()!;
+        }).Find<SavingWrapper>()!;
 
     /// <summary>
     /// A runtime with two scenes (0 and 1) that carry a persistent-object spawner of the real template

@@ -51,9 +51,9 @@ internal sealed class SettingsScene
     public SceneObject? Settings { get; }
     public SceneObject Canvas { get; }
 
-    public AudioSetting Sound => Settings!.GetComponent<AudioSetting>()!;
-    public VibrateSystem Vibration => Settings!.GetComponent<VibrateSystem>()!;
-    public AudioSource Source => Settings!.GetComponent<AudioSource>()!;
+    public AudioSetting Sound => Settings!.Find<AudioSetting>()!;
+    public VibrateSystem Vibration => Settings!.Find<VibrateSystem>()!;
+    public AudioSource Source => Settings!.Find<AudioSource>()!;
 
     public int Writes => Store.Journal.Count(j => j == "write");
 

@@ -31,7 +31,7 @@ internal sealed class ToolScene
 
         if (balance is { } b)
         {
-            Wallet = Runtime.Entity(WalletId, o => o.Add<Diamond>()).GetComponent<Diamond>()!;
+            Wallet = Runtime.Entity(WalletId, o => o.Add<Diamond>()).Find<Diamond>()!;
             Payment = Runtime.CreateObject("Prices", null, o =>
             {
                 var hammer = o.AddChild("HammerPrice").Add<DiamondWithdrawer>(w => w.withdrawAmount = hammerPrice);
@@ -46,7 +46,7 @@ internal sealed class ToolScene
                     p.rescue = rescue;
                     p.detector = detector;
                 });
-            }).GetComponent<ToolPayment>()!;
+            }).Find<ToolPayment>()!;
             Payment.onRefused.Subscribe(Refused.Add);
             Board.Frames(1);
             Wallet.RestoreState(b);
@@ -69,7 +69,7 @@ internal sealed class ToolScene
                 t.onAfterBreak.Add(() => Journal.Add($"after break, {BlockState.state}, writes {Board.Store.Writes}"));
             });
             o.SetActive(false);
-        }).GetComponent<HammerUI>()!;
+        }).Find<HammerUI>()!;
         SwapBack = tools.AddChild("SwapBack");
         Swap = tools.AddChild("Swap", o =>
         {
@@ -82,7 +82,7 @@ internal sealed class ToolScene
                 t.onAfterSwap.Add(() => Journal.Add($"after swap, frames {Frames}, writes {Board.Store.Writes}"));
             });
             o.SetActive(false);
-        }).GetComponent<SwapUI>()!;
+        }).Find<SwapUI>()!;
         Tools = tools.Add<ToolOpener>(t =>
         {
             t.hammer = Hammer;

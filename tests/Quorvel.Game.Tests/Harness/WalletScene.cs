@@ -26,7 +26,7 @@ internal sealed class WalletScene
         Wrapper = Runtime.SavingObjects(Store);
         if (withWallet)
         {
-            Wallet = Runtime.Entity(WalletId, o => o.Add<Diamond>()).GetComponent<Diamond>()!;
+            Wallet = Runtime.Entity(WalletId, o => o.Add<Diamond>()).Find<Diamond>()!;
             Wallet.onChangeCurrency.Subscribe(Changes.Add);
         }
     }
@@ -65,7 +65,7 @@ internal sealed class WalletScene
             d.amountText = label;
             d.onBeforeDeposit.Add(() => Order.Add("before"));
             d.onAfterDeposit.Add(() => Order.Add($"after, saved {SavedBalance}"));
-        })).GetComponent<DiamondDepositor>()!;
+        })).Find<DiamondDepositor>()!;
 
     public DiamondWithdrawer Withdrawer(int amount, TextLabel? label = null) =>
         Runtime.CreateObject("withdrawer", null, o => o.Add<DiamondWithdrawer>(w =>
@@ -73,7 +73,7 @@ internal sealed class WalletScene
             w.withdrawAmount = amount;
             w.amountText = label;
             w.onAfterWithdraw.Add(() => Order.Add($"after, saved {SavedBalance}"));
-        })).GetComponent<DiamondWithdrawer>()!;
+        })).Find<DiamondWithdrawer>()!;
 
-    public TextLabel Label() => Runtime.CreateObject("label", null, o => o.Add<TextLabel>()).GetComponent<TextLabel>()!;
+    public TextLabel Label() => Runtime.CreateObject("label", null, o => o.Add<TextLabel>()).Find<TextLabel>()!;
 }

@@ -285,7 +285,7 @@ public sealed class NrbfSaveFileStoreTests : IDisposable
         var runtime = new Quorvel.Engine.EngineRuntime(seed: 1);
         var store = new NrbfSaveFileStore(folder.Path, runtime.Log);
         var wrapper = runtime.SavingObjects(store);
-        var score = runtime.Entity("score", o => o.Add<GameValue>(g => g.score = 17)).GetComponent<GameValue>()!;
+        var score = runtime.Entity("score", o => o.Add<GameValue>(g => g.score = 17)).Find<GameValue>()!;
 
         runtime.Run(); // the load before the first frame
 

@@ -122,7 +122,7 @@ public sealed class ProgressKeptTests : IDisposable
         {
             o.Add<StandIn>(static s => s.Value = "new");
             o.Add<ScoreUI>();
-        }).GetComponent<ScoreUI>()!;
+        }).Find<ScoreUI>()!;
         var path = store.GetPath(SaveScene.SaveName);
         store.Write(path, SaveScene.Table((GameScenes.ScoreId, SaveScene.Table((SaveScene.Key<ScoreUI>(), 1200)))));
 

@@ -38,9 +38,9 @@ public sealed class RestoreFailureTests : IDisposable
             o.Add<ThrowingStandIn>();
             o.Add<OtherStandIn>();
         });
-        var first = entity.GetComponent<StandIn>()!;
-        var after = entity.GetComponent<OtherStandIn>()!;
-        var b = runtime.Entity("b", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        var first = entity.Find<StandIn>()!;
+        var after = entity.Find<OtherStandIn>()!;
+        var b = runtime.Entity("b", o => o.Add<StandIn>()).Find<StandIn>()!;
         store.Write(store.GetPath(SaveName), Table(
             ("a", Table((Key<StandIn>(), 1), (Key<ThrowingStandIn>(), 2), (Key<OtherStandIn>(), 3))),
             ("b", Table((Key<StandIn>(), 4)))));
@@ -61,7 +61,7 @@ public sealed class RestoreFailureTests : IDisposable
     {
         var store = new NoCopyStore();
         var wrapper = runtime.SavingObjects(store);
-        var a = runtime.Entity("a", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        var a = runtime.Entity("a", o => o.Add<StandIn>()).Find<StandIn>()!;
         runtime.Entity("b", o => o.Add<StandIn>());
         store.Write(store.GetPath(SaveName), Table(("a", Table((Key<StandIn>(), 1))), ("b", "not an entity")));
 

@@ -16,7 +16,7 @@ public sealed class SaveableEntityTests
         });
         runtime.Entity("child", o => o.Add<OtherStandIn>(s => s.Value = 2), parent);
 
-        var state = Assert.IsType<OrderedDictionary<string, object?>>(parent.GetComponent<SaveableEntity>()!.CaptureState());
+        var state = Assert.IsType<OrderedDictionary<string, object?>>(parent.Find<SaveableEntity>()!.CaptureState());
 
         Assert.Equal([SaveScene.Key<StandIn>()], state.Keys);
         Assert.Equal("Quorvel.Game.Tests.Harness.StandIn", SaveScene.Key<StandIn>());
@@ -27,12 +27,12 @@ public sealed class SaveableEntityTests
     {
         var runtime = new EngineRuntime(seed: 1);
         var obj = runtime.Entity("e", o => o.Add<StandIn>());
-        var entity = obj.GetComponent<SaveableEntity>()!;
+        var entity = obj.Find<SaveableEntity>()!;
 
         var error = Assert.Throws<InvalidDataException>(() => entity.RestoreState(5));
         Assert.Contains("'e'", error.Message);
         Assert.Throws<InvalidDataException>(() => entity.RestoreState(null));
-        Assert.Empty(obj.GetComponent<StandIn>()!.Restored);
+        Assert.Empty(obj.Find<StandIn>()!.Restored);
     }
 
     public enum LookupEntry
@@ -53,8 +53,8 @@ public sealed class SaveableEntityTests
     public void Is_unique_consults_the_shared_lookup(LookupEntry entry, bool unique, bool entryKept)
     {
         var runtime = new EngineRuntime(seed: 1);
-        var self = runtime.Entity("id").GetComponent<SaveableEntity>()!;
-        var other = runtime.Entity("id").GetComponent<SaveableEntity>()!;
+        var self = runtime.Entity("id").Find<SaveableEntity>()!;
+        var other = runtime.Entity("id").Find<SaveableEntity>()!;
         switch (entry)
         {
             case LookupEntry.Self:

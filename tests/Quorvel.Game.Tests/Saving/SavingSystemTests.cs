@@ -49,8 +49,8 @@ public sealed class SavingSystemTests
     [Fact]
     public void Two_entities_with_one_identifier_share_one_entry_the_later_capture_wins_and_both_restore_it()
     {
-        var first = runtime.Entity("dup", o => o.Add<StandIn>(s => s.Value = 1)).GetComponent<StandIn>()!;
-        var second = runtime.Entity("dup", o => o.Add<StandIn>(s => s.Value = 2)).GetComponent<StandIn>()!;
+        var first = runtime.Entity("dup", o => o.Add<StandIn>(s => s.Value = 1)).Find<StandIn>()!;
+        var second = runtime.Entity("dup", o => o.Add<StandIn>(s => s.Value = 2)).Find<StandIn>()!;
 
         wrapper.Save();
         Assert.Equal(2, EntityOf(store.File, "dup")[Key<StandIn>()]);
@@ -76,7 +76,7 @@ public sealed class SavingSystemTests
 
         wrapper.Load();
         var both = new List<StandIn>();
-        obj.GetComponents(both);
+        obj.Collect(both);
         Assert.All(both, s => Assert.Equal(["late"], s.Restored));
     }
 
@@ -95,7 +95,7 @@ public sealed class SavingSystemTests
             o.Add<OtherStandIn>();
             o.Add<ThirdStandIn>();
         });
-        var components = new StandIn[] { obj.GetComponent<StandIn>()!, obj.GetComponent<OtherStandIn>()!, obj.GetComponent<ThirdStandIn>()! };
+        var components = new StandIn[] { obj.Find<StandIn>()!, obj.Find<OtherStandIn>()!, obj.Find<ThirdStandIn>()! };
         var entity = new OrderedDictionary<string, object?>();
         foreach (var letter in saved)
         {
@@ -115,9 +115,9 @@ public sealed class SavingSystemTests
     [Fact]
     public void An_entry_that_is_not_an_entity_table_is_skipped_with_a_line_and_the_other_entities_restore()
     {
-        var before = runtime.Entity("before", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        var broken = runtime.Entity("broken", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        var after = runtime.Entity("after", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        var before = runtime.Entity("before", o => o.Add<StandIn>()).Find<StandIn>()!;
+        var broken = runtime.Entity("broken", o => o.Add<StandIn>()).Find<StandIn>()!;
+        var after = runtime.Entity("after", o => o.Add<StandIn>()).Find<StandIn>()!;
         var one = Table((Key<StandIn>(), 1));
         store.Seed(Table(("before", one), ("broken", 42), ("after", Table((Key<StandIn>(), 1)))));
 
@@ -132,7 +132,7 @@ public sealed class SavingSystemTests
     [Fact]
     public void Entities_without_an_entry_keep_their_values_and_entries_without_an_entity_stay_in_the_file()
     {
-        var present = runtime.Entity("present", o => o.Add<StandIn>(s => s.Value = 7)).GetComponent<StandIn>()!;
+        var present = runtime.Entity("present", o => o.Add<StandIn>(s => s.Value = 7)).Find<StandIn>()!;
         var inactive = runtime.Entity("inactive", o => o.Add<StandIn>(s => s.Value = "in memory"));
         inactive.SetActive(false);
         var elsewhere = Table((Key<StandIn>(), "other scene"));
@@ -142,7 +142,7 @@ public sealed class SavingSystemTests
         wrapper.Load();
         Assert.Empty(present.Restored);
         Assert.Equal(7, present.Value);
-        Assert.Empty(inactive.GetComponent<StandIn>()!.Restored);
+        Assert.Empty(inactive.Find<StandIn>()!.Restored);
 
         wrapper.Save();
         var file = store.File!;
@@ -169,7 +169,7 @@ public sealed class SavingSystemTests
     [Fact]
     public void After_delete_a_load_restores_nothing_and_a_save_writes_the_current_state_only()
     {
-        var value = runtime.Entity("here", o => o.Add<StandIn>(s => s.Value = 1)).GetComponent<StandIn>()!;
+        var value = runtime.Entity("here", o => o.Add<StandIn>(s => s.Value = 1)).Find<StandIn>()!;
         store.Seed(Table(("gone", Table((Key<StandIn>(), 9))), ("here", Table((Key<StandIn>(), 2)))));
 
         wrapper.Delete();
@@ -185,7 +185,7 @@ public sealed class SavingSystemTests
     [Fact]
     public void The_wrapper_loads_before_its_first_frame_and_with_no_file_restores_nothing()
     {
-        var value = runtime.Entity("x", o => o.Add<StandIn>(s => s.Value = "start")).GetComponent<StandIn>()!;
+        var value = runtime.Entity("x", o => o.Add<StandIn>(s => s.Value = "start")).Find<StandIn>()!;
         runtime.Run();
         Assert.Empty(value.Restored);
         Assert.Equal(["read"], store.Journal);
@@ -194,7 +194,7 @@ public sealed class SavingSystemTests
         var seeded = new JournalStore();
         seeded.Seed(Table(("x", Table((Key<StandIn>(), "saved")))));
         other.SavingObjects(seeded);
-        var restored = other.Entity("x", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        var restored = other.Entity("x", o => o.Add<StandIn>()).Find<StandIn>()!;
         Assert.Empty(restored.Restored); // not at creation
         other.Run();
         Assert.Equal(["saved"], restored.Restored);
@@ -203,7 +203,7 @@ public sealed class SavingSystemTests
     [Fact]
     public void A_failing_read_ends_save_and_load_before_anything_is_written_or_restored()
     {
-        var value = runtime.Entity("x", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        var value = runtime.Entity("x", o => o.Add<StandIn>()).Find<StandIn>()!;
         store.Seed(Table(("x", Table((Key<StandIn>(), 1)))));
         store.FailReads = true;
 
@@ -217,7 +217,7 @@ public sealed class SavingSystemTests
     [Fact]
     public void A_wrapper_without_a_saving_system_does_nothing()
     {
-        var lone = runtime.CreateObject("lone", null, o => o.Add<SavingWrapper>()).GetComponent<SavingWrapper>()!;
+        var lone = runtime.CreateObject("lone", null, o => o.Add<SavingWrapper>()).Find<SavingWrapper>()!;
         lone.Save();
         lone.Load();
         lone.Delete();
@@ -233,7 +233,7 @@ public sealed class SavingSystemTests
         runtime.KeepAcrossLoads(saving);
         store.Seed(Table((SavingSystem.lastSceneBuildIndexId, 5), ("five", Table((Key<StandIn>(), "restored")))));
 
-        var routine = saving.GetComponent<SavingSystem>()!.StartRoutine(saving.GetComponent<SavingSystem>()!.LoadLastScene(SaveName));
+        var routine = saving.Find<SavingSystem>()!.StartRoutine(saving.Find<SavingSystem>()!.LoadLastScene(SaveName));
         // the file is read once, at the start; later changes to it do not reach this restore
         store.Seed(Table(("five", Table((Key<StandIn>(), "changed later")))));
         runtime.Run(3);
@@ -253,7 +253,7 @@ public sealed class SavingSystemTests
         runtime.KeepAcrossLoads(saving);
         var marker = runtime.CreateObject("marker");
         store.Seed(entry is null ? Table() : Table((SavingSystem.lastSceneBuildIndexId, entry)));
-        var system = saving.GetComponent<SavingSystem>()!;
+        var system = saving.Find<SavingSystem>()!;
 
         var routine = system.StartRoutine(system.LoadLastScene(SaveName));
         runtime.Run(3);

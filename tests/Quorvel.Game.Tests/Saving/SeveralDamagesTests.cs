@@ -28,9 +28,9 @@ public sealed class SeveralDamagesTests : IDisposable
         runtime.RegisterScene(3, "scene three", _ => { });
         runtime.LoadScene(3);
         wrapper = runtime.SavingObjects(store);
-        a = runtime.Entity("a", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        b = runtime.Entity("b", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
-        c = runtime.Entity("c", o => o.Add<StandIn>()).GetComponent<StandIn>()!;
+        a = runtime.Entity("a", o => o.Add<StandIn>()).Find<StandIn>()!;
+        b = runtime.Entity("b", o => o.Add<StandIn>()).Find<StandIn>()!;
+        c = runtime.Entity("c", o => o.Add<StandIn>()).Find<StandIn>()!;
         runtime.Log.Written += (_, line) => lines.Add(line);
     }
 

@@ -116,7 +116,7 @@ public sealed class SceneChangeTests
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = "kept score");
             o.Add<GameValue>(g => g.score = 8);
-        }).GetComponent<GameValue>()!;
+        }).Find<GameValue>()!;
         var menuObject = runtime.ActiveScene.RootObjects[0];
         store.Journal.Add("restart");
 
@@ -142,7 +142,7 @@ public sealed class SceneChangeTests
         runtime.FindFirst<SessionSystem>()!.RestartSession();
 
         Assert.Equal(0, scores[0].score);
-        Assert.Equal(6, hidden.GetComponent<GameValue>()!.score);
+        Assert.Equal(6, hidden.Find<GameValue>()!.score);
         Assert.Empty(runtime.FindFirst<BoardValue>()!.cells);
         Assert.DoesNotContain("write", store.Journal);
     }

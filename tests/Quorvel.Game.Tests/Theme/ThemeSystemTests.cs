@@ -18,7 +18,7 @@ public sealed class ThemeSystemTests
     public ThemeSystemTests()
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
-        system = runtime.Entity("theme", o => o.Add<ThemeSystem>()).GetComponent<ThemeSystem>()!;
+        system = runtime.Entity("theme", o => o.Add<ThemeSystem>()).Find<ThemeSystem>()!;
         ThemeState.onChangeTheme.Subscribe(() => changes++);
     }
 
@@ -74,7 +74,7 @@ public sealed class ThemeSystemTests
             ("theme", Table((Key<ThemeSystem>(), (Theme)42))),
             ("other", Table((Key<CarriedValue>(), 7)))));
         var wrapper = runtime.SavingObjects(store);
-        var other = runtime.Entity("other", o => o.Add<CarriedValue>()).GetComponent<CarriedValue>()!;
+        var other = runtime.Entity("other", o => o.Add<CarriedValue>()).Find<CarriedValue>()!;
 
         wrapper.Load();
 

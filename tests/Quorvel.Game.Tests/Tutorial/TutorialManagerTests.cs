@@ -43,7 +43,7 @@ public sealed class TutorialManagerTests
                 t.gameTemplate = game;
                 t.onAfterTutorial.Add(() => store.Journal.Add(Marker));
             });
-        }).GetComponent<TutorialManager>()!;
+        }).Find<TutorialManager>()!;
     }
 
     public static TheoryData<object?, bool> SavedFlags => new()

@@ -93,7 +93,7 @@ public sealed class TutorialTests
                 }
             });
             root.AddChild("Player", o => o.Add<PlayerController>());
-            tutorial.captionText = root.AddChild("Caption", o => o.Add<TextLabel>()).GetComponent<TextLabel>();
+            tutorial.captionText = root.AddChild("Caption", o => o.Add<TextLabel>()).Find<TextLabel>();
         });
 
     /// <summary>The game: the authored board with its saved identity, and a probe.</summary>
@@ -132,7 +132,7 @@ public sealed class TutorialTests
                 t.playTutorials = playTutorials;
                 t.tutorials.AddRange(tutorials);
             });
-        }).GetComponent<TutorialManager>()!;
+        }).Find<TutorialManager>()!;
         runtime.Run();
     }
 

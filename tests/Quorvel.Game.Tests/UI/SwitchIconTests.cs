@@ -20,10 +20,10 @@ public sealed class SwitchIconTests
 
     private ISaveable Setting(string kind) => kind == "sound" ? scene.Sound : scene.Vibration;
 
-    private static string? Sprite(SceneObject icon) => icon.GetComponent<Image>()!.Sprite;
+    private static string? Sprite(SceneObject icon) => icon.Find<Image>()!.Sprite;
 
     private static Action Toggle(SceneObject icon) =>
-        icon.GetComponent<AudioIconUI>() is { } sound ? sound.Toggle : icon.GetComponent<VibrateIconUI>()!.Toggle;
+        icon.Find<AudioIconUI>() is { } sound ? sound.Toggle : icon.Find<VibrateIconUI>()!.Toggle;
 
     [Theory]
     [MemberData(nameof(Kinds))]

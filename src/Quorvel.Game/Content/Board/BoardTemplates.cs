@@ -143,7 +143,7 @@ public sealed class BoardTemplates
                 s.popupTemplate = PointPopupTemplate.Create(content);
                 s.layer = o;
             });
-            if (board.GetComponent<ComboSpawner>() is { } combos)
+            if (board.Find<ComboSpawner>() is { } combos)
             {
                 combos.layer = o;
             }

@@ -142,7 +142,7 @@ public static class SettingsMenu
             i.onCompactCaption = OnSuffix.Trim();
             i.offCompactCaption = OffCaptionSuffix.Trim();
         });
-        plate.GetComponent<Button>()!.Clicked.Add(icon.Toggle);
+        plate.Find<Button>()!.Clicked.Add(icon.Toggle);
     }
 
     /// <summary>

@@ -164,7 +164,7 @@ public static class ToolBar
                 .AddState(new AnimationStateDefinition("strike", StrikeLength, StrikePose, "rest"))
                 .AddTrigger(HammerUI.breakTrigger, "strike"));
         });
-        brush.Paint(hammer.GetComponent<Image>()!, ThemeRole.Text);
+        brush.Paint(hammer.Find<Image>()!, ThemeRole.Text);
         var hammerUI = hammer.Add<HammerUI>(h =>
         {
             h.moveTime = values.HammerMoveTime;
@@ -193,8 +193,8 @@ public static class ToolBar
 
         tools = toolsRoot.Add<ToolOpener>(t =>
         {
-            t.hammer = hammer.GetComponent<HammerUI>();
-            t.swap = swap.GetComponent<SwapUI>();
+            t.hammer = hammer.Find<HammerUI>();
+            t.swap = swap.Find<SwapUI>();
             t.payment = payment;
         });
         var detector = toolsRoot.Add<StuckBoardDetector>();
@@ -206,7 +206,7 @@ public static class ToolBar
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.RewardedVideosId);
             o.Add<RewardedVideoAllowance>(a => a.detector = detector);
-        }).GetComponent<RewardedVideoAllowance>()!;
+        }).Find<RewardedVideoAllowance>()!;
         adShow.allowance = allowance;
         free.Add<RewardedVideoUI>(u =>
         {

@@ -23,7 +23,7 @@ public sealed class ThemeBrush
     public Image Paint(Image image, ThemeRole role, float alpha = 1f)
     {
         image.Color = ColorOf(role, ThemeState.currentTheme).WithAlpha(alpha);
-        var view = image.Object.GetComponent<BackgroundThemeUI>() ?? image.Object.Add<BackgroundThemeUI>();
+        var view = image.Object.Find<BackgroundThemeUI>() ?? image.Object.Add<BackgroundThemeUI>();
         view.themes = Entries<BackgroundThemeUI.BackgroundTheme>(role, alpha);
         return image;
     }
@@ -31,7 +31,7 @@ public sealed class ThemeBrush
     public TextLabel Paint(TextLabel label, ThemeRole role, float alpha = 1f)
     {
         label.Color = ColorOf(role, ThemeState.currentTheme).WithAlpha(alpha);
-        var view = label.Object.GetComponent<TextThemeUI>() ?? label.Object.Add<TextThemeUI>();
+        var view = label.Object.Find<TextThemeUI>() ?? label.Object.Add<TextThemeUI>();
         view.themes = Entries<TextThemeUI.TextTheme>(role, alpha);
         return label;
     }
@@ -42,7 +42,7 @@ public sealed class ThemeBrush
     /// </summary>
     public void PaintWindow(SceneObject backdrop)
     {
-        var view = backdrop.GetComponent<WindowThemeUI>() ?? backdrop.Add<WindowThemeUI>();
+        var view = backdrop.Find<WindowThemeUI>() ?? backdrop.Add<WindowThemeUI>();
         view.themes = Entries<WindowThemeUI.WindowTheme>(ThemeRole.Background, 1f);
     }
 

@@ -140,7 +140,7 @@ public static class MenuInterface
         var spawner = opener.Add<MenuSpawner>();
         var button = TextButton(brush, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
         // in a window so small that the caption grows to the smallest text size, the whole word no longer fits the pill
-        button.FindChild("Label")!.GetComponent<TextLabel>()!.CompactText = "Stats";
+        button.FindChild("Label")!.Find<TextLabel>()!.CompactText = "Stats";
     }
 
     /// <summary>Every block of the library, in order, as a picture with its number under it, on a panel.</summary>

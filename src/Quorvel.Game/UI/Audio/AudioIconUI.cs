@@ -15,7 +15,7 @@ public sealed class AudioIconUI : SwitchIconUI
 
     protected override void OnCreated()
     {
-        audioImage = Object.GetComponent<Image>();
+        audioImage = Object.Find<Image>();
         audioSetting = Runtime.FindFirst<AudioSetting>();
     }
 

@@ -64,8 +64,8 @@ public sealed class BlockUI : Component
 
     protected override void OnCreated()
     {
-        blockBehavior = Object.GetComponent<BlockBehavior>();
-        animator = Object.GetComponent<AnimationController>();
+        blockBehavior = Object.Find<BlockBehavior>();
+        animator = Object.Find<AnimationController>();
         if (blockBehavior is not null)
         {
             // view and behaviour share one object and end together: no unsubscription needed

@@ -44,7 +44,7 @@ public sealed class BoardHover : Component
             i.CornerRadius = cornerRadius + plateWidth;
             i.RaycastTarget = false;
         }));
-        plate = o.GetComponent<Image>();
+        plate = o.Find<Image>();
         o.SetActive(false);
     }
 

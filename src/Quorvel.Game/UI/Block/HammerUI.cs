@@ -45,7 +45,7 @@ public sealed class HammerUI : BoardTool, IHammerTool
 
     protected override void OnCreated()
     {
-        animator = Object.GetComponent<AnimationController>();
+        animator = Object.Find<AnimationController>();
         blockManager = Runtime.FindFirst<BlockManager>();
         restMin = Rect.OffsetMin;
         restMax = Rect.OffsetMax;
@@ -107,7 +107,7 @@ public sealed class HammerUI : BoardTool, IHammerTool
                 yield break;
             }
             struck = true;
-            var view = behavior.Object.GetComponent<BlockUI>();
+            var view = behavior.Object.Find<BlockUI>();
             if (view is not null)
             {
                 yield return Wait.For(view.Break());

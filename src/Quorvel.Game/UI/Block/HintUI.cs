@@ -74,7 +74,7 @@ public sealed class HintUI : Component
             var outline = Runtime.Instantiate(outlineTemplate, Object);
             var r = block.Rect.GetCanvasRect();
             outline.Rect.PlaceAt(RectF.FromMinMax(r.Min - new System.Numerics.Vector2(outlineWidth), r.Max + new System.Numerics.Vector2(outlineWidth)));
-            if (outline.GetComponent<Image>() is { } image)
+            if (outline.Find<Image>() is { } image)
             {
                 image.Color = color;
                 outlines.Add(image);

@@ -148,7 +148,7 @@ public sealed class SwapUI : BoardTool, ISwapTool
 
     private FrameRoutine? Glide(Component runner, BlockBehavior block, Vector3 target)
     {
-        var view = block.Object.GetComponent<BlockUI>();
+        var view = block.Object.Find<BlockUI>();
         return view is null ? null : runner.StartRoutine(view.Move(target, swapTime));
     }
 

@@ -23,7 +23,7 @@ public sealed class PointPopup : Component
     // no room for the way up in its area: turned below its point there, it sinks instead
     protected override void OnFirstFrame()
     {
-        if (Object.GetComponent<KeepOnCanvas>() is { Turned: true })
+        if (Object.Find<KeepOnCanvas>() is { Turned: true })
         {
             rise = -rise;
         }

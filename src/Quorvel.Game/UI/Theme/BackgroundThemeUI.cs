@@ -11,7 +11,7 @@ public sealed class BackgroundThemeUI : ThemedView<BackgroundThemeUI.BackgroundT
     [Serializable]
     public sealed class BackgroundTheme : ThemeColor;
 
-    protected override void OnCreated() => image = Object.GetComponent<Image>();
+    protected override void OnCreated() => image = Object.Find<Image>();
 
     protected override void Paint(Color color)
     {

@@ -11,7 +11,7 @@ public sealed class TextThemeUI : ThemedView<TextThemeUI.TextTheme>
     [Serializable]
     public sealed class TextTheme : ThemeColor;
 
-    protected override void OnCreated() => textMesh = Object.GetComponent<TextLabel>();
+    protected override void OnCreated() => textMesh = Object.Find<TextLabel>();
 
     protected override void Paint(Color color)
     {

@@ -28,7 +28,7 @@ public sealed class ThemeGridUI : Component
             {
                 return;
             }
-            var image = cell.GetComponent<Image>();
+            var image = cell.Find<Image>();
             if (image is not null)
             {
                 image.Color = block.GetBackgroundColor(theme);

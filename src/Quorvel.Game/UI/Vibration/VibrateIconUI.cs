@@ -15,7 +15,7 @@ public sealed class VibrateIconUI : SwitchIconUI
 
     protected override void OnCreated()
     {
-        vibrationImage = Object.GetComponent<Image>();
+        vibrationImage = Object.Find<Image>();
         vibrateSystem = Runtime.FindFirst<VibrateSystem>();
     }
 

@@ -20,7 +20,7 @@ public sealed class BlockAnimationsTests
             "3 3 3 3 3");
     }
 
-    private string State(int x, int y) => board.At(x, y).Object.GetComponent<AnimationController>()!.CurrentStateName ?? "";
+    private string State(int x, int y) => board.At(x, y).Object.Find<AnimationController>()!.CurrentStateName ?? "";
 
     private void SettleAnimations() => board.Frames((int)MathF.Ceiling(BlockAnimations.BounceLength / BoardScene.Step) + 1);
 
@@ -69,7 +69,7 @@ public sealed class BlockAnimationsTests
     [Fact]
     public void The_combo_pop_up_fades_out_as_it_drifts_and_is_gone_after_its_lifetime()
     {
-        var spawner = board.Board.GetComponent<Quorvel.Combo.ComboSpawner>()!;
+        var spawner = board.Board.Find<Quorvel.Combo.ComboSpawner>()!;
         spawner.Spawn(Vector3.Zero, 6);
         var popup = board.Canvas.Children[^1];
         board.Frames(1);

@@ -15,15 +15,15 @@ public sealed class BoardTemplatesTests
     {
         var h = new BoardScene();
         Assert.Same(h.Canvas, h.Board.Parent);
-        Assert.NotNull(h.Board.GetComponent<BlockManager>());
-        Assert.NotNull(h.Board.GetComponent<BlockSpawner>());
-        Assert.NotNull(h.Board.GetComponent<ComboSpawner>());
-        Assert.Equal(BoardTemplates.BoardEntityId, h.Board.GetComponent<SaveableEntity>()!.GetUniqueIdentifier());
-        Assert.Equal(BoardTemplates.Columns, h.Board.GetComponent<GridLayout>()!.ColumnCount);
-        Assert.All(h.Board.Children, c => Assert.NotNull(c.GetComponent<BlockCell>()));
+        Assert.NotNull(h.Board.Find<BlockManager>());
+        Assert.NotNull(h.Board.Find<BlockSpawner>());
+        Assert.NotNull(h.Board.Find<ComboSpawner>());
+        Assert.Equal(BoardTemplates.BoardEntityId, h.Board.Find<SaveableEntity>()!.GetUniqueIdentifier());
+        Assert.Equal(BoardTemplates.Columns, h.Board.Find<GridLayout>()!.ColumnCount);
+        Assert.All(h.Board.Children, c => Assert.NotNull(c.Find<BlockCell>()));
 
         var block = h.At(0, 0);
-        Assert.Same(h.Source, block.Object.GetComponent<AudioPlayer>()!.soundSource);
+        Assert.Same(h.Source, block.Object.Find<AudioPlayer>()!.soundSource);
         Assert.Same(h.Library, block.blockLibrary);
         Assert.True(block.clickSound!.Length >= 3);
         Assert.NotNull(block.Object.GetComponentInChildren<TextLabel>());

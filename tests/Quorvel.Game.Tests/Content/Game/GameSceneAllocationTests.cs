@@ -113,9 +113,9 @@ public sealed class GameSceneAllocationTests : BootedGameScene
     public void With_the_themed_views_in_place_steady_frames_allocate_nothing(bool settingsOpen, string why)
     {
         var panel = Find("BoardPanel");
-        Assert.NotNull(panel.GetComponent<BackgroundThemeUI>());
-        Assert.NotNull(Find("ScoreValue").GetComponent<TextThemeUI>());
-        Assert.NotNull(Find("Backdrop").GetComponent<WindowThemeUI>());
+        Assert.NotNull(panel.Find<BackgroundThemeUI>());
+        Assert.NotNull(Find("ScoreValue").Find<TextThemeUI>());
+        Assert.NotNull(Find("Backdrop").Find<WindowThemeUI>());
         if (settingsOpen)
         {
             Tap(Find("PauseButton"));
@@ -129,7 +129,7 @@ public sealed class GameSceneAllocationTests : BootedGameScene
 
         Assert.True(allocated == 0, $"{why}: {allocated} B");
         var colors = GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).ColorsFor(Theme.Cloud9);
-        Assert.Equal(colors.Board, panel.GetComponent<Image>()!.Color);
+        Assert.Equal(colors.Board, panel.Find<Image>()!.Color);
         Assert.Equal(colors.Background, runtime.DisplayList.ClearColor);
         Assert.Equal(0, runtime.Log.ErrorCount);
     }

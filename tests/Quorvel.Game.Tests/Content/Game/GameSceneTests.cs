@@ -38,8 +38,8 @@ public sealed class GameSceneTests : BootedGameScene
         Assert.True(line.Object.SiblingIndex < manager.Object.SiblingIndex);
         Assert.True(line.Object.SiblingIndex > rings.Object.SiblingIndex);
         var pause = Find("PauseButton");
-        Assert.NotNull(pause.GetComponent<Button>());
-        Assert.Equal("pause", pause.FindChild("Icon")!.GetComponent<Image>()!.Sprite);
+        Assert.NotNull(pause.Find<Button>());
+        Assert.Equal("pause", pause.FindChild("Icon")!.Find<Image>()!.Sprite);
         Assert.Equal(["0"], TextsOf(Find("ScoreValue")));
         Assert.Equal("0", HighscoreShown("HighScore"));
         // the best block shows the library's first block before any merge

@@ -53,6 +53,6 @@ public sealed class MergeTimingTests(ITestOutputHelper output) : BootedGameScene
         Assert.True(frames / 60f <= MostSeconds, string.Create(CultureInfo.InvariantCulture, $"{frames} frames ({ms:F0} ms) from the release to the next accepted press"));
         Assert.Equal([BlockState.State.Merge, BlockState.State.Respawn, BlockState.State.Drop, BlockState.State.Idle], states);
         Assert.Equal("3", BoardOnScreen()[(2, 0)]);
-        Assert.Same(Cell(2, 5).Children[0].GetComponent<BlockBehavior>(), manager.GetBlocks()[0]);
+        Assert.Same(Cell(2, 5).Children[0].Find<BlockBehavior>(), manager.GetBlocks()[0]);
     }
 }

@@ -57,7 +57,7 @@ public sealed class PausedThemeChangeTests : BootedGameScene
         Assert.True(stale.Count == 0, $"{why}: still in {from}'s colours: {string.Join(", ", stale)}");
         // the best block's picture colours itself: drawn in the new theme too
         var picture = Find("BestBlock").FindChild("Picture")!;
-        var shown = picture.GetComponent<global::Quorvel.UI.Block.BlockUI>()!.ShownBlock!;
+        var shown = picture.Find<global::Quorvel.UI.Block.BlockUI>()!.ShownBlock!;
         Assert.Equal(shown.GetBackgroundColor(to), Drawn(picture));
     }
 
@@ -79,13 +79,13 @@ public sealed class PausedThemeChangeTests : BootedGameScene
         var stale = new List<string>();
         foreach (var o in Descendants(root).Where(static o => o.ActiveInHierarchy))
         {
-            if (o.GetComponent<BackgroundThemeUI>() is { } image && image.themes.FirstOrDefault(e => e.theme == theme) is { } want
-                && o.GetComponent<Image>()!.Color != want.color)
+            if (o.Find<BackgroundThemeUI>() is { } image && image.themes.FirstOrDefault(e => e.theme == theme) is { } want
+                && o.Find<Image>()!.Color != want.color)
             {
                 stale.Add(o.Name);
             }
-            if (o.GetComponent<TextThemeUI>() is { } text && text.themes.FirstOrDefault(e => e.theme == theme) is { } wanted
-                && o.GetComponent<TextLabel>()!.Color != wanted.color)
+            if (o.Find<TextThemeUI>() is { } text && text.themes.FirstOrDefault(e => e.theme == theme) is { } wanted
+                && o.Find<TextLabel>()!.Color != wanted.color)
             {
                 stale.Add(o.Name);
             }

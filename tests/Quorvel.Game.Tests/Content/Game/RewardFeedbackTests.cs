@@ -73,7 +73,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         var points = Assert.Single(runtime.FindAll<PointPopup>());
         var combo = Assert.Single(runtime.FindAll<ComboPopup>());
         Assert.Equal("+32", points.Object.GetComponentInChildren<TextLabel>()!.Text);
-        Assert.Equal("Combo x5", combo.Object.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Combo x5", combo.Object.Find<TextLabel>()!.Text);
         Assert.Equal(merged.Rect.WorldPosition, points.Rect.WorldPosition);
         // at the block's height; a block at the board's edge has the combo pulled in to stay on the canvas
         Assert.Equal(merged.Rect.WorldPosition.Y, combo.Rect.WorldPosition.Y);

@@ -26,11 +26,11 @@ public sealed class SettingsMenuTests : BootedGameScene
 
     private SceneObject SelectOf(Theme theme)
     {
-        var card = Find(SettingsMenu.ThemeListName).Children.Single(c => c.GetComponent<ThemeUI>()!.theme == theme);
+        var card = Find(SettingsMenu.ThemeListName).Children.Single(c => c.Find<ThemeUI>()!.theme == theme);
         return card.FindChild(SettingsMenu.SelectButtonName)!;
     }
 
-    private string SoundSprite() => Find(SettingsMenu.SoundButtonName).FindChild("Icon")!.GetComponent<Image>()!.Sprite!;
+    private string SoundSprite() => Find(SettingsMenu.SoundButtonName).FindChild("Icon")!.Find<Image>()!.Sprite!;
 
     /// <summary>The colour the display list of the last frame drew an object's rectangle or text in.</summary>
     private Color DrawnColor(SceneObject o)
@@ -89,13 +89,13 @@ public sealed class SettingsMenuTests : BootedGameScene
         Assert.Equal(colors.Text, DrawnColor(SettingsMenuObject().FindChild("Card")!.FindChild("Title")!));
         Assert.Equal([ThemeUI.InUseCaption], TextsOf(SelectOf(theme)));
         Assert.Equal([ThemeUI.SelectCaption], TextsOf(SelectOf(Theme.Default)));
-        Assert.Equal(colors.Background, Find("Backdrop").GetComponent<Image>()!.Color);
+        Assert.Equal(colors.Background, Find("Backdrop").Find<Image>()!.Color);
         if (fromPause)
         {
             Assert.Equal(colors.Board, DrawnColor(Find("BoardPanel")));
             var block = Cell(0, 0).GetComponentInChildren<BlockBehavior>()!;
             Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), DrawnColor(block.Object));
-            Assert.Equal(colors.Background, Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild("Panel")!.GetComponent<Image>()!.Color);
+            Assert.Equal(colors.Background, Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild("Panel")!.Find<Image>()!.Color);
         }
         Assert.Equal(theme, EntityOf(folder.Store().Read(folder.SaveFile), PersistentObjects.ThemeId)[Key<global::Quorvel.Theme.ThemeSystem>()]);
 
@@ -148,7 +148,7 @@ public sealed class SettingsMenuTests : BootedGameScene
         Assert.Equal(Content.ColorsFor(Theme.PassionPunch).Background, runtime.DisplayList.ClearColor);
         OpenSettings(fromPause: false);
         Assert.Equal(SettingsMenu.SoundSprite + SettingsMenu.OffSuffix, SoundSprite());
-        Assert.Equal(SettingsMenu.VibrationSprite + SettingsMenu.OffSuffix, Find(SettingsMenu.VibrationButtonName).FindChild("Icon")!.GetComponent<Image>()!.Sprite);
+        Assert.Equal(SettingsMenu.VibrationSprite + SettingsMenu.OffSuffix, Find(SettingsMenu.VibrationButtonName).FindChild("Icon")!.Find<Image>()!.Sprite);
         Assert.Equal([ThemeUI.InUseCaption], TextsOf(SelectOf(Theme.PassionPunch)));
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
@@ -186,7 +186,7 @@ public sealed class SettingsMenuTests : BootedGameScene
 
         Flip();
         Assert.True(TextsOf(caption).SequenceEqual([off]), $"{how}: {why}");
-        Assert.Equal(InterfaceKit.CaptionSize, caption.GetComponent<TextLabel>()!.FontSize);
+        Assert.Equal(InterfaceKit.CaptionSize, caption.Find<TextLabel>()!.FontSize);
         Flip();
         Assert.Equal([on], TextsOf(caption));
     }
@@ -251,7 +251,7 @@ public sealed class SettingsMenuTests : BootedGameScene
         }
         foreach (var themeCard in Find(SettingsMenu.ThemeListName).Children)
         {
-            controls.Add((themeCard.GetComponent<ThemeUI>()!.theme.ToString(), runtime.Interface.ScreenRectOf(themeCard)));
+            controls.Add((themeCard.Find<ThemeUI>()!.theme.ToString(), runtime.Interface.ScreenRectOf(themeCard)));
         }
         Assert.Equal(SettingsMenu.OfferedThemes.Length, Find(SettingsMenu.ThemeListName).Children.Count);
 

@@ -310,10 +310,10 @@ public sealed class ToolBarTests : BootedGameScene
         // the bar's numbers and captions: their line of text, centred in their rectangles
         foreach (var name in new[] { "Balance", "HammerButton", "SwapButton", "FreeDiamondsButton" })
         {
-            foreach (var label in Descendants(Find(name)).Where(o => o.ActiveInHierarchy && o.GetComponent<TextLabel>() is not null))
+            foreach (var label in Descendants(Find(name)).Where(o => o.ActiveInHierarchy && o.Find<TextLabel>() is not null))
             {
                 var r = runtime.Interface.ScreenRectOf(label);
-                var line = label.GetComponent<TextLabel>()!.FontSize * runtime.Interface.Scale;
+                var line = label.Find<TextLabel>()!.FontSize * runtime.Interface.Scale;
                 var glyphs = new RectF(r.X, r.Center.Y - (line * 0.5f), r.Width, line);
                 Assert.False(Overlap(strip, glyphs), $"the strip covers {name}/{label.Name}");
             }

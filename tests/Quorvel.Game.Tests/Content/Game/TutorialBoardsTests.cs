@@ -88,7 +88,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
             var names = new string[m.column];
             for (var x = 0; x < m.column; x++)
             {
-                var block = m.Object.FindChild(BlockManager.CellName(x, y))!.GetComponent<BlockCell>()!.GetBlock();
+                var block = m.Object.FindChild(BlockManager.CellName(x, y))!.Find<BlockCell>()!.GetBlock();
                 names[x] = block.IsAlive() ? block.GetBlock()!.Name : ".";
             }
             rows[y] = string.Join(' ', names);
@@ -128,7 +128,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Contains("Skip all", texts);
         Assert.Equal(authored.Rows.Select(static r => string.Join(' ', r.Split(' ', StringSplitOptions.RemoveEmptyEntries))), Rows(board));
         // no saved identity anywhere on the board
-        Assert.DoesNotContain(Descendants(board.Object), static o => o.GetComponent<SaveableEntity>() is not null);
+        Assert.DoesNotContain(Descendants(board.Object), static o => o.Find<SaveableEntity>() is not null);
 
         var found = ChainOnBoard();
         Assert.True(chain.SequenceEqual(found.Select(static b => b.GetBlock()!.Name)), $"{why}: the search found {string.Join(", ", found.Select(static b => b.GetBlock()!.Name))}");
@@ -145,7 +145,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Equal(merged, block.GetBlock()!.Name);
         Assert.Equal(last, (block.X, block.Y));
         Assert.True(runtime.FindAll<PointPopup>().Count > pointsBefore, "no points rose from the merged block");
-        var combos = runtime.FindAll<ComboPopup>().Select(static c => c.Object.GetComponent<TextLabel>()!.Text).ToList();
+        var combos = runtime.FindAll<ComboPopup>().Select(static c => c.Object.Find<TextLabel>()!.Text).ToList();
         Assert.Equal(chain.Length >= BoardTemplates.ComboMinimumNumber ? [$"Combo x{chain.Length}"] : [], combos);
 
         // through the refill the new blocks come in from under the band over the board: never over the text

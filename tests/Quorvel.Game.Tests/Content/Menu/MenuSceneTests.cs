@@ -19,7 +19,7 @@ public sealed class MenuSceneTests : BootedGameScene
         Boot();
 
         Assert.Equal(GameScenes.MenuBuildIndex, runtime.ActiveScene.BuildIndex);
-        var title = Find("Title").GetComponent<TextLabel>()!;
+        var title = Find("Title").Find<TextLabel>()!;
         Assert.Equal(("Quorvel", FontWeight.Black), (title.Text, title.Weight));
         Assert.True(title.FontSize >= 112f, "the title is the largest text of the menu");
         Assert.Equal("1234", HighscoreShown("HighscoreCard"));

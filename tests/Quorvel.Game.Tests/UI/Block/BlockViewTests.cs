@@ -24,7 +24,7 @@ public sealed class BlockViewTests
     [Fact]
     public void A_picture_shows_nothing_until_given_a_block_and_then_follows_the_theme()
     {
-        var picture = scene.AddBlock("Preview", null, Vector2.Zero, withBehavior: false).GetComponent<BlockUI>()!;
+        var picture = scene.AddBlock("Preview", null, Vector2.Zero, withBehavior: false).Find<BlockUI>()!;
         scene.Run(2);
         Assert.Equal("", picture.textMesh!.Text);
         Assert.Equal(ViewScene.TemplateColor, picture.background!.Color);
@@ -57,10 +57,10 @@ public sealed class BlockViewTests
     public void A_board_block_shows_its_behaviours_block_and_bounces_on_every_touch()
     {
         var obj = scene.AddBlock("Block", scene.Blocks[1], Vector2.Zero);
-        var behavior = obj.GetComponent<BlockBehavior>()!;
-        var animator = obj.GetComponent<AnimationController>()!;
+        var behavior = obj.Find<BlockBehavior>()!;
+        var animator = obj.Find<AnimationController>()!;
         scene.Run();
-        Assert.Equal("2", obj.GetComponent<BlockUI>()!.textMesh!.Text);
+        Assert.Equal("2", obj.Find<BlockUI>()!.textMesh!.Text);
         Assert.Equal("idle", animator.CurrentStateName);
 
         behavior.Interact();
@@ -76,7 +76,7 @@ public sealed class BlockViewTests
     public void The_merge_listener_is_registered_once_and_a_merge_breaks_the_block_once()
     {
         var obj = scene.AddBlock("Block", scene.Blocks[0], Vector2.Zero);
-        var behavior = obj.GetComponent<BlockBehavior>()!;
+        var behavior = obj.Find<BlockBehavior>()!;
         scene.Run();
         obj.SetActive(false);
         scene.Run();
@@ -85,7 +85,7 @@ public sealed class BlockViewTests
         Assert.Single(behavior.onMergings);
 
         // a second registration would run the whole animation twice: break, merge, break, merge
-        var animator = obj.GetComponent<AnimationController>()!;
+        var animator = obj.Find<AnimationController>()!;
         var merge = behavior.Merge(Vector3.Zero, Color.White);
         var states = new List<string?> { animator.CurrentStateName };
         while (!merge.IsDone && states.Count < 50)
@@ -114,7 +114,7 @@ public sealed class BlockViewTests
     [MemberData(nameof(MoveCases))]
     public void Move_places_the_elapsed_fraction_and_lands_on_the_target_one_step_after_the_time_is_used_up(float time, float[] fractions)
     {
-        var view = scene.AddBlock("Block", scene.Blocks[0], new Vector2(-200f, 100f), withBehavior: false).GetComponent<BlockUI>()!;
+        var view = scene.AddBlock("Block", scene.Blocks[0], new Vector2(-200f, 100f), withBehavior: false).Find<BlockUI>()!;
         scene.Run(); // the frame clock now holds one step
         var start = view.Rect.WorldPosition;
         var target = new Vector3(3f, -2f, 0.5f);
@@ -150,7 +150,7 @@ public sealed class BlockViewTests
     public void LerpColor_writes_the_elapsed_fractions_and_stops_short_of_the_target(float time, float[] fractions)
     {
         // a picture without a block: no per-frame colour refresh competes with the routine
-        var view = scene.AddBlock("Block", null, Vector2.Zero, withBehavior: false).GetComponent<BlockUI>()!;
+        var view = scene.AddBlock("Block", null, Vector2.Zero, withBehavior: false).Find<BlockUI>()!;
         var start = new Color(0.2f, 0.4f, 0.6f, 1f);
         var target = new Color(1f, 0f, 0.2f, 0.5f);
         view.background!.Color = start;
@@ -183,12 +183,12 @@ public sealed class BlockViewTests
     public void Break_hides_the_label_for_good_plays_break_and_lasts_the_length_of_that_state()
     {
         var obj = scene.AddBlock("Block", scene.Blocks[0], Vector2.Zero);
-        var view = obj.GetComponent<BlockUI>()!;
+        var view = obj.Find<BlockUI>()!;
         scene.Run();
 
         var routine = view.StartRoutine(view.Break());
         Assert.False(view.textMesh!.Enabled);
-        Assert.Equal("break", obj.GetComponent<AnimationController>()!.CurrentStateName);
+        Assert.Equal("break", obj.Find<AnimationController>()!.CurrentStateName);
         scene.Run((int)(ViewScene.BreakLength / ViewScene.Step) - 1);
         Assert.False(routine.IsDone);
         scene.Run();
@@ -210,14 +210,14 @@ public sealed class BlockViewTests
         var target = last.Rect.WorldPosition;
         var firstStart = first.Rect.WorldPosition;
         var color = ViewScene.Background(1, Theme.Default);
-        var firstImage = first.GetComponent<Image>()!;
-        var lastImage = last.GetComponent<Image>()!;
+        var firstImage = first.Find<Image>()!;
+        var lastImage = last.Find<Image>()!;
 
-        var routines = new[] { first.GetComponent<BlockBehavior>()!.Merge(target, color), last.GetComponent<BlockBehavior>()!.Merge(target, color) };
+        var routines = new[] { first.Find<BlockBehavior>()!.Merge(target, color), last.Find<BlockBehavior>()!.Merge(target, color) };
         // break, then the pause, and the glide has not begun
         scene.Run(3);
         AssertNear(firstStart, first.Rect.WorldPosition);
-        Assert.Equal("merge", first.GetComponent<AnimationController>()!.CurrentStateName);
+        Assert.Equal("merge", first.Find<AnimationController>()!.CurrentStateName);
 
         // half-way through the glide: the drawn colour is the interpolated one, not the theme colour
         scene.Run(2);

@@ -67,7 +67,7 @@ public sealed class BoardHoverTests : BootedGameScene
     public void A_button_under_the_pointer_is_drawn_lit_and_asks_for_a_hand_until_the_pointer_leaves()
     {
         var pause = Find(TopBar.PauseButtonName);
-        var own = pause.GetComponent<Image>()!.Color;
+        var own = pause.Find<Image>()!.Color;
         Color Drawn()
         {
             foreach (ref readonly var c in runtime.DisplayList.Commands)
@@ -82,7 +82,7 @@ public sealed class BoardHoverTests : BootedGameScene
 
         Pointer.MoveTo(pause);
         Assert.True(runtime.Interface.IsPointerOverPressable);
-        Assert.Equal(pause.GetComponent<Button>(), runtime.Interface.HoveredButton);
+        Assert.Equal(pause.Find<Button>(), runtime.Interface.HoveredButton);
         var lit = Drawn();
         // lit: lighter or darker by a step that shows, the same alpha
         Assert.True(MathF.Abs(lit.R - own.R) + MathF.Abs(lit.G - own.G) + MathF.Abs(lit.B - own.B) > 0.1f, $"{own} lit is {lit}");

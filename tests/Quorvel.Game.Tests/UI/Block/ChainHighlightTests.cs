@@ -35,12 +35,12 @@ public sealed class ChainHighlightTests : BootedGameScene
         // both chained blocks are "1": every ring has the colour that stands out against it in the theme
         var block = runtime.FindFirst<global::Quorvel.Block.BlockManager>()!.GetBlocks()[0].GetBlock()!;
         Color RingIn(Theme theme) => ChainHighlight.RingColor(content, block.GetBackgroundColor(theme), theme);
-        Assert.All(rings.Children, r => Assert.Equal(RingIn(atPress), r.GetComponent<Image>()!.Color));
+        Assert.All(rings.Children, r => Assert.Equal(RingIn(atPress), r.Find<Image>()!.Color));
 
         ThemeState.SetTheme(chosen);
         runtime.Run();
 
         Assert.NotEmpty(rings.Children);
-        Assert.All(rings.Children, r => Assert.True(RingIn(chosen) == r.GetComponent<Image>()!.Color, why));
+        Assert.All(rings.Children, r => Assert.True(RingIn(chosen) == r.Find<Image>()!.Color, why));
     }
 }

@@ -194,8 +194,8 @@ public sealed class HammerTests
     {
         var runtime = new EngineRuntime(seed: 1);
         Quorvel.Core.GlobalState.ResetForNewRun();
-        var block = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>()).GetComponent<BlockBehavior>()!;
-        var hammer = runtime.CreateObject("hammer", null, o => o.Add<HammerUI>(h => h.moveTime = 0f)).GetComponent<HammerUI>()!;
+        var block = runtime.CreateObject("block", null, o => o.Add<BlockBehavior>()).Find<BlockBehavior>()!;
+        var hammer = runtime.CreateObject("hammer", null, o => o.Add<HammerUI>(h => h.moveTime = 0f)).Find<HammerUI>()!;
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
 
         hammer.Break(block);
@@ -209,7 +209,7 @@ public sealed class HammerTests
     public void A_press_in_the_Hammer_state_reaches_the_real_hammer_through_the_pointer()
     {
         var c = new ControllerScene(withTools: false);
-        var hammer = c.Board.Canvas.AddChild("Hammer", o => o.Add<HammerUI>(h => h.moveTime = 0f)).GetComponent<HammerUI>()!;
+        var hammer = c.Board.Canvas.AddChild("Hammer", o => o.Add<HammerUI>(h => h.moveTime = 0f)).Find<HammerUI>()!;
         var pressed = c.Board.At(4, 2);
         c.Press(4, 2);
         c.Release();

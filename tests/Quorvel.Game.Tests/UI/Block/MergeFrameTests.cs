@@ -33,11 +33,11 @@ public sealed class MergeFrameTests
             {
                 continue;
             }
-            if (c.Kind == DrawKind.Rectangle && s.GetComponent<BlockBehavior>() is not null)
+            if (c.Kind == DrawKind.Rectangle && s.Find<BlockBehavior>() is not null)
             {
                 square = c;
             }
-            else if (c.Kind == DrawKind.Text && s.Parent?.GetComponent<BlockBehavior>() is not null)
+            else if (c.Kind == DrawKind.Text && s.Parent?.Find<BlockBehavior>() is not null)
             {
                 text = c.Text;
             }
@@ -71,7 +71,7 @@ public sealed class MergeFrameTests
             frames.Add($"{c.Source!.Name} {c.Color} '{text}'");
             foreach (ref readonly var any in runtime.DisplayList.Commands)
             {
-                Assert.False(any.Kind == DrawKind.Rectangle && any.Source?.GetComponent<BlockBehavior>() is not null && SameHue(any.Color, TemplateColor),
+                Assert.False(any.Kind == DrawKind.Rectangle && any.Source?.Find<BlockBehavior>() is not null && SameHue(any.Color, TemplateColor),
                     $"frame {frame}: a block drawn in the template's colour; {string.Join(" | ", frames)}");
             }
             if (!chained.Contains(c.Source))

@@ -31,7 +31,7 @@ public sealed class NewBlockMenuTests
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<ScoreUI>(s =>
             {
-                s.scoreText = value.GetComponent<TextLabel>();
+                s.scoreText = value.Find<TextLabel>();
                 s.blockLibrary = board.Library;
             });
         });
@@ -52,13 +52,13 @@ public sealed class NewBlockMenuTests
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
             var image = o.Add<Image>();
-            var label = o.AddChild("Label", l => l.Add<TextLabel>(t => t.Text = Initial)).GetComponent<TextLabel>();
+            var label = o.AddChild("Label", l => l.Add<TextLabel>(t => t.Text = Initial)).Find<TextLabel>();
             o.Add<BlockUI>(v =>
             {
                 v.background = image;
                 v.textMesh = label;
             });
-        }).GetComponent<BlockUI>()!;
+        }).Find<BlockUI>()!;
 
     /// <summary>The panel as a menu: its three pictures and a Continue button that closes it.</summary>
     private static ObjectTemplate Panel(BlockLibrary? library) => new("NewBlockMenu", root =>
@@ -115,7 +115,7 @@ public sealed class NewBlockMenuTests
             board.Frames(1);
         }
 
-        var panel = board.Runtime.Instantiate(Panel(board.Library), board.Canvas).GetComponent<NewBlockMenuUI>()!;
+        var panel = board.Runtime.Instantiate(Panel(board.Library), board.Canvas).Find<NewBlockMenuUI>()!;
 
         // filled as it is created: no frame shows the pictures' initial look where a block belongs
         Assert.True(shown.SequenceEqual(Shown(panel)), $"{why}: {string.Join(" ", Shown(panel))}");
@@ -125,7 +125,7 @@ public sealed class NewBlockMenuTests
     [Fact]
     public void An_empty_library_leaves_every_picture_as_it_was()
     {
-        var panel = board.Runtime.Instantiate(Panel(new BlockLibrary()), board.Canvas).GetComponent<NewBlockMenuUI>()!;
+        var panel = board.Runtime.Instantiate(Panel(new BlockLibrary()), board.Canvas).Find<NewBlockMenuUI>()!;
         board.Frames(2);
         Assert.Equal([Initial, Initial, Initial], Shown(panel));
         Assert.Equal(0, board.Runtime.Log.ErrorCount);
@@ -135,7 +135,7 @@ public sealed class NewBlockMenuTests
     public void The_panel_is_never_refreshed()
     {
         High.bestBlockScore = 16;
-        var panel = board.Runtime.Instantiate(Panel(board.Library), board.Canvas).GetComponent<NewBlockMenuUI>()!;
+        var panel = board.Runtime.Instantiate(Panel(board.Library), board.Canvas).Find<NewBlockMenuUI>()!;
         High.bestBlockScore = 256;
         board.Frames(3);
         Assert.Equal(["3", "4", "5"], Shown(panel));
@@ -155,7 +155,7 @@ public sealed class NewBlockMenuTests
         Assert.Equal(["3", "4", "5"], Shown(panel));
         Assert.False(hud.ActiveSelf);
 
-        var continueButton = panel.Object.FindChild("Continue")!.GetComponent<Button>()!;
+        var continueButton = panel.Object.FindChild("Continue")!.Find<Button>()!;
         continueButton.Clicked.Invoke();
         board.Frames(2);
         Assert.Null(OpenPanel);

@@ -50,7 +50,7 @@ public sealed class RefusalFeedbackTests
     public void A_refusal_plays_no_sound_while_a_block_joining_clicks()
     {
         var scene = new Harness.ControllerScene();
-        var view = scene.Board.At(2, 0).Object.GetComponent<BlockUI>()!;
+        var view = scene.Board.At(2, 0).Object.Find<BlockUI>()!;
         scene.Press(1, 0);
         var clicks = scene.Board.Audio.Played.Count;
         Assert.Equal(1, clicks);
@@ -69,7 +69,7 @@ public sealed class RefusalFeedbackTests
     public void Moving_on_within_a_refused_block_does_not_shake_it_again_and_coming_back_does()
     {
         using var game = new BootedGameScene(BootedGameScene.ChainRows);
-        var view = game.At(1, 1).Object.GetComponent<BlockUI>()!;
+        var view = game.At(1, 1).Object.Find<BlockUI>()!;
         game.Press(0, 0);
         game.Move(1, 1);
         game.Frames(30);

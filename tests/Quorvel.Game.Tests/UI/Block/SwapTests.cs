@@ -253,7 +253,7 @@ public sealed class SwapTests
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(300f, 700f), new Vector2(100f, 100f));
             o.Add<BlockBehavior>(b => b.Setup(s.Board.BlockNamed("2"), 0, 7)); // no cell at (0, 7)
             Quorvel.Content.BlockAnimations.AddBlockView(o);
-        }).GetComponent<BlockBehavior>()!;
+        }).Find<BlockBehavior>()!;
         var board = s.At(1, 1);
         var looseAt = loose.Rect.WorldPosition;
         var boardAt = board.Rect.WorldPosition;

@@ -11,7 +11,7 @@ public sealed class DiamondUITests
     {
         var w = new WalletScene();
         var label = w.Label();
-        var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).GetComponent<DiamondUI>()!;
+        var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).Find<DiamondUI>()!;
         return (w, view, label);
     }
 
@@ -57,7 +57,7 @@ public sealed class DiamondUITests
     {
         var w = new WalletScene(withWallet: false);
         var label = w.Label();
-        var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).GetComponent<DiamondUI>()!;
+        var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).Find<DiamondUI>()!;
         w.Run(2);
         view.Object.SetActive(false);
         view.Object.SetActive(true);

@@ -34,7 +34,7 @@ public sealed class MenuStackTests
         });
         panel.AddChild("Title", o => o.Add<TextLabel>(t => t.Text = "title"));
         panel.AddChild("Buttons", o => o.Add<Image>());
-        spawner = panel.GetComponent<MenuSpawner>()!;
+        spawner = panel.Find<MenuSpawner>()!;
     }
 
     private static ObjectTemplate MenuTemplate(string name) => new(name, o =>
@@ -46,7 +46,7 @@ public sealed class MenuStackTests
 
     private bool[] ContentActive() => panel.Children.Select(c => c.ActiveSelf).ToArray();
 
-    private Menu OpenedMenu(string name) => canvas.FindChild(name)!.GetComponent<Menu>()!;
+    private Menu OpenedMenu(string name) => canvas.FindChild(name)!.Find<Menu>()!;
 
     [Fact]
     public void Closing_the_menu_on_top_shows_the_content_again_in_the_frame_after_it_is_gone()
@@ -138,11 +138,11 @@ public sealed class MenuStackTests
     {
         var inner = panel.AddChild("Inner", o => o.Add<Canvas>());
         var nested = inner.AddChild("Nested", o => o.Add<MenuSpawner>());
-        nested.GetComponent<MenuSpawner>()!.SpawnMenu(MenuTemplate("Near"));
+        nested.Find<MenuSpawner>()!.SpawnMenu(MenuTemplate("Near"));
         Assert.NotNull(inner.FindChild("Near"));
 
         var loose = runtime.CreateObject("Loose", null, o => o.Add<MenuSpawner>());
-        loose.GetComponent<MenuSpawner>()!.SpawnMenu(MenuTemplate("Free"));
+        loose.Find<MenuSpawner>()!.SpawnMenu(MenuTemplate("Free"));
         Assert.Contains(runtime.ActiveScene.RootObjects, r => r.Name == "Free");
     }
 }

@@ -22,11 +22,11 @@ public sealed class ScoreCountTests
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<ScoreUI>(s =>
             {
-                s.scoreText = value.GetComponent<TextLabel>();
+                s.scoreText = value.Find<TextLabel>();
                 s.blockLibrary = board.Library;
                 s.countUpTime = 0.25f;
             });
-        }).GetComponent<ScoreUI>()!;
+        }).Find<ScoreUI>()!;
         score.onUpdateScore.Subscribe((total, block) => updates.Add((total, block)));
         board.Frames(1);
     }

@@ -26,7 +26,7 @@ public sealed class ScoreTests
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<ScoreUI>(s =>
             {
-                s.scoreText = value.GetComponent<TextLabel>();
+                s.scoreText = value.Find<TextLabel>();
                 s.blockUI = Preview;
                 s.blockLibrary = board.Library;
             });
@@ -37,7 +37,7 @@ public sealed class ScoreTests
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
             o.Add<HighscoreUI>(h =>
             {
-                h.scoreText = value.GetComponent<TextLabel>();
+                h.scoreText = value.Find<TextLabel>();
                 h.blockLibrary = board.Library;
                 h.onUpdateBestBlock.Add(() => BestBlockRaises++);
             });
@@ -50,8 +50,8 @@ public sealed class ScoreTests
             b.blockLibrary = board.Library;
         }));
         BestPicture = bestPicture;
-        Score = canvas.FindChild("Score")!.GetComponent<ScoreUI>()!;
-        High = canvas.FindChild("High")!.GetComponent<HighscoreUI>()!;
+        Score = canvas.FindChild("Score")!.Find<ScoreUI>()!;
+        High = canvas.FindChild("High")!.Find<HighscoreUI>()!;
         Score.onUpdateScore.Subscribe((total, block) => Updates.Add((total, block)));
         board.Frames(1);
     }
@@ -68,13 +68,13 @@ public sealed class ScoreTests
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 160f));
             var image = o.Add<Image>();
-            var label = o.AddChild("Label", l => l.Add<TextLabel>()).GetComponent<TextLabel>();
+            var label = o.AddChild("Label", l => l.Add<TextLabel>()).Find<TextLabel>();
             o.Add<BlockUI>(v =>
             {
                 v.background = image;
                 v.textMesh = label;
             });
-        }).GetComponent<BlockUI>()!;
+        }).Find<BlockUI>()!;
 
     private string ScoreText => Score.scoreText!.Text;
 
@@ -268,13 +268,13 @@ public sealed class ScoreTests
         var score = runtime.CreateObject("Score", null, o =>
         {
             var value = o.AddChild("Value", v => v.Add<TextLabel>(t => t.Text = "authored"));
-            o.Add<ScoreUI>(s => s.scoreText = value.GetComponent<TextLabel>());
-        }).GetComponent<ScoreUI>()!;
+            o.Add<ScoreUI>(s => s.scoreText = value.Find<TextLabel>());
+        }).Find<ScoreUI>()!;
         var high = runtime.CreateObject("High", null, o =>
         {
             var value = o.AddChild("Value", v => v.Add<TextLabel>());
-            o.Add<HighscoreUI>(h => h.scoreText = value.GetComponent<TextLabel>());
-        }).GetComponent<HighscoreUI>()!;
+            o.Add<HighscoreUI>(h => h.scoreText = value.Find<TextLabel>());
+        }).Find<HighscoreUI>()!;
         high.RestoreState(new HighscoreRecord { highscore = 640, bestBlockScore = 32 });
         runtime.RunFrame(FrameTime.Step);
         runtime.RunFrame(FrameTime.Step);

@@ -63,16 +63,16 @@ public sealed class ThemePickerTests
 
     private ThemeUI SingleCard(Theme theme, int cells = 4)
     {
-        var card = scene.Runtime.Instantiate(Card(cells), scene.Canvas).GetComponent<ThemeUI>()!;
+        var card = scene.Runtime.Instantiate(Card(cells), scene.Canvas).Find<ThemeUI>()!;
         card.Setup(theme);
         return card;
     }
 
-    private static ThemeUI[] Cards(SceneObject list) => [.. list.Children.Select(c => c.GetComponent<ThemeUI>()!)];
+    private static ThemeUI[] Cards(SceneObject list) => [.. list.Children.Select(c => c.Find<ThemeUI>()!)];
 
     private static string[] Captions(SceneObject list) => [.. Cards(list).Select(c => c.buttonText!.Text)];
 
-    private static Color[] Cells(ThemeUI card) => [.. card.themeGrid!.Object.Children.Select(c => c.GetComponent<Image>()!.Color)];
+    private static Color[] Cells(ThemeUI card) => [.. card.themeGrid!.Object.Children.Select(c => c.Find<Image>()!.Color)];
 
     public static TheoryData<Theme[], string> Displays => new()
     {
@@ -149,7 +149,7 @@ public sealed class ThemePickerTests
         Assert.Equal(PunchCard.lineColor, card.line!.Color);
         Assert.Equal(PunchCard.textColor, card.themeName!.Color);
         Assert.Equal(PunchCard.textColor, card.buttonText!.Color);
-        Assert.Equal(PunchCard.textColor, card.selectButton!.Object.GetComponent<Image>()!.Color);
+        Assert.Equal(PunchCard.textColor, card.selectButton!.Object.Find<Image>()!.Color);
     }
 
     [Fact]
@@ -157,7 +157,7 @@ public sealed class ThemePickerTests
     {
         var card = SingleCard(Theme.Classic);
         Assert.Equal([AuthoredCard, AuthoredCard, AuthoredText, AuthoredText, AuthoredCard],
-            [card.background!.Color, card.line!.Color, card.themeName!.Color, card.buttonText!.Color, card.selectButton!.Object.GetComponent<Image>()!.Color]);
+            [card.background!.Color, card.line!.Color, card.themeName!.Color, card.buttonText!.Color, card.selectButton!.Object.Find<Image>()!.Color]);
         Assert.Equal("CLASSIC", card.themeName.Text);
         Assert.Equal(ViewScene.Background(0, Theme.Classic), Cells(card)[0]);
     }

@@ -130,13 +130,13 @@ public sealed class ThemedViewTests
 
     private static void Repaint(SceneObject view, Color color)
     {
-        if (view.GetComponent<Image>() is { } image)
+        if (view.Find<Image>() is { } image)
         {
             image.Color = color;
         }
         else
         {
-            view.GetComponent<TextLabel>()!.Color = color;
+            view.Find<TextLabel>()!.Color = color;
         }
     }
 }
