@@ -298,7 +298,7 @@ public sealed class SceneObject
     }
 
     /// <summary>A T on this object or, failing that, on the nearest ancestor that has one.</summary>
-    public T? GetComponentInParent<T>() where T : class
+    public T? FindUp<T>() where T : class
     {
         for (var o = this; o is not null; o = o.Parent)
         {

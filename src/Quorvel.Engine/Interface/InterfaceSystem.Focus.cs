@@ -185,7 +185,7 @@ public sealed partial class InterfaceSystem
     private void UpdateHoverAndFocus()
     {
         HoveredButton = pointerKnown ? ButtonUnderPointer() : null;
-        if (FocusedButton is { } f && (!f.IsActiveAndEnabled || !f.Interactable || f.Object.GetComponentInParent<FocusGroup>() != FrontGroup()))
+        if (FocusedButton is { } f && (!f.IsActiveAndEnabled || !f.Interactable || f.Object.FindUp<FocusGroup>() != FrontGroup()))
         {
             FocusedButton = null;
         }

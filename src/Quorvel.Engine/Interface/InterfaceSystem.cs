@@ -232,7 +232,7 @@ public sealed partial class InterfaceSystem
         {
             return null;
         }
-        var b = hits[0].GetComponentInParent<Button>();
+        var b = hits[0].FindUp<Button>();
         return b is not null && b.IsActiveAndEnabled && b.Interactable ? b : null;
     }
 

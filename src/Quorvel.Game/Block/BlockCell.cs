@@ -29,7 +29,7 @@ public sealed class BlockCell : Component, IBlockCell
 
     public SceneObject transform => Object;
 
-    protected override void OnCreated() => blockSpawner = Object.GetComponentInParent<BlockSpawner>();
+    protected override void OnCreated() => blockSpawner = Object.FindUp<BlockSpawner>();
 
     /// <summary>Takes the position and registers the cell under it. A position can be registered once.</summary>
     public void SetIndex(int x, int y)

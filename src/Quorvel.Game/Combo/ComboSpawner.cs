@@ -70,7 +70,7 @@ public sealed class ComboSpawner : Component
         {
             return;
         }
-        var root = layer.IsAlive() ? layer : Object.GetComponentInParent<Canvas>()?.Object;
+        var root = layer.IsAlive() ? layer : Object.FindUp<Canvas>()?.Object;
         var popup = Runtime.Instantiate(comboTemplate, root, position);
         var label = popup.Find<TextLabel>();
         if (label is not null)

@@ -409,7 +409,7 @@ public sealed class PlayerController : Component, IPointerActions
         Runtime.Interface.ElementsUnder(PointData.pointPosition, hits);
         for (var i = 0; i < hits.Count; i++)
         {
-            var found = hits[i].GetComponentInParent<T>();
+            var found = hits[i].FindUp<T>();
             if (found is not null)
             {
                 return found;

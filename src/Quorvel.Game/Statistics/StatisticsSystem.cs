@@ -57,7 +57,7 @@ public sealed class StatisticsSystem : Component, ISession
             // the game scene builds its board in its start-up step: look until it is there
             var found = Runtime.FindFirst<BlockManager>();
             // a tutorial board is a lesson, not a game: its merges and its time are not the player's
-            if (found is null || found.Object.GetComponentInParent<Tutorial.Tutorial>() is not null)
+            if (found is null || found.Object.FindUp<Tutorial.Tutorial>() is not null)
             {
                 return;
             }

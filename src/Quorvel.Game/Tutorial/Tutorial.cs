@@ -109,7 +109,7 @@ public sealed class Tutorial : Component
     /// <summary>Ends this board and every one after it (a "skip all" control calls it).</summary>
     public void SkipAll()
     {
-        Object.GetComponentInParent<TutorialManager>()?.SkipTutorials();
+        Object.FindUp<TutorialManager>()?.SkipTutorials();
         Skip();
     }
 

@@ -83,7 +83,7 @@ public sealed class TutorialManager : Component, ISaveable
             if (gameTemplate is not null)
             {
                 // the nearest canvas among the ancestors; without one the game goes to the top of the scene
-                var root = Object.Parent?.GetComponentInParent<Canvas>()?.Object;
+                var root = Object.Parent?.FindUp<Canvas>()?.Object;
                 Runtime.Instantiate(gameTemplate, root);
             }
             onAfterTutorial.Invoke();

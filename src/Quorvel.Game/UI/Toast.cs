@@ -24,7 +24,7 @@ public sealed class Toast : Component
     {
         Hide();
         // the canvas's last child: drawn over the board and over any open menu
-        var canvas = Object.GetComponentInParent<Canvas>()?.Object;
+        var canvas = Object.FindUp<Canvas>()?.Object;
         if (toastTemplate is null || canvas is null)
         {
             return;

@@ -273,7 +273,7 @@ public class LifecycleTests
             o.SetActive(false);
         });
 
-        Assert.Same(mid.Find<Host>(), leaf.GetComponentInParent<Host>());
+        Assert.Same(mid.Find<Host>(), leaf.FindUp<Host>());
         Assert.Null(runtime.FindFirst<Recorder>());
         Assert.Null(root.GetComponentInChildren<Recorder>());
         Assert.NotNull(root.GetComponentInChildren<Recorder>(includeInactive: true));

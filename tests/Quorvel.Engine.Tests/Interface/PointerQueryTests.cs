@@ -66,9 +66,9 @@ public class PointerQueryTests
 
         NamesUnder(0, 0);
         Assert.Equal([icon, menu], hits);
-        Assert.Same(menu.Find<Button>(), hits[0].GetComponentInParent<Button>());
-        Assert.Same(menu.Find<Button>(), hits[1].GetComponentInParent<Button>());
-        Assert.Null(hits[0].GetComponentInParent<GridLayout>());
+        Assert.Same(menu.Find<Button>(), hits[0].FindUp<Button>());
+        Assert.Same(menu.Find<Button>(), hits[1].FindUp<Button>());
+        Assert.Null(hits[0].FindUp<GridLayout>());
     }
 
     public enum Gesture

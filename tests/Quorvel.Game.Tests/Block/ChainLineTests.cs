@@ -133,7 +133,7 @@ public sealed class ChainLineTests
         var commands = board.Runtime.DisplayList.Commands.ToArray();
         var lines = commands.Select((c, i) => (c, i)).Where(p => p.c.Kind == DrawKind.Line).ToList();
         Assert.Equal(2, lines.Count);
-        var lastBoardCommand = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+        var lastBoardCommand = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
         Assert.True(lines[0].i > lastBoardCommand, "the line is drawn after every block");
         var scale = board.Runtime.DisplayList.Scale;
         Assert.Equal(ChainLineTemplate.LineWidth * scale, lines[0].c.LineWidth, 3);

@@ -174,7 +174,7 @@ public sealed class KeyboardControllerTests : BootedGameScene
     /// <summary>The last text drawn of the scene's canvas (the banner, drawn apart below it, left out).</summary>
     private string? LastTextDrawn()
     {
-        var canvas = Descendants(runtime.FindFirst<Toast>()!.Object.GetComponentInParent<Canvas>()!.Object).ToHashSet();
+        var canvas = Descendants(runtime.FindFirst<Toast>()!.Object.FindUp<Canvas>()!.Object).ToHashSet();
         string? last = null;
         foreach (ref readonly var c in runtime.DisplayList.Commands)
         {

@@ -86,7 +86,7 @@ public sealed class BoardHover : Component
         BlockBehavior? block = null;
         for (var i = 0; i < hits.Count && block is null; i++)
         {
-            block = hits[i].GetComponentInParent<BlockBehavior>();
+            block = hits[i].FindUp<BlockBehavior>();
         }
         hits.Clear();
         if (block is null)

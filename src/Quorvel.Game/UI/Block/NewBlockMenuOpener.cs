@@ -19,7 +19,7 @@ public sealed class NewBlockMenuOpener : Component
 
     public bool canOpen = true;
 
-    protected override void OnCreated() => menuSpawner ??= Object.GetComponentInParent<MenuSpawner>() ?? Runtime.FindFirst<MenuSpawner>();
+    protected override void OnCreated() => menuSpawner ??= Object.FindUp<MenuSpawner>() ?? Runtime.FindFirst<MenuSpawner>();
 
     public void Open()
     {

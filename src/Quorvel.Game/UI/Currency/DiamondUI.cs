@@ -112,7 +112,7 @@ public sealed class DiamondUI : Component
         counting = true;
         if (gainTemplate is not null)
         {
-            var popup = Runtime.Instantiate(gainTemplate, Object.GetComponentInParent<Canvas>()?.Object, Rect.WorldPosition);
+            var popup = Runtime.Instantiate(gainTemplate, Object.FindUp<Canvas>()?.Object, Rect.WorldPosition);
             var label = popup.GetComponentInChildren<TextLabel>();
             if (label is not null)
             {

@@ -26,7 +26,7 @@ public sealed class MenuSpawner : Component
     /// <summary>The new menu's object: under the canvas on this object or its closest ancestor, or at the top of the scene when there is none.</summary>
     private SceneObject Instantiate(ObjectTemplate menuToSpawn)
     {
-        var canvas = Object.GetComponentInParent<Canvas>();
+        var canvas = Object.FindUp<Canvas>();
         return Runtime.Instantiate(menuToSpawn, canvas?.Object);
     }
 

@@ -23,7 +23,7 @@ public class Prompt : Component
         {
             return false;
         }
-        var canvas = Object.GetComponentInParent<Canvas>();
+        var canvas = Object.FindUp<Canvas>();
         open = Runtime.Instantiate(question, canvas?.Object);
         return true;
     }

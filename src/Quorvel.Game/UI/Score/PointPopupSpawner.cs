@@ -37,7 +37,7 @@ public sealed class PointPopupSpawner : Component
         {
             return;
         }
-        var root = layer.IsAlive() ? layer : Object.GetComponentInParent<Canvas>()?.Object;
+        var root = layer.IsAlive() ? layer : Object.FindUp<Canvas>()?.Object;
         var popup = Runtime.Instantiate(popupTemplate, root, merged.Rect.WorldPosition);
         var label = popup.GetComponentInChildren<TextLabel>();
         if (label is not null)

@@ -85,7 +85,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
 
         runtime.Run();
         var commands = runtime.DisplayList.Commands.ToArray();
-        var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+        var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
         var pointsLabel = points.Object.GetComponentInChildren<TextLabel>()!.Object;
         foreach (var (plate, label) in new[] { (points.Object, pointsLabel), (combo.Object, combo.Object) })
         {
@@ -293,7 +293,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         Assert.Contains(NewBlockPanel.Title, texts);
         Assert.Contains("Continue", texts);
         var commands = runtime.DisplayList.Commands.ToArray();
-        var lastOfBoard = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+        var lastOfBoard = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
         Assert.True(lastOfBoard < Array.FindIndex(commands, c => c.Source == panel.Object), "the panel is drawn under the board");
 
         // the veil takes a drag over the board

@@ -155,7 +155,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         {
             runtime.Run();
             var commands = runtime.DisplayList.Commands.ToArray();
-            var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.GetComponentInParent<BlockManager>() is not null);
+            var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
             Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == band), $"frame {i}: a block is drawn over the band");
             Assert.True(lastBlock < Array.FindIndex(commands, c => c.Source == caption), $"frame {i}: a block is drawn over the caption");
         }
@@ -184,7 +184,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         for (var frame = 0; frame < 300 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, board); frame++)
         {
             var shown = runtime.FindAll<BlockBehavior>()
-                .Where(b => b.Object.GetComponentInParent<TutorialBoard>() == board && !b.Object.IsDestroyPending)
+                .Where(b => b.Object.FindUp<TutorialBoard>() == board && !b.Object.IsDestroyPending)
                 .Select(static b => b.GetBlock()!.Name)
                 .ToList();
             Assert.True(shown.Count == expected && shown.Contains(merged), $"{why}: frame {frame} of the pause holds {string.Join(" ", shown)}");
