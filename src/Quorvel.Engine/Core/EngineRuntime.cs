@@ -197,7 +197,7 @@ public sealed partial class EngineRuntime
     {
         foreach (var root in ActiveScene.Roots)
         {
-            var t = root.GetComponentInChildren<T>();
+            var t = root.FindDown<T>();
             if (t is not null)
             {
                 return t;
@@ -205,7 +205,7 @@ public sealed partial class EngineRuntime
         }
         foreach (var root in keptObjects.Roots)
         {
-            var t = root.GetComponentInChildren<T>();
+            var t = root.FindDown<T>();
             if (t is not null)
             {
                 return t;
@@ -220,11 +220,11 @@ public sealed partial class EngineRuntime
         var list = new List<T>();
         foreach (var root in ActiveScene.Roots)
         {
-            root.GetComponentsInChildren(list);
+            root.CollectDown(list);
         }
         foreach (var root in keptObjects.Roots)
         {
-            root.GetComponentsInChildren(list);
+            root.CollectDown(list);
         }
         return list;
     }

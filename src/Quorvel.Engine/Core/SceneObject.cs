@@ -312,7 +312,7 @@ public sealed class SceneObject
     }
 
     /// <summary>The first T on this object or any descendant, depth first in child order.</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? FindDown<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {
@@ -325,7 +325,7 @@ public sealed class SceneObject
         }
         foreach (var c in children)
         {
-            var t = c.GetComponentInChildren<T>(includeInactive);
+            var t = c.FindDown<T>(includeInactive);
             if (t is not null)
             {
                 return t;
@@ -335,7 +335,7 @@ public sealed class SceneObject
     }
 
     /// <summary>Every T on this object and its descendants, depth first in child order.</summary>
-    public void GetComponentsInChildren<T>(List<T> into, bool includeInactive = false) where T : class
+    public void CollectDown<T>(List<T> into, bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy)
         {
@@ -344,7 +344,7 @@ public sealed class SceneObject
         Collect(into);
         foreach (var c in children)
         {
-            c.GetComponentsInChildren(into, includeInactive);
+            c.CollectDown(into, includeInactive);
         }
     }
 

@@ -102,7 +102,7 @@ public sealed partial class InterfaceSystem
         var group = FrontGroup();
         if (group is not null)
         {
-            group.Object.GetComponentsInChildren(candidates);
+            group.Object.CollectDown(candidates);
         }
         else
         {

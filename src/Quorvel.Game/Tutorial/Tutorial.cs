@@ -38,7 +38,7 @@ public sealed class Tutorial : Component
 
     protected override void OnCreated()
     {
-        blockManager = Object.GetComponentInChildren<BlockManager>(includeInactive: true);
+        blockManager = Object.FindDown<BlockManager>(includeInactive: true);
         if (blockManager is not null)
         {
             // its refill must not save over the game's board, nor a load put the game's board on it
@@ -47,7 +47,7 @@ public sealed class Tutorial : Component
             blockManager.redrawOnStart = false;
         }
         // the descendants' creation hooks run after this one: the controller takes this board
-        var controller = Object.GetComponentInChildren<PlayerController>(includeInactive: true);
+        var controller = Object.FindDown<PlayerController>(includeInactive: true);
         if (controller is not null)
         {
             controller.blockManager = blockManager;

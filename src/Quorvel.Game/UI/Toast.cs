@@ -17,7 +17,7 @@ public sealed class Toast : Component
     private float left;
 
     /// <summary>The line shown now; null when none is.</summary>
-    public string? ShownText => shown.IsAlive() && !shown.IsDestroyPending ? shown.GetComponentInChildren<TextLabel>()?.Text : null;
+    public string? ShownText => shown.IsAlive() && !shown.IsDestroyPending ? shown.FindDown<TextLabel>()?.Text : null;
 
     /// <summary>Shows <paramref name="text"/> over the scene's canvas, in place of any line still shown.</summary>
     public void Show(string text)
@@ -32,7 +32,7 @@ public sealed class Toast : Component
         shown = canvas.AddChild(toastTemplate);
         // where this object stands: a layout that moved it moves the line too
         shown.Rect.WorldPosition = Rect.WorldPosition;
-        if (shown.GetComponentInChildren<TextLabel>() is { } label)
+        if (shown.FindDown<TextLabel>() is { } label)
         {
             label.Text = text;
         }

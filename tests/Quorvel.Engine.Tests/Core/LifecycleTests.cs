@@ -275,8 +275,8 @@ public class LifecycleTests
 
         Assert.Same(mid.Find<Host>(), leaf.FindUp<Host>());
         Assert.Null(runtime.FindFirst<Recorder>());
-        Assert.Null(root.GetComponentInChildren<Recorder>());
-        Assert.NotNull(root.GetComponentInChildren<Recorder>(includeInactive: true));
+        Assert.Null(root.FindDown<Recorder>());
+        Assert.NotNull(root.FindDown<Recorder>(includeInactive: true));
         Assert.Equal([root.Find<Host>()!, mid.Find<Host>()!], runtime.FindAll<Host>());
 
         off.SetActive(true);

@@ -47,7 +47,7 @@ public sealed class SceneThemeTests : BootedGameScene
         Assert.Equal(colors.Board, Find("BoardPanel").Find<Image>()!.Color);
         Assert.Equal(colors.MutedText, Find("HighScore").FindChild("Caption")!.Find<TextLabel>()!.Color);
         Assert.Equal(colors.Text, Find("ScoreValue").Find<TextLabel>()!.Color);
-        var block = Cell(0, 0).GetComponentInChildren<BlockBehavior>()!;
+        var block = Cell(0, 0).FindDown<BlockBehavior>()!;
         Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), block.Object.Find<Image>()!.Color);
     }
 }

@@ -148,7 +148,7 @@ public sealed class PlayerControllerTests
         {
             case Hit.LabelOnly:
                 block.Object.Find<Image>()!.RaycastTarget = false;
-                block.Object.GetComponentInChildren<TextLabel>()!.RaycastTarget = true;
+                block.Object.FindDown<TextLabel>()!.RaycastTarget = true;
                 break;
             case Hit.BehindAnOverlay:
                 scene.Board.Canvas.AddChild("Overlay", o =>

@@ -165,7 +165,7 @@ public sealed class SceneChangeTests
     {
         store.Seed(Table(("score", Table((Key<GameValue>(), 70)))));
         StartIn(0);
-        var load = runtime.KeptObjects.RootObjects.Single().GetComponentInChildren<LoadSystem>()!;
+        var load = runtime.KeptObjects.RootObjects.Single().FindDown<LoadSystem>()!;
         load.LoadScene(1);
         store.FailReads = true;
         runtime.RunSceneChange(1);

@@ -432,7 +432,7 @@ public sealed class TutorialTests
     public void The_tutorial_boards_own_controller_leaves_the_advertising_and_the_first_event_to_the_game()
     {
         Start([Board("Pairs", PairBoard)]);
-        var controller = Current.Object.GetComponentInChildren<PlayerController>()!;
+        var controller = Current.Object.FindDown<PlayerController>()!;
         Assert.Same(Current.blockManager, controller.blockManager);
         Assert.False(controller.startPlatform);
         Assert.False(runtime.Log.Contains(PlayerController.GameInitEvent));

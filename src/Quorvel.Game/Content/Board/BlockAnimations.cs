@@ -41,7 +41,7 @@ public static class BlockAnimations
     /// square and the label below it.
     /// </summary>
     public static BlockUI AddBlockView(SceneObject block) =>
-        AddBlockView(block, block.Find<Image>(), block.GetComponentInChildren<TextLabel>(includeInactive: true));
+        AddBlockView(block, block.Find<Image>(), block.FindDown<TextLabel>(includeInactive: true));
 
     public static BlockUI AddBlockView(SceneObject block, Image? background, TextLabel? label)
     {

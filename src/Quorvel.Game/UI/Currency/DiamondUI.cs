@@ -113,7 +113,7 @@ public sealed class DiamondUI : Component
         if (gainTemplate is not null)
         {
             var popup = Runtime.Instantiate(gainTemplate, Object.FindUp<Canvas>()?.Object, Rect.WorldPosition);
-            var label = popup.GetComponentInChildren<TextLabel>();
+            var label = popup.FindDown<TextLabel>();
             if (label is not null)
             {
                 label.Text = "+" + gain.ToString(CultureInfo.InvariantCulture);

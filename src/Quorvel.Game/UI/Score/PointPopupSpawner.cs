@@ -39,7 +39,7 @@ public sealed class PointPopupSpawner : Component
         }
         var root = layer.IsAlive() ? layer : Object.FindUp<Canvas>()?.Object;
         var popup = Runtime.Instantiate(popupTemplate, root, merged.Rect.WorldPosition);
-        var label = popup.GetComponentInChildren<TextLabel>();
+        var label = popup.FindDown<TextLabel>();
         if (label is not null)
         {
             label.Text = "+" + number.ToString(CultureInfo.InvariantCulture);

@@ -27,7 +27,7 @@ public sealed class ThemeListUI : Component
         foreach (var theme in displayThemes)
         {
             var card = Object.AddChild(themeTemplate);
-            card.GetComponentInChildren<ThemeUI>(includeInactive: true)?.Setup(theme);
+            card.FindDown<ThemeUI>(includeInactive: true)?.Setup(theme);
         }
     }
 }

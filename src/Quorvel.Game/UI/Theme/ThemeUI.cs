@@ -39,7 +39,7 @@ public sealed class ThemeUI : Component
 
     protected override void OnCreated()
     {
-        buttonText = selectButton.IsAlive() ? selectButton.Object.GetComponentInChildren<TextLabel>() : null;
+        buttonText = selectButton.IsAlive() ? selectButton.Object.FindDown<TextLabel>() : null;
         savingWrapper = Runtime.FindFirst<SavingWrapper>();
     }
 
@@ -84,7 +84,7 @@ public sealed class ThemeUI : Component
         {
             buttonText.Color = colors.textColor;
         }
-        var buttonImage = selectButton.IsAlive() ? selectButton.Object.GetComponentInChildren<Image>() : null;
+        var buttonImage = selectButton.IsAlive() ? selectButton.Object.FindDown<Image>() : null;
         if (buttonImage is not null)
         {
             buttonImage.Color = colors.textColor;

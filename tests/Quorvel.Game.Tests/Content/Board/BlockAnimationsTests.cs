@@ -27,7 +27,7 @@ public sealed class BlockAnimationsTests
     [Fact]
     public void A_block_bounces_when_it_joins_the_chain_and_when_it_leaves_it()
     {
-        Assert.Equal("1", board.At(0, 0).Object.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("1", board.At(0, 0).Object.FindDown<TextLabel>()!.Text);
         board.Press(0, 0);
         Assert.Equal([BlockAnimations.BounceState, BlockAnimations.IdleState], [State(0, 0), State(1, 0)]);
         SettleAnimations();
@@ -52,7 +52,7 @@ public sealed class BlockAnimationsTests
         Assert.Equal(BlockState.State.Merge, BlockState.state);
 
         // the labels go at once, the chained blocks glide towards the last one
-        Assert.False(first.Object.GetComponentInChildren<TextLabel>()!.Enabled);
+        Assert.False(first.Object.FindDown<TextLabel>()!.Enabled);
         var start = first.Rect.WorldPosition;
         board.Frames((int)((BlockAnimations.BreakLength + BlockAnimations.MergeWaitTime + (BlockAnimations.MergeLength / 2f)) / BoardScene.Step));
         Assert.True(first.IsAlive());

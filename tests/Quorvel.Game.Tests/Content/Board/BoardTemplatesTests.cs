@@ -26,7 +26,7 @@ public sealed class BoardTemplatesTests
         Assert.Same(h.Source, block.Object.Find<AudioPlayer>()!.soundSource);
         Assert.Same(h.Library, block.blockLibrary);
         Assert.True(block.clickSound!.Length >= 3);
-        Assert.NotNull(block.Object.GetComponentInChildren<TextLabel>());
+        Assert.NotNull(block.Object.FindDown<TextLabel>());
     }
 
     [Fact]

@@ -72,7 +72,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         Assert.Equal(BlockState.State.Merge, BlockState.state);
         var points = Assert.Single(runtime.FindAll<PointPopup>());
         var combo = Assert.Single(runtime.FindAll<ComboPopup>());
-        Assert.Equal("+32", points.Object.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal("+32", points.Object.FindDown<TextLabel>()!.Text);
         Assert.Equal("Combo x5", combo.Object.Find<TextLabel>()!.Text);
         Assert.Equal(merged.Rect.WorldPosition, points.Rect.WorldPosition);
         // at the block's height; a block at the board's edge has the combo pulled in to stay on the canvas
@@ -86,7 +86,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         runtime.Run();
         var commands = runtime.DisplayList.Commands.ToArray();
         var lastBlock = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
-        var pointsLabel = points.Object.GetComponentInChildren<TextLabel>()!.Object;
+        var pointsLabel = points.Object.FindDown<TextLabel>()!.Object;
         foreach (var (plate, label) in new[] { (points.Object, pointsLabel), (combo.Object, combo.Object) })
         {
             var plateAt = IndexOf(commands, plate, DrawKind.Rectangle);

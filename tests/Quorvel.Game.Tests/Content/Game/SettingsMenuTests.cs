@@ -93,7 +93,7 @@ public sealed class SettingsMenuTests : BootedGameScene
         if (fromPause)
         {
             Assert.Equal(colors.Board, DrawnColor(Find("BoardPanel")));
-            var block = Cell(0, 0).GetComponentInChildren<BlockBehavior>()!;
+            var block = Cell(0, 0).FindDown<BlockBehavior>()!;
             Assert.Equal(block.GetBlock()!.GetBackgroundColor(theme), DrawnColor(block.Object));
             Assert.Equal(colors.Background, Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild("Panel")!.Find<Image>()!.Color);
         }

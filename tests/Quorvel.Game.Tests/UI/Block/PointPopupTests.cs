@@ -56,7 +56,7 @@ public sealed class PointPopupTests
         }
         var merged = board.Cell(lx, ly).GetBlock()!;
         var popup = Assert.Single(Popups);
-        Assert.Equal(text, popup.Object.GetComponentInChildren<TextLabel>()!.Text);
+        Assert.Equal(text, popup.Object.FindDown<TextLabel>()!.Text);
         Assert.Equal(merged.Rect.WorldPosition, popup.Rect.WorldPosition);
         Assert.Contains(board.Runtime.DisplayList.Commands.ToArray(), c => c.Kind == DrawKind.Text && c.Text == text);
 

@@ -35,7 +35,7 @@ public sealed class RefusalFeedbackTests
         for (var i = 0; i < 30; i++)
         {
             // the label swings with the square
-            var label = target.Object.GetComponentInChildren<TextLabel>()!.Object;
+            var label = target.Object.FindDown<TextLabel>()!.Object;
             Assert.Equal(game.Runtime.Interface.ScreenRectOf(target.Object).X, game.Runtime.Interface.ScreenRectOf(label).X, 3);
             swing = MathF.Max(swing, MathF.Abs(game.Runtime.Interface.ScreenRectOf(target.Object).X - rest.X));
             game.Frames();
