@@ -46,7 +46,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled, on an object that is active in the hierarchy and alive.</summary>
-    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.ActiveInHierarchy;
+    public bool IsActiveAndEnabled => enabled && !IsDestroyed && Object.IsShown;
 
     protected internal virtual void OnCreated() { }
     protected internal virtual void OnEnabled() { }

@@ -121,7 +121,7 @@ public sealed partial class EngineRuntime
         for (var i = 0; i < children.Count; i++)
         {
             var child = children[i];
-            if (child.ActiveSelf)
+            if (child.IsShownSelf)
             {
                 OnHierarchyActivityChanged(child, active);
             }

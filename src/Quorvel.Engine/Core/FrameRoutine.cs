@@ -194,7 +194,7 @@ public sealed class RoutineScheduler
     internal FrameRoutine Start(Component owner, IEnumerator<Wait> body)
     {
         var routine = new FrameRoutine(owner, body, runtime.Time.FrameCount);
-        if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+        if (owner.IsDestroyed || !owner.Object.IsShown)
         {
             runtime.Log.Warning($"routine not started: {owner.GetType().Name} on '{owner.Object?.Name}' is inactive or destroyed");
             routine.Stop();
@@ -244,7 +244,7 @@ public sealed class RoutineScheduler
                 continue;
             }
             var owner = r.Owner;
-            if (owner.IsDestroyed || !owner.Object.ActiveInHierarchy)
+            if (owner.IsDestroyed || !owner.Object.IsShown)
             {
                 r.Stop();
                 continue;

@@ -8,7 +8,7 @@ public sealed class SceneObject
 {
     private readonly List<SceneObject> children = [];
     private readonly List<Component> components = [];
-    private bool activeSelf = true;
+    private bool isShownSelf = true;
 
     // Each child's place among its active siblings, for a grid layout that asks for it once per child
     // every frame: counted in one pass over the children the first time it is asked for after the list
@@ -47,15 +47,15 @@ public sealed class SceneObject
     /// <summary>A destroy has been asked for; it takes effect at the end of the frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    public bool ActiveSelf => activeSelf;
+    public bool IsShownSelf => isShownSelf;
 
-    public bool ActiveInHierarchy
+    public bool IsShown
     {
         get
         {
             for (var o = this; o is not null; o = o.Parent)
             {
-                if (!o.activeSelf)
+                if (!o.isShownSelf)
                 {
                     return false;
                 }
@@ -96,7 +96,7 @@ public sealed class SceneObject
         foreach (var c in children)
         {
             c.slot = n;
-            if (c.activeSelf)
+            if (c.isShownSelf)
             {
                 n++;
             }
@@ -163,21 +163,21 @@ public sealed class SceneObject
 
     // ---- activity ------------------------------------------------------------------------------
 
-    public void SetActive(bool value)
+    public void Show(bool value)
     {
-        if (activeSelf == value)
+        if (isShownSelf == value)
         {
             return;
         }
-        var wasActive = ActiveInHierarchy;
-        activeSelf = value;
+        var wasActive = IsShown;
+        isShownSelf = value;
         if (Parent is not null)
         {
             Parent.slotsStale = true;
         }
-        if (IsLive && wasActive != ActiveInHierarchy)
+        if (IsLive && wasActive != IsShown)
         {
-            Runtime.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+            Runtime.OnHierarchyActivityChanged(this, IsShown);
         }
     }
 
@@ -201,7 +201,7 @@ public sealed class SceneObject
             }
         }
         var before = keepWorldPosition ? Rect.GetCanvasRect() : default;
-        var wasActive = ActiveInHierarchy;
+        var wasActive = IsShown;
         if (Parent is null)
         {
             Scene?.Roots.Remove(this);
@@ -225,9 +225,9 @@ public sealed class SceneObject
         {
             Rect.PlaceAt(before);
         }
-        if (IsLive && wasActive != ActiveInHierarchy)
+        if (IsLive && wasActive != IsShown)
         {
-            Runtime.OnHierarchyActivityChanged(this, ActiveInHierarchy);
+            Runtime.OnHierarchyActivityChanged(this, IsShown);
         }
     }
 
@@ -314,7 +314,7 @@ public sealed class SceneObject
     /// <summary>The first T on this object or any descendant, depth first in child order.</summary>
     public T? FindDown<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !IsShown)
         {
             return null;
         }
@@ -337,7 +337,7 @@ public sealed class SceneObject
     /// <summary>Every T on this object and its descendants, depth first in child order.</summary>
     public void CollectDown<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy)
+        if (!includeInactive && !IsShown)
         {
             return;
         }

@@ -104,7 +104,7 @@ public sealed class InterfaceRect
         }
         var parentRect = parent.Rect.GetCanvasRect();
         var grid = parent.Find<GridLayout>();
-        if (grid is not null && grid.Enabled && owner.ActiveSelf)
+        if (grid is not null && grid.Enabled && owner.IsShownSelf)
         {
             return grid.CellRect(parentRect, grid.IndexOf(owner), grid.ActiveChildCount());
         }

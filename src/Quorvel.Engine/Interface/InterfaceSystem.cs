@@ -117,7 +117,7 @@ public sealed partial class InterfaceSystem
 
     private static void Collect(SceneObject obj, Vector2 p, List<SceneObject> into)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.IsShownSelf || obj.IsDestroyed)
         {
             return;
         }

@@ -130,7 +130,7 @@ public sealed class LocalAdvertising : IAdvertising
         IsBannerCovered = covered;
         if (strip.IsAlive())
         {
-            strip.SetActive(!covered);
+            strip.Show(!covered);
         }
     }
 
@@ -140,7 +140,7 @@ public sealed class LocalAdvertising : IAdvertising
         if (!strip.IsAlive())
         {
             strip = Canvas().AddChild(StripName, o => o.Add<BannerStrip>());
-            strip.SetActive(!IsBannerCovered);
+            strip.Show(!IsBannerCovered);
         }
         return strip;
     }

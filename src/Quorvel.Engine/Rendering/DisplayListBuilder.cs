@@ -51,7 +51,7 @@ internal sealed class DisplayListBuilder
 
     private void Walk(SceneObject obj, RectF parentRect, Affine parent, float parentAlpha)
     {
-        if (!obj.ActiveSelf || obj.IsDestroyed)
+        if (!obj.IsShownSelf || obj.IsDestroyed)
         {
             return;
         }

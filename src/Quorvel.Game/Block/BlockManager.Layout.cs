@@ -85,7 +85,7 @@ public sealed partial class BlockManager
         var children = Object.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].SetActive(false);
+            children[i].Show(false);
             children[i].Destroy();
         }
         BlockCell.ClearCellLookup();

@@ -254,7 +254,7 @@ public sealed class PlayerController : Component, IPointerActions
         for (var i = 0; i < cells.Count; i++)
         {
             var block = cells.GetAt(i).Value.GetBlock();
-            if (block is null || !block.Object.ActiveInHierarchy)
+            if (block is null || !block.Object.IsShown)
             {
                 continue;
             }

@@ -163,7 +163,7 @@ public sealed class TutorialManager : Component, ISaveable
             return;
         }
         // off at once: the next board's (or the game's) look-ups must not find this one before it is gone
-        currentObject.SetActive(false);
+        currentObject.Show(false);
         currentObject.Destroy();
         currentObject = null;
         BlockCell.ClearCellLookup();

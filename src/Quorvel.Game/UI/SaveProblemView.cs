@@ -41,6 +41,6 @@ public sealed class SaveProblemView : Component
         {
             label.Text = Lead + problem;
         }
-        strip?.SetActive(showing);
+        strip?.Show(showing);
     }
 }

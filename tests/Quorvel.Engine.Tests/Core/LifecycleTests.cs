@@ -100,28 +100,28 @@ public class LifecycleTests
     private static string WithoutFrame(string entry) => entry.Split('@')[0];
 
     [Fact]
-    public void SetActive_on_a_parent_disables_and_enables_the_active_part_of_its_subtree()
+    public void Show_on_a_parent_disables_and_enables_the_active_part_of_its_subtree()
     {
         var parent = runtime.CreateObject("Parent", null, o => Recorder.On(o, journal, "P"));
         var child = runtime.CreateObject("Child", parent, o => Recorder.On(o, journal, "C"));
         runtime.CreateObject("Asleep", child, o =>
         {
             Recorder.On(o, journal, "S");
-            o.SetActive(false);
+            o.Show(false);
         });
         runtime.Run(1);
         journal.Clear();
 
-        parent.SetActive(false);
+        parent.Show(false);
         Assert.Equal(["P:disabled@1", "C:disabled@1"], journal);
-        Assert.False(child.ActiveInHierarchy);
-        Assert.True(child.ActiveSelf);
+        Assert.False(child.IsShown);
+        Assert.True(child.IsShownSelf);
 
         runtime.Run(2);
         Assert.DoesNotContain(journal, e => e.Contains(":frame", StringComparison.Ordinal));
 
         journal.Clear();
-        parent.SetActive(true);
+        parent.Show(true);
         Assert.Equal(["P:enabled@3", "C:enabled@3"], journal);
         runtime.Run(1);
         Assert.Equal(["P:enabled@3", "C:enabled@3", "P:frame@4", "C:frame@4"], journal);
@@ -137,10 +137,10 @@ public class LifecycleTests
             r.Object.AddChild("Item", c => Recorder.On(c, journal, "item"));
             Recorder.On(r.Object, journal, "extra");
         };
-        menu.SetActive(false);
+        menu.Show(false);
         journal.Clear();
 
-        menu.SetActive(true);
+        menu.Show(true);
 
         Assert.Equal(["menu:enabled@0", "item:created@0", "item:enabled@0", "extra:created@0", "extra:enabled@0", "existing:enabled@0"], journal);
         Assert.Equal(0, runtime.Log.ErrorCount);
@@ -158,7 +158,7 @@ public class LifecycleTests
         var hidden = runtime.CreateObject("Hidden", null, o =>
         {
             Recorder.On(o, journal, "H");
-            o.SetActive(false);
+            o.Show(false);
         });
         Assert.Equal(["L:created@0", "H:created@0"], journal);
 
@@ -166,7 +166,7 @@ public class LifecycleTests
         Assert.Equal(["L:created@0", "H:created@0"], journal);
 
         late.Enabled = true;
-        hidden.SetActive(true);
+        hidden.Show(true);
         runtime.Run(1);
         Assert.Equal(["L:created@0", "H:created@0", "L:enabled@3", "H:enabled@3", "L:first@4", "H:first@4", "L:frame@4", "H:frame@4"], journal);
 
@@ -270,7 +270,7 @@ public class LifecycleTests
         var off = runtime.CreateObject("off", root, o =>
         {
             o.Add<Recorder>();
-            o.SetActive(false);
+            o.Show(false);
         });
 
         Assert.Same(mid.Find<Host>(), leaf.FindUp<Host>());
@@ -279,7 +279,7 @@ public class LifecycleTests
         Assert.NotNull(root.FindDown<Recorder>(includeInactive: true));
         Assert.Equal([root.Find<Host>()!, mid.Find<Host>()!], runtime.FindAll<Host>());
 
-        off.SetActive(true);
+        off.Show(true);
         Assert.NotNull(runtime.FindFirst<Recorder>());
     }
 
@@ -300,8 +300,8 @@ public class LifecycleTests
             Recorder.On(o, journal, "N");
         });
         runtime.Run(2);
-        obj.SetActive(false);
-        obj.SetActive(true);
+        obj.Show(false);
+        obj.Show(true);
         obj.Destroy();
         runtime.Run(1);
 

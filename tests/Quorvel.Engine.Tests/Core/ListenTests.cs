@@ -34,10 +34,10 @@ public sealed class ListenTests
         var view = runtime.CreateObject("view", null, o => o.Add<WhileEnabledListener>(l => l.Source = source)).Find<WhileEnabledListener>()!;
 
         source.Raise(1);
-        view.Object.SetActive(false);
+        view.Object.Show(false);
         source.Raise(2);
         Assert.Equal(0, source.Count);
-        view.Object.SetActive(true);
+        view.Object.Show(true);
         view.Enabled = false;
         view.Enabled = true;
         source.Raise(3);
@@ -61,7 +61,7 @@ public sealed class ListenTests
         var listener = runtime.CreateObject("listener", null, o => o.Add<LifeListener>(l => l.Source = source)).Find<LifeListener>()!;
 
         source.Raise(1);
-        listener.Object.SetActive(false);
+        listener.Object.Show(false);
         source.Raise(2); // bound to life, not to being enabled
         listener.Object.Destroy();
         runtime.Run(1);

@@ -252,8 +252,8 @@ public class RoutineTests
         {
             case StopBy.DestroyObject: owner.Object.Destroy(); break;
             case StopBy.DestroyParent: parent.Destroy(); break;
-            case StopBy.DeactivateObject: owner.Object.SetActive(false); break;
-            case StopBy.DeactivateParent: parent.SetActive(false); break;
+            case StopBy.DeactivateObject: owner.Object.Show(false); break;
+            case StopBy.DeactivateParent: parent.Show(false); break;
             case StopBy.StopAllRoutines: owner.StopAllRoutines(); break;
         }
         runtime.Run(2);
@@ -266,8 +266,8 @@ public class RoutineTests
         if (how is StopBy.DeactivateObject or StopBy.DeactivateParent)
         {
             // activating again does not bring the routine back
-            owner.Object.SetActive(true);
-            parent.SetActive(true);
+            owner.Object.Show(true);
+            parent.Show(true);
             runtime.Run(1);
             Assert.Equal($"owner {lastStep}", steps.Last(s => s.StartsWith("owner", StringComparison.Ordinal)));
         }
@@ -276,7 +276,7 @@ public class RoutineTests
     [Fact]
     public void Starting_a_routine_on_an_inactive_object_does_not_run_it()
     {
-        host.Object.SetActive(false);
+        host.Object.Show(false);
         var handle = host.StartRoutine(Mark("never", Wait.NextFrame));
 
         Assert.True(handle.IsDone);
@@ -358,7 +358,7 @@ public class RoutineTests
             }
             else
             {
-                host.Object.SetActive(false);
+                host.Object.Show(false);
             }
             yield return Wait.NextFrame;
             steps.Add($"after {Frame}");
@@ -394,7 +394,7 @@ public class RoutineTests
         }
         runtime.Run(1);
 
-        owner.Object.SetActive(false);
+        owner.Object.Show(false);
         runtime.Run(1);
 
         Assert.Equal(["cleanup", "started by cleanup 1", "cleanup", "started by cleanup 1", "started by cleanup 2", "started by cleanup 2"], steps);

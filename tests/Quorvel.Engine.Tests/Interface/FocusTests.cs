@@ -88,7 +88,7 @@ public sealed class FocusTests
         Press(InputKey.Right, InputKey.Right);
         Assert.Equal("E", Focused);
 
-        canvas.FindChild("E")!.SetActive(false);
+        canvas.FindChild("E")!.Show(false);
         runtime.RunFrame(EngineScene.Step);
         Assert.Null(Focused);
     }

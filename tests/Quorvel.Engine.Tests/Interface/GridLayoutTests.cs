@@ -33,7 +33,7 @@ public sealed class GridLayoutTests
         for (var i = 0; i < Children; i++)
         {
             var hidden = i % 7 == 3;
-            runtime.CreateBox($"cell {i}", grid, Vector2.Zero, new Vector2(10, 10)).SetActive(!hidden);
+            runtime.CreateBox($"cell {i}", grid, Vector2.Zero, new Vector2(10, 10)).Show(!hidden);
         }
     }
 
@@ -67,10 +67,10 @@ public sealed class GridLayoutTests
         switch (change)
         {
             case Change.HideOne:
-                children[100].SetActive(false);
+                children[100].Show(false);
                 break;
             case Change.ShowAHiddenOne:
-                children[10].SetActive(true);
+                children[10].Show(true);
                 break;
             case Change.DestroyOne:
                 children[42].Destroy();
@@ -85,9 +85,9 @@ public sealed class GridLayoutTests
                 runtime.CreateBox("added", grid, Vector2.Zero, new Vector2(10, 10));
                 break;
             case Change.HideTheFirstAndShowItAgain:
-                children[0].SetActive(false);
+                children[0].Show(false);
                 CheckPlaces(why + " (hidden)", drawnToo: false);
-                children[0].SetActive(true);
+                children[0].Show(true);
                 break;
         }
         CheckPlaces(why + " (before the frame)", drawnToo: false);
@@ -102,7 +102,7 @@ public sealed class GridLayoutTests
     private void CheckPlaces(string why, bool drawnToo)
     {
         var area = grid.Rect.GetCanvasRect();
-        var active = grid.Children.Where(static c => c.ActiveSelf && !c.IsDestroyed).ToList();
+        var active = grid.Children.Where(static c => c.IsShownSelf && !c.IsDestroyed).ToList();
         var drawn = new Dictionary<SceneObject, RectF>();
         foreach (ref readonly var c in runtime.DisplayList.Commands)
         {
@@ -127,7 +127,7 @@ public sealed class GridLayoutTests
         }
         if (drawnToo)
         {
-            Assert.All(drawn.Keys, c => Assert.True(c.ActiveSelf, $"{why}: hidden '{c.Name}' is drawn"));
+            Assert.All(drawn.Keys, c => Assert.True(c.IsShownSelf, $"{why}: hidden '{c.Name}' is drawn"));
         }
     }
 }

@@ -145,7 +145,7 @@ public class InterfaceLayoutTests
             });
         });
         var c0 = runtime.CreateObject("(0, 0)", grid);
-        runtime.CreateObject("hidden", grid, o => o.SetActive(false));
+        runtime.CreateObject("hidden", grid, o => o.Show(false));
         var c1 = runtime.CreateObject("(1, 0)", grid);
         var c2 = runtime.CreateObject("(0, 1)", grid);
         cells = [c0, c1, c2];
@@ -230,7 +230,7 @@ public class InterfaceLayoutTests
         var b = runtime.CreateObject("b", a);
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
 
-        var hidden = runtime.CreateObject("hidden", canvas, o => o.SetActive(false));
+        var hidden = runtime.CreateObject("hidden", canvas, o => o.Show(false));
         var mover = runtime.CreateObject("mover", canvas, o => Recorder.On(o, journal, "m"));
         mover.SetParent(hidden);
         mover.SetParent(canvas);

@@ -68,14 +68,14 @@ public class OrientedPlaceTests
     {
         Window(Tall);
         var piece = Piece(canvas, "Strip");
-        piece.SetActive(false);
+        piece.Show(false);
         Window(Wide);
-        piece.SetActive(true);
+        piece.Show(true);
         InterfaceLayoutTests.Near(At + Shift, piece.Rect.GetCanvasRect().Center);
 
-        piece.SetActive(false);
+        piece.Show(false);
         Window(Tall);
-        piece.SetActive(true);
+        piece.Show(true);
         InterfaceLayoutTests.Near(At, piece.Rect.GetCanvasRect().Center);
     }
 

@@ -34,7 +34,7 @@ public class PointerQueryTests
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(100, 40));
             o.Add<TextLabel>(t => t.Text = "hi");
         });
-        runtime.CreateBox("Hidden", back, new Vector2(50, 0), new Vector2(100, 100)).SetActive(false);
+        runtime.CreateBox("Hidden", back, new Vector2(50, 0), new Vector2(100, 100)).Show(false);
         runtime.CreateBox("Switched off", back, new Vector2(50, 0), new Vector2(100, 100)).Find<Image>()!.Enabled = false;
         runtime.CreateBox("Front", canvas, new Vector2(100, 0), new Vector2(100, 100));
 
@@ -183,7 +183,7 @@ public class PointerQueryTests
     {
         var probe = runtime.CreateObject("Probe", null, o => o.Add<PointerProbe>()).Find<PointerProbe>()!;
         runtime.CreateObject("Faulty", null, o => o.Add<FaultyReceiver>());
-        var asleep = runtime.CreateObject("Asleep", null, o => o.SetActive(false)).Add<PointerProbe>();
+        var asleep = runtime.CreateObject("Asleep", null, o => o.Show(false)).Add<PointerProbe>();
 
         runtime.Input.MovePointer(new Vector2(10, 20));
         runtime.Input.Press();

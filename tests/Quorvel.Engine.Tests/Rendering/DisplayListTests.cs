@@ -29,7 +29,7 @@ public class DisplayListTests
         var a1 = runtime.CreateBox("A1", a, Vector2.Zero, new Vector2(50, 50));
         a1.Add<TextLabel>(t => t.Text = "a1");
         runtime.CreateBox("A2", a, Vector2.Zero, new Vector2(50, 50));
-        runtime.CreateBox("Off", a, Vector2.Zero, new Vector2(50, 50)).SetActive(false);
+        runtime.CreateBox("Off", a, Vector2.Zero, new Vector2(50, 50)).Show(false);
         var dim = runtime.CreateBox("Dim", a, Vector2.Zero, new Vector2(50, 50));
         dim.Find<Image>()!.Enabled = false;
         Label(runtime, "DimChild", dim, "still drawn");
@@ -45,7 +45,7 @@ public class DisplayListTests
         Assert.Equal(["A Rectangle", "A1 Rectangle", "A1 Text", "A2 Rectangle", "DimChild Text", "Line Line", "B Rectangle", "Kept Rectangle"], drawn);
 
         line.Find<LineRenderer>()!.Enabled = false;
-        a.SetActive(false);
+        a.Show(false);
         Assert.Equal(["B", "Kept"], Draw().Select(c => c.Source!.Name));
     }
 

@@ -50,7 +50,7 @@ public sealed class AutoplayToolTests
         Assert.Equal(1, a.ToolMoves);
         Assert.Equal(1, s.Payment!.FreeHammerUses);
         Assert.Equal(Stuck, s.Board.ReadLines());
-        Assert.False(s.Hammer.Object.ActiveSelf);
+        Assert.False(s.Hammer.Object.IsShownSelf);
         Assert.True(s.Runtime.Log.Contains("no legal chain"));
         Assert.Equal(0, s.Wallet!.GetNumber());
         Assert.Equal(0, s.Runtime.Log.ErrorCount);
@@ -64,7 +64,7 @@ public sealed class AutoplayToolTests
 
         Assert.Equal(1, a.ToolMoves);
         Assert.Equal(20, s.Wallet!.GetNumber());
-        Assert.False(s.Swap.Object.ActiveSelf); // closed again after the exchange
+        Assert.False(s.Swap.Object.IsShownSelf); // closed again after the exchange
         Assert.Equal(1, s.Swap.ExchangesDone);
         s.Board.RunUntilIdle();
         Assert.Equal("2", s.Board.ReadLines()[0].Split(' ')[2]); // the two 2s it brought together merged

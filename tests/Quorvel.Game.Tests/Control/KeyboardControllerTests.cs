@@ -33,12 +33,12 @@ public sealed class KeyboardControllerTests : BootedGameScene
         PressPlay();
         Keys(InputKey.Escape);
         Assert.True(IsOpen(PauseMenu.TemplateName));
-        Assert.False(Find(TopBar.ObjectName).ActiveInHierarchy);
+        Assert.False(Find(TopBar.ObjectName).IsShown);
 
         Keys(InputKey.Escape);
         runtime.Run();
         Assert.Empty(runtime.FindAll<Menu>());
-        Assert.True(Find(TopBar.ObjectName).ActiveInHierarchy);
+        Assert.True(Find(TopBar.ObjectName).IsShown);
         Assert.Equal(ChainBoard(), BoardOnScreen());
         Assert.Equal(0, runtime.Log.ErrorCount);
     }

@@ -68,7 +68,7 @@ internal sealed class ToolScene
                 t.payment = Payment;
                 t.onAfterBreak.Add(() => Journal.Add($"after break, {BlockState.state}, writes {Board.Store.Writes}"));
             });
-            o.SetActive(false);
+            o.Show(false);
         }).Find<HammerUI>()!;
         SwapBack = tools.AddChild("SwapBack");
         Swap = tools.AddChild("Swap", o =>
@@ -81,7 +81,7 @@ internal sealed class ToolScene
                 t.marqueTemplate = MarqueTemplate;
                 t.onAfterSwap.Add(() => Journal.Add($"after swap, frames {Frames}, writes {Board.Store.Writes}"));
             });
-            o.SetActive(false);
+            o.Show(false);
         }).Find<SwapUI>()!;
         Tools = tools.Add<ToolOpener>(t =>
         {

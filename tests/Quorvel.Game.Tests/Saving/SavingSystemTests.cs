@@ -134,7 +134,7 @@ public sealed class SavingSystemTests
     {
         var present = runtime.Entity("present", o => o.Add<StandIn>(s => s.Value = 7)).Find<StandIn>()!;
         var inactive = runtime.Entity("inactive", o => o.Add<StandIn>(s => s.Value = "in memory"));
-        inactive.SetActive(false);
+        inactive.Show(false);
         var elsewhere = Table((Key<StandIn>(), "other scene"));
         var inactiveSaved = Table((Key<StandIn>(), "from the file"));
         store.Seed(Table(("elsewhere", elsewhere), ("inactive", inactiveSaved)));

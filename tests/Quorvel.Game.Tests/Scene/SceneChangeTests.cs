@@ -137,7 +137,7 @@ public sealed class SceneChangeTests
         var scores = new[] { runtime.FindFirst<GameValue>()! };
         scores[0].score = 5;
         var hidden = runtime.CreateObject("hidden", null, o => o.Add<GameValue>(g => g.score = 6));
-        hidden.SetActive(false);
+        hidden.Show(false);
 
         runtime.FindFirst<SessionSystem>()!.RestartSession();
 

@@ -38,7 +38,7 @@ public static class SaveProblemStrip
             t.Color = Color.White;
             t.RaycastTarget = false;
         });
-        strip.SetActive(false);
+        strip.Show(false);
         holder.Add<SaveProblemView>(v =>
         {
             v.strip = strip;

@@ -133,7 +133,7 @@ public static class ToolBar
             i.RaycastTarget = false;
         }), ThemeRole.Board);
         var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(freeSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
-        waiting.SetActive(false);
+        waiting.Show(false);
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
         var stuck = Notice(brush, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
@@ -142,15 +142,15 @@ public static class ToolBar
         var refusal = Notice(brush, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         refusalText.CompactText = RefusalCompact;
         var watch = TextButton(brush, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
-        stuck.SetActive(false);
-        refusal.SetActive(false);
+        stuck.Show(false);
+        refusal.Show(false);
 
         // the tools, over the board and the bar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
         // the open tools' strips cover the bar wherever it stands; the frames and the hammer's glide follow the blocks
         var hammerStrip = ToolStrip(brush, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
-        hammerStrip.SetActive(false);
+        hammerStrip.Show(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), HammerRestCentre, new Vector2(HammerSide, HammerSide));
@@ -177,7 +177,7 @@ public static class ToolBar
             p.landscapeShift = LandscapeBottomShift;
             p.move = hammerUI.MoveRest;
         });
-        hammer.SetActive(false);
+        hammer.Show(false);
 
         var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
         var swapStrip = ToolStrip(brush, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
@@ -189,7 +189,7 @@ public static class ToolBar
             s.backButton = swapStrip;
             s.payment = payment;
         });
-        swap.SetActive(false);
+        swap.Show(false);
 
         tools = toolsRoot.Add<ToolOpener>(t =>
         {
@@ -266,7 +266,7 @@ public static class ToolBar
             i.RaycastTarget = false;
         }), ThemeRole.Accent);
         Label(brush, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
-        free.SetActive(false);
+        free.Show(false);
         return button.Add<DiamondWithdrawer>(w =>
         {
             w.withdrawAmount = amount;

@@ -74,7 +74,7 @@ public static class TopBar
         // the score, and in its place the block the held chain would make
         var scoreText = Label(brush, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
         var preview = BlockPicture(bar, "ChainPreview", new Vector2(0f, ScoreRowY), PreviewSide, HeadingSize);
-        preview.Object.SetActive(false);
+        preview.Object.Show(false);
         HintButton.Build(brush, bar);
         return new Parts(scoreText, preview, highscoreText);
     }

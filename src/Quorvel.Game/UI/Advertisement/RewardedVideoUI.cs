@@ -50,10 +50,10 @@ public sealed class RewardedVideoUI : Component
         {
             button.Interactable = now;
         }
-        offer?.SetActive(now);
+        offer?.Show(now);
         // a running video covers the window: the button keeps its face meanwhile
         var wait = next is RewardedVideoTurn.WhenStuck or RewardedVideoTurn.NextGame;
-        waiting?.SetActive(wait);
+        waiting?.Show(wait);
         if (wait && waitingText is not null)
         {
             var stuck = next == RewardedVideoTurn.WhenStuck;

@@ -45,13 +45,13 @@ public sealed class BoardHover : Component
             i.RaycastTarget = false;
         }));
         plate = o.Find<Image>();
-        o.SetActive(false);
+        o.Show(false);
     }
 
     protected override void OnFrame()
     {
         var block = StartUnderPointer();
-        if (block == Lit && (block is null || plate!.Object.ActiveSelf))
+        if (block == Lit && (block is null || plate!.Object.IsShownSelf))
         {
             return;
         }
@@ -62,13 +62,13 @@ public sealed class BoardHover : Component
         }
         if (block is null)
         {
-            plate.Object.SetActive(false);
+            plate.Object.Show(false);
             return;
         }
         var r = block.Rect.GetCanvasRect();
         plate.Object.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(plateWidth), r.Max + new Vector2(plateWidth)));
         plate.Color = GameContent.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme).WithAlpha(alpha);
-        plate.Object.SetActive(true);
+        plate.Object.Show(true);
     }
 
     private BlockBehavior? StartUnderPointer()

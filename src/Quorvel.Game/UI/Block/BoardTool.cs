@@ -37,7 +37,7 @@ public abstract class BoardTool : Component
     protected override void OnEnabled()
     {
         OnShown();
-        backButton?.SetActive(true);
+        backButton?.Show(true);
         hold.TryTake(Manager());
     }
 
@@ -53,7 +53,7 @@ public abstract class BoardTool : Component
     protected override void OnDisabled()
     {
         // the back control belongs to a shown tool, wherever it stands
-        backButton?.SetActive(false);
+        backButton?.Show(false);
         // a running action finishes on the board manager and hands the board on itself
         if (!busy)
         {

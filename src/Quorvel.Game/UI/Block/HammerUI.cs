@@ -89,7 +89,7 @@ public sealed class HammerUI : BoardTool, IHammerTool
             return;
         }
         busy = true;
-        backButton?.SetActive(false);
+        backButton?.Show(false);
         manager.StartRoutine(ProcessBreak(behavior, manager));
     }
 
@@ -134,12 +134,12 @@ public sealed class HammerUI : BoardTool, IHammerTool
                 hold.Forget();
                 if (Object.IsAlive())
                 {
-                    Object.SetActive(false);
+                    Object.Show(false);
                 }
             }
             else if (IsActiveAndEnabled)
             {
-                backButton?.SetActive(true);
+                backButton?.Show(true);
             }
             else
             {

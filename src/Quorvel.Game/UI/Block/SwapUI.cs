@@ -78,7 +78,7 @@ public sealed class SwapUI : BoardTool, ISwapTool
         }
         secondBehavior = behavior;
         secondMarque = SetMarque(behavior);
-        backButton?.SetActive(false);
+        backButton?.Show(false);
         busy = true;
         Runner().StartRoutine(Swap(exchanges));
     }
@@ -132,12 +132,12 @@ public sealed class SwapUI : BoardTool, ISwapTool
             if (done && Object.IsAlive())
             {
                 // the exchange is over: closing hands the board back, so the next drag is a chain again
-                Object.SetActive(false);
+                Object.Show(false);
                 hold.Release();
             }
             else if (IsActiveAndEnabled)
             {
-                backButton?.SetActive(true);
+                backButton?.Show(true);
             }
             else
             {

@@ -88,10 +88,10 @@ public sealed class ToolBarUI : Component
     {
         var toolOpen = tools.IsAlive() && tools.IsToolOpen;
         var refusal = noticeLeft > 0f && !toolOpen;
-        refusalStrip?.SetActive(refusal);
+        refusalStrip?.Show(refusal);
         var stuck = detector.IsAlive() && detector.IsStuck && BlockState.state == BlockState.State.Idle;
         var free = payment.IsAlive() && payment.IsHammerFree;
-        stuckStrip?.SetActive(stuck && !toolOpen && !refusal);
+        stuckStrip?.Show(stuck && !toolOpen && !refusal);
         if (stuck && stuckText is not null)
         {
             var text = StuckText(free);
@@ -100,8 +100,8 @@ public sealed class ToolBarUI : Component
                 stuckText.Text = text;
             }
         }
-        hammerPrice?.SetActive(!free);
-        hammerFree?.SetActive(free);
+        hammerPrice?.Show(!free);
+        hammerFree?.Show(free);
         if (payment.IsAlive())
         {
             ShowCost(hammerCost, payment.hammerWithdrawer, free, ref hammerShown);

@@ -50,11 +50,11 @@ public sealed class ToolOpener : Component
     {
         if (IsOpen(hammer) && !hammer!.IsBusy)
         {
-            hammer.Object.SetActive(false);
+            hammer.Object.Show(false);
         }
         if (IsOpen(swap) && !swap!.IsBusy)
         {
-            swap.Object.SetActive(false);
+            swap.Object.Show(false);
         }
     }
 
@@ -105,7 +105,7 @@ public sealed class ToolOpener : Component
         {
             return false;
         }
-        tool.Object.SetActive(true);
+        tool.Object.Show(true);
         return IsOpen(tool);
     }
 

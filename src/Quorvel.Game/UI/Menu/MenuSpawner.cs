@@ -35,7 +35,7 @@ public sealed class MenuSpawner : Component
         var children = Object.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            children[i].SetActive(value);
+            children[i].Show(value);
         }
     }
 }

@@ -67,10 +67,10 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         }
         AdvanceCount();
         var n = blockManager.GetAttachedBlockCount();
-        blockUI?.Object.SetActive(n > 1);
+        blockUI?.Object.Show(n > 1);
         if (scoreText is not null)
         {
-            scoreText.Object.SetActive(n < 2);
+            scoreText.Object.Show(n < 2);
             if (n < 2)
             {
                 scoreText.SetNumber(shownScore);

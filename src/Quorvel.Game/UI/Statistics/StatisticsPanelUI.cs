@@ -51,7 +51,7 @@ public sealed class StatisticsPanelUI : Component
             return;
         }
         var block = number > 0 ? FindBlock(number) : null;
-        bestBlockPicture.Object.SetActive(block is not null);
+        bestBlockPicture.Object.Show(block is not null);
         bestBlockPicture.Setup(block);
     }
 

@@ -63,7 +63,7 @@ public sealed class GameSceneAllocationTests : BootedGameScene
         // the balance counts up to the deposit with a "+100" rising: a second, then the bar is still
         runtime.Run(60);
         Tap(Find(button));
-        Assert.True(Find(tool).ActiveSelf);
+        Assert.True(Find(tool).IsShownSelf);
 
         Assert.Equal(0, AllocatedOver(600, static _ => { }));
     }

@@ -30,7 +30,7 @@ public sealed class PauseMenuTests : BootedGameScene
 
         var menu = runtime.FindFirst<Menu>()!;
         Assert.Equal(PauseMenu.TemplateName, menu.Object.Name);
-        Assert.False(bar.ActiveInHierarchy);
+        Assert.False(bar.IsShown);
         Assert.Empty(TextsOf(bar));
         Assert.Contains("Paused", TextsOf(menu.Object));
         // drawn over the game: after every command of the game's interface
@@ -49,7 +49,7 @@ public sealed class PauseMenuTests : BootedGameScene
         runtime.Run();
 
         Assert.Null(runtime.FindFirst<Menu>());
-        Assert.True(bar.ActiveInHierarchy);
+        Assert.True(bar.IsShown);
         Assert.Equal(["0"], TextsOf(Find("ScoreValue")));
         Assert.Equal(ChainBoard(), BoardOnScreen());
     }
@@ -78,7 +78,7 @@ public sealed class PauseMenuTests : BootedGameScene
         Assert.Equal("0", ScoreShown());
         Assert.Equal("13", HighscoreShown("HighScore"));
         Assert.Equal(["1"], TextsOf(Find("BestBlock").FindChild("Picture")!));
-        Assert.True(Find("TopBar").ActiveInHierarchy);
+        Assert.True(Find("TopBar").IsShown);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class PauseMenuTests : BootedGameScene
         Assert.Equal(GameScenes.GameBuildIndex, runtime.ActiveScene.BuildIndex);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
-        Assert.True(Find("TopBar").ActiveInHierarchy);
+        Assert.True(Find("TopBar").IsShown);
         Assert.Equal(0, runtime.Log.ErrorCount);
         // and it plays: a chain found on it merges and scores
         var cells = runtime.FindFirst<BlockManager>()!;

@@ -77,7 +77,7 @@ public sealed class PausedThemeChangeTests : BootedGameScene
     private static List<string> StaleViews(SceneObject root, Theme theme)
     {
         var stale = new List<string>();
-        foreach (var o in Descendants(root).Where(static o => o.ActiveInHierarchy))
+        foreach (var o in Descendants(root).Where(static o => o.IsShown))
         {
             if (o.Find<BackgroundThemeUI>() is { } image && image.themes.FirstOrDefault(e => e.theme == theme) is { } want
                 && o.Find<Image>()!.Color != want.color)

@@ -53,9 +53,9 @@ public sealed class ToolBarTests : BootedGameScene
     private int? SavedBalance => folder.Store().Read(folder.SaveFile).TryGetValue(PersistentObjects.WalletId, out var e) && e is OrderedDictionary<string, object?> t
         && t[Key<Diamond>()] is int i ? i : null;
 
-    private List<string> Shown(string name) => FindOrNull(name) is { ActiveInHierarchy: true } o ? TextsOf(o) : [];
+    private List<string> Shown(string name) => FindOrNull(name) is { IsShown: true } o ? TextsOf(o) : [];
 
-    private bool HammerOpen => Find("Hammer").ActiveSelf;
+    private bool HammerOpen => Find("Hammer").IsShownSelf;
 
     [Fact]
     public void On_a_stuck_board_the_strip_points_to_the_tools_the_hammer_opens_and_goes_back_for_nothing_then_breaks_a_block_and_a_chain_plays()
@@ -77,7 +77,7 @@ public sealed class ToolBarTests : BootedGameScene
         Tap(Find("HammerStrip").FindChild("BackButton")!);
         runtime.Run();
         Assert.False(HammerOpen);
-        Assert.False(Find("HammerStrip").ActiveSelf); // its strip goes with it
+        Assert.False(Find("HammerStrip").IsShownSelf); // its strip goes with it
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(250, Balance);
         Assert.Equal([ToolBar.NoChainText], Shown("NoChainStrip"));
@@ -86,11 +86,11 @@ public sealed class ToolBarTests : BootedGameScene
         Tap(Find("HammerButton"));
         var hammerRest = CentreOnScreen(Find("Hammer"));
         Tap(Cell(0, 3));
-        Assert.False(Find("HammerStrip").ActiveSelf); // no Back during a break
+        Assert.False(Find("HammerStrip").IsShownSelf); // no Back during a break
         RunUntilIdle();
         runtime.Run(2);
         Assert.False(HammerOpen);
-        Assert.False(Find("HammerStrip").ActiveSelf);
+        Assert.False(Find("HammerStrip").IsShownSelf);
         Assert.Equal(150, Balance);
         Assert.Equal(["150"], Shown("Balance"));
         Assert.Equal(150, SavedBalance);
@@ -137,7 +137,7 @@ public sealed class ToolBarTests : BootedGameScene
         Assert.Equal(50, SavedBalance);
         Assert.DoesNotContain(Find("Swap").Children, c => c.Name == "Frame" && !c.IsDestroyPending && !c.IsDestroyed);
         // closed by itself, like the hammer after a break
-        Assert.False(Find("Swap").ActiveSelf);
+        Assert.False(Find("Swap").IsShownSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         // 3 beside 3 in column 0 now: (0, 0) and (0, 1)
         Assert.Empty(Shown("NoChainStrip"));
@@ -157,7 +157,7 @@ public sealed class ToolBarTests : BootedGameScene
         Start(StuckBoard(), balance: 120);
 
         Tap(Find("SwapButton"));
-        Assert.False(Find("Swap").ActiveSelf);
+        Assert.False(Find("Swap").IsShownSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Contains(ToolBarUI.SwapRefusal, Shown("RefusalStrip"));
         Assert.Contains("Watch video", Shown("RefusalStrip"));
@@ -175,7 +175,7 @@ public sealed class ToolBarTests : BootedGameScene
         runtime.Run(200);
         Assert.Empty(Shown("RefusalStrip"));
         Tap(Find("SwapButton"));
-        Assert.True(Find("Swap").ActiveSelf);
+        Assert.True(Find("Swap").IsShownSelf);
     }
 
     [Fact]
@@ -257,7 +257,7 @@ public sealed class ToolBarTests : BootedGameScene
         runtime.Run(2);
 
         var free = Find("HammerButton").FindChild("Free")!;
-        Assert.True(free.ActiveInHierarchy);
+        Assert.True(free.IsShown);
         var commands = runtime.DisplayList.Commands.ToArray();
         var text = Array.Find(commands, c => c.Kind == DrawKind.Text && c.Text == ToolBar.FreeText);
         Assert.NotNull(text.Source);
@@ -301,7 +301,7 @@ public sealed class ToolBarTests : BootedGameScene
         runtime.Run(2);
 
         var strip = runtime.Interface.ScreenRectOf(Find("NoChainStrip"));
-        Assert.True(Find("NoChainStrip").ActiveInHierarchy);
+        Assert.True(Find("NoChainStrip").IsShown);
         for (var x = 0; x < BoardTemplates.Columns; x++)
         {
             var block = runtime.Interface.ScreenRectOf(Cell(x, BoardTemplates.Rows - 1));
@@ -310,7 +310,7 @@ public sealed class ToolBarTests : BootedGameScene
         // the bar's numbers and captions: their line of text, centred in their rectangles
         foreach (var name in new[] { "Balance", "HammerButton", "SwapButton", "FreeDiamondsButton" })
         {
-            foreach (var label in Descendants(Find(name)).Where(o => o.ActiveInHierarchy && o.Find<TextLabel>() is not null))
+            foreach (var label in Descendants(Find(name)).Where(o => o.IsShown && o.Find<TextLabel>() is not null))
             {
                 var r = runtime.Interface.ScreenRectOf(label);
                 var line = label.Find<TextLabel>()!.FontSize * runtime.Interface.Scale;
@@ -339,7 +339,7 @@ public sealed class ToolBarTests : BootedGameScene
         runtime.Run();
 
         var strip = button == "HammerButton" ? Find(ToolBar.HammerStripName) : Find(ToolBar.SwapName).FindChild(ToolBar.SwapStripName)!;
-        Assert.True(strip.ActiveInHierarchy, why);
+        Assert.True(strip.IsShown, why);
         Assert.True(TextsOf(strip).Contains(line), $"{why}: {string.Join(" | ", TextsOf(strip))}");
         Assert.True(IsDrawn(strip.FindChild("Cost")!), why);
     }
@@ -412,7 +412,7 @@ public sealed class ToolBarTests : BootedGameScene
     private string FreeButtonFace()
     {
         var waiting = Find("FreeDiamondsButton").FindChild(ToolBar.WaitingName)!;
-        return waiting.ActiveInHierarchy ? Assert.Single(TextsOf(waiting)) : ToolBar.FreeDiamondsText;
+        return waiting.IsShown ? Assert.Single(TextsOf(waiting)) : ToolBar.FreeDiamondsText;
     }
 
     private void Play(string step)

@@ -30,7 +30,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
 
     private SceneObject Part(TutorialBoard board, string name) =>
-        Descendants(board.Object).First(o => o.Name == name && o.ActiveInHierarchy);
+        Descendants(board.Object).First(o => o.Name == name && o.IsShown);
 
     /// <summary>Frames until the board being played is another one than <paramref name="board"/> (or there is none).</summary>
     private void RunUntilNext(TutorialBoard board)

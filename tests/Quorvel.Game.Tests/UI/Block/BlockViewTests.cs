@@ -78,9 +78,9 @@ public sealed class BlockViewTests
         var obj = scene.AddBlock("Block", scene.Blocks[0], Vector2.Zero);
         var behavior = obj.Find<BlockBehavior>()!;
         scene.Run();
-        obj.SetActive(false);
+        obj.Show(false);
         scene.Run();
-        obj.SetActive(true);
+        obj.Show(true);
         scene.Run(2);
         Assert.Single(behavior.onMergings);
 

@@ -31,9 +31,9 @@ public sealed class HammerTests
 
         s.Hammer.Break(s.At(0, 1));
         Assert.Equal(start, s.Hammer.Rect.WorldPosition); // with no glide time the hammer does not move
-        Assert.False(s.HammerBack.ActiveSelf);
+        Assert.False(s.HammerBack.IsShownSelf);
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
-        s.RunUntil(() => !s.Hammer.Object.ActiveSelf);
+        s.RunUntil(() => !s.Hammer.Object.IsShownSelf);
 
         Assert.Equal([$"after break, Idle, writes {writes + 1}"], s.Journal);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
@@ -43,7 +43,7 @@ public sealed class HammerTests
         Assert.Equal(1, s.Tools.ToolsUsed);
 
         s.Tools.OpenHammer(); // shown again, its back control is back
-        Assert.True(s.HammerBack.ActiveSelf);
+        Assert.True(s.HammerBack.IsShownSelf);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class HammerTests
         s.Run(3);
         s.Hammer.Break(second);
         s.Hammer.Break(s.At(0, 1));
-        s.RunUntil(() => !s.Hammer.Object.ActiveSelf);
+        s.RunUntil(() => !s.Hammer.Object.IsShownSelf);
 
         Assert.True(second.IsAlive());
         Assert.Equal("6", s.Board.ReadLines()[1].Split(' ')[2]);
@@ -94,7 +94,7 @@ public sealed class HammerTests
         s.Hammer.moveTime = 0.2f;
         s.Hammer.Break(s.At(1, 1));
         s.Run(3);
-        s.Hammer.Object.SetActive(false); // what a menu opened on top does to the objects it hides
+        s.Hammer.Object.Show(false); // what a menu opened on top does to the objects it hides
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
         s.RunUntil(() => s.Journal.Count == 1);
         s.Run(2);
@@ -102,7 +102,7 @@ public sealed class HammerTests
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.DoesNotContain(".", string.Join(' ', s.Board.ReadLines()));
         Assert.Equal("2", s.Board.ReadLines()[1].Split(' ')[1]);
-        Assert.False(s.Hammer.Object.ActiveSelf);
+        Assert.False(s.Hammer.Object.IsShownSelf);
     }
 
     [Fact]
@@ -118,8 +118,8 @@ public sealed class HammerTests
 
         Assert.Equal(100, s.Wallet!.GetNumber());
         Assert.Empty(s.Journal);
-        Assert.True(s.Hammer.Object.ActiveSelf);
-        Assert.True(s.HammerBack.ActiveSelf);
+        Assert.True(s.Hammer.Object.IsShownSelf);
+        Assert.True(s.HammerBack.IsShownSelf);
         Assert.Equal(BlockState.State.Hammer, BlockState.state);
         Assert.Equal(0, s.Runtime.Log.ErrorCount);
     }
@@ -134,7 +134,7 @@ public sealed class HammerTests
         s.Hammer.Break(s.At(0, 1));
         s.Run(2);
         Assert.Equal(balance, s.Wallet!.GetNumber()); // nothing taken during the glide
-        s.RunUntil(() => !s.Hammer.Object.ActiveSelf);
+        s.RunUntil(() => !s.Hammer.Object.IsShownSelf);
 
         Assert.True(s.Wallet.GetNumber() == after, why);
         Assert.Equal(broken, s.Journal.Count == 1);
@@ -155,7 +155,7 @@ public sealed class HammerTests
 
         // a kill at any frame of the break leaves a file that either charged for the break it shows or for nothing
         var charged = false;
-        for (var frame = 0; s.Hammer.Object.ActiveSelf; frame++)
+        for (var frame = 0; s.Hammer.Object.IsShownSelf; frame++)
         {
             Assert.True(frame < 300, why);
             s.Run();
@@ -185,7 +185,7 @@ public sealed class HammerTests
         s.Wallet.Withdraw(90); // 60: short of the hammer, able to pay a cheaper swap
         s.Swap.payment!.swapWithdrawer!.withdrawAmount = 50;
         s.Tools.OpenHammer();
-        Assert.False(s.Hammer.Object.ActiveSelf);
+        Assert.False(s.Hammer.Object.IsShownSelf);
         Assert.Equal([ToolKind.Hammer], s.Refused);
     }
 
@@ -217,7 +217,7 @@ public sealed class HammerTests
         c.Board.Frames(2);
 
         Assert.False(pressed.IsAlive());
-        Assert.False(hammer.Object.ActiveSelf);
+        Assert.False(hammer.Object.IsShownSelf);
         Assert.Empty(c.Chain);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }

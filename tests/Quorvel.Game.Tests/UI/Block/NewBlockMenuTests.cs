@@ -153,13 +153,13 @@ public sealed class NewBlockMenuTests
         var panel = OpenPanel;
         Assert.NotNull(panel);
         Assert.Equal(["3", "4", "5"], Shown(panel));
-        Assert.False(hud.ActiveSelf);
+        Assert.False(hud.IsShownSelf);
 
         var continueButton = panel.Object.FindChild("Continue")!.Find<Button>()!;
         continueButton.Clicked.Invoke();
         board.Frames(2);
         Assert.Null(OpenPanel);
-        Assert.True(hud.ActiveSelf);
+        Assert.True(hud.IsShownSelf);
     }
 
     public static TheoryData<string, bool, (int x, int y)[]> NoPanel => new()
@@ -176,7 +176,7 @@ public sealed class NewBlockMenuTests
         Merge(chain);
         board.Frames(2);
         Assert.True(OpenPanel is null, why);
-        Assert.True(hud.ActiveSelf, why);
+        Assert.True(hud.IsShownSelf, why);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public sealed class SwapTests
         s.Swap.Select(first);
         Assert.Equal(1, s.Frames);
         s.Swap.Select(second);
-        Assert.False(s.SwapBack.ActiveSelf);
+        Assert.False(s.SwapBack.IsShownSelf);
         s.RunUntil(() => s.Journal.Count == 1);
 
         Assert.Equal([$"after swap, frames 0, writes {writes + 1}"], s.Journal); // the event finds the exchange in the file
@@ -43,8 +43,8 @@ public sealed class SwapTests
         Assert.Equal(p2, first.Rect.WorldPosition);
         Assert.Equal(p1, second.Rect.WorldPosition);
         // closed, like the hammer after its break: the board is back in Idle and the back control gone with the swap
-        Assert.False(s.Swap.Object.ActiveSelf);
-        Assert.False(s.SwapBack.ActiveSelf);
+        Assert.False(s.Swap.Object.IsShownSelf);
+        Assert.False(s.SwapBack.IsShownSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
         Assert.Equal(1, s.Tools.ToolsUsed);
     }
@@ -117,7 +117,7 @@ public sealed class SwapTests
         while (s.Journal.Count == 0)
         {
             Assert.True(s.Board.Store.Writes == writes, $"{why}: saved during the glide");
-            Assert.True(s.Swap.Object.ActiveSelf && BlockState.state == BlockState.State.Swap, $"{why}: the swap let go during the glide");
+            Assert.True(s.Swap.Object.IsShownSelf && BlockState.state == BlockState.State.Swap, $"{why}: the swap let go during the glide");
             Assert.True(frames++ < 60, why);
             s.Run();
         }
@@ -127,7 +127,7 @@ public sealed class SwapTests
         Assert.Equal(["2 1 3", "4 5 6"], s.Board.ReadLines());
         Assert.Equal(s.Board.ReadLines(), s.SavedBoard());
         Assert.Equal(150, s.SavedBalance());
-        Assert.False(s.Swap.Object.ActiveSelf);
+        Assert.False(s.Swap.Object.IsShownSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
@@ -165,7 +165,7 @@ public sealed class SwapTests
         Assert.Equal(500, s.Wallet!.GetNumber());
         Assert.Equal(writes, s.Board.Store.Writes);
         Assert.Equal(0, s.Tools.ToolsUsed);
-        Assert.True(s.Swap.Object.ActiveSelf); // no exchange: the swap waits for a real choice
+        Assert.True(s.Swap.Object.IsShownSelf); // no exchange: the swap waits for a real choice
     }
 
     private static bool Arrived(BlockBehavior block, Vector3 place) => Vector3.Distance(block.Rect.WorldPosition, place) < 1e-3f;
@@ -285,7 +285,7 @@ public sealed class SwapTests
         Assert.Equal(exchanged ? ["2 1 3", "4 5 6"] : Board, s.Board.ReadLines());
         Assert.Equal(exchanged ? [] : [ToolKind.Swap], s.Refused);
         Assert.Equal(0, s.Frames);
-        Assert.False(s.Swap.Object.ActiveSelf); // closed after the exchange, or so that the refusal is seen
+        Assert.False(s.Swap.Object.IsShownSelf); // closed after the exchange, or so that the refusal is seen
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
@@ -298,7 +298,7 @@ public sealed class SwapTests
 
         Assert.Equal(0, s.Frames);
         Assert.Equal([ToolKind.Swap], s.Refused);
-        Assert.False(s.Swap.Object.ActiveSelf); // closed, so the bar's refusal is in sight
+        Assert.False(s.Swap.Object.IsShownSelf); // closed, so the bar's refusal is in sight
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
@@ -309,7 +309,7 @@ public sealed class SwapTests
         s.Swap.Select(s.At(0, 0));
         s.Swap.Select(s.At(1, 0));
         s.Run(2);
-        s.Swap.Object.SetActive(false);
+        s.Swap.Object.Show(false);
         Assert.Equal(BlockState.State.Swap, BlockState.state);
         s.Run(20);
 

@@ -20,7 +20,7 @@ public sealed class ToolHoldTests
         var s = new ToolScene(Board);
         s.Board.Play((0, 0), (1, 0));
         s.RunUntil(() => BlockState.state == BlockState.State.Respawn);
-        Tool(s, tool).Object.SetActive(true); // shown directly, as scene wiring could
+        Tool(s, tool).Object.Show(true); // shown directly, as scene wiring could
 
         Assert.Equal(BlockState.State.Respawn, BlockState.state);
         s.RunUntil(() => BlockState.state == StateOf(tool));
@@ -35,10 +35,10 @@ public sealed class ToolHoldTests
     public void A_tool_hidden_after_the_board_moved_on_leaves_the_state_alone(string tool)
     {
         var s = new ToolScene(Board);
-        Tool(s, tool).Object.SetActive(true);
+        Tool(s, tool).Object.Show(true);
         Assert.Equal(StateOf(tool), BlockState.state);
         BlockState.state = BlockState.State.Respawn; // someone else has the board now
-        Tool(s, tool).Object.SetActive(false);
+        Tool(s, tool).Object.Show(false);
         Assert.Equal(BlockState.State.Respawn, BlockState.state);
     }
 
@@ -48,9 +48,9 @@ public sealed class ToolHoldTests
     public void Hiding_an_idle_tool_hands_the_board_back(string tool)
     {
         var s = new ToolScene(Board);
-        Tool(s, tool).Object.SetActive(true);
+        Tool(s, tool).Object.Show(true);
         s.Run(3);
-        Tool(s, tool).Object.SetActive(false);
+        Tool(s, tool).Object.Show(false);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 
@@ -76,7 +76,7 @@ public sealed class ToolHoldTests
         }
         var state = BlockState.state;
         s.Tools.OpenHammer();
-        Assert.False(s.Hammer.Object.ActiveSelf, why);
+        Assert.False(s.Hammer.Object.IsShownSelf, why);
         Assert.Equal(state, BlockState.state);
     }
 
@@ -89,8 +89,8 @@ public sealed class ToolHoldTests
         s.Hammer.Break(s.At(2, 1));
         s.Run(2);
         s.Tools.Back();
-        Assert.True(s.Hammer.Object.ActiveSelf);
-        s.RunUntil(() => !s.Hammer.Object.ActiveSelf);
+        Assert.True(s.Hammer.Object.IsShownSelf);
+        s.RunUntil(() => !s.Hammer.Object.IsShownSelf);
         Assert.Equal(BlockState.State.Idle, BlockState.state);
     }
 }

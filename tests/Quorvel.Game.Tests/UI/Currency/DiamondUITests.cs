@@ -31,12 +31,12 @@ public sealed class DiamondUITests
         var (w, view, label) = View();
         w.Run();
         var before = w.Wallet!.onChangeCurrency.Count;
-        view.Object.SetActive(false);
+        view.Object.Show(false);
         Assert.Equal(before - 1, w.Wallet.onChangeCurrency.Count);
         w.Wallet.Deposit(5);
         Assert.Equal("100", label.Text);
 
-        view.Object.SetActive(true);
+        view.Object.Show(true);
         Assert.Equal("105", label.Text);
         for (var i = 0; i < 3; i++)
         {
@@ -59,8 +59,8 @@ public sealed class DiamondUITests
         var label = w.Label();
         var view = w.Runtime.CreateObject("balance", null, o => o.Add<DiamondUI>(v => v.currencyText = label)).Find<DiamondUI>()!;
         w.Run(2);
-        view.Object.SetActive(false);
-        view.Object.SetActive(true);
+        view.Object.Show(false);
+        view.Object.Show(true);
         Assert.Equal("", label.Text);
         Assert.Equal(0, w.Runtime.Log.ErrorCount);
     }

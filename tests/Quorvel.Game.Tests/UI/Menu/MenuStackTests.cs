@@ -44,7 +44,7 @@ public sealed class MenuStackTests
         o.Add<Menu>();
     });
 
-    private bool[] ContentActive() => panel.Children.Select(c => c.ActiveSelf).ToArray();
+    private bool[] ContentActive() => panel.Children.Select(c => c.IsShownSelf).ToArray();
 
     private Menu OpenedMenu(string name) => canvas.FindChild(name)!.Find<Menu>()!;
 
@@ -71,7 +71,7 @@ public sealed class MenuStackTests
     [Fact]
     public void A_child_that_was_inactive_before_the_menu_opened_is_active_after_it_closes()
     {
-        panel.Children[1].SetActive(false);
+        panel.Children[1].Show(false);
         spawner.SpawnMenuOnTop(MenuTemplate("Settings"));
         OpenedMenu("Settings").Destroy();
         runtime.RunFrame(Step);
@@ -93,10 +93,10 @@ public sealed class MenuStackTests
         runtime.RunFrame(Step);
         Assert.Equal([true, true], ContentActive());
         Assert.True(first.IsAlive());
-        Assert.True(first.Object.ActiveInHierarchy);
+        Assert.True(first.Object.IsShown);
 
         // the first menu's routine still waits for its own menu; its close shows the content once more
-        panel.Children[0].SetActive(false);
+        panel.Children[0].Show(false);
         first.Destroy();
         runtime.RunFrame(Step);
         runtime.RunFrame(Step);
@@ -107,10 +107,10 @@ public sealed class MenuStackTests
     public void A_spawner_made_inactive_while_its_menu_is_open_does_not_show_its_content_again()
     {
         spawner.SpawnMenuOnTop(MenuTemplate("Settings"));
-        panel.SetActive(false);
+        panel.Show(false);
         OpenedMenu("Settings").Destroy();
         runtime.RunFrame(Step);
-        panel.SetActive(true);
+        panel.Show(true);
         runtime.RunFrame(Step);
         runtime.RunFrame(Step);
         Assert.Equal([false, false], ContentActive());

@@ -128,13 +128,13 @@ public sealed class ScoreTests
 
         board.Press(2, 1);
         board.Frames(1);
-        Assert.True(Score.scoreText!.Object.ActiveSelf);
-        Assert.False(Preview.Object.ActiveSelf);
+        Assert.True(Score.scoreText!.Object.IsShownSelf);
+        Assert.False(Preview.Object.IsShownSelf);
 
         board.Drag(3, 1); // 16 + 16
         board.Frames(1);
-        Assert.False(Score.scoreText.Object.ActiveSelf);
-        Assert.True(Preview.Object.ActiveSelf);
+        Assert.False(Score.scoreText.Object.IsShownSelf);
+        Assert.True(Preview.Object.IsShownSelf);
         Assert.Same(board.BlockNamed("5"), Preview.ShownBlock);
         var drawn = board.Runtime.DisplayList.Commands.ToArray().Where(c => c.Kind == DrawKind.Text).ToList();
         Assert.DoesNotContain(drawn, c => c.Source == Score.scoreText.Object);
@@ -142,8 +142,8 @@ public sealed class ScoreTests
 
         board.Drag(2, 1); // back: the second block comes off
         board.Frames(1);
-        Assert.True(Score.scoreText.Object.ActiveSelf);
-        Assert.False(Preview.Object.ActiveSelf);
+        Assert.True(Score.scoreText.Object.IsShownSelf);
+        Assert.False(Preview.Object.IsShownSelf);
         Assert.Equal("4", ScoreText);
     }
 

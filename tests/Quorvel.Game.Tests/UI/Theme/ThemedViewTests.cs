@@ -101,15 +101,15 @@ public sealed class ThemedViewTests
     {
         var (view, shown) = View(kind);
         Run();
-        view.SetActive(false);
+        view.Show(false);
         ThemeState.SetTheme(Theme.Classic);
         Assert.Equal(Red, shown()); // hidden, it does not listen
-        view.SetActive(true);
+        view.Show(true);
         Assert.Equal(Green, shown()); // at once, before any frame draws it
 
-        view.SetActive(false);
+        view.Show(false);
         ThemeState.SetTheme(Theme.PassionPunch);
-        view.SetActive(true);
+        view.Show(true);
         Assert.Equal(Green, shown()); // a theme without an entry still changes nothing
     }
 
