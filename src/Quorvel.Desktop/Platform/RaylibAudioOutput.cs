@@ -40,7 +40,7 @@ internal sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 
     public bool IsReady { get; }
 
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOnce(AudioClip clip, float volume)
     {
         if (!IsReady || disposed || clip.Samples.Length == 0 || !(volume > 0f))
         {

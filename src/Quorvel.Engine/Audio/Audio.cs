@@ -21,12 +21,12 @@ public sealed class AudioClip
 /// <summary>Where one-shot sounds go: the backend's audio device, silence, or a recorder in tests.</summary>
 public interface IAudioOutput
 {
-    void PlayOneShot(AudioClip clip, float volume);
+    void PlayOnce(AudioClip clip, float volume);
 }
 
 public sealed class SilentAudioOutput : IAudioOutput
 {
-    public void PlayOneShot(AudioClip clip, float volume)
+    public void PlayOnce(AudioClip clip, float volume)
     {
     }
 }
@@ -36,7 +36,7 @@ public sealed class RecordingAudioOutput : IAudioOutput
 {
     public List<(AudioClip Clip, float Volume)> Played { get; } = [];
 
-    public void PlayOneShot(AudioClip clip, float volume) => Played.Add((clip, volume));
+    public void PlayOnce(AudioClip clip, float volume) => Played.Add((clip, volume));
 }
 
 /// <summary>An audio source: plays clips once, overlapping, at its volume times a factor.</summary>
@@ -44,13 +44,13 @@ public sealed class AudioSource : Component
 {
     public float Volume { get; set; } = 1f;
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOnce(AudioClip clip, float volumeScale = 1f)
     {
         var v = Volume * volumeScale;
         if (v <= 0f)
         {
             return;
         }
-        Runtime.Audio.PlayOneShot(clip, v);
+        Runtime.Audio.PlayOnce(clip, v);
     }
 }

@@ -20,6 +20,6 @@ public sealed class AudioPlayer : Component
         {
             return;
         }
-        soundSource.PlayOneShot(clip, volumeScale);
+        soundSource.PlayOnce(clip, volumeScale);
     }
 }

@@ -42,6 +42,6 @@ public sealed class EffectPlayer : Component
         {
             return;
         }
-        soundSource.PlayOneShot(clip, volumeScale);
+        soundSource.PlayOnce(clip, volumeScale);
     }
 }
