@@ -12,5 +12,5 @@ public sealed class Image : Component
     public string? Sprite { get; set; }
 
     /// <summary>Whether the element is found by the under-the-pointer query.</summary>
-    public bool RaycastTarget { get; set; } = true;
+    public bool TakesPointer { get; set; } = true;
 }

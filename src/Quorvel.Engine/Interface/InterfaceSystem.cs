@@ -97,7 +97,7 @@ public sealed partial class InterfaceSystem
     }
 
     /// <summary>
-    /// Fills <paramref name="into"/> with the elements (objects with a raycast-target image or text label)
+    /// Fills <paramref name="into"/> with the elements (objects with a pointer-taking image or text label)
     /// under a screen point, front-most first: the reverse of the drawing order.
     /// </summary>
     public void ElementsUnder(Vector2 screenPoint, List<SceneObject> into)
@@ -135,7 +135,7 @@ public sealed partial class InterfaceSystem
     {
         foreach (var c in obj.ComponentList)
         {
-            if (c.Enabled && ((c is Image { RaycastTarget: true }) || (c is TextLabel { RaycastTarget: true })))
+            if (c.Enabled && ((c is Image { TakesPointer: true }) || (c is TextLabel { TakesPointer: true })))
             {
                 return true;
             }

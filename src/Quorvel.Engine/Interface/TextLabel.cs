@@ -36,7 +36,7 @@ public sealed class TextLabel : Component
     /// <summary>Shrinks the drawn size so the text fits the rectangle's width.</summary>
     public bool ShrinkToFit { get; set; } = true;
 
-    public bool RaycastTarget { get; set; } = true;
+    public bool TakesPointer { get; set; } = true;
 
     /// <summary>
     /// What the label says in a window so small that its laid-out size falls below the interface's

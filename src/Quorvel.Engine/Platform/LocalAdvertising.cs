@@ -208,7 +208,7 @@ public sealed class LocalAdvertising : IAdvertising
                     t.Text = text;
                     t.FontSize = fontSize;
                     t.Weight = weight;
-                    t.RaycastTarget = false;
+                    t.TakesPointer = false;
                 });
             });
         });
@@ -247,13 +247,13 @@ public sealed class LocalAdvertising : IAdvertising
         banner.Add<Image>(i =>
         {
             i.CornerRadius = fullWidth ? 0f : 14f;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         // a hairline on the edge that faces the game
         banner.AddChild("Edge", o =>
         {
             o.Rect.Band(1f - edge, 2f);
-            o.Add<Image>(i => i.RaycastTarget = false);
+            o.Add<Image>(i => i.TakesPointer = false);
         });
         var tag = banner.AddChild("Tag", o =>
         {
@@ -261,7 +261,7 @@ public sealed class LocalAdvertising : IAdvertising
             o.Add<Image>(i =>
             {
                 i.CornerRadius = 8f;
-                i.RaycastTarget = false;
+                i.TakesPointer = false;
             });
             o.AddChild("Label", l =>
             {
@@ -271,7 +271,7 @@ public sealed class LocalAdvertising : IAdvertising
                     t.Text = "Ad";
                     t.FontSize = 26f;
                     t.Weight = FontWeight.Black;
-                    t.RaycastTarget = false;
+                    t.TakesPointer = false;
                 });
             });
         });
@@ -288,7 +288,7 @@ public sealed class LocalAdvertising : IAdvertising
                 t.FontSize = 32f;
                 t.Weight = FontWeight.Regular;
                 t.Alignment = TextAlign.Left;
-                t.RaycastTarget = false;
+                t.TakesPointer = false;
             });
         });
         // in a small window the tag grows to keep its word, and the text moves along

@@ -63,7 +63,7 @@ public static class GameScenes
             o.Add<Image>(i =>
             {
                 i.Color = Backdrop;
-                i.RaycastTarget = false;
+                i.TakesPointer = false;
             });
         });
         return canvas;

@@ -20,11 +20,11 @@ internal static class EngineScene
         runtime.CreateObject(name, null, o => o.Add<Canvas>());
 
     /// <summary>An object with an image placed at a point of its parent's centre with a fixed size.</summary>
-    public static SceneObject CreateBox(this EngineRuntime runtime, string name, SceneObject parent, Vector2 position, Vector2 size, bool raycastTarget = true) =>
+    public static SceneObject CreateBox(this EngineRuntime runtime, string name, SceneObject parent, Vector2 position, Vector2 size, bool takesPointer = true) =>
         runtime.CreateObject(name, parent, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), position, size);
-            o.Add<Image>(i => i.RaycastTarget = raycastTarget);
+            o.Add<Image>(i => i.TakesPointer = takesPointer);
         });
 }
 

@@ -28,7 +28,7 @@ public class PointerQueryTests
     {
         var back = runtime.CreateBox("Back", canvas, Vector2.Zero, new Vector2(600, 600));
         runtime.CreateBox("Inner", back, new Vector2(50, 0), new Vector2(200, 200));
-        runtime.CreateBox("Glass", back, new Vector2(50, 0), new Vector2(300, 300), raycastTarget: false);
+        runtime.CreateBox("Glass", back, new Vector2(50, 0), new Vector2(300, 300), takesPointer: false);
         runtime.CreateObject("Caption", back, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(100, 40));
@@ -160,7 +160,7 @@ public class PointerQueryTests
         var clicked = 0;
         var behind = runtime.CreateBox("Behind", canvas, Vector2.Zero, new Vector2(200, 200)).Add<Button>();
         behind.Clicked.Add(() => clicked++);
-        var menu = runtime.CreateBox("Menu", canvas, Vector2.Zero, new Vector2(600, 600), raycastTarget: overlayIsTarget);
+        var menu = runtime.CreateBox("Menu", canvas, Vector2.Zero, new Vector2(600, 600), takesPointer: overlayIsTarget);
         var overlayClicks = 0;
         if (overlayIsButton)
         {

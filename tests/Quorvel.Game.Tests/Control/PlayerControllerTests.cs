@@ -147,8 +147,8 @@ public sealed class PlayerControllerTests
         switch (hit)
         {
             case Hit.LabelOnly:
-                block.Object.Find<Image>()!.RaycastTarget = false;
-                block.Object.FindDown<TextLabel>()!.RaycastTarget = true;
+                block.Object.Find<Image>()!.TakesPointer = false;
+                block.Object.FindDown<TextLabel>()!.TakesPointer = true;
                 break;
             case Hit.BehindAnOverlay:
                 scene.Board.Canvas.AddChild("Overlay", o =>

@@ -57,7 +57,7 @@ internal sealed class ToolScene
         Hammer = tools.AddChild("Hammer", o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 800f), new Vector2(120f, 120f));
-            o.Add<Image>(i => i.RaycastTarget = false);
+            o.Add<Image>(i => i.TakesPointer = false);
             o.Add<AnimationController>(a => a
                 .AddState(new AnimationStateDefinition("rest", 0f))
                 .AddState(new AnimationStateDefinition("strike", StrikeLength))
@@ -98,7 +98,7 @@ internal sealed class ToolScene
     public static readonly ObjectTemplate MarqueTemplate = new("Marque", o =>
     {
         o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(10f, 10f));
-        o.Add<Image>(i => i.RaycastTarget = false);
+        o.Add<Image>(i => i.TakesPointer = false);
     });
 
     public BoardScene Board { get; }

@@ -215,7 +215,7 @@ public sealed class BoardTemplates
             {
                 t.FontSize = BlockFontSize;
                 t.Weight = FontWeight.Black;
-                t.RaycastTarget = false;
+                t.TakesPointer = false;
             });
         });
         BlockView?.Invoke(o);

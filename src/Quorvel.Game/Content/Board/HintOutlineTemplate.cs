@@ -13,6 +13,6 @@ public static class HintOutlineTemplate
     public static readonly ObjectTemplate Template = new(TemplateName, o => o.Add<Image>(i =>
     {
         i.CornerRadius = BoardTemplates.BlockCornerRadius + 12f;
-        i.RaycastTarget = false;
+        i.TakesPointer = false;
     }));
 }

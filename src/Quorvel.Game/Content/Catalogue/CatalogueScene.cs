@@ -51,7 +51,7 @@ public static class CatalogueScene
         var brush = new ThemeBrush(content);
 
         var background = canvas.AddChild("Background", o => o.Rect.Stretch());
-        brush.Paint(background.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.Paint(background.Add<Image>(i => i.TakesPointer = false), ThemeRole.Background);
         brush.PaintWindow(background);
 
         brush.Paint(Label(canvas, "Title", 0.86f, 160f, 0f, "QUORVEL", 128f, FontWeight.Black), ThemeRole.Text);
@@ -61,7 +61,7 @@ public static class CatalogueScene
         brush.Paint(board.Add<Image>(i =>
         {
             i.CornerRadius = BoardRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var grid = board.AddChild("Grid", o =>
         {
@@ -89,7 +89,7 @@ public static class CatalogueScene
         var image = tile.Add<Image>(i =>
         {
             i.CornerRadius = TileRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         var label = tile.AddChild("Label", o =>
         {
@@ -101,7 +101,7 @@ public static class CatalogueScene
             t.Text = block.GetAlphabetNumber();
             t.FontSize = 96f;
             t.Weight = FontWeight.Bold;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         var number = tile.AddChild("Number", o =>
         {
@@ -114,7 +114,7 @@ public static class CatalogueScene
             t.Text = block.GetNumber().ToString(CultureInfo.InvariantCulture);
             t.FontSize = 36f;
             t.Weight = FontWeight.Bold;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         image.Object.Add<BackgroundThemeUI>(v => v.themes = BlockColors<BackgroundThemeUI.BackgroundTheme>(block, background: true));
         label.Object.Add<TextThemeUI>(v => v.themes = BlockColors<TextThemeUI.TextTheme>(block, background: false));
@@ -138,6 +138,6 @@ public static class CatalogueScene
             t.Text = text;
             t.FontSize = size;
             t.Weight = weight;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
 }

@@ -46,13 +46,13 @@ public static class ComboPopupTemplate
         brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = Size.Y * 0.5f;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Text);
         brush.Paint(o.Add<TextLabel>(t =>
         {
             t.FontSize = FontSize;
             t.Weight = FontWeight.Black;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         }), ThemeRole.Background);
         AddFade(o, Lifetime);
         o.Add<KeepOnCanvas>(k => k.travel = -Speed * Lifetime * InterfaceRect.PixelsPerUnit);

@@ -67,7 +67,7 @@ public static class GameInterface
         });
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch());
-        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.Paint(backdrop.Add<Image>(i => i.TakesPointer = false), ThemeRole.Background);
         brush.PaintWindow(backdrop);
         // under the blocks the rings around the chained ones, and over the rings and under the line the
         // hint and hover outlines: the line joins the rings and never crosses a label

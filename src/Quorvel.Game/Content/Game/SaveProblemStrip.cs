@@ -28,7 +28,7 @@ public static class SaveProblemStrip
         strip.Add<Image>(i =>
         {
             i.Color = Plate;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         // the label keeps the side margins of the other strips
         var label = strip.AddChild("Label", o => o.Rect.Band(0.5f, Height, left: 2f * Grid, right: 2f * Grid)).Add<TextLabel>(t =>
@@ -36,7 +36,7 @@ public static class SaveProblemStrip
             t.FontSize = CaptionSize;
             t.Weight = FontWeight.Bold;
             t.Color = Color.White;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         strip.Show(false);
         holder.Add<SaveProblemView>(v =>

@@ -155,7 +155,7 @@ public static class SettingsMenu
         var background = root.Add<Image>(i =>
         {
             i.CornerRadius = CardRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         var left = (-ThemeCardSize.X * 0.5f) + CardPadding;
         var name = Box(root, "Name", new Vector2(left + (NameSize.X * 0.5f), 4.5f * Grid), NameSize).Add<TextLabel>(t =>
@@ -163,7 +163,7 @@ public static class SettingsMenu
             t.FontSize = BodySize;
             t.Weight = FontWeight.Black;
             t.Alignment = TextAlign.Left;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
 
         var gridWidth = (PreviewCells * PreviewCell) + ((PreviewCells - 1) * Grid);
@@ -179,13 +179,13 @@ public static class SettingsMenu
             grid.AddChild("Cell", c => c.Add<Image>(im =>
             {
                 im.CornerRadius = Grid;
-                im.RaycastTarget = false;
+                im.TakesPointer = false;
             }));
         }
         var preview = grid.Add<ThemeGridUI>(g => g.blockLibrary = content.Blocks);
 
         var selectX = (ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f);
-        var line = Box(root, "Line", new Vector2(selectX - (SelectSize.X * 0.5f) - (2f * Grid), 0f), new Vector2(Grid * 0.5f, 14f * Grid)).Add<Image>(i => i.RaycastTarget = false);
+        var line = Box(root, "Line", new Vector2(selectX - (SelectSize.X * 0.5f) - (2f * Grid), 0f), new Vector2(Grid * 0.5f, 14f * Grid)).Add<Image>(i => i.TakesPointer = false);
         var select = Box(root, SelectButtonName, new Vector2(selectX, 0f), SelectSize);
         // the caption is the pointer target: the control has no plate of its own
         Box(select, "Caption", Vector2.Zero, SelectSize).Add<TextLabel>(t =>
@@ -194,7 +194,7 @@ public static class SettingsMenu
             t.Weight = FontWeight.Black;
             t.Text = ThemeUI.SelectCaption;
         });
-        Box(select, "Underline", new Vector2(0f, -4f * Grid), new Vector2(18f * Grid, Grid * 0.5f)).Add<Image>(i => i.RaycastTarget = false);
+        Box(select, "Underline", new Vector2(0f, -4f * Grid), new Vector2(18f * Grid, Grid * 0.5f)).Add<Image>(i => i.TakesPointer = false);
         var button = Pressable(select);
 
         root.Add<ThemeUI>(u =>

@@ -84,7 +84,7 @@ public static class ToolBar
         brush.Paint(balance.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var gem = 5f * Grid;
         Icon(brush, balance, "Icon", "diamond", new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
@@ -130,7 +130,7 @@ public static class ToolBar
         brush.Paint(waiting.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(freeSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
         waiting.Show(false);
@@ -157,7 +157,7 @@ public static class ToolBar
             o.Add<Image>(i =>
             {
                 i.Sprite = "hammer";
-                i.RaycastTarget = false;
+                i.TakesPointer = false;
             });
             o.Add<AnimationController>(a => a
                 .AddState(new AnimationStateDefinition("rest", 0f))
@@ -263,7 +263,7 @@ public static class ToolBar
         brush.Paint(free.Add<Image>(i =>
         {
             i.CornerRadius = FreePillHeight * 0.5f;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Accent);
         Label(brush, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
         free.Show(false);
@@ -281,7 +281,7 @@ public static class ToolBar
         brush.Paint(strip.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Text, 0.94f);
         label = Label(brush, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
         return strip;
@@ -339,7 +339,7 @@ public static class ToolBar
                 e.Add<Image>(i =>
                 {
                     i.Color = color;
-                    i.RaycastTarget = false;
+                    i.TakesPointer = false;
                 });
             });
         }

@@ -42,7 +42,7 @@ public static class TopBar
         brush.Paint(best.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var tileSide = StatsRowHeight - (2f * Grid);
         var tileX = (-BestBlockPillWidth * 0.5f) + Grid + (tileSide * 0.5f);
@@ -65,7 +65,7 @@ public static class TopBar
         brush.Paint(high.Add<Image>(i =>
         {
             i.CornerRadius = PlateRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var inner = size.X - (8f * Grid);
         Label(brush, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";

@@ -75,7 +75,7 @@ public static class TutorialBoards
         });
 
         var backdrop = root.AddChild("Backdrop", o => o.Rect.Stretch(-GameLayout.CanvasHeight));
-        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.Paint(backdrop.Add<Image>(i => i.TakesPointer = false), ThemeRole.Background);
         // the game's interface comes after the boards: until then this backdrop colours the window too
         brush.PaintWindow(backdrop);
         // the game's own board and overlays, in the game's order: rings, then the line, then the blocks over both

@@ -70,7 +70,7 @@ internal static class InterfaceKit
         var image = Box(parent, name, centre, size).Add<Image>(i =>
         {
             i.CornerRadius = radius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         return brush.Paint(image, role, alpha);
     }
@@ -83,7 +83,7 @@ internal static class InterfaceKit
             t.FontSize = fontSize;
             t.Weight = weight;
             t.Alignment = align;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         return brush.Paint(label, role);
     }
@@ -98,13 +98,13 @@ internal static class InterfaceKit
         brush.Paint(o.Add<Image>(i =>
         {
             i.CornerRadius = size.Y * 0.5f;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Text, alpha);
         var label = Box(o, "Label", Vector2.Zero, size - new Vector2(inset, 0f)).Add<TextLabel>(t =>
         {
             t.FontSize = fontSize;
             t.Weight = FontWeight.Black;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         brush.Paint(label, ThemeRole.Background);
         return label;
@@ -116,7 +116,7 @@ internal static class InterfaceKit
         var image = Box(parent, name, centre, new Vector2(side, side)).Add<Image>(i =>
         {
             i.Sprite = sprite;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         return brush.Paint(image, role);
     }
@@ -180,13 +180,13 @@ internal static class InterfaceKit
         var square = tile.Add<Image>(i =>
         {
             i.CornerRadius = radius ?? MathF.Round(side * BlockRadiusShare);
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         });
         var label = Box(tile, "Label", Vector2.Zero, new Vector2(side - (2f * Grid), side)).Add<TextLabel>(t =>
         {
             t.FontSize = labelSize;
             t.Weight = FontWeight.Black;
-            t.RaycastTarget = false;
+            t.TakesPointer = false;
         });
         return tile.Add<BlockUI>(v =>
         {

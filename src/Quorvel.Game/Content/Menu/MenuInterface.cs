@@ -72,7 +72,7 @@ public static class MenuInterface
         });
         var brush = new ThemeBrush(content);
         var backdrop = canvas.AddChild("Backdrop", o => o.Rect.Stretch());
-        brush.Paint(backdrop.Add<Image>(i => i.RaycastTarget = false), ThemeRole.Background);
+        brush.Paint(backdrop.Add<Image>(i => i.TakesPointer = false), ThemeRole.Background);
         brush.PaintWindow(backdrop);
 
         Label(brush, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
@@ -84,7 +84,7 @@ public static class MenuInterface
         brush.Paint(card.Add<Image>(i =>
         {
             i.CornerRadius = CardRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         Label(brush, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         var value = Label(brush, card, "Value", new Vector2(0f, -3f * Grid), new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black, ThemeRole.Text);
@@ -155,7 +155,7 @@ public static class MenuInterface
         brush.Paint(panel.Add<Image>(i =>
         {
             i.CornerRadius = CardRadius;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }), ThemeRole.Board);
         var topLeft = new Vector2(-gridSize.X * 0.5f, gridSize.Y * 0.5f);
         for (var i = 0; i < blocks.Count; i++)

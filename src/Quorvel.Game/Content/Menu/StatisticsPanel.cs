@@ -67,7 +67,7 @@ public static class StatisticsPanel
             brush.Paint(row.Add<Image>(im =>
             {
                 im.CornerRadius = PlateRadius;
-                im.RaycastTarget = false;
+                im.TakesPointer = false;
             }), ThemeRole.Board);
             var half = (inner * 0.5f) - (3f * Grid);
             Label(brush, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);

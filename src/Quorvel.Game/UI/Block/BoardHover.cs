@@ -42,7 +42,7 @@ public sealed class BoardHover : Component
         var o = Object.AddChild("HoverPlate", p => p.Add<Image>(i =>
         {
             i.CornerRadius = cornerRadius + plateWidth;
-            i.RaycastTarget = false;
+            i.TakesPointer = false;
         }));
         plate = o.Find<Image>();
         o.Show(false);

@@ -71,7 +71,7 @@ public sealed class ChainHighlight : Component
             {
                 i.Color = color;
                 i.CornerRadius = cornerRadius + ringWidth;
-                i.RaycastTarget = false;
+                i.TakesPointer = false;
             }));
             ring.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(ringWidth), r.Max + new Vector2(ringWidth)));
         }
