@@ -21,8 +21,8 @@ internal static class FrameScene
             var last = MathF.Sin(phase);
             phase += Runtime.Time.DeltaTime;
             var nudge = new Vector2(0f, (MathF.Sin(phase) - last) * 4f);
-            Rect.OffsetMin += nudge;
-            Rect.OffsetMax += nudge;
+            Rect.LowerEdge += nudge;
+            Rect.UpperEdge += nudge;
             if (Tint is not null)
             {
                 Tint.Color = new Color(0.5f + (0.5f * MathF.Sin(phase)), 0.4f, 0.3f);

@@ -51,7 +51,7 @@ internal static class IdleBoard
         {
             if (!cell.HasBlock() || !cell.IsSetInPosition())
             {
-                var offset = cell.behaviorTransform is { } r ? r.OffsetMax.Y.ToString("R", CultureInfo.InvariantCulture) : "none";
+                var offset = cell.behaviorTransform is { } r ? r.UpperEdge.Y.ToString("R", CultureInfo.InvariantCulture) : "none";
                 parts.Add($"({cell.X}, {cell.Y}) block {(cell.HasBlock() ? "present" : "missing")}, offset {offset}, fall from {cell.originalDropOffsetY.ToString("R", CultureInfo.InvariantCulture)}");
             }
         }

@@ -19,14 +19,14 @@ public sealed class InterfaceRect
 
     internal InterfaceRect(SceneObject owner) => this.owner = owner;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 LowerAnchor { get; set; } = new(0.5f, 0.5f);
+    public Vector2 UpperAnchor { get; set; } = new(0.5f, 0.5f);
 
     /// <summary>Offset of the lower-left edge from the lower-left anchor, in reference pixels.</summary>
-    public Vector2 OffsetMin { get; set; }
+    public Vector2 LowerEdge { get; set; }
 
     /// <summary>Offset of the upper-right edge from the upper-right anchor, in reference pixels.</summary>
-    public Vector2 OffsetMax { get; set; }
+    public Vector2 UpperEdge { get; set; }
 
     /// <summary>The point, as a fraction of the rectangle, that the world position names.</summary>
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -37,43 +37,43 @@ public sealed class InterfaceRect
     /// <summary>Moves both horizontal edges by the same amount: the rectangle moves without changing size.</summary>
     public float VerticalOffset
     {
-        get => OffsetMax.Y;
+        get => UpperEdge.Y;
         set
         {
-            OffsetMin = new Vector2(OffsetMin.X, value);
-            OffsetMax = new Vector2(OffsetMax.X, value);
+            LowerEdge = new Vector2(LowerEdge.X, value);
+            UpperEdge = new Vector2(UpperEdge.X, value);
         }
     }
 
     /// <summary>Stretches over the whole parent rectangle with zero offsets.</summary>
     public InterfaceRect Stretch(float inset = 0f)
     {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        OffsetMin = new Vector2(inset, inset);
-        OffsetMax = new Vector2(-inset, -inset);
+        LowerAnchor = Vector2.Zero;
+        UpperAnchor = Vector2.One;
+        LowerEdge = new Vector2(inset, inset);
+        UpperEdge = new Vector2(-inset, -inset);
         return this;
     }
 
     /// <summary>Anchors at one point of the parent (fractions) and sets a fixed size centred on the pivot there, moved by <paramref name="position"/>.</summary>
     public InterfaceRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
-        AnchorMin = anchor;
-        AnchorMax = anchor;
+        LowerAnchor = anchor;
+        UpperAnchor = anchor;
         Pivot = pivot ?? Pivot;
-        OffsetMin = position - (size * Pivot);
-        OffsetMax = OffsetMin + size;
+        LowerEdge = position - (size * Pivot);
+        UpperEdge = LowerEdge + size;
         return this;
     }
 
     /// <summary>Stretches horizontally between two anchors on one height band of the parent.</summary>
     public InterfaceRect Band(float anchorY, float height, float left = 0f, float right = 0f, float y = 0f)
     {
-        AnchorMin = new Vector2(0f, anchorY);
-        AnchorMax = new Vector2(1f, anchorY);
+        LowerAnchor = new Vector2(0f, anchorY);
+        UpperAnchor = new Vector2(1f, anchorY);
         Pivot = new Vector2(0.5f, 0.5f);
-        OffsetMin = new Vector2(left, y - (height * 0.5f));
-        OffsetMax = new Vector2(-right, y + (height * 0.5f));
+        LowerEdge = new Vector2(left, y - (height * 0.5f));
+        UpperEdge = new Vector2(-right, y + (height * 0.5f));
         return this;
     }
 
@@ -113,8 +113,8 @@ public sealed class InterfaceRect
 
     internal RectF ResolveAgainst(RectF parentRect)
     {
-        var min = parentRect.Min + (parentRect.Size * AnchorMin) + OffsetMin;
-        var max = parentRect.Min + (parentRect.Size * AnchorMax) + OffsetMax;
+        var min = parentRect.Min + (parentRect.Size * LowerAnchor) + LowerEdge;
+        var max = parentRect.Min + (parentRect.Size * UpperAnchor) + UpperEdge;
         return RectF.FromMinMax(min, max);
     }
 
@@ -125,8 +125,8 @@ public sealed class InterfaceRect
         var parentRect = parent is null || owner.Find<Canvas>() is not null
             ? owner.Runtime.Interface.CanvasRect
             : parent.Rect.GetCanvasRect();
-        OffsetMin = target.Min - (parentRect.Min + (parentRect.Size * AnchorMin));
-        OffsetMax = target.Max - (parentRect.Min + (parentRect.Size * AnchorMax));
+        LowerEdge = target.Min - (parentRect.Min + (parentRect.Size * LowerAnchor));
+        UpperEdge = target.Max - (parentRect.Min + (parentRect.Size * UpperAnchor));
     }
 
     /// <summary>The pivot point in world space (canvas space / <see cref="PixelsPerUnit"/>), depth in z.</summary>
@@ -143,8 +143,8 @@ public sealed class InterfaceRect
             var r = GetCanvasRect();
             var current = r.Min + (r.Size * Pivot);
             var delta = (new Vector2(value.X, value.Y) * PixelsPerUnit) - current;
-            OffsetMin += delta;
-            OffsetMax += delta;
+            LowerEdge += delta;
+            UpperEdge += delta;
             Z = value.Z;
         }
     }

@@ -43,8 +43,8 @@ public sealed class KeepOnCanvas : Component
         {
             return;
         }
-        Rect.OffsetMin += d;
-        Rect.OffsetMax += d;
+        Rect.LowerEdge += d;
+        Rect.UpperEdge += d;
     }
 
     // how far a span must move to lie inside the area's span

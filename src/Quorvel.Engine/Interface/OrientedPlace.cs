@@ -43,7 +43,7 @@ public sealed class OrientedPlace : Component
             move(shift);
             return;
         }
-        Rect.OffsetMin += shift;
-        Rect.OffsetMax += shift;
+        Rect.LowerEdge += shift;
+        Rect.UpperEdge += shift;
     }
 }

@@ -53,7 +53,7 @@ public sealed class BannerTag : Component
         Rect.Place(new Vector2(0f, 0.5f), new Vector2(Inset, 0f), size, new Vector2(0f, 0.5f));
         if (Text is not null)
         {
-            Text.OffsetMin = new Vector2(Inset + size.X + Inset, Text.OffsetMin.Y);
+            Text.LowerEdge = new Vector2(Inset + size.X + Inset, Text.LowerEdge.Y);
         }
     }
 }

@@ -234,11 +234,11 @@ public sealed class LocalAdvertising : IAdvertising
         var edge = position == BannerPosition.Top ? 1f : 0f;
         if (fullWidth)
         {
-            banner.Rect.AnchorMin = new Vector2(0f, edge);
-            banner.Rect.AnchorMax = new Vector2(1f, edge);
+            banner.Rect.LowerAnchor = new Vector2(0f, edge);
+            banner.Rect.UpperAnchor = new Vector2(1f, edge);
             banner.Rect.Pivot = new Vector2(0.5f, edge);
-            banner.Rect.OffsetMin = new Vector2(0f, -height * edge);
-            banner.Rect.OffsetMax = new Vector2(0f, height * (1f - edge));
+            banner.Rect.LowerEdge = new Vector2(0f, -height * edge);
+            banner.Rect.UpperEdge = new Vector2(0f, height * (1f - edge));
         }
         else
         {
@@ -277,10 +277,10 @@ public sealed class LocalAdvertising : IAdvertising
         });
         var text = banner.AddChild("Text", o =>
         {
-            o.Rect.AnchorMin = new Vector2(0f, 0f);
-            o.Rect.AnchorMax = new Vector2(1f, 1f);
-            o.Rect.OffsetMin = new Vector2(116f, 0f);
-            o.Rect.OffsetMax = new Vector2(-28f, 0f);
+            o.Rect.LowerAnchor = new Vector2(0f, 0f);
+            o.Rect.UpperAnchor = new Vector2(1f, 1f);
+            o.Rect.LowerEdge = new Vector2(116f, 0f);
+            o.Rect.UpperEdge = new Vector2(-28f, 0f);
             o.Add<TextLabel>(t =>
             {
                 t.Text = BannerText;

@@ -89,7 +89,7 @@ public sealed class BlockCell : Component, IBlockCell
             return true;
         }
         var r = behaviorTransform!;
-        return FloatMath.Approximately(r.OffsetMax.Y, 0f) && FloatMath.Approximately(r.OffsetMin.Y, 0f);
+        return FloatMath.Approximately(r.UpperEdge.Y, 0f) && FloatMath.Approximately(r.LowerEdge.Y, 0f);
     }
 
     protected override void OnFrame()
@@ -146,7 +146,7 @@ public sealed class BlockCell : Component, IBlockCell
             return;
         }
         var r = behaviorTransform!;
-        var current = r.OffsetMax.Y;
+        var current = r.UpperEdge.Y;
         if (FloatMath.Approximately(originalDropOffsetY, 0f))
         {
             originalDropOffsetY = current;

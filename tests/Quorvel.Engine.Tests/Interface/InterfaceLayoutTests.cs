@@ -78,8 +78,8 @@ public class InterfaceLayoutTests
         Near(new RectF(250, 40, 40, 20), corner.Rect.GetCanvasRect());
 
         // moving the parent carries its children
-        panel.Rect.OffsetMin += new Vector2(0, -50);
-        panel.Rect.OffsetMax += new Vector2(0, -50);
+        panel.Rect.LowerEdge += new Vector2(0, -50);
+        panel.Rect.UpperEdge += new Vector2(0, -50);
         Near(new RectF(-90, 10, 380, 280), inset.Rect.GetCanvasRect());
     }
 
@@ -93,8 +93,8 @@ public class InterfaceLayoutTests
 
         var stretched = runtime.CreateObject("Stretched", box, o => o.Rect.Stretch());
         stretched.Rect.VerticalOffset = 25;
-        Assert.Equal(25, stretched.Rect.OffsetMin.Y);
-        Assert.Equal(25, stretched.Rect.OffsetMax.Y);
+        Assert.Equal(25, stretched.Rect.LowerEdge.Y);
+        Assert.Equal(25, stretched.Rect.UpperEdge.Y);
         Near(new RectF(0, 25, 300, 50), stretched.Rect.GetCanvasRect());
     }
 

@@ -45,7 +45,7 @@ public class DisplayListChangeTests
     {
         { "a text changes (a score ticks up)", static t => t.label.Find<TextLabel>()!.Text = "Score 12" },
         { "a colour changes (a hover highlight)", static t => t.BoxImage.Color = new Color(1f, 0.5f, 0.5f) },
-        { "an object moves by a fraction of a pixel (the last steps of a slide)", static t => t.box.Rect.OffsetMin += new Vector2(0.01f, 0f) },
+        { "an object moves by a fraction of a pixel (the last steps of a slide)", static t => t.box.Rect.LowerEdge += new Vector2(0.01f, 0f) },
         { "an object is switched off (a panel closes)", static t => t.box.Show(false) },
         { "a new object appears (a block spawns)", static t => t.runtime.CreateBox("New", t.box, Vector2.Zero, new Vector2(5, 5)) },
         { "an icon is swapped (sound on and off)", static t => t.BoxImage.Sprite = "sound-off" },

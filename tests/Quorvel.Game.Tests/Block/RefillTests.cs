@@ -213,7 +213,7 @@ public sealed class RefillTests
         Assert.False(h.Cell(1, 1).IsSetInPosition());
         h.Frames(1);
         Assert.True(h.Cell(1, 1).IsSetInPosition());
-        Assert.Equal(0f, block.Rect.OffsetMin.Y);
+        Assert.Equal(0f, block.Rect.LowerEdge.Y);
     }
 
     [Fact]

@@ -94,8 +94,8 @@ public static class CatalogueScene
         var label = tile.AddChild("Label", o =>
         {
             o.Rect.Stretch();
-            o.Rect.OffsetMin = new Vector2(16f, 52f);
-            o.Rect.OffsetMax = new Vector2(-16f, -20f);
+            o.Rect.LowerEdge = new Vector2(16f, 52f);
+            o.Rect.UpperEdge = new Vector2(-16f, -20f);
         }).Add<TextLabel>(t =>
         {
             t.Text = block.GetAlphabetNumber();
@@ -105,10 +105,10 @@ public static class CatalogueScene
         });
         var number = tile.AddChild("Number", o =>
         {
-            o.Rect.AnchorMin = Vector2.Zero;
-            o.Rect.AnchorMax = new Vector2(1f, 0f);
-            o.Rect.OffsetMin = new Vector2(16f, 18f);
-            o.Rect.OffsetMax = new Vector2(-16f, 62f);
+            o.Rect.LowerAnchor = Vector2.Zero;
+            o.Rect.UpperAnchor = new Vector2(1f, 0f);
+            o.Rect.LowerEdge = new Vector2(16f, 18f);
+            o.Rect.UpperEdge = new Vector2(-16f, 62f);
         }).Add<TextLabel>(t =>
         {
             t.Text = block.GetNumber().ToString(CultureInfo.InvariantCulture);

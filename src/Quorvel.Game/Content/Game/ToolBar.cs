@@ -332,10 +332,10 @@ public static class ToolBar
             var side = s;
             frame.AddChild(name, e =>
             {
-                e.Rect.AnchorMin = side.Min;
-                e.Rect.AnchorMax = side.Max;
-                e.Rect.OffsetMin = side.OffMin;
-                e.Rect.OffsetMax = side.OffMax;
+                e.Rect.LowerAnchor = side.Min;
+                e.Rect.UpperAnchor = side.Max;
+                e.Rect.LowerEdge = side.OffMin;
+                e.Rect.UpperEdge = side.OffMax;
                 e.Add<Image>(i =>
                 {
                     i.Color = color;

@@ -130,7 +130,7 @@ internal static class InterfaceKit
 
     /// <summary>The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its rectangle.</summary>
     public static SceneObject TextButton(ThemeBrush brush, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
-        DressText(brush, piece, piece.Rect.OffsetMax - piece.Rect.OffsetMin, text, fontSize, plate, ink, wire);
+        DressText(brush, piece, piece.Rect.UpperEdge - piece.Rect.LowerEdge, text, fontSize, plate, ink, wire);
 
     private static SceneObject DressText(ThemeBrush brush, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {
@@ -149,7 +149,7 @@ internal static class InterfaceKit
 
     /// <summary>The same button on a square piece already placed, a row's for instance (<see cref="InterfaceRow"/>).</summary>
     public static SceneObject IconButton(ThemeBrush brush, SceneObject piece, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
-        DressIcon(brush, piece, piece.Rect.OffsetMax.X - piece.Rect.OffsetMin.X, sprite, plate, ink, wire);
+        DressIcon(brush, piece, piece.Rect.UpperEdge.X - piece.Rect.LowerEdge.X, sprite, plate, ink, wire);
 
     private static SceneObject DressIcon(ThemeBrush brush, SceneObject button, float side, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
     {

@@ -171,15 +171,15 @@ public sealed class BlockUI : Component
     private void PlaceSideways(float offset)
     {
         var r = Rect;
-        if (shakeOffset == 0f || r.OffsetMin.X != writtenMinX)
+        if (shakeOffset == 0f || r.LowerEdge.X != writtenMinX)
         {
             // starting, or the block was placed anew meanwhile (passed to another cell): its place now
-            restMinX = r.OffsetMin.X - shakeOffset;
-            restMaxX = r.OffsetMax.X - shakeOffset;
+            restMinX = r.LowerEdge.X - shakeOffset;
+            restMaxX = r.UpperEdge.X - shakeOffset;
         }
-        r.OffsetMin = new Vector2(restMinX + offset, r.OffsetMin.Y);
-        r.OffsetMax = new Vector2(restMaxX + offset, r.OffsetMax.Y);
-        writtenMinX = r.OffsetMin.X;
+        r.LowerEdge = new Vector2(restMinX + offset, r.LowerEdge.Y);
+        r.UpperEdge = new Vector2(restMaxX + offset, r.UpperEdge.Y);
+        writtenMinX = r.LowerEdge.X;
         shakeOffset = offset;
     }
 

@@ -47,8 +47,8 @@ public sealed class HammerUI : BoardTool, IHammerTool
     {
         animator = Object.Find<AnimationController>();
         blockManager = Runtime.FindFirst<BlockManager>();
-        restMin = Rect.OffsetMin;
-        restMax = Rect.OffsetMax;
+        restMin = Rect.LowerEdge;
+        restMax = Rect.UpperEdge;
     }
 
     /// <summary>
@@ -61,8 +61,8 @@ public sealed class HammerUI : BoardTool, IHammerTool
         restMax += shift;
         if (IsActiveAndEnabled && !busy)
         {
-            Rect.OffsetMin += shift;
-            Rect.OffsetMax += shift;
+            Rect.LowerEdge += shift;
+            Rect.UpperEdge += shift;
         }
     }
 
@@ -71,8 +71,8 @@ public sealed class HammerUI : BoardTool, IHammerTool
         if (!busy)
         {
             // shown again: back at rest, not where the last break left it
-            Rect.OffsetMin = restMin;
-            Rect.OffsetMax = restMax;
+            Rect.LowerEdge = restMin;
+            Rect.UpperEdge = restMax;
         }
     }
 

@@ -42,8 +42,8 @@ public sealed class RefusalFeedbackTests
         }
         Assert.True(refused == swing > 2f, $"{why}: swung {swing} px");
         Assert.Equal(rest, game.Runtime.Interface.ScreenRectOf(target.Object));
-        Assert.Equal(0f, target.Rect.OffsetMin.X);
-        Assert.Equal(0f, target.Rect.OffsetMax.X);
+        Assert.Equal(0f, target.Rect.LowerEdge.X);
+        Assert.Equal(0f, target.Rect.UpperEdge.X);
     }
 
     [Fact]
