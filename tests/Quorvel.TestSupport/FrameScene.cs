@@ -53,7 +53,7 @@ internal static class FrameScene
             while (true)
             {
                 yield return Wait.Seconds(0.25f);
-                Get<AnimationController>()?.SetTrigger("pop");
+                Get<AnimationController>()?.Fire("pop");
             }
         }
 

@@ -79,7 +79,7 @@ public sealed class AnimationController : Component
     }
 
     /// <summary>Enters the state the trigger leads to. An unknown trigger changes nothing.</summary>
-    public void SetTrigger(string trigger)
+    public void Fire(string trigger)
     {
         if (triggers.TryGetValue(trigger, out var name) && states.TryGetValue(name, out var state))
         {

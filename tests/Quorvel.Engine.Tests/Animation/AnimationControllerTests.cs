@@ -26,15 +26,15 @@ public class AnimationControllerTests
         Assert.Equal("idle", anim.CurrentStateName);
         Assert.Equal(1f, anim.CurrentStateLength);
 
-        anim.SetTrigger("break");
+        anim.Fire("break");
         Assert.Equal("break", anim.CurrentStateName);
         Assert.Equal(0.25f, anim.CurrentStateLength);
 
-        anim.SetTrigger("no such trigger");
+        anim.Fire("no such trigger");
         Assert.Equal("break", anim.CurrentStateName);
 
         runtime.Run(3);
-        anim.SetTrigger("show");
+        anim.Fire("show");
         Assert.Equal(0.5f, anim.CurrentStateLength);
         Assert.Equal(0f, anim.StateTime);
     }
@@ -48,7 +48,7 @@ public class AnimationControllerTests
     public void A_state_with_a_next_state_moves_on_after_its_length(float length, float step, int frames)
     {
         var anim = Create(length);
-        anim.SetTrigger("show");
+        anim.Fire("show");
 
         for (var i = 1; i < frames; i++)
         {
@@ -65,7 +65,7 @@ public class AnimationControllerTests
     public void The_pose_follows_the_fraction_of_the_state_and_holds_the_last_pose_without_a_next_state()
     {
         var anim = Create();
-        anim.SetTrigger("show");
+        anim.Fire("show");
         runtime.Run(15);
 
         Assert.Equal(0.5f, anim.CurrentPose.Scale, 4);

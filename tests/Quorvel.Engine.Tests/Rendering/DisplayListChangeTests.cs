@@ -81,7 +81,7 @@ public class DisplayListChangeTests
             .AddState(new AnimationStateDefinition("pop", 0.25f, static f => new Pose(1f + (0.5f * f), Vector2.Zero, 0f, 1f)))
             .AddTrigger("pop", "pop"));
         runtime.Run(2);
-        anim.SetTrigger("pop");
+        anim.Fire("pop");
 
         // 0.25 s at 60 frames a second: every one of its frames is a new picture
         for (var i = 0; i < 14; i++)

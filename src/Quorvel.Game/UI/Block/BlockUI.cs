@@ -133,7 +133,7 @@ public sealed class BlockUI : Component
         }
     }
 
-    private void Bounce() => animator?.SetTrigger(bounceTrigger);
+    private void Bounce() => animator?.Fire(bounceTrigger);
 
     /// <summary>The chain rule refused the block: a shake from the start, dying down (no sound).</summary>
     private void Refuse()
@@ -191,7 +191,7 @@ public sealed class BlockUI : Component
         {
             textMesh.Enabled = false;
         }
-        animator?.SetTrigger(breakTrigger);
+        animator?.Fire(breakTrigger);
         yield return Wait.Seconds(CurrentStateLength());
     }
 
@@ -239,7 +239,7 @@ public sealed class BlockUI : Component
     private IEnumerator<Wait> Merge(Vector3 target, Color color)
     {
         yield return Wait.For(Break());
-        animator?.SetTrigger(mergeTrigger);
+        animator?.Fire(mergeTrigger);
         yield return Wait.Seconds(mergeWaitTime);
         var length = CurrentStateLength();
         merging = true;

@@ -99,7 +99,7 @@ public sealed class HammerUI : BoardTool, IHammerTool
         try
         {
             yield return Wait.For(Move(behavior));
-            animator?.SetTrigger(breakTrigger);
+            animator?.Fire(breakTrigger);
             yield return Wait.Seconds(animator?.CurrentStateLength ?? 0f);
             // the block may have gone with the board meanwhile; then nothing is broken or paid
             if (!behavior.IsAlive() || (payment is not null && !payment.Pay(ToolKind.Hammer)))
