@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 
 namespace Quorvel.Desktop.Tests;
 
@@ -38,34 +37,11 @@ public sealed class StaticStateTests
 
     private static readonly Assembly Desktop = typeof(GameHost).Assembly;
 
-    /// <summary>Static fields that can change: not constants, and not read-only values or strings.</summary>
-    private static IEnumerable<FieldInfo> StaticFieldsThatCanChange() =>
-        Desktop.GetTypes()
-            .Where(static t => !IsCompilerGenerated(t) && !t.ContainsGenericParameters)
-            .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(static f => !f.IsLiteral && !(f.IsInitOnly && (f.FieldType.IsValueType || f.FieldType == typeof(string))));
+    private static IEnumerable<FieldInfo> StaticFieldsThatCanChange() => StaticFields.ThatCanChange(Desktop);
 
-    private static bool IsCompilerGenerated(Type t)
-    {
-        for (var c = t; c is not null; c = c.DeclaringType)
-        {
-            if (c.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || c.Name.StartsWith('<'))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static string NameOf(FieldInfo f) => StaticFields.NameOf(f);
 
-    /// <summary>"Type.field"; the field behind an automatic property is named after the property.</summary>
-    private static string NameOf(FieldInfo f)
-    {
-        var name = f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
-        return $"{f.DeclaringType!.FullName}.{name}";
-    }
-
-    private static bool IsListed(FieldInfo f) =>
-        Listed.ContainsKey(NameOf(f)) || Listed.ContainsKey(f.DeclaringType!.FullName + ".*");
+    private static bool IsListed(FieldInfo f) => StaticFields.IsIn(f, Listed.ContainsKey);
 
     [Fact]
     public void Every_static_field_that_can_change_is_listed_with_the_reason_it_is_static()

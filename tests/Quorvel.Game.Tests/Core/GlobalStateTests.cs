@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Reflection.Emit;
-using System.Runtime.CompilerServices;
 using Quorvel.Core;
 
 namespace Quorvel.Game.Tests.Core;
@@ -49,34 +48,11 @@ public sealed class GlobalStateTests
         .Select(static f => (OpCode)f.GetValue(null)!)
         .ToDictionary(static o => o.Value);
 
-    /// <summary>Static fields that can change: not constants, and not read-only values or strings.</summary>
-    private static IEnumerable<FieldInfo> StaticFieldsThatCanChange() =>
-        Game.GetTypes()
-            .Where(static t => !IsCompilerGenerated(t) && !t.ContainsGenericParameters)
-            .SelectMany(static t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(static f => !f.IsLiteral && !(f.IsInitOnly && (f.FieldType.IsValueType || f.FieldType == typeof(string))));
+    private static IEnumerable<FieldInfo> StaticFieldsThatCanChange() => StaticFields.ThatCanChange(Game);
 
-    private static bool IsCompilerGenerated(Type t)
-    {
-        for (var c = t; c is not null; c = c.DeclaringType)
-        {
-            if (c.IsDefined(typeof(CompilerGeneratedAttribute), inherit: false) || c.Name.StartsWith('<'))
-            {
-                return true;
-            }
-        }
-        return false;
-    }
+    private static string NameOf(FieldInfo f) => StaticFields.NameOf(f);
 
-    /// <summary>"Type.field"; the field behind an automatic property is named after the property.</summary>
-    private static string NameOf(FieldInfo f)
-    {
-        var name = f.Name.StartsWith('<') && f.Name.EndsWith(">k__BackingField", StringComparison.Ordinal) ? f.Name[1..f.Name.IndexOf('>')] : f.Name;
-        return $"{f.DeclaringType!.FullName}.{name}";
-    }
-
-    private static bool IsListed(FieldInfo f) =>
-        ReadOnlyTables.Contains(NameOf(f)) || ReadOnlyTables.Contains(f.DeclaringType!.FullName + ".*");
+    private static bool IsListed(FieldInfo f) => StaticFields.IsIn(f, ReadOnlyTables.Contains);
 
     /// <summary>The static fields of the game assembly that the reset stores or loads, following every call it makes into the game assembly.</summary>
     private static HashSet<FieldInfo> FieldsTheResetTouches()
