@@ -30,19 +30,9 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         Skip.If(display.SkipReason is not null, display.SkipReason);
         Skip.If(Xdotool.Path is null, "xdotool is not installed (.ci/run installs it)");
         Skip.If(WindowPlayer.ImportPath is null, "ImageMagick's import is not installed (.ci/run installs it)");
-        var env = display.GameEnvironment();
-        env[GameHost.StartupTimingVariable] = "1";
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
         ReturningPlayer.Seed(data);
-        using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
-        var player = new WindowPlayer(display.Name!, new Xdotool(display.Name!).WaitForWindow(game.Id, Patience));
-        game.WaitForLog("startup: first frame presented", Patience);
-
-        // Enter on the focused Play starts the game, as a press would
-        player.Key("Down");
-        player.Key("Return");
-        game.WaitForLog("analytics: GameInit", Patience);
-        Thread.Sleep(500);
+        using var game = StartWithKeys(data, out var player);
         // a corner cell, away from the pointer and outside the pause menu's card
         var corner = GameWindowPoints.CellCentreInWindow(0, 7, Size);
         var board = Brightness(player.Grab(Path.Combine(folder, "board.png")), corner);
@@ -93,15 +83,7 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         {
             [PersistentObjects.WalletId] = new OrderedDictionary<string, object?> { ["Quorvel.Currency.Diamond"] = 100 },
         });
-        var env = display.GameEnvironment();
-        env[GameHost.StartupTimingVariable] = "1";
-        using var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
-        var player = new WindowPlayer(display.Name!, new Xdotool(display.Name!).WaitForWindow(game.Id, Patience));
-        game.WaitForLog("startup: first frame presented", Patience);
-        player.Key("Down");
-        player.Key("Return");
-        game.WaitForLog("analytics: GameInit", Patience);
-        Thread.Sleep(500);
+        using var game = StartWithKeys(data, out var player);
         var corner = GameWindowPoints.CellCentreInWindow(0, 7, Size);
         var board = Brightness(player.Grab(Path.Combine(folder, "board.png")), corner);
 
@@ -123,5 +105,23 @@ public sealed class KeyboardWindowTests(XDisplay display) : IDisposable
         Assert.Single(Regex.Matches(game.StderrSoFar, "analytics: GameInit"));
         Assert.False(game.HasExited, why);
         Assert.DoesNotMatch(new Regex("error", RegexOptions.IgnoreCase), game.StderrSoFar);
+    }
+
+    /// <summary>
+    /// Starts the game in a 540 x 960 window over <paramref name="data"/> and plays it with keys only: Down
+    /// moves the focus to Play and Enter presses it, as a press would; it returns once the board is up.
+    /// </summary>
+    private RunningGame StartWithKeys(string data, out WindowPlayer player)
+    {
+        var env = display.GameEnvironment();
+        env[GameHost.StartupTimingVariable] = "1";
+        var game = GameProcess.Start(["--window", "540x960", "--seed", "4", "--data-dir", data], env);
+        player = new WindowPlayer(display.Name!, new Xdotool(display.Name!).WaitForWindow(game.Id, Patience));
+        game.WaitForLog("startup: first frame presented", Patience);
+        player.Key("Down");
+        player.Key("Return");
+        game.WaitForLog("analytics: GameInit", Patience);
+        Thread.Sleep(500);
+        return game;
     }
 }
