@@ -1,0 +1,93 @@
+using System.Globalization;
+using Quorvel.Block;
+using Quorvel.Engine;
+
+namespace Quorvel.Bench;
+
+/// <summary>
+/// How long after the release of a pair the board takes the next move, for pairs in every row of the
+/// board: for each row y, in every column, a pair along the row and a pair up a column, each made so
+/// that the block it takes away (the first one; the merged block stands in the second's cell) leaves
+/// its gap in row y. Right after the release a
+/// press is made on a block of a column the merge leaves alone and held; the count is the frames of
+/// 1/60 s from the release to the frame in which the board takes it as the start of a chain. The figure
+/// that matters is the worst row, where the refill has the farthest to come.
+///
+///     dotnet run -c Release --project bench/Quorvel.Bench -- --next-move
+///
+/// The frames are stepped at a fixed 1/60 s, so the counts do not depend on the machine's load.
+/// </summary>
+internal static class NextMoveTiming
+{
+    private const int MaxFrames = 240;
+
+    public static int Run(TextWriter output)
+    {
+        var scene = new ChainScene();
+        var rows = scene.Manager.row;
+        var columns = scene.Manager.column;
+        output.WriteLine("frames (ms at 60 Hz) from the release of a pair to the next press taken");
+        output.WriteLine($"{"row",-5}{"along the row",18}{"up a column",18}{"worst",12}");
+        var worst = 0;
+        var worstRow = 0;
+        for (var y = 0; y < rows; y++)
+        {
+            var along = new List<int>();
+            var down = new List<int>();
+            for (var x = 0; x + 1 < columns; x++)
+            {
+                along.Add(Measure(scene, (x, y), (x + 1, y)));
+            }
+            if (y > 0)
+            {
+                for (var x = 0; x < columns; x++)
+                {
+                    // up to the block above: the merged block stands there, the gap is in row y
+                    down.Add(Measure(scene, (x, y), (x, y - 1)));
+                }
+            }
+            var rowWorst = Math.Max(along.Max(), down.Count == 0 ? 0 : down.Max());
+            if (rowWorst > worst)
+            {
+                worst = rowWorst;
+                worstRow = y;
+            }
+            output.WriteLine($"{y,-5}{Span(along),18}{Span(down),18}{Ms(rowWorst),12}");
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst: row {worstRow}, {worst} frames, {Ms(worst)}"));
+        return worst;
+    }
+
+    private static string Span(List<int> frames) =>
+        frames.Count == 0 ? "-" : frames.Min() == frames.Max() ? Ms(frames.Min()) : $"{Ms(frames.Min())}..{Ms(frames.Max())}";
+
+    private static string Ms(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / 60.0:F0} ms");
+
+    /// <summary>Plays the pair <paramref name="from"/> then <paramref name="to"/> on a board of 1s; the frames from the release to the next press taken.</summary>
+    private static int Measure(ChainScene scene, (int x, int y) from, (int x, int y) to)
+    {
+        scene.ResetBoard(AllOnes(scene.Manager.row, scene.Manager.column));
+        scene.Press(scene.ScreenOf(from.x, from.y));
+        scene.MoveTo(scene.ScreenOf(to.x, to.y));
+        scene.Release();
+        // a column the pair leaves alone, its bottom block: it neither falls nor goes
+        var spare = from.x >= 2 && to.x >= 2 ? 0 : scene.Manager.column - 1;
+        scene.Press(scene.ScreenOf(spare, scene.Manager.row - 1));
+        var frames = 1;
+        while (scene.Manager.GetAttachedBlockCount() != 1 || BlockState.state != BlockState.State.Idle)
+        {
+            if (frames == MaxFrames)
+            {
+                throw new InvalidOperationException($"the press after the pair {from} {to} was not taken in {MaxFrames} frames ({BlockState.state})");
+            }
+            scene.Runtime.RunFrame(ChainScene.Step);
+            frames++;
+        }
+        scene.Release();
+        scene.RunUntilIdle();
+        return frames;
+    }
+
+    private static string[] AllOnes(int rows, int columns) =>
+        Enumerable.Repeat(string.Join(' ', Enumerable.Repeat("1", columns)), rows).ToArray();
+}
