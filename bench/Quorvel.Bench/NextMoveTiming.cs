@@ -29,7 +29,7 @@ internal static class NextMoveTiming
         output.WriteLine("frames (ms at 60 Hz) from the release of a pair to the next press taken");
         output.WriteLine($"{"row",-5}{"along the row",18}{"up a column",18}{"worst",12}");
         var worst = 0;
-        var worstRow = 0;
+        var worstRow = 0; // -1: the whole column
         for (var y = 0; y < rows; y++)
         {
             var along = new List<int>();
@@ -54,7 +54,20 @@ internal static class NextMoveTiming
             }
             output.WriteLine($"{y,-5}{Span(along),18}{Span(down),18}{Ms(rowWorst),12}");
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst: row {worstRow}, {worst} frames, {Ms(worst)}"));
+        // a long chain: the column's blocks from the bottom row up, all but the top one taken away
+        var column = new (int x, int y)[rows];
+        for (var i = 0; i < rows; i++)
+        {
+            column[i] = (2, rows - 1 - i);
+        }
+        var whole = Measure(scene, column);
+        output.WriteLine($"a chain up a whole column ({rows} blocks, {rows - 1} gaps in one column): {Ms(whole)}");
+        if (whole > worst)
+        {
+            worst = whole;
+            worstRow = -1;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"worst: {(worstRow < 0 ? "the whole column" : $"row {worstRow}")}, {worst} frames, {Ms(worst)}"));
         return worst;
     }
 
@@ -63,22 +76,27 @@ internal static class NextMoveTiming
 
     private static string Ms(int frames) => string.Create(CultureInfo.InvariantCulture, $"{frames * 1000.0 / 60.0:F0} ms");
 
-    /// <summary>Plays the pair <paramref name="from"/> then <paramref name="to"/> on a board of 1s; the frames from the release to the next press taken.</summary>
-    private static int Measure(ChainScene scene, (int x, int y) from, (int x, int y) to)
+    private static int Measure(ChainScene scene, (int x, int y) from, (int x, int y) to) => Measure(scene, [from, to]);
+
+    /// <summary>Plays the chain through <paramref name="path"/> on a board of 1s; the frames from the release to the next press taken.</summary>
+    private static int Measure(ChainScene scene, (int x, int y)[] path)
     {
         scene.ResetBoard(AllOnes(scene.Manager.row, scene.Manager.column));
-        scene.Press(scene.ScreenOf(from.x, from.y));
-        scene.MoveTo(scene.ScreenOf(to.x, to.y));
+        scene.Press(scene.ScreenOf(path[0].x, path[0].y));
+        foreach (var (x, y) in path.Skip(1))
+        {
+            scene.MoveTo(scene.ScreenOf(x, y));
+        }
         scene.Release();
-        // a column the pair leaves alone, its bottom block: it neither falls nor goes
-        var spare = from.x >= 2 && to.x >= 2 ? 0 : scene.Manager.column - 1;
+        // a column the chain leaves alone, its bottom block: it neither falls nor goes
+        var spare = path.All(static p => p.x >= 2) ? 0 : scene.Manager.column - 1;
         scene.Press(scene.ScreenOf(spare, scene.Manager.row - 1));
         var frames = 1;
         while (scene.Manager.GetAttachedBlockCount() != 1 || BlockState.state != BlockState.State.Idle)
         {
             if (frames == MaxFrames)
             {
-                throw new InvalidOperationException($"the press after the pair {from} {to} was not taken in {MaxFrames} frames ({BlockState.state})");
+                throw new InvalidOperationException($"the press after the chain from {path[0]} to {path[^1]} was not taken in {MaxFrames} frames ({BlockState.state})");
             }
             scene.Runtime.RunFrame(ChainScene.Step);
             frames++;
