@@ -5,7 +5,8 @@ namespace Quorvel.Block;
 /// <summary>
 /// A fixed slot of the board at a grid position, holding at most one block. Cells register in one
 /// static lookup by position. They also carry out the refill: in Respawn they pass blocks down and the
-/// top row takes in new ones; in Drop they slide their block into place; in Idle they pin it there.
+/// top row takes in new ones (the spawner runs their steps pass after pass, so the board is full again
+/// in one frame); in Drop they slide their block into place; in Idle they pin it there.
 /// </summary>
 public sealed class BlockCell : Component, IBlockCell
 {
