@@ -8,10 +8,10 @@ namespace Quorvel.Bench;
 /// How long after the release of a pair the board takes the next move, for pairs in every row of the
 /// board: for each row y, in every column, a pair along the row and a pair up a column, each made so
 /// that the block it takes away (the first one; the merged block stands in the second's cell) leaves
-/// its gap in row y. Right after the release a
-/// press is made on a block of a column the merge leaves alone and held; the count is the frames of
-/// 1/60 s from the release to the frame in which the board takes it as the start of a chain. The figure
-/// that matters is the worst row, where the refill has the farthest to come.
+/// its gap in row y; then a chain up a whole column. Right after the release a press is made on a
+/// block of a column the chain leaves alone and held; the count is the frames of 1/60 s from the
+/// release to the frame in which the board takes it as the start of a chain. The figure that matters
+/// is the worst row, where the refill has the farthest to come.
 ///
 ///     dotnet run -c Release --project bench/Quorvel.Bench -- --next-move
 ///
@@ -26,14 +26,14 @@ internal static class NextMoveTiming
         var scene = new ChainScene();
         var rows = scene.Manager.row;
         var columns = scene.Manager.column;
-        output.WriteLine("frames (ms at 60 Hz) from the release of a pair to the next press taken");
+        output.WriteLine("frames (ms at 60 Hz) from the release of a chain to the next press taken");
         output.WriteLine($"{"row",-5}{"along the row",18}{"up a column",18}{"worst",12}");
         var worst = 0;
         var worstRow = 0; // -1: the whole column
         for (var y = 0; y < rows; y++)
         {
             var along = new List<int>();
-            var down = new List<int>();
+            var up = new List<int>();
             for (var x = 0; x + 1 < columns; x++)
             {
                 along.Add(Measure(scene, (x, y), (x + 1, y)));
@@ -43,16 +43,16 @@ internal static class NextMoveTiming
                 for (var x = 0; x < columns; x++)
                 {
                     // up to the block above: the merged block stands there, the gap is in row y
-                    down.Add(Measure(scene, (x, y), (x, y - 1)));
+                    up.Add(Measure(scene, (x, y), (x, y - 1)));
                 }
             }
-            var rowWorst = Math.Max(along.Max(), down.Count == 0 ? 0 : down.Max());
+            var rowWorst = Math.Max(along.Max(), up.Count == 0 ? 0 : up.Max());
             if (rowWorst > worst)
             {
                 worst = rowWorst;
                 worstRow = y;
             }
-            output.WriteLine($"{y,-5}{Span(along),18}{Span(down),18}{Ms(rowWorst),12}");
+            output.WriteLine($"{y,-5}{Span(along),18}{Span(up),18}{Ms(rowWorst),12}");
         }
         // a long chain: the column's blocks from the bottom row up, all but the top one taken away
         var column = new (int x, int y)[rows];
