@@ -97,12 +97,15 @@ internal sealed class ChainScene
         }).Find<BlockUI>()!;
 
     /// <summary>Puts the fixed board back (row 0 starts with three 2s) and lets it settle.</summary>
-    public void ResetBoard()
+    public void ResetBoard() => ResetBoard(Rows);
+
+    /// <summary>Puts the board of <paramref name="rows"/> (block names, row 0 first) in place and lets it settle.</summary>
+    public void ResetBoard(string[] rows)
     {
         var table = new OrderedDictionary<(int x, int y), string>();
-        for (var y = 0; y < Rows.Length; y++)
+        for (var y = 0; y < rows.Length; y++)
         {
-            var names = Rows[y].Split(' ');
+            var names = rows[y].Split(' ');
             for (var x = 0; x < names.Length; x++)
             {
                 table.Add((x, y), names[x]);

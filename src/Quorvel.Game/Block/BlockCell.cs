@@ -5,7 +5,8 @@ namespace Quorvel.Block;
 /// <summary>
 /// A fixed slot of the board at a grid position, holding at most one block. Cells register in one
 /// static lookup by position. They also carry out the refill: in Respawn they pass blocks down and the
-/// top row takes in new ones; in Drop they slide their block into place; in Idle they pin it there.
+/// top row takes in new ones (the spawner runs their steps pass after pass, so the board is full again
+/// in one frame); in Drop they slide their block into place; in Idle they pin it there.
 /// </summary>
 public sealed class BlockCell : Component, IBlockCell
 {
@@ -104,15 +105,7 @@ public sealed class BlockCell : Component, IBlockCell
                 }
                 break;
             case BlockState.State.Respawn:
-                if (y == 0 && !HasBlock())
-                {
-                    blockSpawner?.SpawnBlockBehaviorAtTop(this);
-                }
-                var below = GetCellByIndex(x, y + 1);
-                if (below is not null && !below.HasBlock())
-                {
-                    DropBlock(below);
-                }
+                RespawnStep();
                 break;
             case BlockState.State.Drop:
                 if (!IsSetInPosition())
@@ -120,6 +113,51 @@ public sealed class BlockCell : Component, IBlockCell
                     UpdateBlockPosition();
                 }
                 break;
+        }
+    }
+
+    /// <summary>
+    /// The cell's part of a refill: a top cell without a block takes a new one from above, then a block
+    /// passes down into an empty cell below. True when anything moved or came in.
+    /// </summary>
+    private bool RespawnStep()
+    {
+        var changed = false;
+        if (y == 0 && !HasBlock() && blockSpawner is not null)
+        {
+            blockSpawner.SpawnBlockBehaviorAtTop(this);
+            changed = true;
+        }
+        var below = GetCellByIndex(x, y + 1);
+        return (below is not null && !below.HasBlock() && DropBlock(below)) || changed;
+    }
+
+    /// <summary>
+    /// The whole Respawn of the board in one frame: every registered cell takes its step, in order of
+    /// registration, pass after pass, until a pass changes nothing. A block passes one cell a pass, so
+    /// one step a frame would keep the board from the next move a frame longer for every row a gap has
+    /// to climb to the top; the passes make the same moves and draw the new blocks in the same order,
+    /// only without the frames between them. Run by the spawner in every Respawn frame.
+    /// </summary>
+    internal static void RespawnAll()
+    {
+        // a pass that changes something moves a gap up or fills a top cell: there is never more to do
+        // than one pass per cell
+        for (var pass = 0; pass <= cellLookup.Count; pass++)
+        {
+            var changed = false;
+            for (var i = 0; i < cellLookup.Count; i++)
+            {
+                var cell = cellLookup.GetAt(i).Value;
+                if (cell.IsAlive() && cell.Object.IsShown && cell.RespawnStep())
+                {
+                    changed = true;
+                }
+            }
+            if (!changed)
+            {
+                return;
+            }
         }
     }
 

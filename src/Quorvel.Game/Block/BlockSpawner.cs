@@ -24,6 +24,11 @@ public sealed class BlockSpawner : Component
         {
             blockSpawnCount.Clear();
         }
+        else if (BlockState.state == BlockState.State.Respawn)
+        {
+            // the board fills in this one frame, however far its gaps are from the top
+            BlockCell.RespawnAll();
+        }
     }
 
     /// <summary>

@@ -103,6 +103,51 @@ public sealed class RefillTests
         Assert.Equal(landed.Values.Min(), landed.Values.Max());
     }
 
+    public static TheoryData<string, (int x, int y)[]> Gaps => new()
+    {
+        { "one gap in the top row", [(0, 0)] },
+        { "one gap in the bottom row, seven blocks above it", [(1, 7)] },
+        { "three gaps at the bottom of one column", [(0, 5), (0, 6), (0, 7)] },
+        { "gaps apart in one column, blocks between them", [(0, 1), (0, 4), (0, 7)] },
+        { "a whole column but its top block", [(1, 1), (1, 2), (1, 3), (1, 4), (1, 5), (1, 6), (1, 7)] },
+        { "a whole column", [(0, 0), (0, 1), (0, 2), (0, 3), (0, 4), (0, 5), (0, 6), (0, 7)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Gaps))]
+    public void Every_gap_is_filled_in_the_first_frame_of_the_refill_and_the_blocks_close_up_in_their_old_order(string why, (int x, int y)[] gaps)
+    {
+        var h = Columns(2, "1 1", "2 2", "3 3", "4 4", "5 5", "6 6", "7 7", "8 8");
+        var survivors = Enumerable.Range(0, 2)
+            .Select(x => Enumerable.Range(0, 8).Where(y => !gaps.Contains((x, y))).Select(y => h.At(x, y)).ToArray())
+            .ToArray();
+        Empty(h, gaps);
+
+        h.Manager.StartRoutine(h.Manager.ProcessRespawn());
+        Assert.Equal(BlockState.State.Respawn, BlockState.state);
+        h.Frames(1);
+
+        Assert.True(BlockCell.GetBlocksCount() == 16, $"{why}: {16 - BlockCell.GetBlocksCount()} cells still empty after the first frame");
+        for (var x = 0; x < 2; x++)
+        {
+            var top = 8 - survivors[x].Length;
+            for (var y = 0; y < 8; y++)
+            {
+                var block = h.At(x, y);
+                if (y < top)
+                {
+                    Assert.DoesNotContain(block, survivors[x]);
+                }
+                else
+                {
+                    Assert.Same(survivors[x][y - top], block);
+                }
+            }
+        }
+        h.RunUntilIdle();
+        Assert.All(BlockCell.GetCells(), c => Assert.True(c.IsSetInPosition(), why));
+    }
+
     [Fact]
     public void The_count_of_blocks_from_the_top_is_emptied_when_the_board_is_Idle()
     {
