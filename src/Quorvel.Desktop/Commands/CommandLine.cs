@@ -203,7 +203,7 @@ internal static class CommandLine
                 {
                     return "--data-dir needs a folder name";
                 }
-                if (value.IndexOf('\0', StringComparison.Ordinal) >= 0)
+                if (value.Contains('\0', StringComparison.Ordinal))
                 {
                     return "--data-dir is not a valid folder name";
                 }
@@ -235,7 +235,7 @@ internal static class CommandLine
                 return null;
 
             case "--screenshot":
-                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0', StringComparison.Ordinal) >= 0)
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
                 {
                     return "--screenshot needs a file name";
                 }

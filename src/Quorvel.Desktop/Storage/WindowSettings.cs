@@ -25,6 +25,10 @@ public struct WindowSettings : IEquatable<WindowSettings>
 
     public override readonly bool Equals(object? obj) => obj is WindowSettings other && Equals(other);
 
+    public static bool operator ==(WindowSettings left, WindowSettings right) => left.Equals(right);
+
+    public static bool operator !=(WindowSettings left, WindowSettings right) => !left.Equals(right);
+
     public override readonly int GetHashCode() => HashCode.Combine(width, height, x, y, maximized, fullScreen);
 
     /// <summary>The settings with a size the window can take (each side within the command line's bounds).</summary>

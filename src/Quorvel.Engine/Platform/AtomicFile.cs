@@ -11,7 +11,7 @@ namespace Quorvel.Engine;
 /// target, so after a crash or a power cut at any moment the target is either the old file or the new
 /// one. A failed write (disk full, read-only folder) removes its temporary file and leaves the target as
 /// it was; the error is passed on.</item>
-/// <item><see cref="SetAside"/>: a damaged file is moved to "&lt;file&gt;.damaged-&lt;UTC time&gt;" (a suffix
+/// <item><see cref="SetAside(string, DateTimeOffset)"/>: a damaged file is moved to "&lt;file&gt;.damaged-&lt;UTC time&gt;" (a suffix
 /// when that name is taken), never deleted.</item>
 /// <item><see cref="RemoveStaleTempFiles"/>: temporary files that an ended run left behind are removed;
 /// those of a process still running are left alone.</item>

@@ -1,9 +1,5 @@
 using System.Globalization;
-using Quorvel.Combo;
-using Quorvel.Engine;
 using Quorvel.Saving;
-using Quorvel.Saving.Session;
-using Quorvel.Scene;
 
 namespace Quorvel.Block;
 

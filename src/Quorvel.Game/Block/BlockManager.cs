@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvel.Combo;
 using Quorvel.Engine;
 using Quorvel.Saving;

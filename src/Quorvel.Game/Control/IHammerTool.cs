@@ -6,5 +6,5 @@ namespace Quorvel.Control;
 public interface IHammerTool
 {
     /// <summary>Breaks the pressed block.</summary>
-    void Break(BlockBehavior block);
+    void Break(BlockBehavior behavior);
 }

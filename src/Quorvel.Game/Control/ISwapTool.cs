@@ -6,5 +6,5 @@ namespace Quorvel.Control;
 public interface ISwapTool
 {
     /// <summary>Chooses the pressed block as one of the two to exchange.</summary>
-    void Select(BlockBehavior block);
+    void Select(BlockBehavior behavior);
 }

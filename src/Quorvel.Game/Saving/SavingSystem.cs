@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Saving.Format;
 
 namespace Quorvel.Saving;
 

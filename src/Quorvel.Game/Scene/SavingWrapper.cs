@@ -1,6 +1,5 @@
 using Quorvel.Engine;
 using Quorvel.Saving;
-using Quorvel.Saving.Format;
 
 namespace Quorvel.Scene;
 

@@ -98,6 +98,10 @@ public struct StatisticsRecord : IEquatable<StatisticsRecord>
 
     public override readonly bool Equals(object? obj) => obj is StatisticsRecord other && Equals(other);
 
+    public static bool operator ==(StatisticsRecord left, StatisticsRecord right) => left.Equals(right);
+
+    public static bool operator !=(StatisticsRecord left, StatisticsRecord right) => !left.Equals(right);
+
     public override readonly int GetHashCode() => HashCode.Combine(gamesPlayed, merges, longestChain, bestCombo, bestBlock, totalScore, secondsPlayed, HashCode.Combine(gameCounted, comboStreak));
 
     private static long Saturated(long value, long add) => value > long.MaxValue - add ? long.MaxValue : value + add;

@@ -15,7 +15,7 @@ namespace Quorvel.Desktop;
 ///   XXH64 of everything above       8 bytes
 /// </code>
 /// A file is used only when it is whole, was made from exactly these font bytes at this size for these
-/// codepoints, and every rectangle lies inside the atlas; anything else is a <see cref="ReadProblem"/>
+/// codepoints, and every rectangle lies inside the atlas; anything else is a read problem (<see cref="Decode"/> names it)
 /// and the atlas is made again. Files are replaced atomically. The two sums find a changed font file
 /// and a damaged atlas file; they are fast, not secret (anybody can compute them), which is why every
 /// value read is checked against the atlas's bounds as well.

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -8,7 +6,6 @@ using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
-using Quorvel.UI.Theme;
 
 namespace Quorvel.Content;
 

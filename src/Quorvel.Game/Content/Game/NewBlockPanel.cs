@@ -6,7 +6,6 @@ using Quorvel.UI.Block;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The block progress panel, opened on top when the game makes a new best block: a veil that takes every

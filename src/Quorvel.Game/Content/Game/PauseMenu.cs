@@ -8,7 +8,6 @@ using Quorvel.UI.Menu;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press

@@ -9,7 +9,6 @@ using Quorvel.UI.Vibration;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>

@@ -7,7 +7,6 @@ using Quorvel.UI.Statistics;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The statistics panel, opened on top of the menu by its Statistics button: a veil that takes every

@@ -19,7 +19,7 @@ namespace Quorvel.Saving.Format;
 /// names, reads each byte once, nests at most <see cref="MaxNesting"/> values deep, and gives up (null)
 /// on anything it does not know, which leaves the decoder's own refusal standing.
 /// </remarks>
-internal sealed class NrbfNameRepair
+internal sealed class NrbfNameRepair : IDisposable
 {
     private const int MaxNesting = 64;
     private const byte Primitive = 0, SystemClass = 3, Class = 4, PrimitiveArray = 7;
@@ -41,10 +41,12 @@ internal sealed class NrbfNameRepair
         output = new MemoryStream(count + 256);
     }
 
+    public void Dispose() => output.Dispose();
+
     /// <summary>The repaired bytes and one note per kind of repair, or null when there is nothing to repair or the records cannot be followed.</summary>
     public static (byte[] Bytes, List<string> Notes)? Repair(byte[] data, int count)
     {
-        var repair = new NrbfNameRepair(data, count);
+        using var repair = new NrbfNameRepair(data, count);
         try
         {
             return repair.Run();

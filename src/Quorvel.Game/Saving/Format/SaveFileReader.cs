@@ -1,9 +1,9 @@
-using Quorvel.Engine;
 using System.Buffers;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using Quorvel.Engine;
 
 namespace Quorvel.Saving.Format;
 
