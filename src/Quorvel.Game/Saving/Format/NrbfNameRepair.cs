@@ -43,7 +43,10 @@ internal sealed class NrbfNameRepair : IDisposable
 
     public void Dispose() => output.Dispose();
 
-    /// <summary>The repaired bytes and one note per kind of repair, or null when there is nothing to repair or the records cannot be followed.</summary>
+    /// <summary>
+    /// The repaired bytes and one note per kind of repair, or null when there is nothing to repair or the records
+    /// cannot be followed.
+    /// </summary>
     public static (byte[] Bytes, List<string> Notes)? Repair(byte[] data, int count)
     {
         using var repair = new NrbfNameRepair(data, count);
@@ -78,7 +81,8 @@ internal sealed class NrbfNameRepair : IDisposable
                 : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the full type names");
         }
         var bytes = output.ToArray();
-        var next = Math.Max(objectIds.Count == 0 ? 0 : objectIds.Max(), libraryUses.Count == 0 ? 0 : libraryUses.Keys.Max());
+        var next = Math.Max(
+            objectIds.Count == 0 ? 0 : objectIds.Max(), libraryUses.Count == 0 ? 0 : libraryUses.Keys.Max());
         foreach (var (id, uses) in libraryUses)
         {
             if (!objectIds.Contains(id))
@@ -196,7 +200,9 @@ internal sealed class NrbfNameRepair : IDisposable
         Members(types, depth);
     }
 
-    /// <summary>The member values; <paramref name="types"/> holds the binary types, then each primitive's type.</summary>
+    /// <summary>
+    /// The member values; <paramref name="types"/> holds the binary types, then each primitive's type.
+    /// </summary>
     private void Members(byte[] types, int depth)
     {
         var members = types.Length / 2;
@@ -302,7 +308,9 @@ internal sealed class NrbfNameRepair : IDisposable
         }
     }
 
-    /// <summary>The additional info of one binary type; answers the primitive type for a primitive (or primitive array), else 0.</summary>
+    /// <summary>
+    /// The additional info of one binary type; answers the primitive type for a primitive (or primitive array), else 0.
+    /// </summary>
     private byte AdditionalInfo(byte binaryType)
     {
         switch (binaryType)
@@ -349,7 +357,10 @@ internal sealed class NrbfNameRepair : IDisposable
         }
     }
 
-    /// <summary>Notes an object's id; a positive id met before is noted by where it sits, to give the later record its own number.</summary>
+    /// <summary>
+    /// Notes an object's id; a positive id met before is noted by where it sits, to give the later record its own
+    /// number.
+    /// </summary>
     private void ObjectId(int id)
     {
         if (!objectIds.Add(id) && id > 0)
