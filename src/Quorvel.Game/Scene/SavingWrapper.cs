@@ -106,7 +106,8 @@ public sealed class SavingWrapper : Component
         var kind = SaveFailure.Kind(e);
         if (told.Add(kind))
         {
-            Runtime.Log.Error($"{what}: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {OneLine.Clean(kind, 200)}; {goesOn}");
+            Runtime.Log.Error(
+                $"{what}: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {OneLine.Clean(kind, 200)}; {goesOn}");
         }
     }
 
