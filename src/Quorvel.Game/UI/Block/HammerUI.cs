@@ -76,7 +76,10 @@ public sealed class HammerUI : BoardTool, IHammerTool
         }
     }
 
-    /// <summary>Starts breaking <paramref name="behavior"/>; ignored during a break, without the board, for a removed block, or when the use cannot be paid.</summary>
+    /// <summary>
+    /// Starts breaking <paramref name="behavior"/>; ignored during a break, without the board, for a removed block, or
+    /// when the use cannot be paid.
+    /// </summary>
     public void Break(BlockBehavior behavior)
     {
         if (busy || !hold.Holds || BlockState.state != BlockState.State.Hammer || !behavior.IsAlive())
