@@ -10,7 +10,9 @@ public sealed record RunOptions
     public int WindowWidth { get; init; } = CommandLine.DefaultWindowWidth;
     public int WindowHeight { get; init; } = CommandLine.DefaultWindowHeight;
 
-    /// <summary>True when --window set the size; otherwise the default size may grow with the screen's DPI scale.</summary>
+    /// <summary>
+    /// True when --window set the size; otherwise the default size may grow with the screen's DPI scale.
+    /// </summary>
     public bool WindowSizeGiven { get; init; }
 
     /// <summary>Exit after this many frames; null runs until the window closes.</summary>
@@ -43,7 +45,9 @@ internal enum ParseOutcome
     Error,
 }
 
-internal sealed record ParseResult(ParseOutcome Outcome, RunOptions? Options = null, string? Command = null, string[]? CommandArgs = null, string? Error = null)
+internal sealed record ParseResult(
+    ParseOutcome Outcome, RunOptions? Options = null, string? Command = null, string[]? CommandArgs = null,
+    string? Error = null)
 {
     public static ParseResult Fail(string message) => new(ParseOutcome.Error, Error: message);
 }
@@ -128,7 +132,8 @@ internal static class CommandLine
             var known = Array.IndexOf(KnownOptions, name);
             if (known < 0)
             {
-                return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{Shorten(arg)}'" : $"unexpected argument '{Shorten(arg)}'");
+                return ParseResult.Fail(arg.StartsWith('-')
+                    ? $"unknown option '{Shorten(arg)}'" : $"unexpected argument '{Shorten(arg)}'");
             }
             if ((seen & (1 << known)) != 0)
             {
@@ -192,7 +197,8 @@ internal static class CommandLine
     private static bool LooksLikeOption(string arg) =>
         arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
-    private static readonly string[] KnownOptions = ["--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
+    private static readonly string[] KnownOptions = [
+        "--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
 
     private static string? Apply(string name, string value, ref RunOptions options)
     {
@@ -258,7 +264,9 @@ internal static class CommandLine
         return $"unknown option '{name}'";
     }
 
-    /// <summary>Reads "WIDTHxHEIGHT" (an 'x' or 'X' between two whole numbers) within the allowed window sides.</summary>
+    /// <summary>
+    /// Reads "WIDTHxHEIGHT" (an 'x' or 'X' between two whole numbers) within the allowed window sides.
+    /// </summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;
