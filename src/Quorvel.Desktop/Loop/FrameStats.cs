@@ -33,7 +33,8 @@ internal sealed class FrameStats
     private string Describe(int frame)
     {
         var i = Math.Max(0, frame - 1);
-        return string.Create(CultureInfo.InvariantCulture, $"{i} (engine {engine[i]:F1} ms, drawing {work[i] - engine[i]:F1} ms)");
+        return string.Create(
+            CultureInfo.InvariantCulture, $"{i} (engine {engine[i]:F1} ms, drawing {work[i] - engine[i]:F1} ms)");
     }
 
     /// <summary>One line; the first two frames (window start, first swap) are left out.</summary>
