@@ -86,7 +86,8 @@ internal static class GameHost
         if (!DataFolderLock.TryTake(dataDir, out held, out var lockWarning))
         {
             return (
-                $"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give this one another --data-dir",
+                $"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give "
+                    + "this one another --data-dir",
                 ExitCodes.Failure);
         }
         warning = lockWarning is null ? null : $"quorvel: warning: {lockWarning}";

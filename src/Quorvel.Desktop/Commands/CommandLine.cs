@@ -167,7 +167,8 @@ internal static class CommandLine
                 // "--data-dir --seed 7" forgot the folder: never take the next option for the value
                 if (LooksLikeOption(value))
                 {
-                    return ParseResult.Fail($"{name} needs a value, not the option '{Shorten(value)}' (write {name}={Shorten(value)} if that is meant)");
+                    return ParseResult.Fail($"{name} needs a value, not the option '{Shorten(value)}' (write "
+                        + $"{name}={Shorten(value)} if that is meant)");
                 }
             }
 
@@ -235,7 +236,8 @@ internal static class CommandLine
             case "--window":
                 if (!TryParseSize(value, out var w, out var h))
                 {
-                    return $"--window wants WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide} (e.g. 540x960), not '{Shorten(value)}'";
+                    return $"--window wants WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide} (e.g. "
+                        + $"540x960), not '{Shorten(value)}'";
                 }
                 options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                 return null;

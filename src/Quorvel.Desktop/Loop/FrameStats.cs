@@ -67,6 +67,8 @@ internal sealed class FrameStats
         }
         mean /= n;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms){(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
+            $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; "
+            + $"interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms)"
+            + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
     }
 }

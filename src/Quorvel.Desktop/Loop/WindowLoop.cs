@@ -98,7 +98,8 @@ internal static class WindowLoop
             {
                 if (timing)
                 {
-                    runtime.Log.Info($"startup: first frame presented {WindowedStart.SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
+                    runtime.Log.Info($"startup: first frame presented {WindowedStart.SinceProcessStart():F0} ms after "
+                        + $"process start (window open at {windowMs:F0} ms)");
                 }
                 // a run that ends here has nothing to play
                 if (!last)

@@ -224,7 +224,8 @@ internal static class WindowedStart
 
     /// <summary>The line of a start-up whose worker did not take the data folder in time.</summary>
     internal static string FolderStalled(TimeSpan patience) =>
-        $"quorvel: the data folder was not taken within {patience.TotalSeconds:0.#} s (does its drive answer?); the game did not start";
+        $"quorvel: the data folder was not taken within {patience.TotalSeconds:0.#} s (does its drive answer?); the "
+            + "game did not start";
 
     internal static double SinceProcessStart()
     {

@@ -92,7 +92,8 @@ internal static class DataFolder
 
 /// <summary>No home folder (or application data folder) to put the data folder in, and no --data-dir.</summary>
 internal sealed class NoHomeFolderException() : IOException(
-    $"there is no home folder to keep the save in (HOME is not set to a full path); give the game a folder with --data-dir DIR or ${DataFolder.EnvironmentVariable}");
+    "there is no home folder to keep the save in (HOME is not set to a full path); give the game a folder with "
+        + $"--data-dir DIR or ${DataFolder.EnvironmentVariable}");
 
 public enum PlatformKind
 {

@@ -93,11 +93,13 @@ internal sealed class JsonSettingsFile<T> where T : struct
         try
         {
             var kept = AtomicFile.SetAside(Path, clock.GetUtcNow());
-            log?.Warning($"{FileName} is damaged ({problem}); kept it as {System.IO.Path.GetFileName(kept)} and started with fresh {What}");
+            log?.Warning($"{FileName} is damaged ({problem}); kept it as {System.IO.Path.GetFileName(kept)} and "
+                + $"started with fresh {What}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside ({OneLine.Clean(e.Message, OneLine.MessageMax)}); started with fresh {What}");
+            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside "
+                + $"({OneLine.Clean(e.Message, OneLine.MessageMax)}); started with fresh {What}");
         }
         return null;
     }

@@ -77,7 +77,8 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct, IEqua
         var e = writer.TakeFailure();
         if (e is not null)
         {
-            log?.Warning($"{Path.GetFileName(file.Path)} could not be written ({Quorvel.Saving.SaveFailure.Kind(e)}); the {file.What} stay in memory and are written again at the next change");
+            log?.Warning($"{Path.GetFileName(file.Path)} could not be written ({Quorvel.Saving.SaveFailure.Kind(e)}); "
+                + $"the {file.What} stay in memory and are written again at the next change");
         }
     }
 }

@@ -222,7 +222,8 @@ public sealed partial class InterfaceSystem
         catch (Exception ex)
         {
             var c = r as Component;
-            runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling pointer input: {ex.GetType().Name}: {ex.Message}");
+            runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling pointer input: "
+                + $"{ex.GetType().Name}: {ex.Message}");
         }
     }
 

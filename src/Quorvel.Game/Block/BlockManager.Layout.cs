@@ -185,7 +185,8 @@ public sealed partial class BlockManager
             }
         }
         var missing = Math.Max(0, row) * Math.Max(0, column) - kept;
-        return $"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} off the {column} x {row} board dropped, {missing} missing given a starter block";
+        return $"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} "
+            + $"off the {column} x {row} board dropped, {missing} missing given a starter block";
     }
 
     /// <summary>

@@ -22,6 +22,9 @@ public static class PlaySummary
         var high = runtime.FindFirst<HighscoreUI>();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"merges={merges} score={score} highscore={high?.highscore ?? 0} bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
+            $"merges={merges} score={score} highscore={high?.highscore ?? 0} "
+                + $"bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} "
+                + $"diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} "
+                + $"tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
     }
 }

@@ -137,11 +137,14 @@ public static class SaveFileReport
     {
         if (board.Count > Quorvel.Block.BlockManager.MaxRestoredCells)
         {
-            return $"the board has {Number(board.Count)} cells, more than the {Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; the game lays out a new one";
+            return $"the board has {Number(board.Count)} cells, more than the "
+                + $"{Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; "
+                + "the game lays out a new one";
         }
         if (!Quorvel.Block.BlockManager.IsWholeGrid(board))
         {
-            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the game drops what lies off its grid and fills the holes";
+            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the "
+                + "game drops what lies off its grid and fills the holes";
         }
         return null;
     }

@@ -133,7 +133,8 @@ public sealed class SavingSystem : Component
                 var part = entity.Restoring is { } key ? $": {key}" : "";
                 TellDamage(
                     saveFile, id, LogLevel.Error,
-                    $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); skipped the rest of it");
+                    $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); "
+                        + "skipped the rest of it");
             }
         }
     }

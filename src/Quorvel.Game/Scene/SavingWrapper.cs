@@ -39,7 +39,8 @@ public sealed class SavingWrapper : Component
         {
             Problem = problem;
             startProblem = true;
-            Runtime.Log.Error($"progress cannot be saved: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {problem}; the game plays on and every save tries again");
+            Runtime.Log.Error($"progress cannot be saved: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {problem}; the "
+                + "game plays on and every save tries again");
         }
         Load();
     }

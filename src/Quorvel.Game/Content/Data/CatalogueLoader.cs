@@ -24,8 +24,10 @@ using Theme = global::Quorvel.Theme.Theme;
 ///   ],
 ///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
 ///   "accentBlock": "9",
-///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3, "startingDiamonds": 100 },
-///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers", "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3,
+///              "startingDiamonds": 100 },
+///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers",
+///                  "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
 /// }
 /// </code>
 /// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
@@ -195,7 +197,8 @@ public static partial class CatalogueLoader
                 if (block.GetNumber() <= previous.GetNumber())
                 {
                     throw Fail(path,
-                        $"blocks are not in ascending order of number: {Quote(block.Name)} ({block.GetNumber()}) follows {Quote(previous.Name)} ({previous.GetNumber()})");
+                        $"blocks are not in ascending order of number: {Quote(block.Name)} ({block.GetNumber()}) "
+                            + $"follows {Quote(previous.Name)} ({previous.GetNumber()})");
                 }
             }
             into.Add(block);
@@ -225,7 +228,8 @@ public static partial class CatalogueLoader
         {
             throw Fail(
                 path,
-                $"{at} has a \"name\" of {name.Length} characters, longer than a save file keeps ({MaxBlockNameLength}): {Quote(name)}");
+                $"{at} has a \"name\" of {name.Length} characters, longer than a save file keeps "
+                    + $"({MaxBlockNameLength}): {Quote(name)}");
         }
         var block = new Block { Name = name };
         var what = $"block {Quote(name)}";
@@ -325,7 +329,8 @@ public static partial class CatalogueLoader
         {
             throw Fail(
                 path,
-                "no starter block has a positive frequency (set \"isStarterBlock\": true and a \"frequency\" above 0 on at least one block)");
+                "no starter block has a positive frequency (set \"isStarterBlock\": true and a \"frequency\" above 0 "
+                    + "on at least one block)");
         }
         if (total > int.MaxValue)
         {
@@ -366,7 +371,8 @@ public static partial class CatalogueLoader
             {
                 throw Fail(
                     path,
-                    $"\"themeColors\" names an unknown theme {Quote(themeProperty.Name)} (known: {string.Join(", ", ThemeNames)})");
+                    $"\"themeColors\" names an unknown theme {Quote(themeProperty.Name)} (known: "
+                        + $"{string.Join(", ", ThemeNames)})");
             }
             if (result.ContainsKey(theme))
             {
@@ -448,7 +454,9 @@ public static partial class CatalogueLoader
         {
             throw Fail(
                 path,
-                $"\"tools\": \"{property.Name}\" must lie between 0 and {ToolSettings.MaxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds, not {Quote(value.GetRawText())}");
+                $"\"tools\": \"{property.Name}\" must lie between 0 and "
+                    + $"{ToolSettings.MaxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds, "
+                    + $"not {Quote(value.GetRawText())}");
         }
         return (float)seconds;
     }
@@ -489,7 +497,8 @@ public static partial class CatalogueLoader
         {
             throw Fail(
                 path,
-                $"{what}: bad colour {Quote(text ?? value.GetRawText())} for \"{property.Name}\" (expected \"#RRGGBB\")");
+                $"{what}: bad colour {Quote(text ?? value.GetRawText())} for \"{property.Name}\" "
+                    + "(expected \"#RRGGBB\")");
         }
         return color;
     }

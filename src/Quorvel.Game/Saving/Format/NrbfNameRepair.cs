@@ -78,7 +78,8 @@ internal sealed class NrbfNameRepair : IDisposable
             var first = OneLine.Clean(damagedNames[0], 60);
             notes.Add(damagedNames.Count == 1
                 ? $"a type name has the damaged assembly part '{first}'; read by the full type name"
-                : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the full type names");
+                : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the "
+                    + "full type names");
         }
         var bytes = output.ToArray();
         var next = Math.Max(

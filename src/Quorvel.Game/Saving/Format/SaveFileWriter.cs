@@ -381,7 +381,8 @@ internal sealed class SaveFileWriter
             case OrderedDictionary<string, object?> table:
                 if (table.Count > SaveFileFormat.MaxTableEntries)
                 {
-                    throw new ArgumentException($"the table under '{key}' has {table.Count} entries, more than {SaveFileFormat.MaxTableEntries}");
+                    throw new ArgumentException($"the table under '{key}' has {table.Count} entries, more than "
+                        + $"{SaveFileFormat.MaxTableEntries}");
                 }
                 WriteObjectReference(key, value, Kind.StringTable, depth + 1);
                 break;
