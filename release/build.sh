@@ -39,8 +39,11 @@ mkdir -p "$work"
 publish() {
   local rid=$1 out=$work/$1/game
   echo "release: publishing $rid"
+  # no documentation files in the archives, and so no style check either: unneeded usings (IDE0005) are
+  # found only with the documentation file, and the style is checked by the build and .ci/run before this
   dotnet publish src/Quorvel.Desktop -c Release -r "$rid" --self-contained -nologo -v q \
-    -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false -o "$out" >"$work/$rid.log" 2>&1 \
+    -p:DebugType=none -p:DebugSymbols=false -p:GenerateDocumentationFile=false -p:EnforceCodeStyleInBuild=false \
+    -o "$out" >"$work/$rid.log" 2>&1 \
     || { cat "$work/$rid.log" >&2; echo "release/build.sh: the $rid build failed" >&2; exit 1; }
   # the launcher is 'quorvel'; the copy under the assembly's name is the same program
   rm -f "$out/Quorvel.Desktop" "$out/Quorvel.Desktop.exe"

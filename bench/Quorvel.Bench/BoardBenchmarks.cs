@@ -4,7 +4,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Scene;
 
 namespace Quorvel.Bench;
 

@@ -29,6 +29,14 @@ public class BoardSizeBenchmarks
     {
         public int CompareTo(object? obj) => obj is BoardSize other ? (Columns * Rows).CompareTo(other.Columns * other.Rows) : 1;
 
+        public static bool operator <(BoardSize left, BoardSize right) => left.CompareTo(right) < 0;
+
+        public static bool operator <=(BoardSize left, BoardSize right) => left.CompareTo(right) <= 0;
+
+        public static bool operator >(BoardSize left, BoardSize right) => left.CompareTo(right) > 0;
+
+        public static bool operator >=(BoardSize left, BoardSize right) => left.CompareTo(right) >= 0;
+
         public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Columns}x{Rows}");
     }
 

@@ -3,7 +3,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Scene;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 

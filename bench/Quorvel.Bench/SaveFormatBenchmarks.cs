@@ -17,13 +17,19 @@ using Theme = global::Quorvel.Theme.Theme;
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
-public class SaveFormatBenchmarks
+public class SaveFormatBenchmarks : IDisposable
 {
     private readonly MemoryStream output = new();
     private OrderedDictionary<string, object?> state = null!;
     private Dictionary<string, object?> runtimeGraph = null!;
     private byte[] file = null!;
     private byte[] readPast = null!;
+
+    public void Dispose()
+    {
+        output.Dispose();
+        GC.SuppressFinalize(this);
+    }
 
     [GlobalSetup]
     public void Setup()

@@ -17,7 +17,9 @@ internal static class GameHost
     public const int ActiveFps = 60;
     public const int IdleFps = 10;
 
-    /// <summary>A live frame never advances the game by more than this (a stall must not teleport animations).</summary>
+    /// <summary>
+    /// A live frame never advances the game by more than this (a stall must not teleport animations).
+    /// </summary>
     public const float MaxFrameStep = 1f / 20f;
 
     public const string LogFileName = "quorvel.log";
@@ -55,7 +57,8 @@ internal static class GameHost
         }
         var runtime = new EngineRuntime(options.Seed);
         using var logFile = OpenLog(runtime, dataDir, stderr);
-        return Guarded(() => RunHeadless(options, GameOptionsFor(options, dataDir), runtime, stdout), stderr, () => logFile);
+        return Guarded(
+            () => RunHeadless(options, GameOptionsFor(options, dataDir), runtime, stdout), stderr, () => logFile);
     }
 
     /// <summary>
@@ -63,7 +66,10 @@ internal static class GameHost
     /// second copy leaves the first one's save and log alone. Gives the line and exit code of a refusal.
     /// </summary>
     /// <param name="warning">The line to show when the folder cannot be locked and the game runs unlocked.</param>
-    internal static (string Line, int ExitCode)? TakeDataFolder(RunOptions options, out string dataDir, out DataFolderLock? held, out string? warning)
+    internal static (
+        string Line,
+        int ExitCode)? TakeDataFolder(
+            RunOptions options, out string dataDir, out DataFolderLock? held, out string? warning)
     {
         held = null;
         warning = null;
@@ -71,14 +77,18 @@ internal static class GameHost
         {
             dataDir = DataFolder.ResolveAndCreate(options.DataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException
+            or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             dataDir = "";
             return ($"quorvel: cannot use the data folder: {e.Message}", ExitCodes.BadInput);
         }
         if (!DataFolderLock.TryTake(dataDir, out held, out var lockWarning))
         {
-            return ($"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give this one another --data-dir", ExitCodes.Failure);
+            return (
+                $"quorvel: the data folder {dataDir} is in use by another copy of the game; close it first or give "
+                    + "this one another --data-dir",
+                ExitCodes.Failure);
         }
         warning = lockWarning is null ? null : $"quorvel: warning: {lockWarning}";
         return null;
@@ -95,7 +105,9 @@ internal static class GameHost
         AutoplayMovePause = options.Headless ? 0f : null,
     };
 
-    /// <summary>The run's log: to <paramref name="stderr"/> and to the log file of the data folder, when it can be made.</summary>
+    /// <summary>
+    /// The run's log: to <paramref name="stderr"/> and to the log file of the data folder, when it can be made.
+    /// </summary>
     internal static LogFileWriter? OpenLog(EngineRuntime runtime, string dataDir, TextWriter stderr)
     {
         runtime.Log.AddSink(stderr);
@@ -107,8 +119,12 @@ internal static class GameHost
         return logFile;
     }
 
-    /// <summary>Runs the game, turning a content problem into its one line and exit code 2 and anything else into one line and exit code 1.</summary>
-    /// <param name="logFile">The log file as it is when the failure is told (the window's start-up makes it on a worker).</param>
+    /// <summary>
+    /// Runs the game, turning a content problem into its one line and exit code 2 and anything else into one line and
+    /// exit code 1.
+    /// </summary>
+    /// <param name="logFile">The log file as it is when the failure is told (the window's start-up makes it on a
+    /// worker).</param>
     internal static int Guarded(Func<int> run, TextWriter stderr, Func<TextWriter?> logFile)
     {
         try
@@ -130,9 +146,11 @@ internal static class GameHost
         }
     }
 
-    internal static string WindowProblem(string why) => $"quorvel: cannot open a window: {why}; --headless runs without one";
+    internal static string WindowProblem(string why) =>
+        $"quorvel: cannot open a window: {why}; --headless runs without one";
 
-    private static int RunHeadless(RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stdout)
+    private static int RunHeadless(
+        RunOptions options, GameOptions gameOptions, EngineRuntime runtime, TextWriter stdout)
     {
         runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
         GameBoot.Start(gameOptions, runtime);

@@ -22,9 +22,9 @@ public sealed class ReleaseWineTests(WinePrefix wine) : IClassFixture<WinePrefix
 
     public void Dispose() => Directory.Delete(scratch, recursive: true);
 
-    private string WindowsGame => Path.Combine(ReleaseDist.Unpack(ReleaseDist.WindowsZipName), $"quorvel-{ReleaseDist.Version}-win-x64", "quorvel.exe");
+    private static string WindowsGame => Path.Combine(ReleaseDist.Unpack(ReleaseDist.WindowsZipName), $"quorvel-{ReleaseDist.Version}-win-x64", "quorvel.exe");
 
-    private string LinuxGame => Path.Combine(ReleaseDist.Unpack(ReleaseDist.TarballName), $"quorvel-{ReleaseDist.Version}-linux-x64", "quorvel");
+    private static string LinuxGame => Path.Combine(ReleaseDist.Unpack(ReleaseDist.TarballName), $"quorvel-{ReleaseDist.Version}-linux-x64", "quorvel");
 
     [SkippableFact]
     public void The_windows_build_plays_a_game_and_saves_it_under_appdata()

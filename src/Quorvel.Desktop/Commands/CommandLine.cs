@@ -10,7 +10,9 @@ public sealed record RunOptions
     public int WindowWidth { get; init; } = CommandLine.DefaultWindowWidth;
     public int WindowHeight { get; init; } = CommandLine.DefaultWindowHeight;
 
-    /// <summary>True when --window set the size; otherwise the default size may grow with the screen's DPI scale.</summary>
+    /// <summary>
+    /// True when --window set the size; otherwise the default size may grow with the screen's DPI scale.
+    /// </summary>
     public bool WindowSizeGiven { get; init; }
 
     /// <summary>Exit after this many frames; null runs until the window closes.</summary>
@@ -43,7 +45,9 @@ internal enum ParseOutcome
     Error,
 }
 
-internal sealed record ParseResult(ParseOutcome Outcome, RunOptions? Options = null, string? Command = null, string[]? CommandArgs = null, string? Error = null)
+internal sealed record ParseResult(
+    ParseOutcome Outcome, RunOptions? Options = null, string? Command = null, string[]? CommandArgs = null,
+    string? Error = null)
 {
     public static ParseResult Fail(string message) => new(ParseOutcome.Error, Error: message);
 }
@@ -128,7 +132,8 @@ internal static class CommandLine
             var known = Array.IndexOf(KnownOptions, name);
             if (known < 0)
             {
-                return ParseResult.Fail(arg.StartsWith('-') ? $"unknown option '{Shorten(arg)}'" : $"unexpected argument '{Shorten(arg)}'");
+                return ParseResult.Fail(arg.StartsWith('-')
+                    ? $"unknown option '{Shorten(arg)}'" : $"unexpected argument '{Shorten(arg)}'");
             }
             if ((seen & (1 << known)) != 0)
             {
@@ -162,7 +167,8 @@ internal static class CommandLine
                 // "--data-dir --seed 7" forgot the folder: never take the next option for the value
                 if (LooksLikeOption(value))
                 {
-                    return ParseResult.Fail($"{name} needs a value, not the option '{Shorten(value)}' (write {name}={Shorten(value)} if that is meant)");
+                    return ParseResult.Fail($"{name} needs a value, not the option '{Shorten(value)}' (write "
+                        + $"{name}={Shorten(value)} if that is meant)");
                 }
             }
 
@@ -192,7 +198,8 @@ internal static class CommandLine
     private static bool LooksLikeOption(string arg) =>
         arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
-    private static readonly string[] KnownOptions = ["--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
+    private static readonly string[] KnownOptions = [
+        "--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
 
     private static string? Apply(string name, string value, ref RunOptions options)
     {
@@ -203,7 +210,7 @@ internal static class CommandLine
                 {
                     return "--data-dir needs a folder name";
                 }
-                if (value.IndexOf('\0', StringComparison.Ordinal) >= 0)
+                if (value.Contains('\0', StringComparison.Ordinal))
                 {
                     return "--data-dir is not a valid folder name";
                 }
@@ -229,13 +236,14 @@ internal static class CommandLine
             case "--window":
                 if (!TryParseSize(value, out var w, out var h))
                 {
-                    return $"--window wants WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide} (e.g. 540x960), not '{Shorten(value)}'";
+                    return $"--window wants WIDTHxHEIGHT with each side {MinWindowSide}..{MaxWindowSide} (e.g. "
+                        + $"540x960), not '{Shorten(value)}'";
                 }
                 options = options with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
                 return null;
 
             case "--screenshot":
-                if (string.IsNullOrWhiteSpace(value) || value.IndexOf('\0', StringComparison.Ordinal) >= 0)
+                if (string.IsNullOrWhiteSpace(value) || value.Contains('\0', StringComparison.Ordinal))
                 {
                     return "--screenshot needs a file name";
                 }
@@ -258,7 +266,9 @@ internal static class CommandLine
         return $"unknown option '{name}'";
     }
 
-    /// <summary>Reads "WIDTHxHEIGHT" (an 'x' or 'X' between two whole numbers) within the allowed window sides.</summary>
+    /// <summary>
+    /// Reads "WIDTHxHEIGHT" (an 'x' or 'X' between two whole numbers) within the allowed window sides.
+    /// </summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {
         width = height = 0;

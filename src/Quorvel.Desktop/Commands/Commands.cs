@@ -14,7 +14,9 @@ internal static class Commands
         // "save show|check [FILE] [--data-dir DIR]": reads the save file, never creates the data folder
         ["save"] = static (args, stdout, stderr) => SaveCommand.Run(
             args,
-            static dir => DataFolder.Resolve(dir, Environment.GetEnvironmentVariable, DataFolder.CurrentPlatform, static f => Environment.GetFolderPath(f)),
+            static dir => DataFolder.Resolve(
+                dir, Environment.GetEnvironmentVariable, DataFolder.CurrentPlatform,
+                static f => Environment.GetFolderPath(f)),
             stdout,
             stderr),
     };

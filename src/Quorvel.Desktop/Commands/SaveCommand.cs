@@ -28,7 +28,8 @@ internal static class SaveCommand
     /// Runs the command on its arguments (the words after "save"). <paramref name="dataFolder"/> turns the
     /// --data-dir value (null when absent) into the data folder; it is asked only when no FILE is given.
     /// </summary>
-    public static int Run(IReadOnlyList<string> args, Func<string?, string> dataFolder, TextWriter output, TextWriter error)
+    public static int Run(
+        IReadOnlyList<string> args, Func<string?, string> dataFolder, TextWriter output, TextWriter error)
     {
         if (args.Count == 0)
         {
@@ -60,7 +61,8 @@ internal static class SaveCommand
             }
             if (arg == "--data-dir" || arg.StartsWith("--data-dir=", StringComparison.Ordinal))
             {
-                var value = arg.Length > "--data-dir".Length ? arg["--data-dir=".Length..] : i + 1 < args.Count ? args[++i] : null;
+                var value = arg.Length > "--data-dir".Length
+                    ? arg["--data-dir=".Length..] : i + 1 < args.Count ? args[++i] : null;
                 if (dataDir is not null)
                 {
                     error.WriteLine("quorvel save: --data-dir is given twice");
@@ -95,9 +97,11 @@ internal static class SaveCommand
         string path;
         try
         {
-            path = file is not null ? Path.GetFullPath(file) : Path.Combine(dataFolder(dataDir), "save" + SavingSystem.saveFileExtension);
+            path = file is not null ? Path.GetFullPath(file) : Path.Combine(
+                dataFolder(dataDir), "save" + SavingSystem.saveFileExtension);
         }
-        catch (Exception e) when (e is ArgumentException or IOException or NotSupportedException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ArgumentException
+            or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             error.WriteLine($"quorvel save: not a usable path: {OneLine.Clean(e.Message)}");
             return ExitCodes.BadInput;

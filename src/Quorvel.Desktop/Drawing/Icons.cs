@@ -67,7 +67,8 @@ internal static class Icons
 
     private static IconKind Kind(string name)
     {
-        var baseName = name.EndsWith(OffSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - OffSuffix.Length) : name.AsSpan();
+        var baseName = name.EndsWith(
+            OffSuffix, StringComparison.Ordinal) ? name.AsSpan(0, name.Length - OffSuffix.Length) : name.AsSpan();
         return baseName switch
         {
             "pause" => IconKind.Pause,
@@ -91,7 +92,10 @@ internal static class Icons
 
         public float L(float units) => MathF.Max(1f, units * Unit);
 
-        /// <summary>A bar on whole pixels, at least 2 pixels each way: a small icon's bars stay sharp and apart instead of blurring into one.</summary>
+        /// <summary>
+        /// A bar on whole pixels, at least 2 pixels each way: a small icon's bars stay sharp and apart instead of
+        /// blurring into one.
+        /// </summary>
         public Rectangle R(float x, float y, float w, float h)
         {
             var left = MathF.Round(Center.X + (x * Unit));
@@ -183,7 +187,8 @@ internal static class Icons
     private static void Vibrate(Grid g, RlColor c)
     {
         var body = g.R(-4f, -8f, 8f, 16f);
-        DrawRectangleRoundedLinesEx(body, Shapes.Roundness(g.L(2f), body.Width, body.Height), Shapes.CornerSegments, g.L(1.8f), c);
+        DrawRectangleRoundedLinesEx(
+            body, Shapes.Roundness(g.L(2f), body.Width, body.Height), Shapes.CornerSegments, g.L(1.8f), c);
         var w = g.L(1.8f);
         Shapes.Stroke(g.P(-8f, -4f), g.P(-8f, 4f), w, c);
         Shapes.Stroke(g.P(8f, -4f), g.P(8f, 4f), w, c);

@@ -120,7 +120,8 @@ internal sealed unsafe class RaylibBackend
         }
         var weight = (uint)cmd.Weight <= (uint)FontWeight.Black ? cmd.Weight : FontWeight.Bold;
         var entry = texts.Get(cmd.Text);
-        var size = TextLayout.FitSize(cmd.Width, cmd.FontSize, fonts.WidthPerPixel(entry, weight), cmd.ShrinkToFit, minimumText);
+        var size = TextLayout.FitSize(
+            cmd.Width, cmd.FontSize, fonts.WidthPerPixel(entry, weight), cmd.ShrinkToFit, minimumText);
         if (size < 1f)
         {
             return;
@@ -132,11 +133,13 @@ internal sealed unsafe class RaylibBackend
             var text = (sbyte*)p;
             // a shrunk text rounds down so it still fits
             var px = cmd.ShrinkToFit ? (int)MathF.Floor(size) : (int)MathF.Round(size);
-            if (size < FontSet.SmallTextBelow && !rotated && px >= 1 && fonts.TryGetSmall(weight, px, out var smallFont))
+            if (size < FontSet.SmallTextBelow && !rotated && px >= 1 && fonts.TryGetSmall(
+                weight, px, out var smallFont))
             {
                 EndTextPass();
                 var width = fonts.WidthPerPixel(entry, weight) * px;
-                DrawSmallText(smallFont, fonts[weight], text, TextLayout.Position(cmd.Bounds, px, width, cmd.Align), px, color);
+                DrawSmallText(
+                    smallFont, fonts[weight], text, TextLayout.Position(cmd.Bounds, px, width, cmd.Align), px, color);
                 return;
             }
             if (!inTextPass)
@@ -159,7 +162,8 @@ internal sealed unsafe class RaylibBackend
     /// advanced by the distance-field font's finer metrics. The small atlas keeps whole-pixel advances
     /// only, and at a few pixels that rounding eats the spaces between words.
     /// </summary>
-    private static void DrawSmallText(Font small, Font metrics, sbyte* text, Vector2 position, int px, Raylib_cs.Color color)
+    private static void DrawSmallText(
+        Font small, Font metrics, sbyte* text, Vector2 position, int px, Raylib_cs.Color color)
     {
         var scale = px / (float)metrics.BaseSize;
         var x = position.X;
@@ -170,7 +174,8 @@ internal sealed unsafe class RaylibBackend
             var codepoint = GetCodepointNext(text + i, &length);
             i += Math.Max(1, length);
             var index = GetGlyphIndex(metrics, codepoint);
-            var advance = metrics.Glyphs[index].AdvanceX != 0 ? metrics.Glyphs[index].AdvanceX : metrics.Recs[index].Width;
+            var advance = metrics.Glyphs[index].AdvanceX != 0
+                ? metrics.Glyphs[index].AdvanceX : metrics.Recs[index].Width;
             if (codepoint is not (' ' or '\t'))
             {
                 DrawTextCodepoint(small, codepoint, new Vector2(MathF.Round(x), position.Y), px, color);

@@ -5,7 +5,9 @@ using RlColor = Raylib_cs.Color;
 
 namespace Quorvel.Desktop;
 
-/// <summary>Drawing primitives on top of raylib's: round-capped strokes, fixed-radius rounded rectangles, shaded lines.</summary>
+/// <summary>
+/// Drawing primitives on top of raylib's: round-capped strokes, fixed-radius rounded rectangles, shaded lines.
+/// </summary>
 internal static class Shapes
 {
     public const int CornerSegments = 16;
@@ -69,7 +71,8 @@ internal static class Shapes
     }
 
     /// <summary>A filled triangle in any vertex order (raylib culls one winding).</summary>
-    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) => Triangle(a, color, b, color, c, color);
+    public static void Triangle(Vector2 a, Vector2 b, Vector2 c, RlColor color) =>
+        Triangle(a, color, b, color, c, color);
 
     public static void Triangle(Vector2 a, RlColor ca, Vector2 b, RlColor cb, Vector2 c, RlColor cc)
     {

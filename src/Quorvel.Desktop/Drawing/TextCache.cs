@@ -30,7 +30,9 @@ internal sealed class TextCache
         return entry;
     }
 
-    /// <summary>UTF-8 bytes with a closing NUL; an embedded NUL would cut the text short, so it becomes a space.</summary>
+    /// <summary>
+    /// UTF-8 bytes with a closing NUL; an embedded NUL would cut the text short, so it becomes a space.
+    /// </summary>
     public static byte[] ToNulTerminatedUtf8(string text)
     {
         var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];

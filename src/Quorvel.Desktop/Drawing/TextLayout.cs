@@ -10,9 +10,13 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal static class TextLayout
 {
-    /// <summary>The size to draw at: the asked size, or smaller so the text fits the width when <paramref name="shrinkToFit"/>, but not below <paramref name="minimum"/>.</summary>
+    /// <summary>
+    /// The size to draw at: the asked size, or smaller so the text fits the width when <paramref name="shrinkToFit"/>,
+    /// but not below <paramref name="minimum"/>.
+    /// </summary>
     /// <param name="widthPerPixel">The text's width at size 1.</param>
-    public static float FitSize(float availableWidth, float fontSize, float widthPerPixel, bool shrinkToFit, float minimum = 0f)
+    public static float FitSize(
+        float availableWidth, float fontSize, float widthPerPixel, bool shrinkToFit, float minimum = 0f)
     {
         var size = MathF.Max(0f, fontSize);
         if (shrinkToFit && widthPerPixel > 0f && widthPerPixel * size > availableWidth)
@@ -23,7 +27,9 @@ internal static class TextLayout
         return size;
     }
 
-    /// <summary>The top-left corner of a line of the given size and width, on whole pixels (sharp vertical stems).</summary>
+    /// <summary>
+    /// The top-left corner of a line of the given size and width, on whole pixels (sharp vertical stems).
+    /// </summary>
     /// <param name="rect">The command's rectangle; X, Y is its top-left corner.</param>
     public static Vector2 Position(RectF rect, float size, float width, TextAlign align)
     {

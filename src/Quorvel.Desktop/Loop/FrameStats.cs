@@ -33,7 +33,8 @@ internal sealed class FrameStats
     private string Describe(int frame)
     {
         var i = Math.Max(0, frame - 1);
-        return string.Create(CultureInfo.InvariantCulture, $"{i} (engine {engine[i]:F1} ms, drawing {work[i] - engine[i]:F1} ms)");
+        return string.Create(
+            CultureInfo.InvariantCulture, $"{i} (engine {engine[i]:F1} ms, drawing {work[i] - engine[i]:F1} ms)");
     }
 
     /// <summary>One line; the first two frames (window start, first swap) are left out.</summary>
@@ -66,6 +67,8 @@ internal sealed class FrameStats
         }
         mean /= n;
         return string.Create(CultureInfo.InvariantCulture,
-            $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms){(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
+            $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; "
+            + $"interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms)"
+            + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
     }
 }

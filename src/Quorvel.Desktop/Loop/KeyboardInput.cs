@@ -42,7 +42,9 @@ internal sealed class KeyboardInput
         }
     }
 
-    /// <summary>After the frame: the hand while the pointer is over something pressable; set only when that changes.</summary>
+    /// <summary>
+    /// After the frame: the hand while the pointer is over something pressable; set only when that changes.
+    /// </summary>
     public void ShowPointer(bool overPressable)
     {
         if (overPressable == hand)

@@ -12,8 +12,8 @@ namespace Quorvel.Desktop;
 /// Plays a few merges of the real game in a scratch runtime, through the pointer and the save file's
 /// codec, so that the first chain and the first save of the player's game do not pay for first-time
 /// compilation (tens of milliseconds each: dropped frames at 60 Hz). The scratch game is built by the
-/// same <see cref="GameBoot.Build"/> as the real one, over a memory store (<see cref="GameOptions.Scratch"/>); it uses the static holders,
-/// so it runs before the real game is built, which starts from a clean slate.
+/// same <see cref="GameBoot.Build"/> as the real one, over a memory store (<see cref="GameOptions.Scratch"/>); it uses
+/// the static holders, so it runs before the real game is built, which starts from a clean slate.
 /// </summary>
 internal static class Warmup
 {

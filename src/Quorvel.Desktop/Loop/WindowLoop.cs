@@ -14,7 +14,8 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal static class WindowLoop
 {
-    public static int Run(RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
+    public static int Run(
+        RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
     {
         using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
@@ -57,7 +58,8 @@ internal static class WindowLoop
             var frameStart = Stopwatch.GetTimestamp();
             var interval = (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
             previousStart = frameStart;
-            var step = Math.Clamp(frame == 0 ? GetFrameTime() : interval, 0f, MathF.Max(GameHost.MaxFrameStep, 1f / fps));
+            var step = Math.Clamp(
+                frame == 0 ? GetFrameTime() : interval, 0f, MathF.Max(GameHost.MaxFrameStep, 1f / fps));
             runtime.RunFrame(step);
             var engineDone = Stopwatch.GetTimestamp();
             keyboard.ShowPointer(runtime.Interface.IsPointerOverPressable);
@@ -65,10 +67,13 @@ internal static class WindowLoop
             frame++;
             var last = frame >= lastFrame;
             var mustDraw = frame == 1 || windowChanged || (last && options.Screenshot is not null);
-            if (!redraw.ShouldDraw(Stopwatch.GetElapsedTime(0, frameStart).TotalSeconds, runtime.DisplayList.Changed, mustDraw))
+            if (!redraw.ShouldDraw(
+                Stopwatch.GetElapsedTime(0, frameStart).TotalSeconds, runtime.DisplayList.Changed, mustDraw))
             {
                 // the window already shows this picture: wait out the frame, then take the input that came
-                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
+                stats?.Add(
+                    Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
+                    Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
                 WaitUntil(frameStart, fps);
                 PollInputEvents();
                 if (last)
@@ -83,14 +88,18 @@ internal static class WindowLoop
             {
                 Screenshot.Write(options.Screenshot, runtime.Log);
             }
-            stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, frame == 1 ? GetFrameTime() : interval);
+            stats?.Add(
+                Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds,
+                frame == 1 ? GetFrameTime() : interval);
             EndDrawing();
 
             if (frame == 1)
             {
                 if (timing)
                 {
-                    runtime.Log.Info($"startup: first frame presented {WindowedStart.SinceProcessStart():F0} ms after process start (window open at {windowMs:F0} ms)");
+                    runtime.Log.Info($"startup: first frame presented {WindowedStart.SinceProcessStart():F0} ms after "
+                        + $"process start (window open at {windowMs:F0} ms)");
                 }
                 // a run that ends here has nothing to play
                 if (!last)
@@ -111,7 +120,9 @@ internal static class WindowLoop
         return ExitCodes.Ok;
     }
 
-    /// <summary>Sleeps until one frame at <paramref name="fps"/> has passed since <paramref name="frameStart"/>.</summary>
+    /// <summary>
+    /// Sleeps until one frame at <paramref name="fps"/> has passed since <paramref name="frameStart"/>.
+    /// </summary>
     private static void WaitUntil(long frameStart, int fps)
     {
         var left = TimeSpan.FromSeconds(1.0 / fps) - Stopwatch.GetElapsedTime(frameStart);

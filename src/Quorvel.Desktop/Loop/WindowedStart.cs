@@ -37,7 +37,9 @@ internal static class WindowedStart
     private sealed class Startup
     {
         public DataFolderLock? FolderLock;
-        /// <summary>The line and exit code with which the data folder was refused; none when it is the game's.</summary>
+        /// <summary>
+        /// The line and exit code with which the data folder was refused; none when it is the game's.
+        /// </summary>
         public (string Line, int ExitCode)? Refusal;
         public EngineRuntime? Runtime;
         public LogFileWriter? LogFile;
@@ -62,7 +64,8 @@ internal static class WindowedStart
             XConnection.Watch(why => End("quorvel: " + why));
             // the console's first use is slow: made here rather than by the first line of the log
             (stderr as DeferredWriter)?.Open();
-            startup.Refusal = GameHost.TakeDataFolder(options, out var dataDir, out startup.FolderLock, out var lockWarning);
+            startup.Refusal = GameHost.TakeDataFolder(
+                options, out var dataDir, out startup.FolderLock, out var lockWarning);
             worker.SettleFolder();
             if (startup.Refusal is not null)
             {
@@ -122,16 +125,19 @@ internal static class WindowedStart
         }
     }
 
-    private static int OpenAndRun(RunOptions options, Startup startup, TextWriter stderr, bool timing, StartupWorker worker)
+    private static int OpenAndRun(
+        RunOptions options, Startup startup, TextWriter stderr, bool timing, StartupWorker worker)
     {
-        SetConfigFlags(ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        SetConfigFlags(
+            ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
         if (!IsWindowReady())
         {
             worker.OpenWindow(false);
             // as in End: a refused data folder is the line then
             worker.WaitForFolder();
-            stderr.WriteLine(startup.Refusal?.Line ?? GameHost.WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
+            stderr.WriteLine(startup.Refusal?.Line
+                ?? GameHost.WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
             return startup.Refusal?.ExitCode ?? ExitCodes.Failure;
         }
         if (!worker.WaitForFolder())
@@ -211,13 +217,15 @@ internal static class WindowedStart
         if (maxW > 0f && maxH > 0f)
         {
             var origin = GetMonitorPosition(monitor);
-            SetWindowPosition((int)origin.X + ((int)(maxW / 0.9f) - width) / 2, (int)origin.Y + ((int)(maxH / 0.9f) - height) / 2);
+            SetWindowPosition(
+                (int)origin.X + ((int)(maxW / 0.9f) - width) / 2, (int)origin.Y + ((int)(maxH / 0.9f) - height) / 2);
         }
     }
 
     /// <summary>The line of a start-up whose worker did not take the data folder in time.</summary>
     internal static string FolderStalled(TimeSpan patience) =>
-        $"quorvel: the data folder was not taken within {patience.TotalSeconds:0.#} s (does its drive answer?); the game did not start";
+        $"quorvel: the data folder was not taken within {patience.TotalSeconds:0.#} s (does its drive answer?); the "
+            + "game did not start";
 
     internal static double SinceProcessStart()
     {

@@ -10,7 +10,8 @@ internal static class DisplayProbe
 {
     /// <summary>Null when a window may be tried; otherwise why not, in a few words.</summary>
     public static string? Problem() =>
-        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             ? "no X display (DISPLAY is not set)"
             : null;
 }

@@ -31,7 +31,8 @@ internal static unsafe class RaylibTrace
     /// context, no platform (no display). The others (a missing cursor shape, a feature the platform
     /// lacks) leave the window working.
     /// </summary>
-    private static readonly int[] FailureCodes = [0x10001, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000A, 0x1000E];
+    private static readonly int[] FailureCodes = [
+        0x10001, 0x10005, 0x10006, 0x10007, 0x10008, 0x10009, 0x1000A, 0x1000E];
 
     private const string LibraryError = "GLFW: Error: ";
     private const string Description = "Description: ";
@@ -43,7 +44,10 @@ internal static unsafe class RaylibTrace
     private static string? lastError;
     private static bool audioOpening;
 
-    /// <summary>Installs the callback before the window opens; <paramref name="onWindowFailure"/> gets the reason and must not return.</summary>
+    /// <summary>
+    /// Installs the callback before the window opens; <paramref name="onWindowFailure"/> gets the reason and must not
+    /// return.
+    /// </summary>
     public static void Install(Action<string> onWindowFailure)
     {
         lock (Gate)
@@ -78,7 +82,9 @@ internal static unsafe class RaylibTrace
         }
     }
 
-    /// <summary>While the audio device opens, raylib's audio warnings are left out: one line says the outcome.</summary>
+    /// <summary>
+    /// While the audio device opens, raylib's audio warnings are left out: one line says the outcome.
+    /// </summary>
     public static void OpeningAudio(bool opening)
     {
         lock (Gate)
@@ -114,7 +120,8 @@ internal static unsafe class RaylibTrace
                 lastError = at >= 0 ? text[(at + Description.Length)..] : text[LibraryError.Length..];
                 var code = text.AsSpan(LibraryError.Length);
                 var end = code.IndexOf(' ');
-                leavesNoWindow = int.TryParse(end >= 0 ? code[..end] : code, out var number) && Array.IndexOf(FailureCodes, number) >= 0;
+                leavesNoWindow = int.TryParse(
+                    end >= 0 ? code[..end] : code, out var number) && Array.IndexOf(FailureCodes, number) >= 0;
             }
             if (windowFailed is not null && leavesNoWindow)
             {

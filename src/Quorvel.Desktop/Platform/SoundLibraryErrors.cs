@@ -36,5 +36,6 @@ internal static unsafe partial class SoundLibraryErrors
     }
 
     [LibraryImport("libasound.so.2")]
-    private static partial int snd_lib_error_set_handler(delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
+    private static partial int snd_lib_error_set_handler(
+        delegate* unmanaged[Cdecl]<sbyte*, int, sbyte*, int, sbyte*, void> handler);
 }

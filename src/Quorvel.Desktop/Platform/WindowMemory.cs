@@ -25,7 +25,8 @@ internal sealed class WindowMemory : IDisposable
     private int quiet;
 
     // the read begun before the window opened: the file, its value and the log lines of the read
-    private static Task<(JsonSettingsFile<WindowSettings> File, WindowSettings? Stored, List<(LogLevel, string)> Lines)>? pendingRead;
+    private static Task<(
+        JsonSettingsFile<WindowSettings> File, WindowSettings? Stored, List<(LogLevel, string)> Lines)>? pendingRead;
 
     private WindowMemory(JsonSettingsStore<WindowSettings> store) => this.store = store;
 
@@ -41,15 +42,23 @@ internal sealed class WindowMemory : IDisposable
             var lines = new List<(LogLevel, string)>();
             var readLog = new MessageLog();
             readLog.Written += (level, message) => lines.Add((level, message));
-            var file = new JsonSettingsFile<WindowSettings>(Path.Combine(dataDir, WindowSettings.FileName), WindowSettingsFormat.Instance, "window settings", readLog);
+            var file = new JsonSettingsFile<WindowSettings>(
+                Path.Combine(dataDir, WindowSettings.FileName), WindowSettingsFormat.Instance, "window settings",
+                readLog);
             return (file, file.Read(), lines);
         });
     }
 
-    /// <summary>Takes the read that <see cref="BeginRead"/> started and applies the settings to the open window.</summary>
+    /// <summary>
+    /// Takes the read that <see cref="BeginRead"/> started and applies the settings to the open window.
+    /// </summary>
     public static WindowMemory Restore(bool sizeGiven, MessageLog log)
     {
-        var read = Interlocked.Exchange(ref pendingRead, null) ?? throw new InvalidOperationException("the window settings were not read: call BeginRead before the window opens");
+        var read = Interlocked.Exchange(
+            ref pendingRead,
+            null)
+                ?? throw new InvalidOperationException(
+                    "the window settings were not read: call BeginRead before the window opens");
         var (file, stored, lines) = read.GetAwaiter().GetResult();
         foreach (var (level, message) in lines)
         {
@@ -65,7 +74,11 @@ internal sealed class WindowMemory : IDisposable
         if (store.Stored is { } stored)
         {
             var settings = stored.Sanitized();
-            var (width, height) = sizeGiven ? (GetScreenWidth(), GetScreenHeight()) : WindowPlacement.ToPixels(settings.width, settings.height, DpiScale());
+            var (
+                width,
+                height) = sizeGiven ? (
+                    GetScreenWidth(),
+                    GetScreenHeight()) : WindowPlacement.ToPixels(settings.width, settings.height, DpiScale());
             var place = WindowPlacement.Place(width, height, settings.x, settings.y, Monitors());
             if (!sizeGiven)
             {
@@ -92,7 +105,8 @@ internal sealed class WindowMemory : IDisposable
     public void Track()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
-        if (IsKeyPressed(KeyboardKey.F11) || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
+        if (IsKeyPressed(KeyboardKey.F11)
+            || (alt && (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter))))
         {
             ToggleBorderlessWindowed();
         }

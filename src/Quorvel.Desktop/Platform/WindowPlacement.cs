@@ -6,11 +6,16 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal static class WindowPlacement
 {
-    /// <summary>A window counts as on a screen when this much of it (or all of it, if smaller) is on one monitor: enough to see and grab it.</summary>
+    /// <summary>
+    /// A window counts as on a screen when this much of it (or all of it, if smaller) is on one monitor: enough to see
+    /// and grab it.
+    /// </summary>
     public const int MinVisibleWidth = 64;
     public const int MinVisibleHeight = 32;
 
-    /// <summary>A window's size in stored units: its pixels divided by the DPI scale (none or a broken scale counts as 1).</summary>
+    /// <summary>
+    /// A window's size in stored units: its pixels divided by the DPI scale (none or a broken scale counts as 1).
+    /// </summary>
     public static (int Width, int Height) ToStored(int pixelWidth, int pixelHeight, float dpiScale)
     {
         var scale = Usable(dpiScale);
@@ -50,10 +55,13 @@ internal static class WindowPlacement
         var primary = monitors[0];
         var fitWidth = Math.Min(width, Math.Max(CommandLine.MinWindowSide, primary.Width));
         var fitHeight = Math.Min(height, Math.Max(CommandLine.MinWindowSide, primary.Height));
-        return new ScreenRect(primary.X + ((primary.Width - fitWidth) / 2), primary.Y + ((primary.Height - fitHeight) / 2), fitWidth, fitHeight);
+        return new ScreenRect(
+            primary.X + ((primary.Width - fitWidth) / 2), primary.Y + ((primary.Height - fitHeight) / 2), fitWidth,
+            fitHeight);
     }
 
     private static float Usable(float dpiScale) => float.IsFinite(dpiScale) && dpiScale >= 0.25f ? dpiScale : 1f;
 
-    private static int Side(float value) => Math.Clamp((int)MathF.Round(value), CommandLine.MinWindowSide, CommandLine.MaxWindowSide);
+    private static int Side(float value) =>
+        Math.Clamp((int)MathF.Round(value), CommandLine.MinWindowSide, CommandLine.MaxWindowSide);
 }

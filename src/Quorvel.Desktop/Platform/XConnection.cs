@@ -6,8 +6,8 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// The X client library ends the process on its own when the connection to the X server is lost,
 /// after printing its raw error. The handler installed here says so in one line instead, through
-/// <see cref="Lost"/>, which must not return (Xlib exits as soon as the handler does). The window
-/// library loads the same libX11, so the handler covers its connection.
+/// the callback given to <see cref="Watch"/>, which must not return (Xlib exits as soon as the handler does). The
+/// window library loads the same libX11, so the handler covers its connection.
 /// </summary>
 internal static unsafe partial class XConnection
 {

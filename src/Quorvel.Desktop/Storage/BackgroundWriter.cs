@@ -60,7 +60,9 @@ internal sealed class BackgroundWriter<T> : IDisposable where T : struct
         }
     }
 
-    /// <summary>The error of the last write when it failed and nobody has taken it yet; once per run of failures.</summary>
+    /// <summary>
+    /// The error of the last write when it failed and nobody has taken it yet; once per run of failures.
+    /// </summary>
     public Exception? TakeFailure()
     {
         lock (gate)

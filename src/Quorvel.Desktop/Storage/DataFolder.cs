@@ -13,7 +13,9 @@ internal static class DataFolder
     /// Picks the folder without touching the disk. <paramref name="getEnv"/> reads an environment variable.
     /// Throws <see cref="NoHomeFolderException"/> when neither is given and there is no home folder.
     /// </summary>
-    public static string Resolve(string? option, Func<string, string?> getEnv, PlatformKind platform, Func<Environment.SpecialFolder, string> specialFolder)
+    public static string Resolve(
+        string? option, Func<string, string?> getEnv, PlatformKind platform,
+        Func<Environment.SpecialFolder, string> specialFolder)
     {
         if (!string.IsNullOrWhiteSpace(option))
         {
@@ -28,11 +30,18 @@ internal static class DataFolder
         {
             case PlatformKind.Windows:
                 // roaming profile data stays with the user; a machine-local folder is the fallback
-                return Path.Combine(FirstUsable(specialFolder(Environment.SpecialFolder.ApplicationData), specialFolder(Environment.SpecialFolder.LocalApplicationData)), AppFolderName);
+                return Path.Combine(
+                    FirstUsable(
+                        specialFolder(Environment.SpecialFolder.ApplicationData),
+                        specialFolder(Environment.SpecialFolder.LocalApplicationData)),
+                    AppFolderName);
             case PlatformKind.MacOS:
                 // ~/Library/Application Support (the local folder; the roaming one is ~/.config there)
                 var local = specialFolder(Environment.SpecialFolder.LocalApplicationData);
-                return Path.Combine(!string.IsNullOrWhiteSpace(local) && Path.IsPathRooted(local) ? local : HomeChild(getEnv, specialFolder, "Library", "Application Support"), AppFolderName);
+                return Path.Combine(
+                    !string.IsNullOrWhiteSpace(local) && Path.IsPathRooted(local) ? local : HomeChild(
+                        getEnv, specialFolder, "Library", "Application Support"),
+                    AppFolderName);
             default:
                 var xdg = getEnv("XDG_DATA_HOME");
                 // the XDG base directory rules ignore relative values
@@ -47,15 +56,18 @@ internal static class DataFolder
     /// <summary>The folder for this process, created if it is missing.</summary>
     public static string ResolveAndCreate(string? option)
     {
-        var path = Resolve(option, Environment.GetEnvironmentVariable, CurrentPlatform, static f => Environment.GetFolderPath(f));
+        var path = Resolve(
+            option, Environment.GetEnvironmentVariable, CurrentPlatform, static f => Environment.GetFolderPath(f));
         Directory.CreateDirectory(path);
         return path;
     }
 
     public static PlatformKind CurrentPlatform =>
-        OperatingSystem.IsWindows() ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Unix;
+        OperatingSystem.IsWindows()
+            ? PlatformKind.Windows : OperatingSystem.IsMacOS() ? PlatformKind.MacOS : PlatformKind.Unix;
 
-    private static string HomeChild(Func<string, string?> getEnv, Func<Environment.SpecialFolder, string> specialFolder, params string[] parts)
+    private static string HomeChild(
+        Func<string, string?> getEnv, Func<Environment.SpecialFolder, string> specialFolder, params string[] parts)
     {
         var home = FirstUsable(getEnv("HOME"), specialFolder(Environment.SpecialFolder.UserProfile));
         return Path.Combine([home, .. parts]);
@@ -80,7 +92,8 @@ internal static class DataFolder
 
 /// <summary>No home folder (or application data folder) to put the data folder in, and no --data-dir.</summary>
 internal sealed class NoHomeFolderException() : IOException(
-    $"there is no home folder to keep the save in (HOME is not set to a full path); give the game a folder with --data-dir DIR or ${DataFolder.EnvironmentVariable}");
+    "there is no home folder to keep the save in (HOME is not set to a full path); give the game a folder with "
+        + $"--data-dir DIR or ${DataFolder.EnvironmentVariable}");
 
 public enum PlatformKind
 {

@@ -5,9 +5,9 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// One running game per data folder: a copy that started later would overwrite the first one's save
 /// with its own, older progress. The lock is the operating system's lock on the file "quorvel.lock"
-/// in the folder (a plain file of its own: a link or anything else in its place is not locked), held open for the whole run; the system lets go of it when the process ends in any
-/// way, so a copy that was killed never blocks the next start. The file itself is never deleted
-/// (deleting it could let two copies lock two different files).
+/// in the folder (a plain file of its own: a link or anything else in its place is not locked), held open for the whole
+/// run; the system lets go of it when the process ends in any way, so a copy that was killed never blocks the next
+/// start. The file itself is never deleted (deleting it could let two copies lock two different files).
 /// </summary>
 internal sealed class DataFolderLock : IDisposable
 {
@@ -25,8 +25,10 @@ internal sealed class DataFolderLock : IDisposable
         warning = null;
         try
         {
-            // never through a link: a lock file linked to the save file would lock the save against the game's own reads
-            held = new DataFolderLock(RegularFile.OpenForWriting(Path.Combine(dataDir, FileName), truncate: false, exclusiveLock: true));
+            // never through a link: a lock file linked to the save file would lock the save against the game's own
+            // reads
+            held = new DataFolderLock(RegularFile.OpenForWriting(
+                Path.Combine(dataDir, FileName), truncate: false, exclusiveLock: true));
             return true;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
@@ -42,7 +44,9 @@ internal sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>A lock conflict: EWOULDBLOCK from the lock call on Linux (11) and macOS (35), a sharing violation on Windows.</summary>
+    /// <summary>
+    /// A lock conflict: EWOULDBLOCK from the lock call on Linux (11) and macOS (35), a sharing violation on Windows.
+    /// </summary>
     private static bool IsHeldElsewhere(IOException e) =>
         e.HResult is 11 or 35 or unchecked((int)0x80070020) or unchecked((int)0x80070021);
 

@@ -17,7 +17,9 @@ namespace Quorvel.Desktop;
 /// </summary>
 internal abstract class JsonRecordFormat<T> where T : struct
 {
-    /// <summary>Writes every field of <paramref name="value"/> as a property of the open object (with <see cref="JsonFields"/>).</summary>
+    /// <summary>
+    /// Writes every field of <paramref name="value"/> as a property of the open object (with <see cref="JsonFields"/>).
+    /// </summary>
     protected abstract void WriteFields(Utf8JsonWriter writer, in T value);
 
     /// <summary>
@@ -66,7 +68,11 @@ internal static class JsonFields
     private const int MaxQuoted = 24;
 
     public static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
-    private static readonly JsonReaderOptions ReaderOptions = new() { CommentHandling = JsonCommentHandling.Disallow, MaxDepth = 64 };
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 64
+    };
 
     /// <summary>A reader on the opening of the one object that <paramref name="json"/> must be.</summary>
     public static Utf8JsonReader OpenObject(ReadOnlySpan<byte> json)
@@ -96,7 +102,8 @@ internal static class JsonFields
     public static int ReadInt32(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
+        return reader.TokenType == JsonTokenType.Number
+            && reader.TryGetInt32(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
     }
 
     public static int? ReadNullableInt32(ref Utf8JsonReader reader)
@@ -106,20 +113,26 @@ internal static class JsonFields
         {
             return null;
         }
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) ? number : throw WrongValue(ref reader, name, "a whole number or null");
+        return reader.TokenType == JsonTokenType.Number
+            && reader.TryGetInt32(out var number) ? number
+            : throw WrongValue(ref reader, name, "a whole number or null");
     }
 
     public static long ReadInt64(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
+        return reader.TokenType == JsonTokenType.Number
+            && reader.TryGetInt64(out var number) ? number : throw WrongValue(ref reader, name, "a whole number");
     }
 
-    /// <summary>A number too large for a double reads as an infinity, which the record's own checks deal with.</summary>
+    /// <summary>
+    /// A number too large for a double reads as an infinity, which the record's own checks deal with.
+    /// </summary>
     public static double ReadDouble(ref Utf8JsonReader reader)
     {
         var name = NextValue(ref reader);
-        return reader.TokenType == JsonTokenType.Number && reader.TryGetDouble(out var number) ? number : throw WrongValue(ref reader, name, "a number");
+        return reader.TokenType == JsonTokenType.Number
+            && reader.TryGetDouble(out var number) ? number : throw WrongValue(ref reader, name, "a number");
     }
 
     public static bool ReadBoolean(ref Utf8JsonReader reader)
@@ -156,7 +169,8 @@ internal static class JsonFields
     private static JsonException WrongValue(ref Utf8JsonReader reader, string name, string wanted)
     {
         var found = reader.TokenType != JsonTokenType.Number ? Describe(reader.TokenType)
-            : reader.ValueSpan.Length <= MaxQuoted ? "the number " + System.Text.Encoding.UTF8.GetString(reader.ValueSpan)
+            : reader.ValueSpan.Length <= MaxQuoted
+            ? "the number " + System.Text.Encoding.UTF8.GetString(reader.ValueSpan)
             : $"a number of {reader.ValueSpan.Length} characters";
         return new JsonException($"\"{name}\" holds {found} where {wanted} goes");
     }

@@ -25,7 +25,8 @@ internal sealed class JsonSettingsFile<T> where T : struct
     private readonly TimeProvider clock;
 
     /// <param name="what">What the file holds, for the log line ("statistics").</param>
-    public JsonSettingsFile(string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
+    public JsonSettingsFile(
+        string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
     {
         Path = System.IO.Path.GetFullPath(path);
         this.format = format;
@@ -39,7 +40,9 @@ internal sealed class JsonSettingsFile<T> where T : struct
 
     public string What { get; }
 
-    /// <summary>Runs after the new file is complete on disk and before it replaces the old one; lets tests fail a write there.</summary>
+    /// <summary>
+    /// Runs after the new file is complete on disk and before it replaces the old one; lets tests fail a write there.
+    /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>The stored value; none when the file is missing, damaged or unreadable.</summary>
@@ -61,7 +64,9 @@ internal sealed class JsonSettingsFile<T> where T : struct
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning(OneLine.Problem(FileName, $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)}); went on with the default {What}"));
+            log?.Warning(OneLine.Problem(
+                FileName,
+                $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)}); went on with the default {What}"));
             return null;
         }
         try
@@ -88,11 +93,13 @@ internal sealed class JsonSettingsFile<T> where T : struct
         try
         {
             var kept = AtomicFile.SetAside(Path, clock.GetUtcNow());
-            log?.Warning($"{FileName} is damaged ({problem}); kept it as {System.IO.Path.GetFileName(kept)} and started with fresh {What}");
+            log?.Warning($"{FileName} is damaged ({problem}); kept it as {System.IO.Path.GetFileName(kept)} and "
+                + $"started with fresh {What}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside ({OneLine.Clean(e.Message, OneLine.MessageMax)}); started with fresh {What}");
+            log?.Warning($"{FileName} is damaged ({problem}) and could not be moved aside "
+                + $"({OneLine.Clean(e.Message, OneLine.MessageMax)}); started with fresh {What}");
         }
         return null;
     }

@@ -27,7 +27,8 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct, IEqua
     }
 
     /// <summary>Reads the file at <paramref name="path"/> and keeps its value.</summary>
-    public static JsonSettingsStore<T> Open(string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
+    public static JsonSettingsStore<T> Open(
+        string path, JsonRecordFormat<T> format, string what, MessageLog? log = null, TimeProvider? clock = null)
     {
         var file = new JsonSettingsFile<T>(path, format, what, log, clock);
         return new JsonSettingsStore<T>(file, file.Read(), log);
@@ -76,7 +77,8 @@ internal sealed class JsonSettingsStore<T> : IDisposable where T : struct, IEqua
         var e = writer.TakeFailure();
         if (e is not null)
         {
-            log?.Warning($"{Path.GetFileName(file.Path)} could not be written ({Quorvel.Saving.SaveFailure.Kind(e)}); the {file.What} stay in memory and are written again at the next change");
+            log?.Warning($"{Path.GetFileName(file.Path)} could not be written ({Quorvel.Saving.SaveFailure.Kind(e)}); "
+                + $"the {file.What} stay in memory and are written again at the next change");
         }
     }
 }

@@ -34,7 +34,8 @@ internal sealed class LogFileWriter : TextWriter
         {
             // no buffer of the file's own: each line reaches the system, or fails, when it is written
             var stream = RegularFile.OpenForWriting(path, truncate: true);
-            return new LogFileWriter(new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, stderr);
+            return new LogFileWriter(
+                new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true }, path, stderr);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,7 +84,8 @@ internal sealed class LogFileWriter : TextWriter
         }
         try
         {
-            stderr.WriteLine($"quorvel: warning: the log file {path} cannot be written ({reason}); the log goes on here only");
+            stderr.WriteLine(
+                $"quorvel: warning: the log file {path} cannot be written ({reason}); the log goes on here only");
         }
         catch (IOException)
         {

@@ -16,7 +16,8 @@ internal sealed class StatisticsFile : IStatisticsStore, IDisposable
 
     public StatisticsFile(string dataDir, MessageLog? log = null, TimeProvider? clock = null)
     {
-        store = JsonSettingsStore<StatisticsRecord>.Open(Path.Combine(dataDir, FileName), StatisticsRecordFormat.Instance, "statistics", log, clock);
+        store = JsonSettingsStore<StatisticsRecord>.Open(
+            Path.Combine(dataDir, FileName), StatisticsRecordFormat.Instance, "statistics", log, clock);
     }
 
     internal JsonSettingsStore<StatisticsRecord> Store => store;

@@ -21,9 +21,15 @@ public struct WindowSettings : IEquatable<WindowSettings>
     public bool fullScreen;
 
     public readonly bool Equals(WindowSettings other) =>
-        width == other.width && height == other.height && x == other.x && y == other.y && maximized == other.maximized && fullScreen == other.fullScreen;
+        width == other.width
+            && height == other.height && x == other.x && y == other.y && maximized == other.maximized
+            && fullScreen == other.fullScreen;
 
     public override readonly bool Equals(object? obj) => obj is WindowSettings other && Equals(other);
+
+    public static bool operator ==(WindowSettings left, WindowSettings right) => left.Equals(right);
+
+    public static bool operator !=(WindowSettings left, WindowSettings right) => !left.Equals(right);
 
     public override readonly int GetHashCode() => HashCode.Combine(width, height, x, y, maximized, fullScreen);
 

@@ -21,7 +21,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         Span<byte> c = stackalloc byte[4] { 0, 0, 0, 255 };
         for (var i = 0; i < (text.Length - 1) / 2; i++)
         {
-            if (!byte.TryParse(text.AsSpan(1 + (i * 2), 2), System.Globalization.NumberStyles.HexNumber, null, out c[i]))
+            if (!byte.TryParse(
+                text.AsSpan(1 + (i * 2), 2), System.Globalization.NumberStyles.HexNumber, null, out c[i]))
             {
                 return false;
             }

@@ -3,9 +3,12 @@ namespace Quorvel.Engine;
 /// <summary>
 /// Behaviour attached to a scene object. The runtime calls six hooks:
 /// <list type="bullet">
-/// <item><see cref="OnCreated"/>: at creation, inside the call that instantiates the object (or adds the component);</item>
-/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: when the component becomes active and enabled, or stops being so;</item>
-/// <item><see cref="OnFirstFrame"/>: once, in the first frame in which it is active and enabled, before its first <see cref="OnFrame"/>;</item>
+/// <item><see cref="OnCreated"/>: at creation, inside the call that instantiates the object (or adds the
+/// component);</item>
+/// <item><see cref="OnEnabled"/> / <see cref="OnDisabled"/>: when the component becomes active and enabled, or stops
+/// being so;</item>
+/// <item><see cref="OnFirstFrame"/>: once, in the first frame in which it is active and enabled, before its first
+/// <see cref="OnFrame"/>;</item>
 /// <item><see cref="OnFrame"/>: every frame while active and enabled;</item>
 /// <item><see cref="OnDestroyed"/>: when its object is removed at the end of the frame of the destroy request.</item>
 /// </list>
@@ -86,7 +89,9 @@ public abstract class Component
         Remember(gameEvent, handler, () => gameEvent.Unsubscribe(handler));
     }
 
-    /// <summary>Ends one subscription made through <see cref="Listen(GameEvent, Action)"/>; nothing happens when there is none.</summary>
+    /// <summary>
+    /// Ends one subscription made through <see cref="Listen(GameEvent, Action)"/>; nothing happens when there is none.
+    /// </summary>
     protected void Unlisten(GameEvent gameEvent, Action handler) => Forget(gameEvent, handler);
 
     /// <inheritdoc cref="Unlisten(GameEvent, Action)"/>
@@ -95,7 +100,8 @@ public abstract class Component
     /// <inheritdoc cref="Unlisten(GameEvent, Action)"/>
     protected void Unlisten<T1, T2>(GameEvent<T1, T2> gameEvent, Action<T1, T2> handler) => Forget(gameEvent, handler);
 
-    private void Remember(object gameEvent, Delegate handler, Action stop) => (listening ??= []).Add((gameEvent, handler, stop));
+    private void Remember(object gameEvent, Delegate handler, Action stop) =>
+        (listening ??= []).Add((gameEvent, handler, stop));
 
     private void Forget(object gameEvent, Delegate handler)
     {

@@ -43,7 +43,9 @@ public sealed partial class EngineRuntime
 
     internal void Register(Component c) => components.Add(c);
 
-    /// <summary>Makes a detached tree live: registers its components and runs creation and enable hooks, pre-order.</summary>
+    /// <summary>
+    /// Makes a detached tree live: registers its components and runs creation and enable hooks, pre-order.
+    /// </summary>
     internal void Awaken(SceneObject root)
     {
         var list = new List<Component>();

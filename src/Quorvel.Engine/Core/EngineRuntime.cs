@@ -68,12 +68,15 @@ public sealed partial class EngineRuntime
     /// <summary>The player asked to leave the game; the host closes the window after this frame.</summary>
     public bool QuitRequested { get; private set; }
 
-    /// <summary>Asks the host to close the game once the frame is over (it commits what it keeps, as on closing the window).</summary>
+    /// <summary>
+    /// Asks the host to close the game once the frame is over (it commits what it keeps, as on closing the window).
+    /// </summary>
     public void RequestQuit() => QuitRequested = true;
 
     // ---- scenes ---------------------------------------------------------------------------------
 
-    public void RegisterScene(int buildIndex, string name, Action<EngineRuntime> build) => sceneRegistry[buildIndex] = (name, build);
+    public void RegisterScene(int buildIndex, string name, Action<EngineRuntime> build) =>
+        sceneRegistry[buildIndex] = (name, build);
 
     /// <summary>Loads a scene at once, replacing everything but the kept objects. Used at start-up.</summary>
     public void LoadScene(int buildIndex)
@@ -109,7 +112,8 @@ public sealed partial class EngineRuntime
     {
         if (root.Parent is not null)
         {
-            throw new InvalidOperationException($"only a root object can be kept across loads ('{root.Name}' has a parent)");
+            throw new InvalidOperationException(
+                $"only a root object can be kept across loads ('{root.Name}' has a parent)");
         }
         if (root.Scene == keptObjects)
         {
@@ -147,7 +151,8 @@ public sealed partial class EngineRuntime
         {
             if (parent.IsDestroyed)
             {
-                throw new InvalidOperationException($"cannot instantiate '{template.Name}' under destroyed '{parent.Name}'");
+                throw new InvalidOperationException(
+                    $"cannot instantiate '{template.Name}' under destroyed '{parent.Name}'");
             }
             return parent.AddChild(template);
         }
@@ -192,7 +197,9 @@ public sealed partial class EngineRuntime
 
     // ---- look-ups --------------------------------------------------------------------------------
 
-    /// <summary>The first active T in the loaded scenes (active scene first, then kept objects), in hierarchy order.</summary>
+    /// <summary>
+    /// The first active T in the loaded scenes (active scene first, then kept objects), in hierarchy order.
+    /// </summary>
     public T? FindFirst<T>() where T : class
     {
         foreach (var root in ActiveScene.Roots)

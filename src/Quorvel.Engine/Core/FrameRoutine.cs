@@ -28,7 +28,10 @@ public sealed class FrameRoutine
     /// <summary>True once the routine has run to its end, was stopped or failed.</summary>
     public bool IsDone { get; private set; }
 
-    /// <summary>True when the routine ended because it was stopped (object destroyed, made inactive, or stopped by hand) or failed.</summary>
+    /// <summary>
+    /// True when the routine ended because it was stopped (object destroyed, made inactive, or stopped by hand) or
+    /// failed.
+    /// </summary>
     public bool WasStopped { get; private set; }
 
     internal long StartFrame { get; }
@@ -98,7 +101,8 @@ public sealed class FrameRoutine
     {
         if (!ToldFailure.IsTold(e))
         {
-            log.Error($"routine of {Owner.GetType().Name} on '{Owner.Object?.Name}' failed: {e.GetType().Name}: {e.Message}");
+            log.Error(
+                $"routine of {Owner.GetType().Name} on '{Owner.Object?.Name}' failed: {e.GetType().Name}: {e.Message}");
         }
         WasStopped = true;
         Finish();
@@ -196,7 +200,8 @@ public sealed class RoutineScheduler
         var routine = new FrameRoutine(owner, body, runtime.Time.FrameCount);
         if (owner.IsDestroyed || !owner.Object.IsShown)
         {
-            runtime.Log.Warning($"routine not started: {owner.GetType().Name} on '{owner.Object?.Name}' is inactive or destroyed");
+            runtime.Log.Warning(
+                $"routine not started: {owner.GetType().Name} on '{owner.Object?.Name}' is inactive or destroyed");
             routine.Stop();
             return routine;
         }

@@ -10,5 +10,6 @@ public static class Liveness
 {
     public static bool IsAlive([NotNullWhen(true)] this SceneObject? obj) => obj is not null && !obj.IsDestroyed;
 
-    public static bool IsAlive([NotNullWhen(true)] this Component? component) => component is not null && !component.IsDestroyed;
+    public static bool IsAlive([NotNullWhen(true)] this Component? component) =>
+        component is not null && !component.IsDestroyed;
 }

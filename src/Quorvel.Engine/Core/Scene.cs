@@ -17,7 +17,9 @@ public sealed class Scene
     public override string ToString() => $"{Name} (#{BuildIndex})";
 }
 
-/// <summary>An asynchronous scene load; <see cref="IsDone"/> turns true at the end of the frame that finishes it.</summary>
+/// <summary>
+/// An asynchronous scene load; <see cref="IsDone"/> turns true at the end of the frame that finishes it.
+/// </summary>
 public sealed class SceneLoad
 {
     internal SceneLoad(int buildIndex) => BuildIndex = buildIndex;

@@ -197,7 +197,8 @@ public sealed class SceneObject
         {
             if (p == this)
             {
-                throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'.");
+                throw new InvalidOperationException(
+                    $"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'.");
             }
         }
         var before = keepWorldPosition ? Rect.GetCanvasRect() : default;

@@ -33,13 +33,18 @@ public readonly struct Wait
 
     public static Wait NextFrame => default;
 
-    /// <summary>Resumes in the first routine pass in which the frame times since the wait began add up to the given seconds. Zero or less does not wait.</summary>
+    /// <summary>
+    /// Resumes in the first routine pass in which the frame times since the wait began add up to the given seconds.
+    /// Zero or less does not wait.
+    /// </summary>
     public static Wait Seconds(float seconds) => new(WaitKind.Seconds, seconds, null, null, null);
 
     /// <summary>Tested at once, then once per frame in the routine pass.</summary>
     public static Wait Until(Func<bool> condition) => new(WaitKind.Until, 0f, condition, null, null);
 
-    /// <summary>Runs the nested routine inside this one, to its end. A nested routine that ends without waiting costs no frame.</summary>
+    /// <summary>
+    /// Runs the nested routine inside this one, to its end. A nested routine that ends without waiting costs no frame.
+    /// </summary>
     public static Wait For(IEnumerator<Wait> nested) => new(WaitKind.Nested, 0f, null, nested, null);
 
     /// <summary>Waits for a routine started earlier; one that has already ended costs no wait.</summary>

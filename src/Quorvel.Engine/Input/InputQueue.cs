@@ -16,7 +16,9 @@ public enum PointerEventKind : byte
 
 public readonly record struct PointerEvent(PointerEventKind Kind, Vector2 Position, float Value);
 
-/// <summary>Input waiting for the next frame: the backend (or a test) queues it, the frame delivers it in order.</summary>
+/// <summary>
+/// Input waiting for the next frame: the backend (or a test) queues it, the frame delivers it in order.
+/// </summary>
 public sealed class InputQueue
 {
     private readonly List<PointerEvent> events = new(16);
@@ -25,7 +27,8 @@ public sealed class InputQueue
     /// <summary>Pointer events and key presses waiting.</summary>
     public int Count => events.Count + keys.Count;
 
-    public void MovePointer(Vector2 windowPixels) => events.Add(new PointerEvent(PointerEventKind.Move, windowPixels, 0f));
+    public void MovePointer(Vector2 windowPixels) =>
+        events.Add(new PointerEvent(PointerEventKind.Move, windowPixels, 0f));
 
     public void Press() => events.Add(new PointerEvent(PointerEventKind.Press, default, 1f));
 

@@ -16,7 +16,9 @@ public sealed class PointerDriver(EngineRuntime runtime, float step = PointerDri
 
     public float Step { get; } = step;
 
-    /// <summary>Frames run after each press, move and release (0: the input waits for the caller's next frame).</summary>
+    /// <summary>
+    /// Frames run after each press, move and release (0: the input waits for the caller's next frame).
+    /// </summary>
     public int FramesBetween { get; } = Math.Max(0, framesBetween);
 
     /// <summary>The middle of an object's rectangle in window pixels.</summary>

@@ -8,7 +8,9 @@ public sealed class Image : Component
     /// <summary>Corner radius in reference pixels.</summary>
     public float CornerRadius { get; set; }
 
-    /// <summary>A sprite the backend knows by name (an icon), tinted with <see cref="Color"/>; null for a plain shape.</summary>
+    /// <summary>
+    /// A sprite the backend knows by name (an icon), tinted with <see cref="Color"/>; null for a plain shape.
+    /// </summary>
     public string? Sprite { get; set; }
 
     /// <summary>Whether the element is found by the under-the-pointer query.</summary>

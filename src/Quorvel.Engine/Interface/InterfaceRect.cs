@@ -55,7 +55,10 @@ public sealed class InterfaceRect
         return this;
     }
 
-    /// <summary>Anchors at one point of the parent (fractions) and sets a fixed size centred on the pivot there, moved by <paramref name="position"/>.</summary>
+    /// <summary>
+    /// Anchors at one point of the parent (fractions) and sets a fixed size centred on the pivot there, moved by
+    /// <paramref name="position"/>.
+    /// </summary>
     public InterfaceRect Place(Vector2 anchor, Vector2 position, Vector2 size, Vector2? pivot = null)
     {
         LowerAnchor = anchor;
@@ -118,7 +121,10 @@ public sealed class InterfaceRect
         return RectF.FromMinMax(min, max);
     }
 
-    /// <summary>Rewrites the offsets so that the rectangle becomes <paramref name="target"/> under the current parent and anchors.</summary>
+    /// <summary>
+    /// Rewrites the offsets so that the rectangle becomes <paramref name="target"/> under the current parent and
+    /// anchors.
+    /// </summary>
     public void PlaceAt(RectF target)
     {
         var parent = owner.Parent;

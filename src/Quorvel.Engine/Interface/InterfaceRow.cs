@@ -29,7 +29,9 @@ public sealed class InterfaceRow(SceneObject parent, float left, float right, fl
         return piece;
     }
 
-    /// <summary>Adds the next piece at the right end, <paramref name="width"/> wide, left of the ones already there.</summary>
+    /// <summary>
+    /// Adds the next piece at the right end, <paramref name="width"/> wide, left of the ones already there.
+    /// </summary>
     public SceneObject AddAtRight(string name, float width)
     {
         var piece = Place(name, end - (width * 0.5f), width);
@@ -41,5 +43,6 @@ public sealed class InterfaceRow(SceneObject parent, float left, float right, fl
     public SceneObject AddRest(string name) => Add(name, Remaining);
 
     private SceneObject Place(string name, float centreX, float width) =>
-        parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(centreX, y), new Vector2(width, height)));
+        parent.AddChild(
+            name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(centreX, y), new Vector2(width, height)));
 }

@@ -58,7 +58,9 @@ public sealed partial class InterfaceSystem
         keys.Clear();
     }
 
-    /// <summary>The arrows, Enter and Space while a button can take the focus; false leaves the key to the receivers.</summary>
+    /// <summary>
+    /// The arrows, Enter and Space while a button can take the focus; false leaves the key to the receivers.
+    /// </summary>
     private bool UseFocusKey(InputKey key)
     {
         var direction = key switch
@@ -111,7 +113,9 @@ public sealed partial class InterfaceSystem
         candidates.RemoveAll(static b => !b.IsActiveAndEnabled || !b.Interactable);
     }
 
-    /// <summary>The candidate nearest in <paramref name="direction"/> (screen axes, y down), a step sideways counting double.</summary>
+    /// <summary>
+    /// The candidate nearest in <paramref name="direction"/> (screen axes, y down), a step sideways counting double.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 direction)
     {
         var origin = ScreenRectOf(from.Object).Center;
@@ -160,7 +164,8 @@ public sealed partial class InterfaceSystem
             catch (Exception ex)
             {
                 var c = r as Component;
-                runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling the key {key}: {ex.GetType().Name}: {ex.Message}");
+                runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling the key {key}: "
+                    + $"{ex.GetType().Name}: {ex.Message}");
             }
         }
         keyReceivers.Clear();
@@ -181,11 +186,14 @@ public sealed partial class InterfaceSystem
         }
     }
 
-    /// <summary>After the frame's input: the button under the pointer, and a focus that left the front-most group is dropped.</summary>
+    /// <summary>
+    /// After the frame's input: the button under the pointer, and a focus that left the front-most group is dropped.
+    /// </summary>
     private void UpdateHoverAndFocus()
     {
         HoveredButton = pointerKnown ? ButtonUnderPointer() : null;
-        if (FocusedButton is { } f && (!f.IsActiveAndEnabled || !f.Interactable || f.Object.FindUp<FocusGroup>() != FrontGroup()))
+        if (FocusedButton is { } f
+            && (!f.IsActiveAndEnabled || !f.Interactable || f.Object.FindUp<FocusGroup>() != FrontGroup()))
         {
             FocusedButton = null;
         }

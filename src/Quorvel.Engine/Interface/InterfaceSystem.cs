@@ -62,9 +62,12 @@ public sealed partial class InterfaceSystem
     /// <summary>The reference area in use, in canvas points (the whole canvas).</summary>
     public RectF CanvasRect => IsLandscape
         ? LandscapeArea!.Value
-        : new(-ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
+        : new(
+            -ReferenceResolution.X * 0.5f, -ReferenceResolution.Y * 0.5f, ReferenceResolution.X, ReferenceResolution.Y);
 
-    /// <summary>The strip banners are laid out in (canvas points): the whole canvas, or its place in the landscape area.</summary>
+    /// <summary>
+    /// The strip banners are laid out in (canvas points): the whole canvas, or its place in the landscape area.
+    /// </summary>
     public RectF BannerArea => IsLandscape && LandscapeBannerArea is { } banner ? banner : CanvasRect;
 
     /// <summary>The fit of the reference area in use into the window as it is now.</summary>
@@ -88,7 +91,9 @@ public sealed partial class InterfaceSystem
 
     public Vector2 ScreenToCanvas(Vector2 screen) => Letterbox.ScreenToCanvas(screen);
 
-    /// <summary>The screen rectangle of an object's interface rectangle (window pixels, y down: X, Y is the top-left corner).</summary>
+    /// <summary>
+    /// The screen rectangle of an object's interface rectangle (window pixels, y down: X, Y is the top-left corner).
+    /// </summary>
     public RectF ScreenRectOf(SceneObject obj)
     {
         var r = obj.Rect.GetCanvasRect();
@@ -217,7 +222,8 @@ public sealed partial class InterfaceSystem
         catch (Exception ex)
         {
             var c = r as Component;
-            runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling pointer input: {ex.GetType().Name}: {ex.Message}");
+            runtime.Log.Error($"{r.GetType().Name} on '{c?.Object?.Name}' failed handling pointer input: "
+                + $"{ex.GetType().Name}: {ex.Message}");
         }
     }
 

@@ -9,10 +9,12 @@ namespace Quorvel.Engine;
 /// <see cref="ReferenceCentre"/> is the canvas point at the middle of the area: zero for the portrait
 /// area, which is centred on the origin; elsewhere for a landscape area authored around the same origin.
 /// </summary>
-public readonly record struct Letterbox(Vector2 ScreenSize, Vector2 ReferenceResolution, Vector2 ReferenceCentre = default)
+public readonly record struct Letterbox(
+    Vector2 ScreenSize, Vector2 ReferenceResolution, Vector2 ReferenceCentre = default)
 {
     /// <summary>Window pixels per reference pixel (never 0, so a collapsed window still maps back).</summary>
-    public float Scale => MathF.Max(1e-4f, MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y));
+    public float Scale =>
+        MathF.Max(1e-4f, MathF.Min(ScreenSize.X / ReferenceResolution.X, ScreenSize.Y / ReferenceResolution.Y));
 
     /// <summary>The window point of the canvas origin.</summary>
     public Vector2 Origin
@@ -20,7 +22,9 @@ public readonly record struct Letterbox(Vector2 ScreenSize, Vector2 ReferenceRes
         get
         {
             var scale = Scale;
-            return new((ScreenSize.X * 0.5f) - (ReferenceCentre.X * scale), (ScreenSize.Y * 0.5f) + (ReferenceCentre.Y * scale));
+            return new(
+                (ScreenSize.X * 0.5f) - (ReferenceCentre.X * scale),
+                (ScreenSize.Y * 0.5f) + (ReferenceCentre.Y * scale));
         }
     }
 

@@ -11,8 +11,8 @@ namespace Quorvel.Engine;
 /// target, so after a crash or a power cut at any moment the target is either the old file or the new
 /// one. A failed write (disk full, read-only folder) removes its temporary file and leaves the target as
 /// it was; the error is passed on.</item>
-/// <item><see cref="SetAside"/>: a damaged file is moved to "&lt;file&gt;.damaged-&lt;UTC time&gt;" (a suffix
-/// when that name is taken), never deleted.</item>
+/// <item><see cref="SetAside(string, DateTimeOffset)"/>: a damaged file is moved to "&lt;file&gt;.damaged-&lt;UTC
+/// time&gt;" (a suffix when that name is taken), never deleted.</item>
 /// <item><see cref="RemoveStaleTempFiles"/>: temporary files that an ended run left behind are removed;
 /// those of a process still running are left alone.</item>
 /// </list>
@@ -22,8 +22,11 @@ public static class AtomicFile
     public const string TempMarker = ".tmp-";
     public const string DamagedMarker = ".damaged-";
 
-    /// <summary>Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its folder if needed.</summary>
-    /// <param name="beforeReplace">Runs after the temporary file is complete on disk and before it replaces the target; lets tests fail a write there.</param>
+    /// <summary>
+    /// Replaces the file at <paramref name="path"/> with <paramref name="bytes"/>, creating its folder if needed.
+    /// </summary>
+    /// <param name="beforeReplace">Runs after the temporary file is complete on disk and before it replaces the target;
+    /// lets tests fail a write there.</param>
     public static void Write(string path, ReadOnlySpan<byte> bytes, Action<string>? beforeReplace = null)
     {
         var full = Path.GetFullPath(path);
@@ -47,14 +50,24 @@ public static class AtomicFile
         }
     }
 
-    /// <summary>A new temporary name beside the file: "&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;", which <see cref="RemoveStaleTempFiles"/> knows.</summary>
+    /// <summary>
+    /// A new temporary name beside the file: "&lt;file&gt;.tmp-&lt;process id&gt;-&lt;random&gt;", which
+    /// <see cref="RemoveStaleTempFiles"/> knows.
+    /// </summary>
     public static string TempPathFor(string path)
     {
         var full = Path.GetFullPath(path);
-        return Path.Combine(Path.GetDirectoryName(full)!, Path.GetFileName(full) + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N")[..8]);
+        return Path.Combine(
+            Path.GetDirectoryName(full)!,
+            Path.GetFileName(full)
+                + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-"
+                + Guid.NewGuid().ToString("N")[..8]);
     }
 
-    /// <summary>The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for uniqueness.</summary>
+    /// <summary>
+    /// The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for
+    /// uniqueness.
+    /// </summary>
     public static string DamagedName(string path, DateTimeOffset utc) =>
         path + DamagedMarker + utc.UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
 
@@ -64,7 +77,10 @@ public static class AtomicFile
     /// </summary>
     public static string SetAside(string path, DateTimeOffset utc) => SetAside(path, path, utc);
 
-    /// <summary>As <see cref="SetAside(string, DateTimeOffset)"/>, moving <paramref name="source"/> to a damaged-copy name of <paramref name="path"/>.</summary>
+    /// <summary>
+    /// As <see cref="SetAside(string, DateTimeOffset)"/>, moving <paramref name="source"/> to a damaged-copy name of
+    /// <paramref name="path"/>.
+    /// </summary>
     public static string SetAside(string source, string path, DateTimeOffset utc)
     {
         var stem = DamagedName(path, utc);
@@ -143,7 +159,8 @@ public static class AtomicFile
         var name = Path.GetFileName(temp);
         var rest = name[(name.LastIndexOf(TempMarker, StringComparison.Ordinal) + TempMarker.Length)..];
         var dash = rest.IndexOf('-', StringComparison.Ordinal);
-        if (dash <= 0 || !int.TryParse(rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
+        if (dash <= 0 || !int.TryParse(
+            rest.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid))
         {
             return false;
         }
@@ -156,7 +173,8 @@ public static class AtomicFile
             using var process = Process.GetProcessById(pid);
             return process.HasExited;
         }
-        catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        catch (Exception e) when (e is ArgumentException
+            or InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
         {
             return true; // no such process
         }

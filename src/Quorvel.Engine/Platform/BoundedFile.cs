@@ -12,7 +12,10 @@ namespace Quorvel.Engine;
 /// </summary>
 public static class BoundedFile
 {
-    /// <summary>The file's bytes, or null when it holds more than <paramref name="maxBytes"/>. Throws <see cref="IOException"/> as a read would.</summary>
+    /// <summary>
+    /// The file's bytes, or null when it holds more than <paramref name="maxBytes"/>. Throws <see cref="IOException"/>
+    /// as a read would.
+    /// </summary>
     public static byte[]? Read(string path, int maxBytes)
     {
         using var stream = Open(path);

@@ -18,7 +18,10 @@ public interface IAdvertising
     /// <summary>Prepares the package. Calling it again changes nothing.</summary>
     void Initialize();
 
-    /// <summary>Shows a banner of the given kind on one edge of the screen, replacing the banner shown before. Ignored before <see cref="Initialize"/>.</summary>
+    /// <summary>
+    /// Shows a banner of the given kind on one edge of the screen, replacing the banner shown before. Ignored before
+    /// <see cref="Initialize"/>.
+    /// </summary>
     void ShowBanner(BannerKind kind, BannerPosition position);
 
     /// <summary>Removes the banner; nothing happens when none is shown.</summary>

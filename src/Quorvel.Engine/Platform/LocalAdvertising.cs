@@ -57,10 +57,15 @@ public sealed class LocalAdvertising : IAdvertising
 
     public bool IsInitialized { get; private set; }
 
-    /// <summary>The colours and the advertiser of every advert; <see cref="AdvertLook.Neutral"/> until <see cref="UseLook"/>.</summary>
+    /// <summary>
+    /// The colours and the advertiser of every advert; <see cref="AdvertLook.Neutral"/> until <see cref="UseLook"/>.
+    /// </summary>
     public AdvertLook Look { get; private set; } = AdvertLook.Neutral;
 
-    /// <summary>Takes the game's look: the adverts shown from now on wear it, and a banner or a card already shown is recoloured at once.</summary>
+    /// <summary>
+    /// Takes the game's look: the adverts shown from now on wear it, and a banner or a card already shown is recoloured
+    /// at once.
+    /// </summary>
     public void UseLook(AdvertLook look)
     {
         ArgumentNullException.ThrowIfNull(look);
@@ -96,7 +101,9 @@ public sealed class LocalAdvertising : IAdvertising
             closed?.Invoke();
             return;
         }
-        ShowCard("Between games", "A house advert \u00b7 close it whenever you like", 0f, closed is null ? null : _ => closed());
+        ShowCard(
+            "Between games", "A house advert \u00b7 close it whenever you like", 0f,
+            closed is null ? null : _ => closed());
     }
 
     public void ShowRewardedVideo(Action<bool, string> completed)
@@ -107,7 +114,9 @@ public sealed class LocalAdvertising : IAdvertising
             completed(false, Look.Advertiser);
             return;
         }
-        ShowCard("Rewarded video", "Watch to the end to double your reward", RewardedSeconds, watched => completed(watched, Look.Advertiser));
+        ShowCard(
+            "Rewarded video", "Watch to the end to double your reward", RewardedSeconds,
+            watched => completed(watched, Look.Advertiser));
     }
 
     public void ShowBanner(BannerKind kind, BannerPosition position)
@@ -121,7 +130,9 @@ public sealed class LocalAdvertising : IAdvertising
         Banner = Strip().AddChild(BannerName, o => BuildBanner(o, kind, position));
     }
 
-    /// <summary>The banner is out of the way of a menu of the game's (see <see cref="IAdvertising.CoverBanner"/>).</summary>
+    /// <summary>
+    /// The banner is out of the way of a menu of the game's (see <see cref="IAdvertising.CoverBanner"/>).
+    /// </summary>
     public bool IsBannerCovered { get; private set; }
 
     /// <summary>The strip is switched off while covered: a banner shown meanwhile waits in it, hidden.</summary>
@@ -173,10 +184,17 @@ public sealed class LocalAdvertising : IAdvertising
                 p.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(880f, 720f));
                 p.Add<Image>(i => i.CornerRadius = 32f);
                 Text(p, "Tag", new Vector2(0f, 260f), new Vector2(120f, 56f), "Ad", 32f, FontWeight.Black, plate: true);
-                Text(p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black, plate: false);
-                Text(p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular, plate: false);
-                Text(p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold, plate: false);
-                var close = Text(p, CloseName, CloseCentre, new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, plate: true);
+                Text(
+                    p, "Title", new Vector2(0f, 140f), new Vector2(760f, 96f), title, 64f, FontWeight.Black,
+                    plate: false);
+                Text(
+                    p, "Line", new Vector2(0f, 40f), new Vector2(760f, 64f), line, 34f, FontWeight.Regular,
+                    plate: false);
+                Text(
+                    p, CountdownName, new Vector2(0f, -70f), new Vector2(760f, 72f), "", 44f, FontWeight.Bold,
+                    plate: false);
+                var close = Text(
+                    p, CloseName, CloseCentre, new Vector2(360f, 112f), "Close", 44f, FontWeight.Bold, plate: true);
                 close.Add<Button>();
             });
         });
@@ -192,7 +210,9 @@ public sealed class LocalAdvertising : IAdvertising
         Card = card;
     }
 
-    private static SceneObject Text(SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, bool plate) =>
+    private static SceneObject Text(
+        SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight,
+        bool plate) =>
         parent.AddChild(name, o =>
         {
             o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size);
@@ -242,7 +262,8 @@ public sealed class LocalAdvertising : IAdvertising
         }
         else
         {
-            banner.Rect.Place(new Vector2(0.5f, edge), Vector2.Zero, new Vector2(PlainWidth, height), new Vector2(0.5f, edge));
+            banner.Rect.Place(
+                new Vector2(0.5f, edge), Vector2.Zero, new Vector2(PlainWidth, height), new Vector2(0.5f, edge));
         }
         banner.Add<Image>(i =>
         {

@@ -14,8 +14,12 @@ namespace Quorvel.Engine;
 /// </summary>
 public static class RegularFile
 {
-    /// <summary>Opens or creates the file for writing; <paramref name="truncate"/> empties it once it is known to be a plain file of its own.</summary>
-    /// <param name="exclusiveLock">Takes the system's exclusive advisory lock on it, without waiting; one already held elsewhere is an
+    /// <summary>
+    /// Opens or creates the file for writing; <paramref name="truncate"/> empties it once it is known to be a plain
+    /// file of its own.
+    /// </summary>
+    /// <param name="exclusiveLock">Takes the system's exclusive advisory lock on it, without waiting; one already held
+    /// elsewhere is an
     /// <see cref="IOException"/> whose HResult is the system's "would block" (11 on Linux).</param>
     public static FileStream OpenForWriting(string path, bool truncate, bool exclusiveLock = false)
     {
@@ -25,7 +29,9 @@ public static class RegularFile
             {
                 throw new IOException($"{Path.GetFileName(path)} {problem}");
             }
-            var plain = new FileStream(path, FileMode.OpenOrCreate, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write, exclusiveLock ? FileShare.None : FileShare.ReadWrite, bufferSize: 0);
+            var plain = new FileStream(
+                path, FileMode.OpenOrCreate, exclusiveLock ? FileAccess.ReadWrite : FileAccess.Write,
+                exclusiveLock ? FileShare.None : FileShare.ReadWrite, bufferSize: 0);
             if (truncate)
             {
                 plain.SetLength(0);
@@ -48,7 +54,11 @@ public static class RegularFile
 
     private static FileStream OpenOnLinux(string path, bool exclusiveLock, out bool otherNames, bool createNew = false)
     {
-        var fd = open(path, (exclusiveLock ? ReadWrite : WriteOnly) | Create | (createNew ? Exclusive : 0) | NoFollow | NonBlock | CloseOnExec, 420 /* 0644 */);
+        var fd = open(
+            path,
+            (exclusiveLock
+                ? ReadWrite : WriteOnly) | Create | (createNew ? Exclusive : 0) | NoFollow | NonBlock | CloseOnExec,
+            420 /* 0644 */);
         if (fd < 0)
         {
             var errno = Marshal.GetLastPInvokeError();
@@ -56,7 +66,8 @@ public static class RegularFile
             {
                 ELOOP => new IOException($"{Path.GetFileName(path)} is a symbolic link; it is not followed", errno),
                 // what a pipe with no reader answers an open for writing that does not wait
-                ENXIO => new IOException($"{Path.GetFileName(path)} is a named pipe or a device, not a regular file", errno),
+                ENXIO =>
+                    new IOException($"{Path.GetFileName(path)} is a named pipe or a device, not a regular file", errno),
                 _ => new IOException($"{Path.GetFileName(path)}: {Marshal.GetPInvokeErrorMessage(errno)}", errno),
             };
         }
@@ -81,7 +92,9 @@ public static class RegularFile
         }
     }
 
-    /// <summary>Where the open cannot check what it opened: a link or a folder at the name, in a few words; null otherwise.</summary>
+    /// <summary>
+    /// Where the open cannot check what it opened: a link or a folder at the name, in a few words; null otherwise.
+    /// </summary>
     private static string? Problem(string path)
     {
         if (new FileInfo(path).LinkTarget is not null)
@@ -155,5 +168,6 @@ public static class RegularFile
     private static extern int flock(int fd, int operation);
 
     [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
+    private static extern int statx(
+        int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte[] buffer);
 }

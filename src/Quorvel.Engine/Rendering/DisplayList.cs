@@ -75,7 +75,9 @@ public sealed class DisplayList
     public RectF CanvasArea { get; internal set; }
     public float Scale { get; internal set; }
 
-    /// <summary>The smallest text size the list asks for, in window pixels: a backend fitting a text to its box stops there.</summary>
+    /// <summary>
+    /// The smallest text size the list asks for, in window pixels: a backend fitting a text to its box stops there.
+    /// </summary>
     public float MinimumTextSize { get; internal set; }
 
     public int Count => commands.Count;

@@ -31,7 +31,9 @@ internal sealed class DisplayListBuilder
         into.Scale = scale;
         into.MinimumTextSize = ui.MinimumTextSize;
         var canvas = ui.CanvasRect;
-        into.CanvasArea = new RectF(origin.X + (canvas.X * scale), origin.Y - ((canvas.Y + canvas.Height) * scale), canvas.Width * scale, canvas.Height * scale);
+        into.CanvasArea = new RectF(
+            origin.X + (canvas.X * scale), origin.Y - ((canvas.Y + canvas.Height) * scale), canvas.Width * scale,
+            canvas.Height * scale);
         var identity = new Affine(1f, Vector2.Zero);
         foreach (var root in runtime.ActiveScene.Roots)
         {
@@ -140,7 +142,8 @@ internal sealed class DisplayListBuilder
         return new RectF(x, yBottom - h, w, h);
     }
 
-    private void EmitRect(SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, Image image, bool pressed, bool lit)
+    private void EmitRect(
+        SceneObject obj, RectF rect, Affine affine, float alpha, float rotation, Image image, bool pressed, bool lit)
     {
         var color = image.Color;
         if (pressed)
@@ -151,10 +154,14 @@ internal sealed class DisplayListBuilder
         {
             color = Lit(color);
         }
-        AddRectangle(obj, ToScreen(rect, affine), color.WithAlpha(color.A * alpha), image.CornerRadius * affine.S * scale, rotation, image.Sprite);
+        AddRectangle(
+            obj, ToScreen(rect, affine), color.WithAlpha(color.A * alpha), image.CornerRadius * affine.S * scale,
+            rotation, image.Sprite);
     }
 
-    /// <summary>A hovered plate: a light one a little darker, a dark one a little lighter, so it shows in every theme.</summary>
+    /// <summary>
+    /// A hovered plate: a light one a little darker, a dark one a little lighter, so it shows in every theme.
+    /// </summary>
     private static Color Lit(Color c)
     {
         var light = (0.299f * c.R) + (0.587f * c.G) + (0.114f * c.B) > 0.7f;
@@ -172,7 +179,9 @@ internal sealed class DisplayListBuilder
         AddRectangle(obj, r, color.WithAlpha(color.A * alpha), (radius + ring) * affine.S * scale);
     }
 
-    private void AddRectangle(SceneObject source, RectF screen, Color color, float cornerRadius, float rotation = 0f, string? sprite = null) =>
+    private void AddRectangle(
+        SceneObject source, RectF screen, Color color, float cornerRadius, float rotation = 0f,
+        string? sprite = null) =>
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Rectangle,
@@ -225,8 +234,12 @@ internal sealed class DisplayListBuilder
     {
         var a = line.GetPosition(0);
         var b = line.GetPosition(1);
-        var from = new Vector2(origin.X + (a.X * InterfaceRect.PixelsPerUnit * scale), origin.Y - (a.Y * InterfaceRect.PixelsPerUnit * scale));
-        var to = new Vector2(origin.X + (b.X * InterfaceRect.PixelsPerUnit * scale), origin.Y - (b.Y * InterfaceRect.PixelsPerUnit * scale));
+        var from = new Vector2(
+            origin.X + (a.X * InterfaceRect.PixelsPerUnit * scale),
+            origin.Y - (a.Y * InterfaceRect.PixelsPerUnit * scale));
+        var to = new Vector2(
+            origin.X + (b.X * InterfaceRect.PixelsPerUnit * scale),
+            origin.Y - (b.Y * InterfaceRect.PixelsPerUnit * scale));
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Line,

@@ -19,7 +19,10 @@ public sealed class InterstitialPolicy : Component
     /// <summary>Seconds on a steady clock; the process's monotonic clock when none is given.</summary>
     public Func<double> clock = static () => Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
 
-    /// <summary>The first interstitial also waits <see cref="minimumInterval"/>, counted from this component's creation: a run opens with its games, not with an advert.</summary>
+    /// <summary>
+    /// The first interstitial also waits <see cref="minimumInterval"/>, counted from this component's creation: a run
+    /// opens with its games, not with an advert.
+    /// </summary>
     public bool intervalFromStart;
 
     private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
@@ -52,7 +55,9 @@ public sealed class InterstitialPolicy : Component
         return lastShown is not { } last || clock() - last >= minimumInterval;
     }
 
-    /// <summary>The player leaves the game: an interstitial first when one may be shown, then <paramref name="leave"/> (once).</summary>
+    /// <summary>
+    /// The player leaves the game: an interstitial first when one may be shown, then <paramref name="leave"/> (once).
+    /// </summary>
     public void LeaveGame(Action leave)
     {
         if (!MayShow())

@@ -17,7 +17,9 @@ namespace Quorvel.Advertisement;
 /// </summary>
 public sealed class RewardedVideoAllowance : Component, ISaveable, ISession
 {
-    /// <summary>The saved value's flag for the stuck board's turn; the bits below it count the videos watched.</summary>
+    /// <summary>
+    /// The saved value's flag for the stuck board's turn; the bits below it count the videos watched.
+    /// </summary>
     public const int StuckTurnBit = 0x100;
 
     public StuckBoardDetector? detector;
@@ -59,7 +61,9 @@ public sealed class RewardedVideoAllowance : Component, ISaveable, ISession
         OnStuckChanged(detector.IsStuck);
     }
 
-    /// <summary>Takes the turn for a video about to be shown; false (nothing taken) when none may be shown now.</summary>
+    /// <summary>
+    /// Takes the turn for a video about to be shown; false (nothing taken) when none may be shown now.
+    /// </summary>
     public bool TryBegin()
     {
         if (!IsAvailable)
@@ -122,12 +126,18 @@ public sealed class RewardedVideoAllowance : Component, ISaveable, ISession
         }
         var allowed = (value & StuckTurnBit) != 0 ? 2 : 1;
         var read = Math.Clamp(value & (StuckTurnBit - 1), 0, allowed);
-        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"holds {value}, not a count of this game's videos; read as {read} of {allowed} watched");
+        return string.Create(
+            System.Globalization.CultureInfo.InvariantCulture,
+            $"holds {value}, not a count of this game's videos; read as {read} of {allowed} watched");
     }
 
-    /// <summary>A saved value that reads back as saved: the videos watched, no more than the game allows, and the stuck board's flag; nothing else.</summary>
+    /// <summary>
+    /// A saved value that reads back as saved: the videos watched, no more than the game allows, and the stuck board's
+    /// flag; nothing else.
+    /// </summary>
     public static bool IsSound(int value) =>
-        (value & ~(StuckTurnBit | (StuckTurnBit - 1))) == 0 && (value & (StuckTurnBit - 1)) <= ((value & StuckTurnBit) != 0 ? 2 : 1);
+        (value & ~(StuckTurnBit | (StuckTurnBit - 1))) == 0
+            && (value & (StuckTurnBit - 1)) <= ((value & StuckTurnBit) != 0 ? 2 : 1);
 
     public void RestartSession()
     {

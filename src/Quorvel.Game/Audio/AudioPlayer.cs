@@ -13,7 +13,10 @@ public sealed class AudioPlayer : Component
 
     protected override void OnCreated() => soundSource = Runtime.FindFirst<AudioSource>();
 
-    /// <summary>Plays the clip once, overlapping whatever is already playing. Without a source, or without a clip, nothing happens.</summary>
+    /// <summary>
+    /// Plays the clip once, overlapping whatever is already playing. Without a source, or without a clip, nothing
+    /// happens.
+    /// </summary>
     public void Play(AudioClip? clip)
     {
         if (clip is null || !soundSource.IsAlive())

@@ -45,5 +45,6 @@ public sealed class AudioSetting : Component, ISaveable
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the sound stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<bool>(state, "a Boolean", "the sound stays as it is");
 }

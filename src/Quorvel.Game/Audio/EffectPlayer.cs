@@ -13,7 +13,9 @@ public sealed class EffectPlayer : Component
 {
     public float volumeScale = 1f;
 
-    /// <summary>Authored: the merge sound of the first block value, the second, and so on; larger values take the last.</summary>
+    /// <summary>
+    /// Authored: the merge sound of the first block value, the second, and so on; larger values take the last.
+    /// </summary>
     public AudioClip[] mergeSounds = [];
     public AudioClip? landingSound;
     public AudioClip? buttonSound;
@@ -21,7 +23,9 @@ public sealed class EffectPlayer : Component
 
     protected override void OnCreated() => soundSource = Runtime.FindFirst<AudioSource>();
 
-    /// <summary>The merge sound for a block of the given number (2, 4, 8 ...): the n-th sound for two to the n.</summary>
+    /// <summary>
+    /// The merge sound for a block of the given number (2, 4, 8 ...): the n-th sound for two to the n.
+    /// </summary>
     public void PlayMerge(int blockNumber)
     {
         if (mergeSounds.Length == 0)

@@ -35,7 +35,10 @@ public sealed class Block : DataAsset
 
     public int GetFrequency() => frequency;
 
-    /// <summary>Two to the power of the name as a 32-bit float, truncated to a 32-bit integer; 2 when the name is not an integer.</summary>
+    /// <summary>
+    /// Two to the power of the name as a 32-bit float, truncated to a 32-bit integer; 2 when the name is not an
+    /// integer.
+    /// </summary>
     public int GetNumber()
     {
         if (!ReferenceEquals(numberFor, Name))

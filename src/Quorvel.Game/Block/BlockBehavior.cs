@@ -27,7 +27,10 @@ public sealed class BlockBehavior : Component
     /// <summary>The chain rule refused this block as the next one of the chain. No sound goes with it.</summary>
     public GameEvent onRefuse = new();
 
-    /// <summary>Raised when <see cref="Setup(Block?, int, int)"/> gives the behaviour its block, right after its object was created.</summary>
+    /// <summary>
+    /// Raised when <see cref="Setup(Block?, int, int)"/> gives the behaviour its block, right after its object was
+    /// created.
+    /// </summary>
     public GameEvent onSetBlock = new();
     public List<merging> onMergings = [];
     public int x;
@@ -73,11 +76,16 @@ public sealed class BlockBehavior : Component
     /// <summary>The chain rule turned this block away: <see cref="onRefuse"/>, for a visible sign.</summary>
     public void Refuse() => onRefuse.Raise();
 
-    /// <summary>Asked of the chain's last block: may <paramref name="behavior"/> follow it while the chain totals <paramref name="totalPoint"/>?</summary>
+    /// <summary>
+    /// Asked of the chain's last block: may <paramref name="behavior"/> follow it while the chain totals
+    /// <paramref name="totalPoint"/>?
+    /// </summary>
     public bool CanAttach(BlockBehavior behavior, int totalPoint) =>
         CanReach(behavior) && IsNextBlock(behavior) && IsPointSuffice(behavior, totalPoint);
 
-    /// <summary>Within <see cref="attachDistance"/> columns and rows: the eight neighbours at the default distance.</summary>
+    /// <summary>
+    /// Within <see cref="attachDistance"/> columns and rows: the eight neighbours at the default distance.
+    /// </summary>
     private bool CanReach(BlockBehavior other) =>
         Math.Abs(x - other.x) <= attachDistance && Math.Abs(y - other.y) <= attachDistance;
 
@@ -99,7 +107,9 @@ public sealed class BlockBehavior : Component
     /// <summary>Starts <see cref="ProcessMerge"/> on this component.</summary>
     public FrameRoutine Merge(Vector3 position, Color color) => StartRoutine(ProcessMerge(position, color));
 
-    /// <summary>Runs the merge listeners one after another, each to its end, then destroys the block's object.</summary>
+    /// <summary>
+    /// Runs the merge listeners one after another, each to its end, then destroys the block's object.
+    /// </summary>
     public IEnumerator<Wait> ProcessMerge(Vector3 position, Color color)
     {
         // the list is not changed while it is walked: a listener added meanwhile waits for the next merge

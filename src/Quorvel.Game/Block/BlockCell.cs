@@ -37,14 +37,17 @@ public sealed class BlockCell : Component, IBlockCell
     {
         if (cellLookup.ContainsKey((x, y)))
         {
-            throw new InvalidOperationException($"a cell is already registered at ({x}, {y}); clear the lookup before building a board");
+            throw new InvalidOperationException(
+                $"a cell is already registered at ({x}, {y}); clear the lookup before building a board");
         }
         this.x = x;
         this.y = y;
         cellLookup.Add((x, y), this);
     }
 
-    /// <summary>Puts the block into this cell. It keeps its place on screen: its offset becomes its distance from the cell.</summary>
+    /// <summary>
+    /// Puts the block into this cell. It keeps its place on screen: its offset becomes its distance from the cell.
+    /// </summary>
     public void SetBlock(BlockBehavior behavior)
     {
         this.behavior = behavior;
@@ -54,7 +57,10 @@ public sealed class BlockCell : Component, IBlockCell
         behaviorObject = behavior.Object;
     }
 
-    /// <summary>Lets go of <paramref name="block"/> when it is this cell's, leaving the cell empty; the block itself is left alone.</summary>
+    /// <summary>
+    /// Lets go of <paramref name="block"/> when it is this cell's, leaving the cell empty; the block itself is left
+    /// alone.
+    /// </summary>
     internal void Release(BlockBehavior block)
     {
         if (!ReferenceEquals(behavior, block))
@@ -82,7 +88,9 @@ public sealed class BlockCell : Component, IBlockCell
 
     private bool HasBehaviorTransform => behaviorObject.IsAlive();
 
-    /// <summary>Whether the block's rectangle sits at offset 0. A cell without a live rectangle has nothing to place.</summary>
+    /// <summary>
+    /// Whether the block's rectangle sits at offset 0. A cell without a live rectangle has nothing to place.
+    /// </summary>
     public bool IsSetInPosition()
     {
         if (!HasBehaviorTransform)
@@ -203,7 +211,9 @@ public sealed class BlockCell : Component, IBlockCell
 
     public static BlockCell? GetCellByIndex(int x, int y) => cellLookup.GetValueOrDefault((x, y));
 
-    /// <summary>Every registered cell in order of registration. Nothing may register or clear cells during the walk.</summary>
+    /// <summary>
+    /// Every registered cell in order of registration. Nothing may register or clear cells during the walk.
+    /// </summary>
     public static IEnumerable<BlockCell> GetCells() => cellLookup.Values;
 
     /// <summary>The number of registered cells that hold a live block.</summary>
@@ -222,7 +232,9 @@ public sealed class BlockCell : Component, IBlockCell
 
     public static void ClearCellLookup() => cellLookup.Clear();
 
-    /// <summary>Exchanges two blocks between their cells; nothing happens when either position is not registered.</summary>
+    /// <summary>
+    /// Exchanges two blocks between their cells; nothing happens when either position is not registered.
+    /// </summary>
     public static void Swap(BlockBehavior first, BlockBehavior second)
     {
         var firstCell = GetCellByIndex(first.X, first.Y);

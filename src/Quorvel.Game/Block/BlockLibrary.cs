@@ -51,7 +51,9 @@ public sealed class BlockLibrary : DataAsset
         return -1;
     }
 
-    /// <summary>The block after the given one; the first block for one outside the library; none after the last.</summary>
+    /// <summary>
+    /// The block after the given one; the first block for one outside the library; none after the last.
+    /// </summary>
     public Block? GetNextBlock(Block? previousBlock)
     {
         var i = IndexOf(previousBlock) + 1;

@@ -1,16 +1,14 @@
 using System.Globalization;
-using Quorvel.Combo;
-using Quorvel.Engine;
 using Quorvel.Saving;
-using Quorvel.Saving.Session;
-using Quorvel.Scene;
 
 namespace Quorvel.Block;
 
 /// <summary>The board manager's layout side: the grid of cells, filling it, and the board as saved state.</summary>
 public sealed partial class BlockManager
 {
-    /// <summary>A random board of starter blocks, row by row from the top; nothing once a saved board was restored.</summary>
+    /// <summary>
+    /// A random board of starter blocks, row by row from the top; nothing once a saved board was restored.
+    /// </summary>
     internal void Redraw()
     {
         if (hasRedraw)
@@ -58,7 +56,8 @@ public sealed partial class BlockManager
 
     private BlockCell CreateBlockCell(int x, int y)
     {
-        var template = blockCellTemplate ?? throw new InvalidOperationException("the board manager has no cell template");
+        var template = blockCellTemplate
+            ?? throw new InvalidOperationException("the board manager has no cell template");
         var obj = Runtime.Instantiate(template, Object);
         var cell = obj.Find<BlockCell>()
             ?? throw new InvalidOperationException($"the cell template '{template.Name}' has no cell component");
@@ -166,7 +165,8 @@ public sealed partial class BlockManager
         }
         if (state is not OrderedDictionary<(int x, int y), string> table)
         {
-            return SavedValue.Unless<OrderedDictionary<(int x, int y), string>>(state, "a board table", "the board stays as it is");
+            return SavedValue.Unless<OrderedDictionary<(int x, int y), string>>(
+                state, "a board table", "the board stays as it is");
         }
         if (table.Count > MaxRestoredCells)
         {
@@ -185,10 +185,13 @@ public sealed partial class BlockManager
             }
         }
         var missing = Math.Max(0, row) * Math.Max(0, column) - kept;
-        return $"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} off the {column} x {row} board dropped, {missing} missing given a starter block";
+        return $"saved board repaired: its {table.Count} cells did not fill a grid from (0, 0); {table.Count - kept} "
+            + $"off the {column} x {row} board dropped, {missing} missing given a starter block";
     }
 
-    /// <summary>True when the cells are exactly the columns 0 to some w - 1 by the rows 0 to some h - 1, and at least one.</summary>
+    /// <summary>
+    /// True when the cells are exactly the columns 0 to some w - 1 by the rows 0 to some h - 1, and at least one.
+    /// </summary>
     public static bool IsWholeGrid(OrderedDictionary<(int x, int y), string> table)
     {
         if (table.Count == 0)
@@ -226,7 +229,9 @@ public sealed partial class BlockManager
         }
     }
 
-    /// <summary>A new game: the cell lookup is emptied, nothing else. The board on screen stays until the scene is loaded again.</summary>
+    /// <summary>
+    /// A new game: the cell lookup is emptied, nothing else. The board on screen stays until the scene is loaded again.
+    /// </summary>
     public void RestartSession() => BlockCell.ClearCellLookup();
 
     private string FallbackBlockName()

@@ -1,9 +1,11 @@
 using Quorvel.Engine;
-using Quorvel.Scene;
 
 namespace Quorvel.Block;
 
-/// <summary>The board manager's side of leaving the scene: a merge under way is finished at once, so the save that follows keeps it.</summary>
+/// <summary>
+/// The board manager's side of leaving the scene: a merge under way is finished at once, so the save that follows keeps
+/// it.
+/// </summary>
 public sealed partial class BlockManager
 {
     /// <summary>

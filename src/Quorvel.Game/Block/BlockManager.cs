@@ -1,4 +1,3 @@
-using System.Globalization;
 using Quorvel.Combo;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -32,10 +31,14 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
     public GameEvent onEvaluatePoint = new();
     public GameEvent onFailBreakBlock = new();
 
-    /// <summary>The merged block has just been created, before the refill; <see cref="GetMergedBlock"/> names it.</summary>
+    /// <summary>
+    /// The merged block has just been created, before the refill; <see cref="GetMergedBlock"/> names it.
+    /// </summary>
     public GameEvent onMergedBlock = new();
 
-    /// <summary>A refill has brought every block into place and the board is Idle again, just before its save.</summary>
+    /// <summary>
+    /// A refill has brought every block into place and the board is Idle again, just before its save.
+    /// </summary>
     public GameEvent onRefillSettled = new();
     public List<BlockBehavior> attachedBlocks = [];
     public int totalPoint;
@@ -118,7 +121,9 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
         onInteract.Raise();
     }
 
-    /// <summary>The pointer was released: always <see cref="onStopInteract"/>; in Idle the chain is evaluated.</summary>
+    /// <summary>
+    /// The pointer was released: always <see cref="onStopInteract"/>; in Idle the chain is evaluated.
+    /// </summary>
     public void StopInteract()
     {
         onStopInteract.Raise();
@@ -223,7 +228,8 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
                 comboSpawner.Spawn(lastBehavior.Rect.WorldPosition, attachedBlocksCount);
             }
             onEvaluatePoint.Raise();
-            // the refill saved before the merge's points were added: this save brings the file up to the board on screen
+            // the refill saved before the merge's points were added: this save brings the file up to the board on
+            // screen
             Save();
         }
         finally
@@ -236,7 +242,10 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
         }
     }
 
-    /// <summary>Once every chained block has been removed or asked to be, the merged block in the cell of the chain's last block.</summary>
+    /// <summary>
+    /// Once every chained block has been removed or asked to be, the merged block in the cell of the chain's last
+    /// block.
+    /// </summary>
     private IEnumerator<Wait> SpawnMergedBlock()
     {
         yield return Wait.Until(isAttachedBehaviorLeaving);
@@ -247,7 +256,9 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
         }
     }
 
-    /// <summary>The block the running merge made, from its creation to the end of the evaluation; none otherwise.</summary>
+    /// <summary>
+    /// The block the running merge made, from its creation to the end of the evaluation; none otherwise.
+    /// </summary>
     public BlockBehavior? GetMergedBlock() => lastBehavior.IsAlive() ? lastBehavior : null;
 
     /// <summary>

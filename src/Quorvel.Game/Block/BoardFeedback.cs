@@ -44,7 +44,8 @@ public sealed class BoardFeedback : Component
             effects.PlayMerge(merged.GetNumber());
         }
         // the chain is still held by the manager until its evaluation ends
-        if (comboSpawner is not null && blockManager!.attachedBlocks.Count >= comboSpawner.comboMinimumNumber && vibration.IsAlive())
+        if (comboSpawner is not null
+            && blockManager!.attachedBlocks.Count >= comboSpawner.comboMinimumNumber && vibration.IsAlive())
         {
             vibration.Vibrate();
         }

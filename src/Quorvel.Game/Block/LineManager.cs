@@ -74,7 +74,9 @@ public sealed class LineManager : Component
         return line;
     }
 
-    /// <summary>Destroys every segment there is now; <see cref="lastLine"/> keeps its reference and counts as none.</summary>
+    /// <summary>
+    /// Destroys every segment there is now; <see cref="lastLine"/> keeps its reference and counts as none.
+    /// </summary>
     private void DestroyLines()
     {
         var children = Object.Children;

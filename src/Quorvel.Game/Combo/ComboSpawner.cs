@@ -23,12 +23,15 @@ public sealed class ComboSpawner : Component
     /// <summary>Show the pop-up when the merged block appears rather than after the refill.</summary>
     public bool spawnOnMerge;
 
-    /// <summary>The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.</summary>
+    /// <summary>
+    /// The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.
+    /// </summary>
     public SceneObject? layer;
 
     private BlockManager? blockManager;
 
-    // the merge being refilled has had its pop-up (or been too short for one): the call after its refill is that merge's
+    // the merge being refilled has had its pop-up (or been too short for one): the call after its refill is that
+    // merge's
     private bool mergeShown;
 
     protected override void OnFirstFrame()
@@ -42,7 +45,8 @@ public sealed class ComboSpawner : Component
 
     /// <summary>
     /// Creates a pop-up at the world position for a chain of <paramref name="combo"/> blocks, under the
-    /// <see cref="layer"/> or else the nearest canvas among the spawner's ancestors. Shorter chains than the minimum show nothing; with
+    /// <see cref="layer"/> or else the nearest canvas among the spawner's ancestors. Shorter chains than the minimum
+    /// show nothing; with
     /// <see cref="spawnOnMerge"/>, the call that follows a merge already shown shows nothing again.
     /// </summary>
     public void Spawn(Vector3 position, int combo)

@@ -9,7 +9,8 @@ public static class GameBoot
     /// Loads the authored content and the first scene. Throws <see cref="ContentException"/> when a
     /// content file is missing or malformed.
     /// </summary>
-    public static EngineRuntime Start(GameOptions options, EngineRuntime? runtime = null) => Start(options, out _, runtime);
+    public static EngineRuntime Start(GameOptions options, EngineRuntime? runtime = null) =>
+        Start(options, out _, runtime);
 
     /// <summary>As <see cref="Start(GameOptions, EngineRuntime?)"/>, also handing back the loaded content.</summary>
     public static EngineRuntime Start(GameOptions options, out GameContent content, EngineRuntime? runtime = null)
@@ -43,6 +44,7 @@ public static class GameBoot
         var game = GameInterface.Template(content, options);
         var tutorials = options.PlayTutorials && !options.Autoplay ? TutorialBoards.Templates(content) : [];
         GameScenes.Register(runtime, options, game, rt => MenuInterface.Build(rt, content), tutorials, content);
-        runtime.RegisterScene(GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
+        runtime.RegisterScene(
+            GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
 }

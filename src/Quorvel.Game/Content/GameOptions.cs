@@ -24,13 +24,18 @@ public sealed record GameOptions
     /// <summary>Start the game scene at once and let the autoplayer play.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).</summary>
+    /// <summary>
+    /// Seconds of Idle board the autoplayer waits before each move; null keeps its own pause (one a person can follow).
+    /// </summary>
     public float? AutoplayMovePause { get; init; }
 
     /// <summary>Where the player's statistics are kept; null keeps them in memory for this run only.</summary>
     public IStatisticsStore? Statistics { get; init; }
 
-    /// <summary>Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the computer plays.</summary>
+    /// <summary>
+    /// Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the
+    /// computer plays.
+    /// </summary>
     public bool PlayTutorials { get; init; } = true;
 
     /// <summary>Where the save file is kept; null keeps it in <see cref="DataDir"/> as the binary save file.</summary>

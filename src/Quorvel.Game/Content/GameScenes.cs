@@ -25,7 +25,10 @@ public static class GameScenes
     public const string TutorialId = "tutorial";
     public const string RewardedVideosId = "rewardedVideos";
 
-    /// <summary>The tool bar's own state: whether this game's free hammer has been taken. Added after the others; older files lack it.</summary>
+    /// <summary>
+    /// The tool bar's own state: whether this game's free hammer has been taken. Added after the others; older files
+    /// lack it.
+    /// </summary>
     public const string ToolsId = "tools";
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
@@ -39,7 +42,9 @@ public static class GameScenes
     /// straight to the game. <paramref name="content"/> gives the objects kept across loads their
     /// authored values (null: their own defaults).
     /// </summary>
-    public static void Register(EngineRuntime runtime, GameOptions options, ObjectTemplate game, Action<EngineRuntime> menu, IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
+    public static void Register(
+        EngineRuntime runtime, GameOptions options, ObjectTemplate game, Action<EngineRuntime> menu,
+        IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
     {
         var store = options.Store ?? new NrbfSaveFileStore(options.DataDir, runtime.Log);
         var persistent = PersistentObjects.Create(store, statistics: options.Statistics, content: content);
@@ -47,12 +52,16 @@ public static class GameScenes
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }
 
-    /// <summary>The scene a run starts with: the catalogue when asked for, the game scene straight away when the computer plays.</summary>
+    /// <summary>
+    /// The scene a run starts with: the catalogue when asked for, the game scene straight away when the computer plays.
+    /// </summary>
     public static int FirstScene(GameOptions options) =>
         options.Catalogue ? CatalogueBuildIndex : options.Autoplay ? GameBuildIndex : MenuBuildIndex;
 
     private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
-        rt.CreateObject("PersistentObjectSpawner", null, o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
+        rt.CreateObject(
+            "PersistentObjectSpawner", null,
+            o => o.Add<PersistentObjectSpawner>(s => s.persistentObjectsTemplate = persistent));
 
     private static SceneObject AddCanvas(EngineRuntime rt)
     {
@@ -75,7 +84,8 @@ public static class GameScenes
         menu(rt);
     }
 
-    private static void BuildGame(EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game, IReadOnlyList<ObjectTemplate> tutorials)
+    private static void BuildGame(
+        EngineRuntime rt, ObjectTemplate persistent, ObjectTemplate game, IReadOnlyList<ObjectTemplate> tutorials)
     {
         AddSpawner(rt, persistent);
         var canvas = AddCanvas(rt);

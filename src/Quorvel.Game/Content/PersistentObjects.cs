@@ -28,11 +28,16 @@ public static class PersistentObjects
     public const string ThemeId = "theme";
     public const string WalletId = "wallet";
 
-    /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in tests).</param>
+    /// <param name="store">Where the saving system keeps the save file (the data folder's file in the game, memory in
+    /// tests).</param>
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
-    /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the computer's games, tests).</param>
-    /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null keeps the wallet's own default and the neutral colours.</param>
-    public static ObjectTemplate Create(ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null, GameContent? content = null) =>
+    /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the
+    /// computer's games, tests).</param>
+    /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
+    /// keeps the wallet's own default and the neutral colours.</param>
+    public static ObjectTemplate Create(
+        ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
+        GameContent? content = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation

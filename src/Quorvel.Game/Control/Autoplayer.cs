@@ -172,7 +172,9 @@ public sealed class Autoplayer
         neighbourStart[count] = n;
     }
 
-    /// <summary>Writes each block's index into its slot of a grid over the extent; false when the board does not suit a grid.</summary>
+    /// <summary>
+    /// Writes each block's index into its slot of a grid over the extent; false when the board does not suit a grid.
+    /// </summary>
     private bool PlaceInSlots()
     {
         if (count == 0)
@@ -313,7 +315,10 @@ public sealed class Autoplayer
         }
     }
 
-    /// <summary>Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>) in every legal way while budget lasts.</summary>
+    /// <summary>
+    /// Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>) in every legal way while
+    /// budget lasts.
+    /// </summary>
     private void Walk(int length, int total)
     {
         if (length >= 2)
@@ -340,7 +345,10 @@ public sealed class Autoplayer
         }
     }
 
-    /// <summary>The chain rule without reach (the neighbour list holds it): the same or the next block, and the total reaches the candidate.</summary>
+    /// <summary>
+    /// The chain rule without reach (the neighbour list holds it): the same or the next block, and the total reaches
+    /// the candidate.
+    /// </summary>
     private bool CanFollow(int last, int candidate, int total)
     {
         var b = blocks[candidate];

@@ -9,8 +9,8 @@ using Quorvel.UI.Block;
 namespace Quorvel.Control;
 
 using Menu = global::Quorvel.UI.Menu.Menu;
-using ThemeKind = global::Quorvel.Theme.Theme;
 using RestartPrompt = global::Quorvel.UI.Menu.RestartPrompt;
+using ThemeKind = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// The scene's keys beyond the focus keys the interface layer handles itself. Escape backs out of an

@@ -6,10 +6,15 @@ using Quorvel.UI.Score;
 
 namespace Quorvel.Control;
 
-/// <summary>The one-line account of a run that the computer played: merges, score, high score, best block, frames, the diamonds in the wallet and the tool uses.</summary>
+/// <summary>
+/// The one-line account of a run that the computer played: merges, score, high score, best block, frames, the diamonds
+/// in the wallet and the tool uses.
+/// </summary>
 public static class PlaySummary
 {
-    /// <summary>"merges=M score=S highscore=H bestblock=B frames=F diamonds=D tools=T"; values the scene lacks count as 0.</summary>
+    /// <summary>
+    /// "merges=M score=S highscore=H bestblock=B frames=F diamonds=D tools=T"; values the scene lacks count as 0.
+    /// </summary>
     public static string Describe(EngineRuntime runtime)
     {
         var merges = runtime.FindFirst<MergeCounter>()?.Merges ?? 0;
@@ -17,6 +22,9 @@ public static class PlaySummary
         var high = runtime.FindFirst<HighscoreUI>();
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"merges={merges} score={score} highscore={high?.highscore ?? 0} bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
+            $"merges={merges} score={score} highscore={high?.highscore ?? 0} "
+                + $"bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} "
+                + $"diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} "
+                + $"tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
     }
 }

@@ -14,7 +14,9 @@ public sealed class StuckBoardDetector : Component
 {
     public BlockManager? blockManager;
 
-    /// <summary>Raised when the answer changes: true when the board has become stuck, false when it is playable again.</summary>
+    /// <summary>
+    /// Raised when the answer changes: true when the board has become stuck, false when it is playable again.
+    /// </summary>
     public GameEvent<bool> onStuckChanged = new();
 
     private readonly List<BlockBehavior> chain = [];

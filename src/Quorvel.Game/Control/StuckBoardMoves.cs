@@ -9,7 +9,10 @@ namespace Quorvel.Control;
 /// </summary>
 internal static class StuckBoardMoves
 {
-    /// <summary>The smallest block on the board (the first of equals in cell order), the one least worth keeping; none on an empty board.</summary>
+    /// <summary>
+    /// The smallest block on the board (the first of equals in cell order), the one least worth keeping; none on an
+    /// empty board.
+    /// </summary>
     public static BlockBehavior? HammerTarget()
     {
         BlockBehavior? best = null;

@@ -15,9 +15,13 @@ public static class GameVersion
     public static readonly string AboutLine = $"Quorvel {Text} \u00B7 font Nunito, SIL OFL 1.1";
 
     internal static string Read(Assembly assembly) =>
-        Clean(assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion, assembly.GetName().Version);
+        Clean(
+            assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion,
+            assembly.GetName().Version);
 
-    /// <summary>The informational version without its build metadata, else the assembly version's three parts, else "0.0.0".</summary>
+    /// <summary>
+    /// The informational version without its build metadata, else the assembly version's three parts, else "0.0.0".
+    /// </summary>
     internal static string Clean(string? informational, Version? assemblyVersion)
     {
         // a version of two parts ("1.0") has no third to show

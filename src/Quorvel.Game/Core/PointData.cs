@@ -11,7 +11,10 @@ public static class PointData
 {
     public static Vector2 pointPosition;
 
-    /// <summary>The main camera that <see cref="GetWorldPoint"/> converts through; the pointer controller and the chain line hand it over at creation.</summary>
+    /// <summary>
+    /// The main camera that <see cref="GetWorldPoint"/> converts through; the pointer controller and the chain line
+    /// hand it over at creation.
+    /// </summary>
     private static MainCamera? camera;
 
     public static void UseCamera(MainCamera mainCamera) => camera = mainCamera;

@@ -32,7 +32,10 @@ public sealed class Diamond : Component, ISaveable
 
     public int GetNumber() => currency;
 
-    /// <summary>Adds <paramref name="number"/>; false, with nothing changed, for a negative amount. A deposit of 0 is accepted and raises the event.</summary>
+    /// <summary>
+    /// Adds <paramref name="number"/>; false, with nothing changed, for a negative amount. A deposit of 0 is accepted
+    /// and raises the event.
+    /// </summary>
     public bool Deposit(int number)
     {
         if (number < 0)
@@ -43,7 +46,9 @@ public sealed class Diamond : Component, ISaveable
         return true;
     }
 
-    /// <summary>Takes <paramref name="number"/> away; false, with nothing changed, for a negative amount or a balance below it.</summary>
+    /// <summary>
+    /// Takes <paramref name="number"/> away; false, with nothing changed, for a negative amount or a balance below it.
+    /// </summary>
     public bool Withdraw(int number)
     {
         if (number < 0 || currency < number)
@@ -72,5 +77,6 @@ public sealed class Diamond : Component, ISaveable
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<int>(state, "an integer", "the balance stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<int>(state, "an integer", "the balance stays as it is");
 }

@@ -27,7 +27,10 @@ public sealed class DiamondDepositor : Component
         }
     }
 
-    /// <summary>Deposits <see cref="depositAmount"/>. A refused (negative) amount stops after the before-event: no save, no after-event.</summary>
+    /// <summary>
+    /// Deposits <see cref="depositAmount"/>. A refused (negative) amount stops after the before-event: no save, no
+    /// after-event.
+    /// </summary>
     public void Deposit()
     {
         if (!Wallet.Find(this, ref diamond))
@@ -43,7 +46,10 @@ public sealed class DiamondDepositor : Component
         onAfterDeposit.Invoke();
     }
 
-    /// <summary>Multiplies the amount by <paramref name="multiplyBy"/> when it is greater than 1, stopping at the 32-bit limit; other factors change nothing.</summary>
+    /// <summary>
+    /// Multiplies the amount by <paramref name="multiplyBy"/> when it is greater than 1, stopping at the 32-bit limit;
+    /// other factors change nothing.
+    /// </summary>
     public void Multiply(int multiplyBy)
     {
         if (multiplyBy > 1)

@@ -30,7 +30,8 @@ public sealed class DiamondWithdrawer : Component
     }
 
     /// <summary>Whether the wallet holds at least <see cref="withdrawAmount"/> now.</summary>
-    public bool CanWithdraw() => Wallet.Find(this, ref diamond) && withdrawAmount >= 0 && diamond.GetNumber() >= withdrawAmount;
+    public bool CanWithdraw() =>
+        Wallet.Find(this, ref diamond) && withdrawAmount >= 0 && diamond.GetNumber() >= withdrawAmount;
 
     /// <summary>The wallet's balance now; 0 without a wallet.</summary>
     public int Balance() => Wallet.Find(this, ref diamond) ? diamond.GetNumber() : 0;

@@ -31,7 +31,8 @@ public sealed class HammerRescue : Component, ISaveable, ISession
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the rescue stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<bool>(state, "a Boolean", "the rescue stays as it is");
 
     public void RestartSession() => used = false;
 }

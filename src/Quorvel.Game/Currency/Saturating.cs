@@ -1,6 +1,8 @@
 namespace Quorvel.Currency;
 
-/// <summary>Integer arithmetic for amounts of diamonds: results beyond the 32-bit range stop at its ends instead of wrapping.</summary>
+/// <summary>
+/// Integer arithmetic for amounts of diamonds: results beyond the 32-bit range stop at its ends instead of wrapping.
+/// </summary>
 internal static class Saturating
 {
     public static int Add(int a, int b) => Clamp((long)a + b);

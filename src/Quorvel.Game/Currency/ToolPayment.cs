@@ -28,7 +28,10 @@ public sealed class ToolPayment : Component
     /// <summary>Hammer uses given free as a stuck board's rescue since the scene began.</summary>
     public int FreeHammerUses { get; private set; }
 
-    /// <summary>The board is stuck, the balance can pay for neither tool and this game's rescue is still there: the hammer costs nothing now.</summary>
+    /// <summary>
+    /// The board is stuck, the balance can pay for neither tool and this game's rescue is still there: the hammer costs
+    /// nothing now.
+    /// </summary>
     public bool IsHammerFree =>
         rescue.IsAlive() && rescue.IsAvailable && !Affords(hammerWithdrawer) && !Affords(swapWithdrawer)
         && detector.IsAlive() && detector.IsStuckNow();
@@ -50,7 +53,10 @@ public sealed class ToolPayment : Component
         return false;
     }
 
-    /// <summary>Pays for one use as it begins; false (and <see cref="onRefused"/>) when the balance cannot pay and the use is not free.</summary>
+    /// <summary>
+    /// Pays for one use as it begins; false (and <see cref="onRefused"/>) when the balance cannot pay and the use is
+    /// not free.
+    /// </summary>
     public bool Pay(ToolKind tool)
     {
         var withdrawer = WithdrawerOf(tool);
@@ -72,7 +78,8 @@ public sealed class ToolPayment : Component
         return false;
     }
 
-    private DiamondWithdrawer? WithdrawerOf(ToolKind tool) => tool == ToolKind.Hammer ? hammerWithdrawer : swapWithdrawer;
+    private DiamondWithdrawer? WithdrawerOf(ToolKind tool) =>
+        tool == ToolKind.Hammer ? hammerWithdrawer : swapWithdrawer;
 
     private static bool Affords(DiamondWithdrawer? withdrawer) => withdrawer is null || withdrawer.CanWithdraw();
 }

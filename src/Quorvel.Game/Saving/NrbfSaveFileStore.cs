@@ -38,7 +38,9 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
 
     public string DataDir { get; }
 
-    /// <summary>Runs after the new file is complete on disk and before it replaces the save file; lets tests fail a write there.</summary>
+    /// <summary>
+    /// Runs after the new file is complete on disk and before it replaces the save file; lets tests fail a write there.
+    /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
 
     /// <summary>
@@ -49,14 +51,17 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     {
         if (!IsPlainName(saveFile))
         {
-            throw new ArgumentException($"the save name '{OneLine.Clean(saveFile, 40)}' is not a plain file name", nameof(saveFile));
+            throw new ArgumentException(
+                $"the save name '{OneLine.Clean(saveFile, 40)}' is not a plain file name", nameof(saveFile));
         }
         return Path.Combine(DataDir, saveFile + SavingSystem.saveFileExtension);
     }
 
     public OrderedDictionary<string, object?> Read(string path) => Read(path, []);
 
-    /// <summary>The state in the file; what it held that was read past (by full type name) goes to <paramref name="oddities"/>.</summary>
+    /// <summary>
+    /// The state in the file; what it held that was read past (by full type name) goes to <paramref name="oddities"/>.
+    /// </summary>
     public OrderedDictionary<string, object?> Read(string path, List<string> oddities)
     {
         if (!File.Exists(path))
@@ -112,7 +117,8 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         try
         {
             var info = new FileInfo(path);
-            if (info.LinkTarget is not null && File.ResolveLinkTarget(path, returnFinalTarget: true) is not { Exists: true })
+            if (info.LinkTarget is not null && File.ResolveLinkTarget(
+                path, returnFinalTarget: true) is not { Exists: true })
             {
                 return $"{name} is a link to a file that does not exist";
             }
@@ -128,7 +134,8 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
             var probe = AtomicFile.TempPathFor(path);
             try
             {
-                using var file = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
+                using var file = new FileStream(
+                    probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1);
                 // not forced to the disk: a start must not wait for that (a full disk shows at the first save)
                 file.WriteByte(0);
             }
@@ -144,7 +151,10 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         }
     }
 
-    /// <summary>Copies the file to "save.sav.damaged-&lt;UTC time&gt;" (the first such name not taken); null when there is no file.</summary>
+    /// <summary>
+    /// Copies the file to "save.sav.damaged-&lt;UTC time&gt;" (the first such name not taken); null when there is no
+    /// file.
+    /// </summary>
     public string? KeepCopy(string path)
     {
         if (!File.Exists(path))
@@ -154,14 +164,22 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         return AtomicFile.CopyAside(path, clock.GetUtcNow());
     }
 
-    /// <summary>The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for uniqueness.</summary>
+    /// <summary>
+    /// The name a damaged copy of <paramref name="path"/> gets at <paramref name="utc"/>, before any suffix for
+    /// uniqueness.
+    /// </summary>
     public static string DamagedName(string path, DateTimeOffset utc) => AtomicFile.DamagedName(path, utc);
 
-    /// <summary>Moves the file to a damaged copy of a name not taken yet; a failure to do so is passed on and the file stays.</summary>
+    /// <summary>
+    /// Moves the file to a damaged copy of a name not taken yet; a failure to do so is passed on and the file stays.
+    /// </summary>
     private string SetAside(string path) => AtomicFile.SetAside(path, clock.GetUtcNow());
 
-    /// <summary>Removes our temporary save files that no running process is writing: those of ended runs, and of this one.</summary>
-    private void RemoveStaleTempFiles() => AtomicFile.RemoveStaleTempFiles(DataDir, "*" + SavingSystem.saveFileExtension);
+    /// <summary>
+    /// Removes our temporary save files that no running process is writing: those of ended runs, and of this one.
+    /// </summary>
+    private void RemoveStaleTempFiles() =>
+        AtomicFile.RemoveStaleTempFiles(DataDir, "*" + SavingSystem.saveFileExtension);
 
     private static bool IsPlainName(string? name)
     {

@@ -9,7 +9,9 @@ namespace Quorvel.Saving;
 /// </summary>
 public static partial class SaveFailure
 {
-    /// <summary>The failure's message with every quoted path taken out; the same for every save that fails the same way.</summary>
+    /// <summary>
+    /// The failure's message with every quoted path taken out; the same for every save that fails the same way.
+    /// </summary>
     public static string Kind(Exception e)
     {
         var message = QuotedPath().Replace(e.Message.ReplaceLineEndings(" "), "").Trim();

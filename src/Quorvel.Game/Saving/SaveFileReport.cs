@@ -18,10 +18,14 @@ using Theme = global::Quorvel.Theme.Theme;
 /// </summary>
 public static class SaveFileReport
 {
-    /// <summary>What the game's saveable components hold, by entry key; a value of another type is reported by check.</summary>
+    /// <summary>
+    /// What the game's saveable components hold, by entry key; a value of another type is reported by check.
+    /// </summary>
     private static readonly (string Key, string Expected, Func<object?, bool> Fits)[] KnownComponents =
     [
-        ("Quorvel.Block.BlockManager", "a board table or nothing", static v => v is null or OrderedDictionary<(int x, int y), string>),
+        (
+            "Quorvel.Block.BlockManager", "a board table or nothing",
+            static v => v is null or OrderedDictionary<(int x, int y), string>),
         ("Quorvel.UI.Score.ScoreUI", "an integer", static v => v is int),
         ("Quorvel.UI.Score.HighscoreUI", "a high score record", static v => v is HighscoreRecord),
         ("Quorvel.Currency.Diamond", "an integer", static v => v is int),
@@ -30,14 +34,21 @@ public static class SaveFileReport
         ("Quorvel.Audio.AudioSetting", "a Boolean", static v => v is bool),
         ("Quorvel.Vibration.VibrateSystem", "a Boolean", static v => v is bool),
         ("Quorvel.Currency.HammerRescue", "a Boolean", static v => v is bool),
-        ("Quorvel.Advertisement.RewardedVideoAllowance", "a count of the game's rewarded videos", static v => v is int n && Quorvel.Advertisement.RewardedVideoAllowance.IsSound(n)),
+        (
+            "Quorvel.Advertisement.RewardedVideoAllowance", "a count of the game's rewarded videos",
+            static v => v is int n && Quorvel.Advertisement.RewardedVideoAllowance.IsSound(n)),
     ];
 
     /// <summary>Reads and decodes a file; on failure the one-line reason instead.</summary>
-    public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path) => ReadFile(path, null);
+    public static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path) =>
+        ReadFile(path, null);
 
-    /// <summary>As <see cref="ReadFile(string)"/>; what the file holds that the game reads past goes to <paramref name="oddities"/>.</summary>
-    private static (OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path, List<string>? oddities)
+    /// <summary>
+    /// As <see cref="ReadFile(string)"/>; what the file holds that the game reads past goes to
+    /// <paramref name="oddities"/>.
+    /// </summary>
+    private static (
+        OrderedDictionary<string, object?>? State, string? Problem) ReadFile(string path, List<string>? oddities)
     {
         if (Directory.Exists(path))
         {
@@ -77,7 +88,8 @@ public static class SaveFileReport
         var (state, problem) = ReadFile(path, oddities);
         problem ??= FindProblem(state!);
         var warnings = string.Concat(oddities.Select(static o => "; warning: " + OneLine.Clean(o, 200)));
-        return problem is null ? (true, "ok: " + Summary(state!) + warnings) : (false, OneLine.Problem(path, problem) + warnings);
+        return problem is null ? (
+            true, "ok: " + Summary(state!) + warnings) : (false, OneLine.Problem(path, problem) + warnings);
     }
 
     /// <summary>The first thing in a decoded file that the game would trip on or ignore, or null.</summary>
@@ -104,7 +116,10 @@ public static class SaveFileReport
                     return $"entity '{OneLine.Clean(id)}': {key} holds {Describe(saved)}, not {expected}";
                 }
             }
-            if (entity.TryGetValue(BoardKey, out var boardValue) && boardValue is OrderedDictionary<(int x, int y), string> board && BoardProblem(board) is { } problem)
+            if (entity.TryGetValue(
+                BoardKey,
+                out var boardValue) && boardValue is OrderedDictionary<(
+                    int x, int y), string> board && BoardProblem(board) is { } problem)
             {
                 return $"entity '{OneLine.Clean(id)}': {problem}";
             }
@@ -114,21 +129,29 @@ public static class SaveFileReport
 
     private static readonly string BoardKey = typeof(Quorvel.Block.BlockManager).FullName!;
 
-    /// <summary>What the game would not restore as saved in a board: too many cells, or cells that do not fill a grid from (0, 0).</summary>
+    /// <summary>
+    /// What the game would not restore as saved in a board: too many cells, or cells that do not fill a grid from (0,
+    /// 0).
+    /// </summary>
     private static string? BoardProblem(OrderedDictionary<(int x, int y), string> board)
     {
         if (board.Count > Quorvel.Block.BlockManager.MaxRestoredCells)
         {
-            return $"the board has {Number(board.Count)} cells, more than the {Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; the game lays out a new one";
+            return $"the board has {Number(board.Count)} cells, more than the "
+                + $"{Number(Quorvel.Block.BlockManager.MaxRestoredCells)} a board can have; "
+                + "the game lays out a new one";
         }
         if (!Quorvel.Block.BlockManager.IsWholeGrid(board))
         {
-            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the game drops what lies off its grid and fills the holes";
+            return $"the board's {Number(board.Count)} cells do not fill a grid from (0, 0) ({BoardShape(board)}); the "
+                + "game drops what lies off its grid and fills the holes";
         }
         return null;
     }
 
-    /// <summary>One line about a readable file: the entities, the board, the counts and the settings found in it.</summary>
+    /// <summary>
+    /// One line about a readable file: the entities, the board, the counts and the settings found in it.
+    /// </summary>
     public static string Summary(OrderedDictionary<string, object?> state)
     {
         var entities = state.Count(e => e.Value is OrderedDictionary<string, object?>);
@@ -182,7 +205,8 @@ public static class SaveFileReport
     public static string ToJson(OrderedDictionary<string, object?> state)
     {
         using var buffer = new MemoryStream();
-        using (var json = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        using (var json = new Utf8JsonWriter(
+            buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             WriteValue(json, state);
         }

@@ -2,7 +2,9 @@ using Quorvel.Engine;
 
 namespace Quorvel.Saving;
 
-/// <summary>Gives its scene object a stable identifier in the save file and gathers the state of its saveable components.</summary>
+/// <summary>
+/// Gives its scene object a stable identifier in the save file and gathers the state of its saveable components.
+/// </summary>
 public sealed class SaveableEntity : Component
 {
     public string uniqueIdentifier = "";
@@ -12,7 +14,9 @@ public sealed class SaveableEntity : Component
 
     public string GetUniqueIdentifier() => uniqueIdentifier;
 
-    /// <summary>One entry per saveable component on this object, keyed by its namespace-qualified type name, in component order.</summary>
+    /// <summary>
+    /// One entry per saveable component on this object, keyed by its namespace-qualified type name, in component order.
+    /// </summary>
     public object CaptureState()
     {
         var state = new OrderedDictionary<string, object?>();
@@ -50,7 +54,9 @@ public sealed class SaveableEntity : Component
         Restoring = null;
     }
 
-    /// <summary>The key of the component whose restore is under way; after a restore that threw, the one that threw.</summary>
+    /// <summary>
+    /// The key of the component whose restore is under way; after a restore that threw, the one that threw.
+    /// </summary>
     internal string? Restoring { get; private set; }
 
     /// <summary>
@@ -62,7 +68,8 @@ public sealed class SaveableEntity : Component
         var changes = new List<(string Key, string Change)>();
         foreach (var c in Object.Components)
         {
-            if (c is ISaveable saveable && !c.IsDestroyed && entity.TryGetValue(KeyOf(saveable), out var value) && saveable.RestoreChange(value) is { } change)
+            if (c is ISaveable saveable && !c.IsDestroyed && entity.TryGetValue(
+                KeyOf(saveable), out var value) && saveable.RestoreChange(value) is { } change)
             {
                 changes.Add((KeyOf(saveable), change));
             }

@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Saving.Format;
 
 namespace Quorvel.Saving;
 
@@ -67,16 +66,20 @@ public sealed class SavingSystem : Component
         var buildIndex = Runtime.ActiveScene.BuildIndex;
         if (state.TryGetValue(lastSceneBuildIndexId, out var saved))
         {
-            buildIndex = saved is int i ? i : throw new InvalidDataException($"\"{lastSceneBuildIndexId}\" is not a 32-bit integer");
+            buildIndex = saved is int i
+                ? i : throw new InvalidDataException($"\"{lastSceneBuildIndexId}\" is not a 32-bit integer");
         }
         var load = Runtime.LoadSceneAsync(buildIndex);
         yield return Wait.Until(() => load.IsDone);
         RestoreState(saveFile, state);
     }
 
-    private void SaveFile(string saveFile, OrderedDictionary<string, object?> state) => store.Write(GetPathFromSaveFile(saveFile), state);
+    private void SaveFile(string saveFile, OrderedDictionary<string, object?> state) =>
+        store.Write(GetPathFromSaveFile(saveFile), state);
 
-    /// <summary>The file's state; each thing it held that was read past is told once, with a copy of the file kept first.</summary>
+    /// <summary>
+    /// The file's state; each thing it held that was read past is told once, with a copy of the file kept first.
+    /// </summary>
     private OrderedDictionary<string, object?> LoadFile(string saveFile)
     {
         var oddities = new List<string>();
@@ -108,7 +111,9 @@ public sealed class SavingSystem : Component
             }
             if (value is not OrderedDictionary<string, object?> table)
             {
-                TellDamage(saveFile, id, LogLevel.Warning, $"{Entry(id)} holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
+                TellDamage(
+                    saveFile, id, LogLevel.Warning,
+                    $"{Entry(id)} holds {SaveFileReport.Describe(value)}, not an entity table; skipped it");
                 continue;
             }
             try
@@ -116,7 +121,9 @@ public sealed class SavingSystem : Component
                 // a value the restore will not take back as saved is changed by the next save: copy and line first
                 foreach (var (key, change) in entity.RestoreChanges(table))
                 {
-                    TellDamage(saveFile, id + "\n" + key, LogLevel.Warning, $"{Entry(id)}: {key} {OneLine.Clean(change, 200)}");
+                    TellDamage(
+                        saveFile, id + "\n" + key, LogLevel.Warning,
+                        $"{Entry(id)}: {key} {OneLine.Clean(change, 200)}");
                 }
                 entity.RestoreState(value);
             }
@@ -124,7 +131,10 @@ public sealed class SavingSystem : Component
             {
                 // whatever one entity's values do, the others still restore
                 var part = entity.Restoring is { } key ? $": {key}" : "";
-                TellDamage(saveFile, id, LogLevel.Error, $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); skipped the rest of it");
+                TellDamage(
+                    saveFile, id, LogLevel.Error,
+                    $"{Entry(id)}{part} could not be restored ({e.GetType().Name}: {OneLine.Clean(e.Message, 120)}); "
+                        + "skipped the rest of it");
             }
         }
     }
@@ -156,11 +166,15 @@ public sealed class SavingSystem : Component
         var untold = unusable.Where(damageTold.Add).Select(static k => $"'{OneLine.Clean(k, 40)}'").ToList();
         if (untold.Count > 0)
         {
-            Runtime.Log.Warning($"{FileName(saveFile)}: dropped {string.Join(", ", untold)}, which no part of the game can read{kept}");
+            Runtime.Log.Warning(
+                $"{FileName(saveFile)}: dropped {string.Join(", ", untold)}, which no part of the game can read{kept}");
         }
     }
 
-    /// <summary>One line per damaged part (by <paramref name="part"/>) until the next save, with the copy of the file kept before it.</summary>
+    /// <summary>
+    /// One line per damaged part (by <paramref name="part"/>) until the next save, with the copy of the file kept
+    /// before it.
+    /// </summary>
     private void TellDamage(string saveFile, string part, LogLevel level, string what)
     {
         Track(saveFile);
@@ -196,7 +210,9 @@ public sealed class SavingSystem : Component
         }
     }
 
-    /// <summary>Copies the file aside unless that was done since the last write; the end of the log line that says so.</summary>
+    /// <summary>
+    /// Copies the file aside unless that was done since the last write; the end of the log line that says so.
+    /// </summary>
     private string KeepCopyOnce(string saveFile)
     {
         if (copyKept is null)
@@ -213,7 +229,8 @@ public sealed class SavingSystem : Component
         return copyKept.Length > 0 ? $"; the file as it was is kept as {copyKept}" : "";
     }
 
-    private string FileName(string saveFile) => "save file " + OneLine.Clean(GetPathFromSaveFile(saveFile), OneLine.PathMax);
+    private string FileName(string saveFile) =>
+        "save file " + OneLine.Clean(GetPathFromSaveFile(saveFile), OneLine.PathMax);
 
     private string GetPathFromSaveFile(string saveFile) => store.GetPath(saveFile);
 }

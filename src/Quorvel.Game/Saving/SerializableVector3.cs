@@ -2,7 +2,9 @@ using System.Numerics;
 
 namespace Quorvel.Saving;
 
-/// <summary>A position as three floats that the save file can hold; made from a vector and turned back into one.</summary>
+/// <summary>
+/// A position as three floats that the save file can hold; made from a vector and turned back into one.
+/// </summary>
 [Serializable]
 public sealed class SerializableVector3
 {

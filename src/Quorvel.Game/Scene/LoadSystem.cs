@@ -18,7 +18,9 @@ public sealed class LoadSystem : Component
         sessionSystem = Runtime.FindFirst<SessionSystem>();
     }
 
-    /// <summary>Finishes a running merge, saves, loads the scene with the given build index, then loads the save file into it.</summary>
+    /// <summary>
+    /// Finishes a running merge, saves, loads the scene with the given build index, then loads the save file into it.
+    /// </summary>
     public void LoadScene(int sceneBuildIndex) => StartLoadScene(sceneBuildIndex);
 
     /// <summary>
@@ -39,7 +41,10 @@ public sealed class LoadSystem : Component
         StartRoutine(ProcessLoadScene(Runtime.ActiveScene.BuildIndex, restart: true));
     }
 
-    /// <summary>A merge still running is finished first, so the save keeps the merge and its points (see <see cref="IFinishOnLeave"/>).</summary>
+    /// <summary>
+    /// A merge still running is finished first, so the save keeps the merge and its points (see
+    /// <see cref="IFinishOnLeave"/>).
+    /// </summary>
     private void FinishWork()
     {
         foreach (var work in Runtime.FindAll<IFinishOnLeave>())
@@ -48,8 +53,11 @@ public sealed class LoadSystem : Component
         }
     }
 
-    /// <summary>Starts the scene change as a routine of this load system; its first step (the save) runs at once.</summary>
-    internal FrameRoutine StartLoadScene(int sceneBuildIndex) => StartRoutine(ProcessLoadScene(sceneBuildIndex, restart: false));
+    /// <summary>
+    /// Starts the scene change as a routine of this load system; its first step (the save) runs at once.
+    /// </summary>
+    internal FrameRoutine StartLoadScene(int sceneBuildIndex) =>
+        StartRoutine(ProcessLoadScene(sceneBuildIndex, restart: false));
 
     private IEnumerator<Wait> ProcessLoadScene(int sceneBuildIndex, bool restart)
     {

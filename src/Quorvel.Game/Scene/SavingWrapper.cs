@@ -1,6 +1,5 @@
 using Quorvel.Engine;
 using Quorvel.Saving;
-using Quorvel.Saving.Format;
 
 namespace Quorvel.Scene;
 
@@ -40,7 +39,8 @@ public sealed class SavingWrapper : Component
         {
             Problem = problem;
             startProblem = true;
-            Runtime.Log.Error($"progress cannot be saved: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {problem}; the game plays on and every save tries again");
+            Runtime.Log.Error($"progress cannot be saved: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {problem}; the "
+                + "game plays on and every save tries again");
         }
         Load();
     }
@@ -107,7 +107,8 @@ public sealed class SavingWrapper : Component
         var kind = SaveFailure.Kind(e);
         if (told.Add(kind))
         {
-            Runtime.Log.Error($"{what}: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {OneLine.Clean(kind, 200)}; {goesOn}");
+            Runtime.Log.Error(
+                $"{what}: {OneLine.Clean(FilePath(), OneLine.PathMax)}: {OneLine.Clean(kind, 200)}; {goesOn}");
         }
     }
 

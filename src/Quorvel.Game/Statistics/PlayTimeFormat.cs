@@ -2,7 +2,10 @@ using System.Globalization;
 
 namespace Quorvel.Statistics;
 
-/// <summary>Time played as a player reads it: "45 s", "12 min 05 s", "3 h 07 min"; anything but a finite, positive time is "0 s".</summary>
+/// <summary>
+/// Time played as a player reads it: "45 s", "12 min 05 s", "3 h 07 min"; anything but a finite, positive time is "0
+/// s".
+/// </summary>
 public static class PlayTimeFormat
 {
     public static string Format(double seconds)

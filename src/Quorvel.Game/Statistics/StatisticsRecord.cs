@@ -16,7 +16,9 @@ public struct StatisticsRecord : IEquatable<StatisticsRecord>
     /// <summary>The most blocks merged in one chain.</summary>
     public int longestChain;
 
-    /// <summary>The longest chain that made a combo: the number its pop-up showed ("Combo x8" is 8); 0 before the first combo.</summary>
+    /// <summary>
+    /// The longest chain that made a combo: the number its pop-up showed ("Combo x8" is 8); 0 before the first combo.
+    /// </summary>
     public int bestCombo;
 
     /// <summary>The number of the largest block a merge ever made.</summary>
@@ -94,11 +96,18 @@ public struct StatisticsRecord : IEquatable<StatisticsRecord>
     public readonly bool Equals(StatisticsRecord other) =>
         gamesPlayed == other.gamesPlayed && merges == other.merges && longestChain == other.longestChain
         && bestCombo == other.bestCombo && bestBlock == other.bestBlock && totalScore == other.totalScore
-        && secondsPlayed.Equals(other.secondsPlayed) && gameCounted == other.gameCounted && comboStreak == other.comboStreak;
+        && secondsPlayed.Equals(other.secondsPlayed)
+        && gameCounted == other.gameCounted && comboStreak == other.comboStreak;
 
     public override readonly bool Equals(object? obj) => obj is StatisticsRecord other && Equals(other);
 
-    public override readonly int GetHashCode() => HashCode.Combine(gamesPlayed, merges, longestChain, bestCombo, bestBlock, totalScore, secondsPlayed, HashCode.Combine(gameCounted, comboStreak));
+    public static bool operator ==(StatisticsRecord left, StatisticsRecord right) => left.Equals(right);
+
+    public static bool operator !=(StatisticsRecord left, StatisticsRecord right) => !left.Equals(right);
+
+    public override readonly int GetHashCode() => HashCode.Combine(
+        gamesPlayed, merges, longestChain, bestCombo, bestBlock, totalScore, secondsPlayed,
+        HashCode.Combine(gameCounted, comboStreak));
 
     private static long Saturated(long value, long add) => value > long.MaxValue - add ? long.MaxValue : value + add;
 }

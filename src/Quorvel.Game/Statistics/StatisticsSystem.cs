@@ -98,7 +98,9 @@ public sealed class StatisticsSystem : Component, ISession
         next?.onEvaluatePoint.Subscribe(recordMerge);
     }
 
-    /// <summary>Raised by the board once per completed merge, while its chain still names the blocks just merged.</summary>
+    /// <summary>
+    /// Raised by the board once per completed merge, while its chain still names the blocks just merged.
+    /// </summary>
     private void RecordMerge()
     {
         if (board is null)

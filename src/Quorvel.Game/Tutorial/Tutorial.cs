@@ -95,7 +95,9 @@ public sealed class Tutorial : Component
 
     private void TutorialHasFinished() => hasFinished = true;
 
-    /// <summary>Ends this board without a merge (a skip control calls it): a board with no legal chain cannot hold the game up.</summary>
+    /// <summary>
+    /// Ends this board without a merge (a skip control calls it): a board with no legal chain cannot hold the game up.
+    /// </summary>
     public void Skip()
     {
         if (hasFinished)
@@ -113,7 +115,9 @@ public sealed class Tutorial : Component
         Skip();
     }
 
-    /// <summary>One authored block of a tutorial board: the cell at column <see cref="x"/>, row <see cref="y"/>, and its block.</summary>
+    /// <summary>
+    /// One authored block of a tutorial board: the cell at column <see cref="x"/>, row <see cref="y"/>, and its block.
+    /// </summary>
     [Serializable]
     public sealed class TutorialBlock
     {

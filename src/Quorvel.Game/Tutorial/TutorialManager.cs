@@ -32,7 +32,9 @@ public sealed class TutorialManager : Component, ISaveable
     public SceneEvent onAfterTutorial = new();
     public bool hasFinishedTutorial;
 
-    /// <summary>Whether tutorial boards may be played at all; the wiring turns it off when the computer plays.</summary>
+    /// <summary>
+    /// Whether tutorial boards may be played at all; the wiring turns it off when the computer plays.
+    /// </summary>
     public bool playTutorials = true;
 
     private bool skipAll;
@@ -123,7 +125,8 @@ public sealed class TutorialManager : Component, ISaveable
             }
             catch (Exception e)
             {
-                Runtime.Log.Warning($"tutorial skipped: the save file could not be read: {e.GetType().Name}: {e.Message}");
+                Runtime.Log.Warning(
+                    $"tutorial skipped: the save file could not be read: {e.GetType().Name}: {e.Message}");
                 return false;
             }
         }
@@ -154,7 +157,10 @@ public sealed class TutorialManager : Component, ISaveable
         BeginGame(played: true);
     }
 
-    /// <summary>Takes the board being played away, if there is one, and leaves the shared board state as a fresh board expects it.</summary>
+    /// <summary>
+    /// Takes the board being played away, if there is one, and leaves the shared board state as a fresh board expects
+    /// it.
+    /// </summary>
     private void RemoveCurrent()
     {
         current = null;
@@ -180,5 +186,6 @@ public sealed class TutorialManager : Component, ISaveable
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "the tutorial stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<bool>(state, "a Boolean", "the tutorial stays as it is");
 }

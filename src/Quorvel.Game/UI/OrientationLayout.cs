@@ -14,7 +14,8 @@ public sealed class OrientationLayout : Component
     public RectF? bannerArea;
 
     /// <summary>The interface uses the landscape area.</summary>
-    public bool IsLandscape => IsActiveAndEnabled && Runtime.Interface.IsLandscape && Runtime.Interface.LandscapeArea == landscapeArea;
+    public bool IsLandscape =>
+        IsActiveAndEnabled && Runtime.Interface.IsLandscape && Runtime.Interface.LandscapeArea == landscapeArea;
 
     protected override void OnEnabled()
     {

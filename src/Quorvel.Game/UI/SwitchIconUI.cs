@@ -13,12 +13,17 @@ public abstract class SwitchIconUI : Component
     public string? enabledSprite;
     public string? disabledSprite;
 
-    /// <summary>The switch's caption, which reads <see cref="onCaption"/> or <see cref="offCaption"/>; none: no words.</summary>
+    /// <summary>
+    /// The switch's caption, which reads <see cref="onCaption"/> or <see cref="offCaption"/>; none: no words.
+    /// </summary>
     public TextLabel? caption;
     public string onCaption = "";
     public string offCaption = "";
 
-    /// <summary>The caption's shorter words for a window so small that text grows to its minimum size ("ON"); null: the caption itself.</summary>
+    /// <summary>
+    /// The caption's shorter words for a window so small that text grows to its minimum size ("ON"); null: the caption
+    /// itself.
+    /// </summary>
     public string? onCompactCaption;
     public string? offCompactCaption;
 
@@ -35,7 +40,9 @@ public abstract class SwitchIconUI : Component
 
     protected override void OnFrame() => ShowSetting();
 
-    /// <summary>Flips the setting. The picture changes first, so a failing save cannot leave it showing the old state.</summary>
+    /// <summary>
+    /// Flips the setting. The picture changes first, so a failing save cannot leave it showing the old state.
+    /// </summary>
     public void Toggle()
     {
         if (SettingIsOn is not bool isOn)

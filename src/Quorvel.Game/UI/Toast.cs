@@ -4,9 +4,9 @@ namespace Quorvel.UI;
 
 /// <summary>
 /// A short line that tells the player what a key did ("Sound off"): shown on top of everything in the
-/// scene, where this component's object stands, for <see cref="lifetime"/> seconds, then gone. A new line replaces the one still shown, so a
-/// key pressed twice reads its last effect. Its look (plate, text, fade) is the template's; it takes
-/// no presses.
+/// scene, where this component's object stands, for <see cref="lifetime"/> seconds, then gone. A new line replaces the
+/// one still shown, so a key pressed twice reads its last effect. Its look (plate, text, fade) is the template's; it
+/// takes no presses.
 /// </summary>
 public sealed class Toast : Component
 {

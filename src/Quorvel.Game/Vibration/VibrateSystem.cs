@@ -42,5 +42,6 @@ public sealed class VibrateSystem : Component, ISaveable
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<bool>(state, "a Boolean", "vibration stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<bool>(state, "a Boolean", "vibration stays as it is");
 }

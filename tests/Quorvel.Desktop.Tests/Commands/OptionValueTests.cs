@@ -1,5 +1,3 @@
-using Quorvel.Desktop;
-
 namespace Quorvel.Desktop.Tests;
 
 /// <summary>An option whose value was left out must not take the next option as its value.</summary>

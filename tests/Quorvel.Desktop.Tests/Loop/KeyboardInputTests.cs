@@ -1,4 +1,3 @@
-using Quorvel.Desktop;
 using Quorvel.Engine;
 using Raylib_cs;
 

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Core;
@@ -84,7 +83,7 @@ public sealed class WarmupTests : IDisposable
     {
         public int Updates { get; private set; }
 
-        public global::Quorvel.Statistics.StatisticsRecord Current { get; } = new();
+        public global::Quorvel.Statistics.StatisticsRecord Current { get; }
 
         public void Update(in global::Quorvel.Statistics.StatisticsRecord record) => Updates++;
     }

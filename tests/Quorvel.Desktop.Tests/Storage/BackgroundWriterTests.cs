@@ -1,5 +1,3 @@
-using Quorvel.Desktop;
-
 namespace Quorvel.Desktop.Tests;
 
 /// <summary>The writer behind the settings files: the frame hands values over and never waits for the disk.</summary>

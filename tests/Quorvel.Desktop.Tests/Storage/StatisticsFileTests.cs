@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Quorvel.Desktop;
 using Quorvel.Statistics;
 
 namespace Quorvel.Desktop.Tests;
@@ -9,8 +8,15 @@ public sealed class StatisticsFileTests : IDisposable
 {
     private static readonly StatisticsRecord Sample = new()
     {
-        gamesPlayed = 3, merges = 41, longestChain = 9, bestCombo = 2, bestBlock = 1024, totalScore = 5120,
-        secondsPlayed = 812.5, gameCounted = true, comboStreak = 1,
+        gamesPlayed = 3,
+        merges = 41,
+        longestChain = 9,
+        bestCombo = 2,
+        bestBlock = 1024,
+        totalScore = 5120,
+        secondsPlayed = 812.5,
+        gameCounted = true,
+        comboStreak = 1,
     };
 
     private readonly SettingsFolder folder = new();

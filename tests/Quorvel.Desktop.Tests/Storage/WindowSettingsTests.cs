@@ -1,5 +1,3 @@
-using Quorvel.Desktop;
-
 namespace Quorvel.Desktop.Tests;
 
 /// <summary>The window's remembered settings: the file, the DPI scale and the place on today's monitors.</summary>

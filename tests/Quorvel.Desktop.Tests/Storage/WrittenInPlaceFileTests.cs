@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Quorvel.Desktop;
 
 namespace Quorvel.Desktop.Tests;
 

@@ -9,7 +9,11 @@ public unsafe class PngTests : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("quorvel-png-").FullName;
 
-    public void Dispose() => Directory.Delete(dir, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(dir, recursive: true);
+        GC.SuppressFinalize(this);
+    }
 
     public static TheoryData<string, PixelFormat> Images => new()
     {

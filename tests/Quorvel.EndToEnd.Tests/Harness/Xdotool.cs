@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Drawing;
 
 namespace Quorvel.EndToEnd.Tests.Harness;

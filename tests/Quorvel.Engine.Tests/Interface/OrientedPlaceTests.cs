@@ -29,7 +29,7 @@ public class OrientedPlaceTests
         runtime.RunFrame(EngineScene.Step);
     }
 
-    private SceneObject Piece(SceneObject parent, string name) => parent.AddChild(name, o =>
+    private static SceneObject Piece(SceneObject parent, string name) => parent.AddChild(name, o =>
     {
         o.Rect.Place(new Vector2(0.5f, 0.5f), At, new Vector2(100f, 50f));
         o.Add<OrientedPlace>(p => p.landscapeShift = Shift);

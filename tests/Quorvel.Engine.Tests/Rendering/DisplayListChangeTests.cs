@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 
 namespace Quorvel.Engine.Tests;
@@ -97,7 +96,7 @@ public class DisplayListChangeTests
     public void A_routine_that_waits_on_time_draws_nothing_new_while_waiting_and_changes_the_frame_it_acts()
     {
         var waiter = box.Add<Waiter>();
-        waiter.StartRoutine(waiter.ShowAfter(0.5f, label));
+        waiter.StartRoutine(Waiter.ShowAfter(0.5f, label));
         var changedAt = new List<int>();
 
         for (var frame = 0; frame < 45; frame++)
@@ -117,7 +116,7 @@ public class DisplayListChangeTests
 
     private sealed class Waiter : Component
     {
-        public IEnumerator<Wait> ShowAfter(float seconds, SceneObject target)
+        public static IEnumerator<Wait> ShowAfter(float seconds, SceneObject target)
         {
             yield return Wait.Seconds(seconds);
             target.Find<TextLabel>()!.Text = "Shown";

@@ -1,7 +1,6 @@
 using Quorvel.Advertisement;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Currency;
 
 namespace Quorvel.Game.Tests.Advertisement;
 

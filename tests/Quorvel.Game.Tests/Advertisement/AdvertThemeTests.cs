@@ -1,6 +1,5 @@
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Advertisement;
 

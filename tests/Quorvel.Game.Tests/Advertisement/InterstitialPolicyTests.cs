@@ -1,6 +1,5 @@
 using Quorvel.Advertisement;
 using Quorvel.Block;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Advertisement;
 

@@ -1,5 +1,4 @@
 using Quorvel.Audio;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Vibration;
 

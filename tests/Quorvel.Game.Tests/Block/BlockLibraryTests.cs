@@ -2,8 +2,8 @@ using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Block;
 
-using Block = global::Quorvel.Block.Block;
 using static Quorvel.Game.Tests.Harness.BlockFixtures;
+using Block = global::Quorvel.Block.Block;
 
 public sealed class BlockLibraryTests
 {

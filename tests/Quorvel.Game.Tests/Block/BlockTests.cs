@@ -2,9 +2,9 @@ using Quorvel.Engine;
 
 namespace Quorvel.Game.Tests.Block;
 
+using static Quorvel.Game.Tests.Harness.BlockFixtures;
 using Theme = global::Quorvel.Theme.Theme;
 using ThemeState = global::Quorvel.Theme.ThemeState;
-using static Quorvel.Game.Tests.Harness.BlockFixtures;
 
 public sealed class BlockTests
 {

@@ -18,7 +18,7 @@ public sealed class BoardFeedbackTests : BootedGameScene
 {
     private readonly RecordingAudioOutput output = new();
 
-    /// <summary><see cref="ChainBoard"/> with its top row replaced.</summary>
+    /// <summary><see cref="BootedGameScene.ChainBoard"/> with its top row replaced.</summary>
     private static OrderedDictionary<(int x, int y), string> BoardWithTopRow(string row)
     {
         var board = ChainBoard();

@@ -16,7 +16,7 @@ public sealed class GameScenesTests
     private readonly EngineRuntime runtime = new(seed: 1);
 
     /// <summary>A stand-in game whose entity notes the start-up order in the journal.</summary>
-    private ObjectTemplate Game() => new("Game", root =>
+    private static ObjectTemplate Game() => new("Game", root =>
         root.AddChild("score", o =>
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.ScoreId);

@@ -1,10 +1,6 @@
-using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Scene;
-using Quorvel.UI.Block;
-using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content;
 

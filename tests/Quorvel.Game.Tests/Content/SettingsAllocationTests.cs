@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.UI.Audio;
 using Quorvel.UI.Theme;
 using Quorvel.UI.Vibration;

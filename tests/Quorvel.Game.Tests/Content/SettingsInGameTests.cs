@@ -4,7 +4,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Theme;
 using Quorvel.Vibration;
 

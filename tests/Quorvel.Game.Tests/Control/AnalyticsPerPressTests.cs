@@ -2,8 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Control;
 

@@ -1,7 +1,5 @@
-using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.UI.BoardTools;
 
 namespace Quorvel.Game.Tests.Control;
 

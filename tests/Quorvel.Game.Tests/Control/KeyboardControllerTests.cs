@@ -1,5 +1,4 @@
 using Quorvel.Audio;
-using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;

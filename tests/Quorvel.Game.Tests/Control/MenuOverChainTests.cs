@@ -1,6 +1,5 @@
 using Quorvel.Block;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Control;

@@ -1,5 +1,4 @@
 using Quorvel.Block;
-using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
 

@@ -1,5 +1,4 @@
 using Quorvel.Block;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Control;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Block;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Control;
 

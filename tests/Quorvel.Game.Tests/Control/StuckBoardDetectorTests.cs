@@ -1,6 +1,5 @@
 using Quorvel.Block;
 using Quorvel.Control;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Control;
 

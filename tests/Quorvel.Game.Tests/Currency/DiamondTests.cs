@@ -1,5 +1,4 @@
 using Quorvel.Currency;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving.Session;
 
 namespace Quorvel.Game.Tests.Currency;

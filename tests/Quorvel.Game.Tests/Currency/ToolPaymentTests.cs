@@ -1,5 +1,4 @@
 using Quorvel.Currency;
-using Quorvel.Saving;
 
 namespace Quorvel.Game.Tests.Currency;
 

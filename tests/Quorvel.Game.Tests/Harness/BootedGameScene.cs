@@ -78,6 +78,7 @@ public class BootedGameScene : IDisposable
         {
             folder.Dispose();
         }
+        GC.SuppressFinalize(this);
     }
 
     // ---- boards and save files ----------------------------------------------------------------------

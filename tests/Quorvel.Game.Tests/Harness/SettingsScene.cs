@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Audio;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Scene;
 using Quorvel.UI.Audio;
 using Quorvel.UI.Vibration;

@@ -3,8 +3,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.UI.Block;
 

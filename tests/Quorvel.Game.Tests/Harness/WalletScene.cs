@@ -1,7 +1,6 @@
 using Quorvel.Core;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Scene;
 
 namespace Quorvel.Game.Tests.Harness;

@@ -1,7 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Format;
-using Quorvel.Scene;
 
 namespace Quorvel.Game.Tests.Saving;
 

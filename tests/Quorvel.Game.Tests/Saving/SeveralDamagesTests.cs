@@ -13,6 +13,8 @@ using static Quorvel.Game.Tests.Harness.SaveScene;
 /// </summary>
 public sealed class SeveralDamagesTests : IDisposable
 {
+    private static readonly string[] DamagedIds = ["b", "c"];
+
     private readonly SaveFolder folder = new();
     private readonly EngineRuntime runtime = new(seed: 1);
     private readonly NrbfSaveFileStore store;
@@ -62,7 +64,7 @@ public sealed class SeveralDamagesTests : IDisposable
         Assert.Empty(c.Restored);
         var copy = Path.GetFileName(Assert.Single(folder.DamagedCopies()));
         Assert.Equal(seeded, File.ReadAllBytes(Path.Combine(folder.Path, copy)));
-        Assert.All(new[] { "b", "c" }, id => Assert.Contains(copy, Assert.Single(LinesNaming(id)), StringComparison.Ordinal));
+        Assert.All(DamagedIds, id => Assert.Contains(copy, Assert.Single(LinesNaming(id)), StringComparison.Ordinal));
 
         wrapper.Save();
 

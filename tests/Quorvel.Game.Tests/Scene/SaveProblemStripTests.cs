@@ -1,8 +1,5 @@
 using Quorvel.Content;
-using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.Saving;
-using Quorvel.Scene;
 using Quorvel.UI;
 
 namespace Quorvel.Game.Tests.Scene;
@@ -124,7 +121,7 @@ public sealed class SaveProblemStripTests : IDisposable
 
     private bool StripShown() =>
         game.Runtime.DisplayList.Texts().Any(static t => t.StartsWith(SaveProblemView.Lead, StringComparison.Ordinal))
-        && game.Runtime.FindAll<SaveProblemView>().Any();
+        && game.Runtime.FindAll<SaveProblemView>().Count != 0;
 
     /// <summary>A store whose writes fail while <see cref="Fail"/> is set, each with a new temporary file's name in its message.</summary>
     private sealed class FailingDisk(ISaveFileStore inner, Func<string, Exception> failure) : ISaveFileStore

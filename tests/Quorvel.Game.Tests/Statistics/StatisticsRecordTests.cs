@@ -74,8 +74,15 @@ public sealed class StatisticsRecordTests
     {
         var odd = new StatisticsRecord
         {
-            gamesPlayed = -1, merges = 12, longestChain = -3, bestCombo = 2, bestBlock = -8, totalScore = -100,
-            secondsPlayed = double.NaN, gameCounted = true, comboStreak = -2,
+            gamesPlayed = -1,
+            merges = 12,
+            longestChain = -3,
+            bestCombo = 2,
+            bestBlock = -8,
+            totalScore = -100,
+            secondsPlayed = double.NaN,
+            gameCounted = true,
+            comboStreak = -2,
         };
         var clean = odd.Sanitized();
         Assert.Equal(new StatisticsRecord { merges = 12, bestCombo = 2, gameCounted = true }, clean);
@@ -98,7 +105,15 @@ public sealed class StatisticsRecordTests
 
     private static readonly StatisticsRecord Base = new()
     {
-        gamesPlayed = 3, merges = 40, longestChain = 7, bestCombo = 6, bestBlock = 128, totalScore = 900, secondsPlayed = 61.5, gameCounted = true, comboStreak = 1,
+        gamesPlayed = 3,
+        merges = 40,
+        longestChain = 7,
+        bestCombo = 6,
+        bestBlock = 128,
+        totalScore = 900,
+        secondsPlayed = 61.5,
+        gameCounted = true,
+        comboStreak = 1,
     };
 
     public static TheoryData<string, StatisticsRecord> OneFieldApart => new()

@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Scene;
 using Quorvel.Statistics;
 using Quorvel.UI.Score;
@@ -118,8 +117,15 @@ public sealed class StatisticsSystemTests : IDisposable
     {
         store.Current = new StatisticsRecord
         {
-            gamesPlayed = 4, merges = 10, longestChain = 7, bestCombo = 2, bestBlock = 256, totalScore = 900,
-            secondsPlayed = 60, gameCounted = gameCounted, comboStreak = gameCounted ? 2 : 0,
+            gamesPlayed = 4,
+            merges = 10,
+            longestChain = 7,
+            bestCombo = 2,
+            bestBlock = 256,
+            totalScore = 900,
+            secondsPlayed = 60,
+            gameCounted = gameCounted,
+            comboStreak = gameCounted ? 2 : 0,
         };
         var game = Start();
         game.Play(ComboOfFive);

@@ -1,5 +1,3 @@
-using Quorvel.Game.Tests.Saving;
-using Quorvel.Saving;
 using Quorvel.Theme;
 
 namespace Quorvel.Game.Tests.Theme;

@@ -4,8 +4,6 @@ using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.Tutorial;
 
@@ -105,13 +103,13 @@ public sealed class TutorialTests
     });
 
     // a pair of 1s; the second entry for (0, 1) is a duplicate and must lose to the first
-    private (int, int, string)[] PairBoard => [(0, 1, "1"), (1, 1, "1"), (0, 1, "3")];
+    private static (int, int, string)[] PairBoard => [(0, 1, "1"), (1, 1, "1"), (0, 1, "3")];
 
     // 1, 1 and then a 2: a pair and the next number up
-    private (int, int, string)[] PairThenNextBoard => [(0, 2, "1"), (1, 2, "1"), (2, 2, "2")];
+    private static (int, int, string)[] PairThenNextBoard => [(0, 2, "1"), (1, 2, "1"), (2, 2, "2")];
 
     // a 1 and a 3 apart: no legal chain
-    private (int, int, string)[] StuckBoard => [(0, 0, "1"), (2, 2, "3")];
+    private static (int, int, string)[] StuckBoard => [(0, 0, "1"), (2, 2, "3")];
 
     private void Start(IEnumerable<ObjectTemplate> tutorials, bool playTutorials = true)
     {
@@ -158,7 +156,7 @@ public sealed class TutorialTests
         Assert.False(tutorial.IsAlive(), "the tutorial board is still there after 10 s");
     }
 
-    private string[] BoardLines(BlockManager board)
+    private static string[] BoardLines(BlockManager board)
     {
         var lines = new string[board.row];
         for (var y = 0; y < board.row; y++)

@@ -1,6 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Audio;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Saving;
 using Quorvel.UI.Audio;
 using Quorvel.UI.Vibration;

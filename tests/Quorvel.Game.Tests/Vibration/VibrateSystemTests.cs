@@ -1,5 +1,3 @@
-using Quorvel.Game.Tests.Audio;
-
 namespace Quorvel.Game.Tests.Vibration;
 
 /// <summary>The vibration switch gates the device vibration (on a desktop, the short shake of the board).</summary>

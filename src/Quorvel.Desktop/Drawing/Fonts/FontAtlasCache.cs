@@ -15,10 +15,10 @@ namespace Quorvel.Desktop;
 ///   XXH64 of everything above       8 bytes
 /// </code>
 /// A file is used only when it is whole, was made from exactly these font bytes at this size for these
-/// codepoints, and every rectangle lies inside the atlas; anything else is a <see cref="ReadProblem"/>
-/// and the atlas is made again. Files are replaced atomically. The two sums find a changed font file
-/// and a damaged atlas file; they are fast, not secret (anybody can compute them), which is why every
-/// value read is checked against the atlas's bounds as well.
+/// codepoints, and every rectangle lies inside the atlas; anything else is a read problem (<see cref="Decode"/> names
+/// it) and the atlas is made again. Files are replaced atomically. The two sums find a changed font file and a damaged
+/// atlas file; they are fast, not secret (anybody can compute them), which is why every value read is checked against
+/// the atlas's bounds as well.
 /// </summary>
 internal static class FontAtlasCache
 {
@@ -29,7 +29,8 @@ internal static class FontAtlasCache
     private const int MaxSide = 8192;
     private static ReadOnlySpan<byte> Magic => "QVATLAS2"u8;
 
-    public static string PathFor(string dataDir, string fontFileName) => Path.Combine(dataDir, FolderName, fontFileName + ".atlas");
+    public static string PathFor(string dataDir, string fontFileName) =>
+        Path.Combine(dataDir, FolderName, fontFileName + ".atlas");
 
     public static byte[] FontHash(byte[] fontFile) => XxHash64.Hash(fontFile);
 
@@ -66,7 +67,8 @@ internal static class FontAtlasCache
     }
 
     /// <summary>The atlas in <paramref name="file"/>, or null with the reason it cannot be used.</summary>
-    public static AtlasData? Decode(ReadOnlySpan<byte> file, byte[] fontHash, int baseSize, int[] codepoints, out string? problem)
+    public static AtlasData? Decode(
+        ReadOnlySpan<byte> file, byte[] fontHash, int baseSize, int[] codepoints, out string? problem)
     {
         problem = Check(file, fontHash, baseSize, codepoints, out var width, out var height);
         if (problem is not null)
@@ -80,7 +82,9 @@ internal static class FontAtlasCache
         var at = HeaderSize;
         for (var i = 0; i < glyphs; i++, at += GlyphSize)
         {
-            offsets[i] = (BinaryPrimitives.ReadInt32LittleEndian(file[(at + 4)..]), BinaryPrimitives.ReadInt32LittleEndian(file[(at + 8)..]));
+            offsets[i] = (
+                BinaryPrimitives.ReadInt32LittleEndian(file[(at + 4)..]),
+                BinaryPrimitives.ReadInt32LittleEndian(file[(at + 8)..]));
             advances[i] = BinaryPrimitives.ReadInt32LittleEndian(file[(at + 12)..]);
             var r = new AtlasRect(
                 BinaryPrimitives.ReadSingleLittleEndian(file[(at + 16)..]),
@@ -88,8 +92,10 @@ internal static class FontAtlasCache
                 BinaryPrimitives.ReadSingleLittleEndian(file[(at + 24)..]),
                 BinaryPrimitives.ReadSingleLittleEndian(file[(at + 28)..]));
             // written by this code, checksummed: a rectangle outside the atlas is a forged or foreign file
-            if (!(r.X >= 0f && r.Y >= 0f && r.Width >= 0f && r.Height >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height)
-                || Math.Abs(offsets[i].X) > MaxSide || Math.Abs(offsets[i].Y) > MaxSide || Math.Abs(advances[i]) > MaxSide)
+            if (!(r.X >= 0f
+                && r.Y >= 0f && r.Width >= 0f && r.Height >= 0f && r.X + r.Width <= width && r.Y + r.Height <= height)
+                || Math.Abs(offsets[i].X) > MaxSide
+                || Math.Abs(offsets[i].Y) > MaxSide || Math.Abs(advances[i]) > MaxSide)
             {
                 problem = $"glyph {i} lies outside the atlas";
                 return null;
@@ -100,7 +106,8 @@ internal static class FontAtlasCache
         return new AtlasData(baseSize, (int[])codepoints.Clone(), offsets, advances, rects, width, height, coverage);
     }
 
-    private static string? Check(ReadOnlySpan<byte> file, byte[] fontHash, int baseSize, int[] codepoints, out int width, out int height)
+    private static string? Check(
+        ReadOnlySpan<byte> file, byte[] fontHash, int baseSize, int[] codepoints, out int width, out int height)
     {
         width = height = 0;
         if (file.Length < HeaderSize + HashSize || !file[..8].SequenceEqual(Magic))

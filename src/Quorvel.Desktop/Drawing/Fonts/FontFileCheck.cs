@@ -50,7 +50,8 @@ internal static class FontFileCheck
             }
             tables[tag] = ((int)offset, (int)length);
         }
-        string[] needed = version == OpenTypeCff ? ["cmap", "head", "hhea", "hmtx", "maxp", "CFF "] : ["cmap", "head", "hhea", "hmtx", "maxp", "loca", "glyf"];
+        string[] needed = version == OpenTypeCff ? [
+            "cmap", "head", "hhea", "hmtx", "maxp", "CFF "] : ["cmap", "head", "hhea", "hmtx", "maxp", "loca", "glyf"];
         foreach (var tag in needed)
         {
             if (!tables.ContainsKey(tag))
@@ -71,13 +72,17 @@ internal static class FontFileCheck
         {
             return "damaged: its 'hmtx' table does not match its glyph count";
         }
-        return version == OpenTypeCff ? CheckCharacterMap(Table(font, tables["cmap"])) : CheckGlyphOffsets(head, Table(font, tables["loca"]), tables["glyf"].Length, glyphs) ?? CheckCharacterMap(Table(font, tables["cmap"]));
+        return version == OpenTypeCff ? CheckCharacterMap(Table(font, tables["cmap"])) : CheckGlyphOffsets(
+            head, Table(font, tables["loca"]), tables["glyf"].Length,
+            glyphs) ?? CheckCharacterMap(Table(font, tables["cmap"]));
     }
 
-    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, (int Offset, int Length) table) => font.Slice(table.Offset, table.Length);
+    private static ReadOnlySpan<byte> Table(ReadOnlySpan<byte> font, (int Offset, int Length) table) =>
+        font.Slice(table.Offset, table.Length);
 
     /// <summary>Every glyph's outline must start and end inside the 'glyf' table, in order.</summary>
-    private static string? CheckGlyphOffsets(ReadOnlySpan<byte> head, ReadOnlySpan<byte> loca, int glyfLength, int glyphs)
+    private static string? CheckGlyphOffsets(
+        ReadOnlySpan<byte> head, ReadOnlySpan<byte> loca, int glyfLength, int glyphs)
     {
         var longOffsets = BinaryPrimitives.ReadInt16BigEndian(head[50..]) switch
         {
@@ -97,7 +102,9 @@ internal static class FontFileCheck
         long previous = 0;
         for (var i = 0; i <= glyphs; i++)
         {
-            long at = longOffsets.Value ? BinaryPrimitives.ReadUInt32BigEndian(loca[(4 * i)..]) : 2L * BinaryPrimitives.ReadUInt16BigEndian(loca[(2 * i)..]);
+            long at = longOffsets.Value
+                ? BinaryPrimitives.ReadUInt32BigEndian(loca[(4 * i)..])
+                : 2L * BinaryPrimitives.ReadUInt16BigEndian(loca[(2 * i)..]);
             if (at < previous || at > glyfLength)
             {
                 return $"damaged: glyph {Math.Max(0, i - 1)} lies outside its 'glyf' table";
@@ -128,7 +135,8 @@ internal static class FontFileCheck
             }
             var map = cmap[(int)offset..];
             int format = BinaryPrimitives.ReadUInt16BigEndian(map);
-            // formats 8 to 13 give a 32-bit length after a reserved field, 14 a 32-bit one at once, the older ones a 16-bit one
+            // formats 8 to 13 give a 32-bit length after a reserved field, 14 a 32-bit one at once, the older ones a
+            // 16-bit one
             long length = format switch
             {
                 14 => BinaryPrimitives.ReadUInt32BigEndian(map[2..]),

@@ -4,7 +4,10 @@ using static Raylib_cs.Raylib;
 
 namespace Quorvel.Desktop;
 
-/// <summary>The font set's distance-field atlases: glyphs computed or cached, packed into one texture per weight, and the shader that draws them.</summary>
+/// <summary>
+/// The font set's distance-field atlases: glyphs computed or cached, packed into one texture per weight, and the shader
+/// that draws them.
+/// </summary>
 internal sealed unsafe partial class FontSet
 {
     private const string SdfFragmentShader =
@@ -17,7 +20,8 @@ internal sealed unsafe partial class FontSet
         out vec4 finalColor;
         void main()
         {
-            // distance field in the atlas's one channel: 0.5 is the outline; smooth over one screen pixel whatever the scale
+            // distance field in the atlas's one channel: 0.5 is the outline; smooth over one screen pixel whatever the
+            // scale
             float d = texture(texture0, fragTexCoord).r - 0.5;
             float w = length(vec2(dFdx(d), dFdy(d)));
             float alpha = smoothstep(-w, w, d);
@@ -25,7 +29,10 @@ internal sealed unsafe partial class FontSet
         }
         """;
 
-    /// <summary>Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a texture.</summary>
+    /// <summary>
+    /// Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a
+    /// texture.
+    /// </summary>
     private static Font FromAtlas(string name, AtlasData atlas)
     {
         var count = atlas.Codepoints.Length;
@@ -43,7 +50,15 @@ internal sealed unsafe partial class FontSet
             var r = atlas.Rects[i];
             recs[i] = new Rectangle(r.X, r.Y, r.Width, r.Height);
         }
-        var font = new Font { BaseSize = atlas.BaseSize, GlyphCount = count, GlyphPadding = 0, Glyphs = glyphs, Recs = recs, Texture = CoverageTexture(atlas) };
+        var font = new Font
+        {
+            BaseSize = atlas.BaseSize,
+            GlyphCount = count,
+            GlyphPadding = 0,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = CoverageTexture(atlas)
+        };
         return Validated(name, font);
     }
 
@@ -52,7 +67,14 @@ internal sealed unsafe partial class FontSet
     {
         fixed (byte* p = atlas.Coverage)
         {
-            var image = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+            var image = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedGrayscale
+            };
             return LoadTextureFromImage(image);
         }
     }
@@ -68,7 +90,9 @@ internal sealed unsafe partial class FontSet
         return font;
     }
 
-    /// <summary>Distance-field glyphs of part of one font file, held in raylib's memory until they become a font.</summary>
+    /// <summary>
+    /// Distance-field glyphs of part of one font file, held in raylib's memory until they become a font.
+    /// </summary>
     public sealed class GlyphData
     {
         private GlyphData(string name, GlyphInfo* glyphs, int count)
@@ -109,7 +133,9 @@ internal sealed unsafe partial class FontSet
             var at = 0;
             foreach (var part in parts)
             {
-                Buffer.MemoryCopy(part.Glyphs, glyphs + at, (long)(count - at) * sizeof(GlyphInfo), (long)part.Count * sizeof(GlyphInfo));
+                Buffer.MemoryCopy(
+                    part.Glyphs, glyphs + at, (long)(count - at) * sizeof(GlyphInfo),
+                    (long)part.Count * sizeof(GlyphInfo));
                 at += part.Count;
                 MemFree(part.Glyphs);
             }

@@ -5,7 +5,10 @@ using static Raylib_cs.Raylib;
 
 namespace Quorvel.Desktop;
 
-/// <summary>The font set's loading: the font files read and checked, and their atlases taken from the cache or computed on workers while the window opens.</summary>
+/// <summary>
+/// The font set's loading: the font files read and checked, and their atlases taken from the cache or computed on
+/// workers while the window opens.
+/// </summary>
 internal sealed unsafe partial class FontSet
 {
     /// <summary>
@@ -35,11 +38,15 @@ internal sealed unsafe partial class FontSet
         byte[] bytes;
         try
         {
-            bytes = BoundedFile.Read(path, MaxFontBytes) ?? throw new ContentException($"fonts/{name}: more than {MaxFontBytes} bytes, not a font of ours");
+            bytes = BoundedFile.Read(
+                path,
+                MaxFontBytes)
+                    ?? throw new ContentException($"fonts/{name}: more than {MaxFontBytes} bytes, not a font of ours");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new ContentException(OneLine.Problem($"fonts/{name}", $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)})"));
+            throw new ContentException(OneLine.Problem(
+                $"fonts/{name}", $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)})"));
         }
         // the font reader runs past the end of a damaged file and takes the process with it
         if (FontFileCheck.Problem(bytes) is { } problem)
@@ -84,7 +91,8 @@ internal sealed unsafe partial class FontSet
         for (var k = 0; k < parts; k++)
         {
             var slice = codepoints[(codepoints.Length * k / parts)..(codepoints.Length * (k + 1) / parts)];
-            slices[k] = k == 0 ? new Task<GlyphData>(() => GlyphData.Compute(name, data, slice)) : Task.Run(() => GlyphData.Compute(name, data, slice));
+            slices[k] = k == 0 ? new Task<GlyphData>(() => GlyphData.Compute(
+                name, data, slice)) : Task.Run(() => GlyphData.Compute(name, data, slice));
         }
         slices[0].RunSynchronously();
         var computed = new GlyphData[parts];
@@ -92,11 +100,17 @@ internal sealed unsafe partial class FontSet
         {
             computed[k] = slices[k].GetAwaiter().GetResult();
         }
-        return new Prepared(name, data, hash, cachePath, null, computed, note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+        return new Prepared(
+            name, data, hash, cachePath, null, computed,
+            note is null ? null : $"the font atlas {cachePath} is {note}; made again");
     }
 
-    /// <summary>One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).</summary>
-    internal sealed record Prepared(string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed, string? Note);
+    /// <summary>
+    /// One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).
+    /// </summary>
+    internal sealed record Prepared(
+        string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed,
+        string? Note);
 
     /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
     public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)

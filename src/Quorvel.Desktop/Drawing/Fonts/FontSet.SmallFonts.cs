@@ -4,7 +4,9 @@ using static Raylib_cs.Raylib;
 
 namespace Quorvel.Desktop;
 
-/// <summary>The font set's plain atlases for small text, one per weight and whole-pixel size, made on first use.</summary>
+/// <summary>
+/// The font set's plain atlases for small text, one per weight and whole-pixel size, made on first use.
+/// </summary>
 internal sealed unsafe partial class FontSet
 {
     /// <summary>Plain atlases kept at once; a window resized through many sizes starts over.</summary>

@@ -54,7 +54,9 @@ public static class BlockAnimations
         });
     }
 
-    /// <summary>The block's animation controller. Poses scale the whole block (square and label) about its centre.</summary>
+    /// <summary>
+    /// The block's animation controller. Poses scale the whole block (square and label) about its centre.
+    /// </summary>
     public static AnimationController AddBlockAnimations(SceneObject block) =>
         block.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition(IdleState, 0f))
@@ -66,10 +68,12 @@ public static class BlockAnimations
             .AddTrigger(BlockUI.mergeTrigger, MergeState));
 
     // up by 14 % and back, fastest at the start
-    private static Pose BouncePose(float f) => Pose.Identity with { Scale = 1f + (0.14f * MathF.Sin(MathF.PI * MathF.Sqrt(f))) };
+    private static Pose BouncePose(float f) =>
+        Pose.Identity with { Scale = 1f + (0.14f * MathF.Sin(MathF.PI * MathF.Sqrt(f))) };
 
     // shrinks to 85 %, easing out
-    private static Pose BreakPose(float f) => Pose.Identity with { Scale = 1f - (0.15f * (1f - ((1f - f) * (1f - f)))) };
+    private static Pose BreakPose(float f) =>
+        Pose.Identity with { Scale = 1f - (0.15f * (1f - ((1f - f) * (1f - f)))) };
 
     // carries on from the broken size while it glides, fading a little towards the merged block
     private static Pose MergePose(float f) => new(0.85f - (0.1f * f), Vector2.Zero, 0f, 1f - (0.3f * f));

@@ -10,8 +10,10 @@ namespace Quorvel.Content;
 /// </summary>
 /// <param name="Centre">The board's centre, in reference pixels from the canvas centre.</param>
 /// <param name="Rows">Rows of cells; the columns are always <see cref="BoardTemplates.Columns"/>.</param>
-/// <param name="SavedAs">The board's identifier in the save file (the game's board by default); null for a board that is not saved.</param>
-public sealed record BoardSetup(Vector2 Centre, int Rows = BoardTemplates.Rows, string? SavedAs = BoardTemplates.BoardEntityId)
+/// <param name="SavedAs">The board's identifier in the save file (the game's board by default); null for a board that
+/// is not saved.</param>
+public sealed record BoardSetup(
+    Vector2 Centre, int Rows = BoardTemplates.Rows, string? SavedAs = BoardTemplates.BoardEntityId)
 {
     /// <summary>Whether the board saves and loads itself.</summary>
     public bool Saved => SavedAs is not null;
@@ -19,6 +21,9 @@ public sealed record BoardSetup(Vector2 Centre, int Rows = BoardTemplates.Rows, 
     /// <summary>Width and height of the grid of cells.</summary>
     public Vector2 Size => BoardTemplates.SizeOf(Rows);
 
-    /// <summary>The centre of the cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
+    /// <summary>
+    /// The centre of the cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the
+    /// canvas.
+    /// </summary>
     public Vector2 CellCentre(int x, int y) => BoardTemplates.CellCentre(Centre, Rows, x, y);
 }

@@ -13,9 +13,10 @@ namespace Quorvel.Content;
 /// <summary>
 /// The authored board: the cell and block templates, the combo pop-up (<see cref="ComboPopupTemplate"/>)
 /// and the board's scene object (board manager, block spawner, grid layout and combo spawner together,
-/// the cells as its children), with the values of a quick game. Geometry is in reference pixels of the 1080 x 1920 portrait canvas.
-/// Every board of the game is put together by <see cref="Assemble"/> (the game's and the lessons'), what
-/// sets one apart given by its <see cref="BoardSetup"/>; its cells' centres come from <see cref="CellCentre"/> alone.
+/// the cells as its children), with the values of a quick game. Geometry is in reference pixels of the 1080 x 1920
+/// portrait canvas. Every board of the game is put together by <see cref="Assemble"/> (the game's and the lessons'),
+/// what sets one apart given by its <see cref="BoardSetup"/>; its cells' centres come from <see cref="CellCentre"/>
+/// alone.
 ///
 /// The board plays its clicks through the scene's audio source, which the scene provides beside the
 /// sound setting (the block's audio player takes the first audio source of the loaded scenes); a scene
@@ -28,7 +29,9 @@ public sealed class BoardTemplates
     public const float CellSize = 156f;
     public const float CellSpacing = 14f;
 
-    /// <summary>Where the board's centre sits, from the canvas centre: a little low, leaving the top for the score.</summary>
+    /// <summary>
+    /// Where the board's centre sits, from the canvas centre: a little low, leaving the top for the score.
+    /// </summary>
     public static readonly Vector2 DefaultPosition = new(0f, -100f);
 
     /// <summary>A block falls into its cell in this time, whatever the distance.</summary>
@@ -49,7 +52,8 @@ public sealed class BoardTemplates
     private readonly AudioClip[] clickSounds;
 
     /// <param name="content">The theme colours of the combo pop-up; null paints it in the neutral set.</param>
-    public BoardTemplates(BlockLibrary library, IReadOnlyList<AudioClip>? clickSounds = null, GameContent? content = null)
+    public BoardTemplates(
+        BlockLibrary library, IReadOnlyList<AudioClip>? clickSounds = null, GameContent? content = null)
     {
         Library = library;
         this.clickSounds = clickSounds is null ? ClickSounds.Create() : [.. clickSounds];
@@ -75,7 +79,9 @@ public sealed class BoardTemplates
     /// <summary>Width and height of the grid of cells.</summary>
     public static Vector2 BoardSize => SizeOf(Rows);
 
-    /// <summary>Width and height of a grid of <see cref="Columns"/> columns and <paramref name="rows"/> rows of cells.</summary>
+    /// <summary>
+    /// Width and height of a grid of <see cref="Columns"/> columns and <paramref name="rows"/> rows of cells.
+    /// </summary>
     public static Vector2 SizeOf(int rows) => new(
         (Columns * CellSize) + ((Columns - 1) * CellSpacing),
         (rows * CellSize) + ((rows - 1) * CellSpacing));
@@ -101,7 +107,10 @@ public sealed class BoardTemplates
     public SceneObject AddBoard(SceneObject parent, Vector2? position = null) =>
         parent.AddChild("Board", o => BuildBoard(o, position ?? DefaultPosition));
 
-    /// <summary>Builds the saved board of the game's size onto an object that has not been attached yet (for use inside a template).</summary>
+    /// <summary>
+    /// Builds the saved board of the game's size onto an object that has not been attached yet (for use inside a
+    /// template).
+    /// </summary>
     public void BuildBoard(SceneObject o, Vector2 position) => BuildBoard(o, new BoardSetup(position));
 
     /// <summary>
@@ -111,9 +120,13 @@ public sealed class BoardTemplates
     /// (<see cref="AddPopups"/>): where they stand among the scene's other pieces is the scene's choice.
     /// </summary>
     /// <returns>The board's object.</returns>
-    public SceneObject Assemble(SceneObject root, ThemeBrush brush, GameContent content, BoardSetup setup, Action<SceneObject>? underLine = null)
+    public SceneObject Assemble(
+        SceneObject root, ThemeBrush brush, GameContent content, BoardSetup setup,
+        Action<SceneObject>? underLine = null)
     {
-        InterfaceKit.Panel(brush, root, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding), GameLayout.BoardPanelRadius, ThemeRole.Board);
+        InterfaceKit.Panel(
+            brush, root, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding),
+            GameLayout.BoardPanelRadius, ThemeRole.Board);
         root.AddChild("ChainRings", o =>
         {
             o.Rect.Stretch();
@@ -129,7 +142,8 @@ public sealed class BoardTemplates
     /// With an <paramref name="area"/> that object is a layer over the area that takes the board's combo
     /// pop-ups too; without one both are made under the nearest canvas.
     /// </summary>
-    public static SceneObject AddPopups(SceneObject parent, string name, GameContent content, SceneObject board, RectF? area = null) =>
+    public static SceneObject AddPopups(
+        SceneObject parent, string name, GameContent content, SceneObject board, RectF? area = null) =>
         parent.AddChild(name, o =>
         {
             if (area is not { } placed)

@@ -20,6 +20,7 @@ public static class ChainLineTemplate
     public static ObjectTemplate Template { get; } = new(TemplateName, o =>
     {
         o.Add<LineRenderer>(l => l.Width = LineWidth);
-        o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("shown", 0f, static _ => Pose.Identity with { Alpha = LineAlpha })));
+        o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition(
+            "shown", 0f, static _ => Pose.Identity with { Alpha = LineAlpha })));
     });
 }

@@ -55,9 +55,11 @@ public static class CatalogueScene
         brush.PaintWindow(background);
 
         brush.Paint(Label(canvas, "Title", 0.86f, 160f, 0f, "QUORVEL", 128f, FontWeight.Black), ThemeRole.Text);
-        brush.Paint(Label(canvas, "Subtitle", 0.86f, 60f, -112f, "BLOCK CATALOGUE", 44f, FontWeight.Bold), ThemeRole.MutedText);
+        brush.Paint(
+            Label(canvas, "Subtitle", 0.86f, 60f, -112f, "BLOCK CATALOGUE", 44f, FontWeight.Bold), ThemeRole.MutedText);
 
-        var board = canvas.AddChild("Board", o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, BoardCentreY), boardSize));
+        var board = canvas.AddChild(
+            "Board", o => o.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, BoardCentreY), boardSize));
         brush.Paint(board.Add<Image>(i =>
         {
             i.CornerRadius = BoardRadius;
@@ -78,9 +80,14 @@ public static class CatalogueScene
             AddTile(grid, block);
         }
 
-        brush.Paint(Label(canvas, "ThemeCaption", 0.5f, 50f, boardBottom - 70f, "THEME", 36f, FontWeight.Bold), ThemeRole.MutedText);
-        ui.themeName = brush.Paint(Label(canvas, "ThemeName", 0.5f, 96f, boardBottom - 140f, "", 72f, FontWeight.Black), ThemeRole.Text);
-        brush.Paint(Label(canvas, "Hint", 0.08f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular), ThemeRole.MutedText);
+        brush.Paint(
+            Label(canvas, "ThemeCaption", 0.5f, 50f, boardBottom - 70f, "THEME", 36f, FontWeight.Bold),
+            ThemeRole.MutedText);
+        ui.themeName = brush.Paint(
+            Label(canvas, "ThemeName", 0.5f, 96f, boardBottom - 140f, "", 72f, FontWeight.Black), ThemeRole.Text);
+        brush.Paint(
+            Label(canvas, "Hint", 0.08f, 60f, 0f, "Click anywhere for the next theme", 40f, FontWeight.Regular),
+            ThemeRole.MutedText);
     }
 
     private static void AddTile(SceneObject grid, global::Quorvel.Block.Block block)
@@ -116,23 +123,31 @@ public static class CatalogueScene
             t.Weight = FontWeight.Bold;
             t.TakesPointer = false;
         });
-        image.Object.Add<BackgroundThemeUI>(v => v.themes = BlockColors<BackgroundThemeUI.BackgroundTheme>(block, background: true));
+        image.Object.Add<BackgroundThemeUI>(v => v.themes = BlockColors<BackgroundThemeUI.BackgroundTheme>(
+            block, background: true));
         label.Object.Add<TextThemeUI>(v => v.themes = BlockColors<TextThemeUI.TextTheme>(block, background: false));
         number.Object.Add<TextThemeUI>(v => v.themes = BlockColors<TextThemeUI.TextTheme>(block, background: false));
     }
 
     /// <summary>A block's background or text colour in every theme.</summary>
-    private static List<T> BlockColors<T>(global::Quorvel.Block.Block block, bool background) where T : ThemeColor, new()
+    private static List<T> BlockColors<T>(
+        global::Quorvel.Block.Block block, bool background) where T : ThemeColor, new()
     {
         var entries = new List<T>();
         foreach (var theme in Enum.GetValues<Theme>())
         {
-            entries.Add(new T { theme = theme, color = background ? block.GetBackgroundColor(theme) : block.GetTextColor(theme) });
+            entries.Add(new T
+            {
+                theme = theme,
+                color = background ? block.GetBackgroundColor(theme) : block.GetTextColor(theme)
+            });
         }
         return entries;
     }
 
-    private static TextLabel Label(SceneObject parent, string name, float anchorY, float height, float y, string text, float size, FontWeight weight) =>
+    private static TextLabel Label(
+        SceneObject parent, string name, float anchorY, float height, float y, string text, float size,
+        FontWeight weight) =>
         parent.AddChild(name, o => o.Rect.Band(anchorY, height, 60f, 60f, y)).Add<TextLabel>(t =>
         {
             t.Text = text;

@@ -64,7 +64,8 @@ public static partial class CatalogueLoader
     private static string ReadLessonText(string path, string at, JsonProperty property)
     {
         var value = property.Value;
-        if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 0 } text || string.IsNullOrWhiteSpace(text))
+        if (value.ValueKind != JsonValueKind.String
+            || value.GetString() is not { Length: > 0 } text || string.IsNullOrWhiteSpace(text))
         {
             throw Fail(path, $"{at} needs a \"{property.Name}\" that is a non-empty text");
         }

@@ -24,8 +24,10 @@ using Theme = global::Quorvel.Theme.Theme;
 ///   ],
 ///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
 ///   "accentBlock": "9",
-///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3, "startingDiamonds": 100 },
-///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers", "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3,
+///              "startingDiamonds": 100 },
+///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers",
+///                  "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
 /// }
 /// </code>
 /// A field left out takes the block's default (not a starter block, frequency 1, no theme entries;
@@ -96,7 +98,8 @@ public static partial class CatalogueLoader
             // a device or a pipe in the file's place has no length to check beforehand
             bytes = BoundedFile.Read(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (e is IOException
+            or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw Fail(path, $"file cannot be read: {OneLine.Clean(e.Message, OneLine.MessageMax)}");
         }
@@ -118,7 +121,8 @@ public static partial class CatalogueLoader
     private static string WhereInvalid(ReadOnlySpan<byte> text)
     {
         var (line, lineStart, at) = (1, 0, 0);
-        while (at < text.Length && System.Text.Rune.DecodeFromUtf8(text[at..], out var rune, out var used) == System.Buffers.OperationStatus.Done)
+        while (at < text.Length && System.Text.Rune.DecodeFromUtf8(
+            text[at..], out var rune, out var used) == System.Buffers.OperationStatus.Done)
         {
             if (rune.Value == '\n')
             {
@@ -193,7 +197,8 @@ public static partial class CatalogueLoader
                 if (block.GetNumber() <= previous.GetNumber())
                 {
                     throw Fail(path,
-                        $"blocks are not in ascending order of number: {Quote(block.Name)} ({block.GetNumber()}) follows {Quote(previous.Name)} ({previous.GetNumber()})");
+                        $"blocks are not in ascending order of number: {Quote(block.Name)} ({block.GetNumber()}) "
+                            + $"follows {Quote(previous.Name)} ({previous.GetNumber()})");
                 }
             }
             into.Add(block);
@@ -221,7 +226,10 @@ public static partial class CatalogueLoader
         }
         if (name.Length > MaxBlockNameLength)
         {
-            throw Fail(path, $"{at} has a \"name\" of {name.Length} characters, longer than a save file keeps ({MaxBlockNameLength}): {Quote(name)}");
+            throw Fail(
+                path,
+                $"{at} has a \"name\" of {name.Length} characters, longer than a save file keeps "
+                    + $"({MaxBlockNameLength}): {Quote(name)}");
         }
         var block = new Block { Name = name };
         var what = $"block {Quote(name)}";
@@ -319,7 +327,10 @@ public static partial class CatalogueLoader
         }
         if (!anyPositive)
         {
-            throw Fail(path, "no starter block has a positive frequency (set \"isStarterBlock\": true and a \"frequency\" above 0 on at least one block)");
+            throw Fail(
+                path,
+                "no starter block has a positive frequency (set \"isStarterBlock\": true and a \"frequency\" above 0 "
+                    + "on at least one block)");
         }
         if (total > int.MaxValue)
         {
@@ -332,7 +343,8 @@ public static partial class CatalogueLoader
     {
         if (element.ValueKind != JsonValueKind.String || element.GetString() is not { Length: > 0 } name)
         {
-            throw Fail(path, $"\"accentBlock\" must be the name of a block of the list, not {Quote(element.GetRawText())}");
+            throw Fail(
+                path, $"\"accentBlock\" must be the name of a block of the list, not {Quote(element.GetRawText())}");
         }
         foreach (var b in blocks)
         {
@@ -357,7 +369,10 @@ public static partial class CatalogueLoader
         {
             if (!TryThemeByName(themeProperty.Name, out var theme))
             {
-                throw Fail(path, $"\"themeColors\" names an unknown theme {Quote(themeProperty.Name)} (known: {string.Join(", ", ThemeNames)})");
+                throw Fail(
+                    path,
+                    $"\"themeColors\" names an unknown theme {Quote(themeProperty.Name)} (known: "
+                        + $"{string.Join(", ", ThemeNames)})");
             }
             if (result.ContainsKey(theme))
             {
@@ -415,7 +430,9 @@ public static partial class CatalogueLoader
         var value = property.Value;
         if (value.ValueKind != JsonValueKind.Number || !value.TryGetInt32(out var amount))
         {
-            throw Fail(path, $"\"tools\": \"{property.Name}\" must be a whole number of diamonds, not {Quote(value.GetRawText())}");
+            throw Fail(
+                path,
+                $"\"tools\": \"{property.Name}\" must be a whole number of diamonds, not {Quote(value.GetRawText())}");
         }
         if (amount < 0)
         {
@@ -427,13 +444,19 @@ public static partial class CatalogueLoader
     private static float ReadSeconds(string path, JsonProperty property)
     {
         var value = property.Value;
-        if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out var seconds) || !double.IsFinite(seconds))
+        if (value.ValueKind != JsonValueKind.Number
+            || !value.TryGetDouble(out var seconds) || !double.IsFinite(seconds))
         {
-            throw Fail(path, $"\"tools\": \"{property.Name}\" must be a number of seconds, not {Quote(value.GetRawText())}");
+            throw Fail(
+                path, $"\"tools\": \"{property.Name}\" must be a number of seconds, not {Quote(value.GetRawText())}");
         }
         if (seconds < 0d || seconds > ToolSettings.MaxSeconds)
         {
-            throw Fail(path, $"\"tools\": \"{property.Name}\" must lie between 0 and {ToolSettings.MaxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds, not {Quote(value.GetRawText())}");
+            throw Fail(
+                path,
+                $"\"tools\": \"{property.Name}\" must lie between 0 and "
+                    + $"{ToolSettings.MaxSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} seconds, "
+                    + $"not {Quote(value.GetRawText())}");
         }
         return (float)seconds;
     }
@@ -472,7 +495,10 @@ public static partial class CatalogueLoader
         var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
         if (!Color.TryParseHex(text, out var color))
         {
-            throw Fail(path, $"{what}: bad colour {Quote(text ?? value.GetRawText())} for \"{property.Name}\" (expected \"#RRGGBB\")");
+            throw Fail(
+                path,
+                $"{what}: bad colour {Quote(text ?? value.GetRawText())} for \"{property.Name}\" "
+                    + "(expected \"#RRGGBB\")");
         }
         return color;
     }
@@ -481,7 +507,9 @@ public static partial class CatalogueLoader
 
     private static ContentException Fail(string path, string problem) => new(OneLine.Problem(path, problem));
 
-    /// <summary>A value from the file, quoted, shortened and with control characters escaped, so the message stays one line.</summary>
+    /// <summary>
+    /// A value from the file, quoted, shortened and with control characters escaped, so the message stays one line.
+    /// </summary>
     private static string Quote(string text)
     {
         const int max = 40;
@@ -501,7 +529,9 @@ public static partial class CatalogueLoader
         return sb.Append('"').ToString();
     }
 
-    /// <summary>The reader's own explanation, first sentence only, without the position it appends (given separately).</summary>
+    /// <summary>
+    /// The reader's own explanation, first sentence only, without the position it appends (given separately).
+    /// </summary>
     private static string ReaderReason(JsonException e)
     {
         var message = OneLine.Clean(e.Message, int.MaxValue);

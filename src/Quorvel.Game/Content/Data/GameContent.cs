@@ -54,7 +54,9 @@ public sealed class GameContent
         return role == ThemeRole.Accent ? accent.GetBackgroundColor(theme) : accent.GetTextColor(theme);
     }
 
-    /// <summary>Loads every content file from a folder. Throws <see cref="ContentException"/> when one is missing or malformed.</summary>
+    /// <summary>
+    /// Loads every content file from a folder. Throws <see cref="ContentException"/> when one is missing or malformed.
+    /// </summary>
     public static GameContent Load(string contentDir)
     {
         var catalogue = CatalogueLoader.Load(Path.Combine(contentDir, CatalogueLoader.FileName));

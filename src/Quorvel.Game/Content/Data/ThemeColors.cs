@@ -2,7 +2,9 @@ using Quorvel.Engine;
 
 namespace Quorvel.Content;
 
-/// <summary>The colours of the surroundings in one theme: window background, board panel, text and secondary text.</summary>
+/// <summary>
+/// The colours of the surroundings in one theme: window background, board panel, text and secondary text.
+/// </summary>
 public sealed record ThemeColors(Color Background, Color Board, Color Text, Color MutedText)
 {
     /// <summary>A neutral dark set, for a theme the catalogue file gives no colours for.</summary>

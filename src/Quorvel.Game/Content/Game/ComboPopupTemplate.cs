@@ -29,7 +29,10 @@ public static class ComboPopupTemplate
 
     public static readonly Vector2 Size = new(56f * Grid, 14f * Grid);
 
-    /// <summary>The pivot below the plate: the plate's bottom edge stands this share of its height above the merged block's centre.</summary>
+    /// <summary>
+    /// The pivot below the plate: the plate's bottom edge stands this share of its height above the merged block's
+    /// centre.
+    /// </summary>
     public static readonly Vector2 Pivot = new(0.5f, -1.4f);
 
     /// <param name="content">The theme colours; null paints in the neutral set.</param>
@@ -63,7 +66,8 @@ public static class ComboPopupTemplate
     /// the time the pop-up lives (its own component moves it and removes it).
     /// </summary>
     public static AnimationController AddFade(SceneObject popup, float lifetime) =>
-        popup.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("popup", MathF.Max(lifetime, 0.01f), FadePose)));
+        popup.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition(
+            "popup", MathF.Max(lifetime, 0.01f), FadePose)));
 
     // grows in over the first fifth, then holds while it fades over the second half
     private static Pose FadePose(float f)

@@ -1,5 +1,3 @@
-using System.Numerics;
-using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving;
@@ -8,7 +6,6 @@ using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;
-using Quorvel.UI.Theme;
 
 namespace Quorvel.Content;
 
@@ -28,7 +25,9 @@ public static class GameInterface
 {
     public const string TemplateName = "Game";
 
-    /// <summary>The layer the "+N" and combo pop-ups are made in: it covers <see cref="GameLayout.PopupArea"/>.</summary>
+    /// <summary>
+    /// The layer the "+N" and combo pop-ups are made in: it covers <see cref="GameLayout.PopupArea"/>.
+    /// </summary>
     public const string PopupsName = "Popups";
 
     /// <summary>The object that gives the scene its landscape area.</summary>
@@ -55,7 +54,9 @@ public static class GameInterface
         });
     }
 
-    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay, float? autoplayMovePause)
+    private static void Build(
+        SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate pauseMenu, bool autoplay,
+        float? autoplayMovePause)
     {
         root.Rect.Stretch();
         var brush = new ThemeBrush(content);
@@ -71,7 +72,8 @@ public static class GameInterface
         brush.PaintWindow(backdrop);
         // under the blocks the rings around the chained ones, and over the rings and under the line the
         // hint and hover outlines: the line joins the rings and never crosses a label
-        var boardObject = board.Assemble(root, brush, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
+        var boardObject = board.Assemble(
+            root, brush, content, new BoardSetup(BoardCentre), under => Keyboard.BuildUnderBoard(under, content));
         // the board and its panel move together; what is laid over them (rings, hover, hints, the chain
         // line, the swap's frames) is stretched over the canvas and follows the blocks
         InLandscape(root.FindChild("BoardPanel")!, LandscapeBoardShift);

@@ -56,7 +56,9 @@ public static class GameLayout
 
     public static Vector2 ToolBarSize => new(BoardPanelSize.X, ToolBarHeight);
 
-    /// <summary>The widths of the bar's pieces, laid side by side from its left edge; the free-diamonds button takes the rest.</summary>
+    /// <summary>
+    /// The widths of the bar's pieces, laid side by side from its left edge; the free-diamonds button takes the rest.
+    /// </summary>
     public const float BalancePillWidth = 22f * Grid;
     public const float ToolButtonWidth = 25f * Grid;
 
@@ -88,7 +90,10 @@ public static class GameLayout
 
     public static Vector2 BackButtonSize => new(BackButtonWidth, ToolBarHeight - (2f * Grid));
 
-    /// <summary>The hammer's picture at rest: at the left end of the open hammer's strip, reaching a little over it toward the board.</summary>
+    /// <summary>
+    /// The hammer's picture at rest: at the left end of the open hammer's strip, reaching a little over it toward the
+    /// board.
+    /// </summary>
     public const float HammerSide = 14f * Grid;
 
     public static Vector2 HammerRestCentre => new(Left + Gap + (HammerSide * 0.5f), ToolBarY + Grid);
@@ -103,7 +108,10 @@ public static class GameLayout
 
     public static float ScoreRowY => StatsRowY - (StatsRowHeight * 0.5f) - Gap - (ScoreRowHeight * 0.5f);
 
-    /// <summary>The stats row's pieces: the best block's pill from the left, the pause button from the right, the high score's pill between.</summary>
+    /// <summary>
+    /// The stats row's pieces: the best block's pill from the left, the pause button from the right, the high score's
+    /// pill between.
+    /// </summary>
     public const float PauseButtonSide = StatsRowHeight;
 
     public const float BestBlockPillWidth = 45f * Grid;
@@ -135,7 +143,8 @@ public static class GameLayout
         TopMargin + BoardPanelSize.Y + TopMargin);
 
     /// <summary>The game's reference area in a landscape window (canvas points).</summary>
-    public static RectF LandscapeArea => new(-LandscapeSize.X * 0.5f, -LandscapeSize.Y * 0.5f, LandscapeSize.X, LandscapeSize.Y);
+    public static RectF LandscapeArea =>
+        new(-LandscapeSize.X * 0.5f, -LandscapeSize.Y * 0.5f, LandscapeSize.X, LandscapeSize.Y);
 
     private static float LandscapeBoardX => LandscapeArea.X + TopMargin + (BoardPanelSize.X * 0.5f);
 
@@ -144,15 +153,27 @@ public static class GameLayout
     /// <summary>How far the board, its panel and everything laid over it move in landscape.</summary>
     public static Vector2 LandscapeBoardShift => new(LandscapeBoardX - BoardCentre.X, -BoardCentre.Y);
 
-    /// <summary>How far the stats row, the score row and the hint move in landscape: the stats row's top on the board panel's top.</summary>
-    public static Vector2 LandscapeTopShift => new(ColumnX, BoardPanelTop + LandscapeBoardShift.Y - (CanvasHalfHeight - TopMargin));
+    /// <summary>
+    /// How far the stats row, the score row and the hint move in landscape: the stats row's top on the board panel's
+    /// top.
+    /// </summary>
+    public static Vector2 LandscapeTopShift =>
+        new(ColumnX, BoardPanelTop + LandscapeBoardShift.Y - (CanvasHalfHeight - TopMargin));
 
-    /// <summary>How far the tool bar, its strips and the banner move in landscape: the banner's bottom on the board panel's bottom.</summary>
-    public static Vector2 LandscapeBottomShift => new(ColumnX, BoardPanelBottom + LandscapeBoardShift.Y + CanvasHalfHeight);
+    /// <summary>
+    /// How far the tool bar, its strips and the banner move in landscape: the banner's bottom on the board panel's
+    /// bottom.
+    /// </summary>
+    public static Vector2 LandscapeBottomShift =>
+        new(ColumnX, BoardPanelBottom + LandscapeBoardShift.Y + CanvasHalfHeight);
 
-    /// <summary>The top bar's band in landscape, from where its bar puts it: it stays on the board panel's top edge while the bar goes to the column.</summary>
+    /// <summary>
+    /// The top bar's band in landscape, from where its bar puts it: it stays on the board panel's top edge while the
+    /// bar goes to the column.
+    /// </summary>
     public static Vector2 LandscapeBandShift => LandscapeBoardShift - LandscapeTopShift;
 
     /// <summary>The strip the banner is laid out in, in landscape: the column beside the board panel.</summary>
-    public static RectF LandscapeBannerArea => new(ColumnX - (ColumnWidth * 0.5f), BoardPanelBottom + LandscapeBoardShift.Y, ColumnWidth, BoardPanelSize.Y);
+    public static RectF LandscapeBannerArea =>
+        new(ColumnX - (ColumnWidth * 0.5f), BoardPanelBottom + LandscapeBoardShift.Y, ColumnWidth, BoardPanelSize.Y);
 }

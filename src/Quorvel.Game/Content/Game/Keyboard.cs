@@ -28,7 +28,9 @@ public static class Keyboard
         }));
     }
 
-    /// <summary>Under the blocks: the hint's outlines and the hover plate. Call between the board panel and the board.</summary>
+    /// <summary>
+    /// Under the blocks: the hint's outlines and the hover plate. Call between the board panel and the board.
+    /// </summary>
     public static void BuildUnderBoard(SceneObject root, GameContent content)
     {
         root.AddChild("HintOutlines", o =>

@@ -6,7 +6,6 @@ using Quorvel.UI.Block;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The block progress panel, opened on top when the game makes a new best block: a veil that takes every
@@ -44,11 +43,16 @@ public static class NewBlockPanel
             .AddState(new AnimationStateDefinition("pop", PopLength, CardPop, "shown"))
             .AddState(new AnimationStateDefinition("shown", 0f)));
         Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), Title, HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Label(
+            brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), Title, HeadingSize,
+            FontWeight.Black, ThemeRole.Text);
         // a glow in the accent colour behind the best block
-        Panel(brush, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)), (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
+        Panel(
+            brush, card, "Glow", PicturesCentre, new Vector2(BestSide + (4f * Grid)),
+            (BestSide * BlockRadiusShare) + (2f * Grid), ThemeRole.Accent, 0.35f);
 
-        var previous = Picture(card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
+        var previous = Picture(
+            card, "Previous", PicturesCentre - new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
         var best = Picture(card, "Best", PicturesCentre, BestSide, TitleSize);
         best.Object.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("cheer", CheerLength, Cheer, "still"))
@@ -62,7 +66,9 @@ public static class NewBlockPanel
             n.nextBlockUI = next;
         });
 
-        TextButton(brush, card, ContinueButtonName, ContinueButtonCentre, ButtonSize, "Continue", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(
+            brush, card, ContinueButtonName, ContinueButtonCentre, ButtonSize, "Continue", BodySize, ThemeRole.Accent,
+            ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
     });
 
     private static BlockUI Picture(SceneObject card, string name, Vector2 centre, float side, float labelSize)
@@ -80,5 +86,6 @@ public static class NewBlockPanel
     }
 
     // two bounces, the second smaller, after the card has popped in
-    private static Pose Cheer(float f) => Pose.Identity with { Scale = 1f + (0.16f * (1f - f) * MathF.Abs(MathF.Sin(2f * MathF.PI * f))) };
+    private static Pose Cheer(float f) =>
+        Pose.Identity with { Scale = 1f + (0.16f * (1f - f) * MathF.Abs(MathF.Sin(2f * MathF.PI * f))) };
 }

@@ -8,7 +8,6 @@ using Quorvel.UI.Menu;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The pause menu, opened on top by the pause button: a veil over the whole game that takes every press
@@ -49,12 +48,25 @@ public static class PauseMenu
         var loader = root.Add<SceneLoader>();
         var card = VeiledMenu(root, out var menu);
         Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize, FontWeight.Black, ThemeRole.Text);
-        TextButton(brush, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        TextButton(brush, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board, ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
-        TextButton(brush, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => LeaveGame(root, loader.LoadMenu)));
-        Label(brush, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid), Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold, ThemeRole.MutedText).CompactText = Keyboard.CompactShortcutsLine;
-        IconButton(brush, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        Label(
+            brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Paused", HeadingSize,
+            FontWeight.Black, ThemeRole.Text);
+        TextButton(
+            brush, card, "ResumeButton", ResumeButtonCentre, ButtonSize, "Resume", BodySize, ThemeRole.Accent,
+            ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(
+            brush, card, "RestartButton", RestartButtonCentre, ButtonSize, "Restart", BodySize, ThemeRole.Board,
+            ThemeRole.Text, (o, b) => b.Clicked.Add(() => o.Runtime.FindFirst<RestartPrompt>()?.Ask()));
+        TextButton(
+            brush, card, "HomeButton", HomeButtonCentre, ButtonSize, "Home", BodySize, ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(() => LeaveGame(root, loader.LoadMenu)));
+        Label(
+            brush, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid),
+            Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold,
+            ThemeRole.MutedText).CompactText = Keyboard.CompactShortcutsLine;
+        IconButton(
+            brush, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board,
+            ThemeRole.Text, (o, b) =>
         {
             var spawner = o.Add<MenuSpawner>();
             b.Clicked.Add(() => spawner.SpawnMenu(settings));

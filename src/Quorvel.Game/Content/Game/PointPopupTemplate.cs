@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Theme;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Content;
@@ -9,9 +8,9 @@ using static InterfaceKit;
 
 /// <summary>
 /// The "+N" pop-up: created at the merged block in the frame it appears, over the block's upper part
-/// (the block's own label stays readable), it rises half a block and fades. Bold text in the theme's background colour on a pill in the theme's text
-/// colour, so it reads over any block. In the top row, where its way up would reach the top bar, it
-/// stands over the block's lower part and sinks instead (see <see cref="GameLayout.PopupArea"/>).
+/// (the block's own label stays readable), it rises half a block and fades. Bold text in the theme's background colour
+/// on a pill in the theme's text colour, so it reads over any block. In the top row, where its way up would reach the
+/// top bar, it stands over the block's lower part and sinks instead (see <see cref="GameLayout.PopupArea"/>).
 /// </summary>
 public static class PointPopupTemplate
 {
@@ -26,7 +25,9 @@ public static class PointPopupTemplate
 
     public static readonly Vector2 Size = new(30f * Grid, 10f * Grid);
 
-    /// <summary>The pivot below the pill: it starts over the top of the merged block, clear of the block's label.</summary>
+    /// <summary>
+    /// The pivot below the pill: it starts over the top of the merged block, clear of the block's label.
+    /// </summary>
     public static readonly Vector2 Pivot = new(0.5f, -0.6f);
 
     public static ObjectTemplate Create(GameContent? content) => new(TemplateName, o =>

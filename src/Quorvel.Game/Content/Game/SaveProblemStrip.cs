@@ -8,8 +8,8 @@ using static InterfaceKit;
 /// <summary>
 /// The strip across the top of the window that says progress is not being saved, and why, in the
 /// menu and in the game (<see cref="SaveProblemView"/>). It fills the top margin, above the top bar and
-/// the menu's buttons, drawn over everything else of the scene, in the same red in every theme so that it is not taken for a part of the game;
-/// the pointer passes through it.
+/// the menu's buttons, drawn over everything else of the scene, in the same red in every theme so that it is not taken
+/// for a part of the game; the pointer passes through it.
 /// </summary>
 public static class SaveProblemStrip
 {
@@ -20,7 +20,10 @@ public static class SaveProblemStrip
     /// <summary>A deep red that white text reads on in every theme.</summary>
     public static readonly Color Plate = new(0.72f, 0.11f, 0.11f, 0.96f);
 
-    /// <summary>Adds the strip as the last child of <paramref name="parent"/> (a canvas stretched over the window), so it is drawn over the rest.</summary>
+    /// <summary>
+    /// Adds the strip as the last child of <paramref name="parent"/> (a canvas stretched over the window), so it is
+    /// drawn over the rest.
+    /// </summary>
     public static SceneObject Build(SceneObject parent)
     {
         var holder = parent.AddChild(ObjectName, o => o.Rect.Stretch());
@@ -31,7 +34,8 @@ public static class SaveProblemStrip
             i.TakesPointer = false;
         });
         // the label keeps the side margins of the other strips
-        var label = strip.AddChild("Label", o => o.Rect.Band(0.5f, Height, left: 2f * Grid, right: 2f * Grid)).Add<TextLabel>(t =>
+        var label = strip.AddChild(
+            "Label", o => o.Rect.Band(0.5f, Height, left: 2f * Grid, right: 2f * Grid)).Add<TextLabel>(t =>
         {
             t.FontSize = CaptionSize;
             t.Weight = FontWeight.Bold;

@@ -9,7 +9,6 @@ using Quorvel.UI.Vibration;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 using Theme = global::Quorvel.Theme.Theme;
 
 /// <summary>
@@ -45,7 +44,8 @@ public static class SettingsMenu
     public const string OffCaptionSuffix = " OFF";
 
     /// <summary>The themes the picker offers, in display order.</summary>
-    public static ReadOnlySpan<Theme> OfferedThemes => [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
+    public static ReadOnlySpan<Theme> OfferedThemes =>
+        [Theme.Default, Theme.Classic, Theme.PassionPunch, Theme.Cloud9, Theme.CoralMist];
 
 
     public static readonly Vector2 CardCentre = Vector2.Zero;
@@ -80,9 +80,13 @@ public static class SettingsMenu
     public static Vector2 CloseButtonCentre => CloseCentre;
     public const float SwitchIconSide = SwitchSide * 0.5f;
 
-    /// <summary>Where the select control of the theme card at <paramref name="index"/> (in <see cref="OfferedThemes"/>) stands.</summary>
+    /// <summary>
+    /// Where the select control of the theme card at <paramref name="index"/> (in <see cref="OfferedThemes"/>) stands.
+    /// </summary>
     public static Vector2 SelectButtonCentre(int index) =>
-        new((ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f), ThemeListTop - (ThemeCardSize.Y * 0.5f) - (index * (ThemeCardSize.Y + ThemeCardGap)));
+        new(
+            (ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f),
+            ThemeListTop - (ThemeCardSize.Y * 0.5f) - (index * (ThemeCardSize.Y + ThemeCardGap)));
 
     /// <summary>The menu for <paramref name="content"/>; instantiate it through a menu spawner.</summary>
     public static ObjectTemplate Template(GameContent content)
@@ -96,18 +100,26 @@ public static class SettingsMenu
         var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
         Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(brush, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize, FontWeight.Black, ThemeRole.Text);
-        IconButton(brush, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
+        Label(
+            brush, card, "Title", TitleCentre, new Vector2(80f * Grid, 12f * Grid), "Settings", HeadingSize,
+            FontWeight.Black, ThemeRole.Text);
+        IconButton(
+            brush, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(menu.Destroy));
 
         Switch<AudioIconUI>(brush, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
         Switch<VibrateIconUI>(brush, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");
 
         // in a window so small that captions grow to the smallest text size, the switches' captions reach
         // down to this one: it gives way, the theme cards say what they are
-        Label(brush, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize, FontWeight.Bold, ThemeRole.MutedText).CompactText = "";
+        Label(
+            brush, card, "ThemeCaption", SectionCentre, new Vector2(ThemeCardSize.X, 6f * Grid), "THEME", CaptionSize,
+            FontWeight.Bold, ThemeRole.MutedText).CompactText = "";
         var count = OfferedThemes.Length;
         var listHeight = (count * ThemeCardSize.Y) + ((count - 1) * ThemeCardGap);
-        var list = Box(card, ThemeListName, new Vector2(0f, ThemeListTop - (listHeight * 0.5f)), new Vector2(ThemeCardSize.X, listHeight));
+        var list = Box(
+            card, ThemeListName, new Vector2(0f, ThemeListTop - (listHeight * 0.5f)),
+            new Vector2(ThemeCardSize.X, listHeight));
         list.Add<GridLayout>(g =>
         {
             g.ColumnCount = 1;
@@ -120,16 +132,23 @@ public static class SettingsMenu
             l.displayThemes = [.. OfferedThemes];
         });
 
-        TextButton(brush, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(
+            brush, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText,
+            (_, b) => b.Clicked.Add(menu.Destroy));
     }
 
     /// <summary>A switch: its icon on a plate that flips the setting when pressed, and its caption under it.</summary>
-    private static void Switch<TIcon>(ThemeBrush brush, SceneObject card, string name, string sprite, float x, string caption) where TIcon : SwitchIconUI, new()
+    private static void Switch<TIcon>(
+        ThemeBrush brush, SceneObject card, string name, string sprite, float x,
+        string caption) where TIcon : SwitchIconUI, new()
     {
         var centre = new Vector2(x, SwitchY);
-        var plate = IconButton(brush, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
+        var plate = IconButton(
+            brush, card, name, sprite, centre, SwitchSide, ThemeRole.Board, ThemeRole.Text, static (_, _) => { });
         // the caption says the state in words: the crossed-out picture alone is easy to misread
-        var words = Label(brush, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid), caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var words = Label(
+            brush, card, name + "Caption", new Vector2(x, SwitchCaptionY), new Vector2(SwitchCaptionWidth, 6f * Grid),
+            caption + OnSuffix, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
         words.CompactText = OnSuffix.Trim();
         var icon = plate.FindChild("Icon")!.Add<TIcon>(i =>
         {
@@ -167,7 +186,8 @@ public static class SettingsMenu
         });
 
         var gridWidth = (PreviewCells * PreviewCell) + ((PreviewCells - 1) * Grid);
-        var grid = Box(root, "Preview", new Vector2(left + (gridWidth * 0.5f), -4.5f * Grid), new Vector2(gridWidth, PreviewCell));
+        var grid = Box(
+            root, "Preview", new Vector2(left + (gridWidth * 0.5f), -4.5f * Grid), new Vector2(gridWidth, PreviewCell));
         grid.Add<GridLayout>(g =>
         {
             g.ColumnCount = PreviewCells;
@@ -185,7 +205,9 @@ public static class SettingsMenu
         var preview = grid.Add<ThemeGridUI>(g => g.blockLibrary = content.Blocks);
 
         var selectX = (ThemeCardSize.X * 0.5f) - CardPadding - (SelectSize.X * 0.5f);
-        var line = Box(root, "Line", new Vector2(selectX - (SelectSize.X * 0.5f) - (2f * Grid), 0f), new Vector2(Grid * 0.5f, 14f * Grid)).Add<Image>(i => i.TakesPointer = false);
+        var line = Box(
+            root, "Line", new Vector2(selectX - (SelectSize.X * 0.5f) - (2f * Grid), 0f),
+            new Vector2(Grid * 0.5f, 14f * Grid)).Add<Image>(i => i.TakesPointer = false);
         var select = Box(root, SelectButtonName, new Vector2(selectX, 0f), SelectSize);
         // the caption is the pointer target: the control has no plate of its own
         Box(select, "Caption", Vector2.Zero, SelectSize).Add<TextLabel>(t =>
@@ -194,7 +216,9 @@ public static class SettingsMenu
             t.Weight = FontWeight.Black;
             t.Text = ThemeUI.SelectCaption;
         });
-        Box(select, "Underline", new Vector2(0f, -4f * Grid), new Vector2(18f * Grid, Grid * 0.5f)).Add<Image>(i => i.TakesPointer = false);
+        Box(
+            select, "Underline", new Vector2(0f, -4f * Grid),
+            new Vector2(18f * Grid, Grid * 0.5f)).Add<Image>(i => i.TakesPointer = false);
         var button = Pressable(select);
 
         root.Add<ThemeUI>(u =>

@@ -25,8 +25,8 @@ using static InterfaceKit;
 /// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
 /// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
 /// what to do, what the use costs against the balance, and a Back control (opening and going back cost
-/// nothing: a tool is paid as its break or exchange begins). The hammer's picture waits at the left end of its strip and glides onto the
-/// pressed block; the swap frames the chosen blocks.
+/// nothing: a tool is paid as its break or exchange begins). The hammer's picture waits at the left end of its strip
+/// and glides onto the pressed block; the swap frames the chosen blocks.
 /// </para>
 /// </summary>
 public static class ToolBar
@@ -65,7 +65,8 @@ public static class ToolBar
     private const float FreePillHeight = 6f * Grid;
 
     /// <summary>What the rest of the interface reaches of the bar and the tools.</summary>
-    public readonly record struct Parts(ToolOpener Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
+    public readonly record struct Parts(
+        ToolOpener Tools, ToolPayment Payment, AdShow AdShow, StuckBoardDetector Detector);
 
     public static Parts Build(ThemeBrush brush, SceneObject root, GameContent content)
     {
@@ -87,10 +88,14 @@ public static class ToolBar
             i.TakesPointer = false;
         }), ThemeRole.Board);
         var gem = 5f * Grid;
-        Icon(brush, balance, "Icon", "diamond", new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
+        Icon(
+            brush, balance, "Icon", "diamond",
+            new Vector2((-BalancePillWidth * 0.5f) + (1.5f * Grid) + (gem * 0.5f), 0f), gem, ThemeRole.Accent);
         var valueLeft = (-BalancePillWidth * 0.5f) + (2.5f * Grid) + gem;
         var valueWidth = (BalancePillWidth * 0.5f) - (1.5f * Grid) - valueLeft;
-        var balanceText = Label(brush, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f), new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
+        var balanceText = Label(
+            brush, balance, "Value", new Vector2(valueLeft + (valueWidth * 0.5f), 0f),
+            new Vector2(valueWidth, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Left);
         // a rise counts up on the balance with a "+N" rising from it, the same pop-up a merge shows
         balance.Add<DiamondUI>(d =>
         {
@@ -100,8 +105,11 @@ public static class ToolBar
         });
 
         // the two tools, each with its price
-        var hammerButton = ToolButton(brush, row, "HammerButton", "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice, out var hammerFree);
-        var swapButton = ToolButton(brush, row, "SwapButton", "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
+        var hammerButton = ToolButton(
+            brush, row, "HammerButton", "hammer", values.HammerPrice, () => tools?.OpenHammer(), out var hammerPrice,
+            out var hammerFree);
+        var swapButton = ToolButton(
+            brush, row, "SwapButton", "swap", values.SwapPrice, () => tools?.OpenSwap(), out _, out _);
         // whether this game's free hammer for a stuck board has been taken, saved under an entity of its own
         bar.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.ToolsId);
         var rescue = bar.Add<HammerRescue>();
@@ -121,10 +129,14 @@ public static class ToolBar
         var freeButton = Pressable(free);
         freeButton.Clicked.Add(adShow.ShowDoubleRewardAd);
         var play = 4f * Grid;
-        Icon(brush, free, "Icon", "play", new Vector2((-freeSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play, ThemeRole.AccentText);
+        Icon(
+            brush, free, "Icon", "play", new Vector2((-freeSize.X * 0.5f) + (2f * Grid) + (play * 0.5f), 0f), play,
+            ThemeRole.AccentText);
         var textLeft = (-freeSize.X * 0.5f) + (3f * Grid) + play;
         var textWidth = (freeSize.X * 0.5f) - (2f * Grid) - textLeft;
-        Label(brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight), FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
+        Label(
+            brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight),
+            FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
         // while no video may be watched: a plain face over the button saying when the next one comes
         var waiting = Box(free, WaitingName, Vector2.Zero, freeSize);
         brush.Paint(waiting.Add<Image>(i =>
@@ -132,16 +144,25 @@ public static class ToolBar
             i.CornerRadius = PlateRadius;
             i.TakesPointer = false;
         }), ThemeRole.Board);
-        var waitingText = Label(brush, waiting, "Label", Vector2.Zero, new Vector2(freeSize.X - (3f * Grid), ToolBarHeight), "", CaptionSize, FontWeight.Bold, ThemeRole.Text);
+        var waitingText = Label(
+            brush, waiting, "Label", Vector2.Zero, new Vector2(freeSize.X - (3f * Grid), ToolBarHeight), "",
+            CaptionSize, FontWeight.Bold, ThemeRole.Text);
         waiting.Show(false);
 
         // what the bar says: no legal chain, or not enough diamonds (with the video offered)
-        var stuck = Notice(brush, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f, StuckStripSize.X - (4f * Grid), out var stuckText);
+        var stuck = Notice(
+            brush, bar, "NoChainStrip", StuckStripCentre, StuckStripSize, NoChainText, 0f,
+            StuckStripSize.X - (4f * Grid), out var stuckText);
         stuckText.CompactText = NoChainCompact;
         var watchWidth = 30f * Grid;
-        var refusal = Notice(brush, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f, NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
+        var refusal = Notice(
+            brush, bar, "RefusalStrip", NoticeCentre, NoticeSize, "", -(watchWidth + Grid) * 0.5f,
+            NoticeSize.X - watchWidth - (5f * Grid), out var refusalText);
         refusalText.CompactText = RefusalCompact;
-        var watch = TextButton(brush, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f), new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
+        var watch = TextButton(
+            brush, refusal, "WatchButton", new Vector2((NoticeSize.X * 0.5f) - Grid - (watchWidth * 0.5f), 0f),
+            new Vector2(watchWidth, NoticeHeight - (2f * Grid)), "Watch video", CaptionSize, ThemeRole.Accent,
+            ThemeRole.AccentText, (_, b) => b.Clicked.Add(adShow.ShowDoubleRewardAd));
         stuck.Show(false);
         refusal.Show(false);
 
@@ -149,7 +170,9 @@ public static class ToolBar
         var toolsRoot = root.AddChild(ToolsName, o => o.Rect.Stretch());
         // the hammer's strip before the hammer, so the picture lies over it
         // the open tools' strips cover the bar wherever it stands; the frames and the hammer's glide follow the blocks
-        var hammerStrip = ToolStrip(brush, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap, () => tools?.Back(), out var hammerCost);
+        var hammerStrip = ToolStrip(
+            brush, toolsRoot, HammerStripName, HammerHint, HammerCompact, Left + Gap + HammerSide + Gap,
+            () => tools?.Back(), out var hammerCost);
         hammerStrip.Show(false);
         var hammer = toolsRoot.AddChild(HammerName, o =>
         {
@@ -180,7 +203,8 @@ public static class ToolBar
         hammer.Show(false);
 
         var swap = toolsRoot.AddChild(SwapName, o => o.Rect.Stretch());
-        var swapStrip = ToolStrip(brush, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
+        var swapStrip = ToolStrip(
+            brush, swap, SwapStripName, SwapHint, SwapCompact, Left + Gap, () => tools?.Back(), out var swapCost);
         swap.Add<SwapUI>(s =>
         {
             s.swapTime = values.SwapTime;
@@ -237,7 +261,9 @@ public static class ToolBar
     /// A tool's button: its icon, its price with a small diamond, and "FREE" in the price's place when it
     /// costs nothing (<paramref name="price"/> and <paramref name="free"/>, the two to switch; "FREE" starts hidden).
     /// </summary>
-    private static DiamondWithdrawer ToolButton(ThemeBrush brush, InterfaceRow row, string name, string sprite, int amount, Action open, out SceneObject price, out SceneObject free)
+    private static DiamondWithdrawer ToolButton(
+        ThemeBrush brush, InterfaceRow row, string name, string sprite, int amount, Action open, out SceneObject price,
+        out SceneObject free)
     {
         var button = row.Add(name, ToolButtonWidth);
         brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
@@ -257,15 +283,21 @@ public static class ToolBar
         Icon(brush, price, "Icon", "diamond", new Vector2(gemX, 0f), gem, ThemeRole.Accent);
         var textRight = gemX - (gem * 0.5f) - (0.5f * Grid);
         var textLeft = -restSize.X * 0.5f;
-        var label = Label(brush, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f), new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
-        // "FREE" on a pill of the primary button's colours, readable in every theme (the accent alone on the plate is not)
+        var label = Label(
+            brush, price, "Value", new Vector2((textLeft + textRight) * 0.5f, 0f),
+            new Vector2(textRight - textLeft, ToolBarHeight), "0", BodySize, FontWeight.Black, ThemeRole.Text,
+            TextAlign.Right);
+        // "FREE" on a pill of the primary button's colours, readable in every theme (the accent alone on the plate is
+        // not)
         free = Box(button, "Free", restCentre, new Vector2(restSize.X, FreePillHeight));
         brush.Paint(free.Add<Image>(i =>
         {
             i.CornerRadius = FreePillHeight * 0.5f;
             i.TakesPointer = false;
         }), ThemeRole.Accent);
-        Label(brush, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText, CaptionSize, FontWeight.Black, ThemeRole.AccentText);
+        Label(
+            brush, free, "Label", Vector2.Zero, new Vector2(restSize.X - (2f * Grid), FreePillHeight), FreeText,
+            CaptionSize, FontWeight.Black, ThemeRole.AccentText);
         free.Show(false);
         return button.Add<DiamondWithdrawer>(w =>
         {
@@ -274,8 +306,13 @@ public static class ToolBar
         });
     }
 
-    /// <summary>A strip that speaks about the bar, in inverted colours so it stands out from the blocks; the pointer passes through.</summary>
-    private static SceneObject Notice(ThemeBrush brush, SceneObject bar, string name, Vector2 centre, Vector2 size, string text, float textX, float textWidth, out TextLabel label)
+    /// <summary>
+    /// A strip that speaks about the bar, in inverted colours so it stands out from the blocks; the pointer passes
+    /// through.
+    /// </summary>
+    private static SceneObject Notice(
+        ThemeBrush brush, SceneObject bar, string name, Vector2 centre, Vector2 size, string text, float textX,
+        float textWidth, out TextLabel label)
     {
         var strip = Box(bar, name, centre, size);
         brush.Paint(strip.Add<Image>(i =>
@@ -283,7 +320,9 @@ public static class ToolBar
             i.CornerRadius = PlateRadius;
             i.TakesPointer = false;
         }), ThemeRole.Text, 0.94f);
-        label = Label(brush, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize, FontWeight.Bold, ThemeRole.Background);
+        label = Label(
+            brush, strip, "Label", new Vector2(textX, 0f), new Vector2(textWidth, size.Y), text, CaptionSize,
+            FontWeight.Bold, ThemeRole.Background);
         return strip;
     }
 
@@ -293,21 +332,30 @@ public static class ToolBar
     /// Back. It takes the presses that land on it, so the bar's buttons under it are out of reach while
     /// the tool is open.
     /// </summary>
-    private static SceneObject ToolStrip(ThemeBrush brush, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back, out TextLabel cost)
+    private static SceneObject ToolStrip(
+        ThemeBrush brush, SceneObject parent, string name, string hint, string compactHint, float hintLeft, Action back,
+        out TextLabel cost)
     {
         var strip = InLandscape(Box(parent, name, ToolBarCentre, ToolBarSize), LandscapeBottomShift);
         brush.Paint(strip.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
         var hintRight = BackButtonCentre.X - (BackButtonWidth * 0.5f) - Gap;
         var line = new Vector2(hintRight - hintLeft, 5f * Grid);
         var x = (hintLeft + hintRight) * 0.5f;
-        Label(brush, strip, "Hint", new Vector2(x, 2.5f * Grid), line, hint, CaptionSize, FontWeight.Bold, ThemeRole.Text).CompactText = compactHint;
-        cost = Label(brush, strip, "Cost", new Vector2(x, -2.75f * Grid), line, "", CaptionSize, FontWeight.Regular, ThemeRole.Text);
-        TextButton(brush, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
+        Label(
+            brush, strip, "Hint", new Vector2(x, 2.5f * Grid), line, hint, CaptionSize, FontWeight.Bold,
+            ThemeRole.Text).CompactText = compactHint;
+        cost = Label(
+            brush, strip, "Cost", new Vector2(x, -2.75f * Grid), line, "", CaptionSize, FontWeight.Regular,
+            ThemeRole.Text);
+        TextButton(
+            brush, strip, "BackButton", new Vector2(BackButtonCentre.X, 0f), BackButtonSize, "Back", BodySize,
+            ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(back));
         return strip;
     }
 
     /// <summary>The strike: the hammer swings down onto the block and back.</summary>
-    private static Pose StrikePose(float f) => Pose.Identity with { Rotation = 40f * MathF.Sin(MathF.PI * f), Scale = 1f + (0.1f * MathF.Sin(MathF.PI * f)) };
+    private static Pose StrikePose(float f) =>
+        Pose.Identity with { Rotation = 40f * MathF.Sin(MathF.PI * f), Scale = 1f + (0.1f * MathF.Sin(MathF.PI * f)) };
 
     /// <summary>The frame around a block chosen for the swap: four dark bands with a light line inside them.</summary>
     private static readonly ObjectTemplate FrameTemplate = new("Frame", o =>

@@ -31,7 +31,11 @@ public static class TopBar
         // an opaque band from the board panel up, beyond the canvas: new blocks waiting above the
         // board come out from under it; it stays on the board's top edge in either layout
         var bandHeight = CanvasHeight;
-        InLandscape(Panel(brush, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)), new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background).Object, LandscapeBandShift);
+        InLandscape(
+            Panel(
+                brush, bar, BandName, new Vector2(0f, BoardPanelTop + (bandHeight * 0.5f)),
+                new Vector2(CanvasWidth * 2f, bandHeight), 0f, ThemeRole.Background).Object,
+            LandscapeBandShift);
 
         // the stats row's pieces side by side: the best block from the left, the pause button from the
         // right, the high score taking what is left between them
@@ -49,7 +53,10 @@ public static class TopBar
         var picture = BlockPicture(best, "Picture", new Vector2(tileX, 0f), tileSide, BodySize, InsetRadius);
         var captionLeft = tileX + (tileSide * 0.5f) + Gap;
         var captionWidth = (BestBlockPillWidth * 0.5f) - (3f * Grid) - captionLeft;
-        Label(brush, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f), new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "";
+        Label(
+            brush, best, "Caption", new Vector2(captionLeft + (captionWidth * 0.5f), 0f),
+            new Vector2(captionWidth, StatsRowHeight), "BEST BLOCK", CaptionSize, FontWeight.Bold, ThemeRole.MutedText,
+            TextAlign.Left).CompactText = "";
         best.Add<BestBlockUI>(b =>
         {
             b.blockUI = picture;
@@ -57,7 +64,9 @@ public static class TopBar
         });
 
         // pause: an icon on a round plate
-        IconButton(brush, stats.AddAtRight(PauseButtonName, PauseButtonSide), "pause", ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(openPause));
+        IconButton(
+            brush, stats.AddAtRight(PauseButtonName, PauseButtonSide), "pause", ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(openPause));
 
         // high score: caption and value on a pill
         var size = new Vector2(stats.Remaining, stats.Height);
@@ -68,11 +77,18 @@ public static class TopBar
             i.TakesPointer = false;
         }), ThemeRole.Board);
         var inner = size.X - (8f * Grid);
-        Label(brush, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f), new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = "HIGH";
-        var highscoreText = Label(brush, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f), new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+        Label(
+            brush, high, "Caption", new Vector2((-size.X * 0.5f) + (4f * Grid) + (inner * 0.275f), 0f),
+            new Vector2(inner * 0.55f, size.Y), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText,
+            TextAlign.Left).CompactText = "HIGH";
+        var highscoreText = Label(
+            brush, high, "Value", new Vector2((size.X * 0.5f) - (4f * Grid) - (inner * 0.225f), 0f),
+            new Vector2(inner * 0.45f, size.Y), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
 
         // the score, and in its place the block the held chain would make
-        var scoreText = Label(brush, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight), "0", TitleSize, FontWeight.Black, ThemeRole.Text);
+        var scoreText = Label(
+            brush, bar, "ScoreValue", new Vector2(0f, ScoreRowY), new Vector2(BoardPanelSize.X * 0.6f, ScoreRowHeight),
+            "0", TitleSize, FontWeight.Black, ThemeRole.Text);
         var preview = BlockPicture(bar, "ChainPreview", new Vector2(0f, ScoreRowY), PreviewSide, HeadingSize);
         preview.Object.Show(false);
         HintButton.Build(brush, bar);

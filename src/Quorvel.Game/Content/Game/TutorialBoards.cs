@@ -41,10 +41,16 @@ public static class TutorialBoards
 
     public static Vector2 BoardSize => BoardSetup.Size;
 
-    /// <summary>The centre of a tutorial board's cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the top), on the canvas.</summary>
+    /// <summary>
+    /// The centre of a tutorial board's cell in column <paramref name="x"/>, row <paramref name="y"/> (row 0 at the
+    /// top), on the canvas.
+    /// </summary>
     public static Vector2 CellCentre(int x, int y) => BoardSetup.CellCentre(x, y);
 
-    /// <summary>The templates of the content's lessons (<see cref="GameContent.Lessons"/>), in play order, with the game's cells, blocks and colours.</summary>
+    /// <summary>
+    /// The templates of the content's lessons (<see cref="GameContent.Lessons"/>), in play order, with the game's
+    /// cells, blocks and colours.
+    /// </summary>
     public static List<ObjectTemplate> Templates(GameContent content)
     {
         var board = new BoardTemplates(content.Blocks, content: content);
@@ -56,12 +62,15 @@ public static class TutorialBoards
         {
             var authored = lessons[i];
             var step = $"{i + 1} of {lessons.Count}";
-            templates.Add(new ObjectTemplate(authored.Name, root => Build(root, content, board, skipQuestion, authored, step)));
+            templates.Add(new ObjectTemplate(
+                authored.Name, root => Build(root, content, board, skipQuestion, authored, step)));
         }
         return templates;
     }
 
-    private static void Build(SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Lesson authored, string step)
+    private static void Build(
+        SceneObject root, GameContent content, BoardTemplates board, ObjectTemplate skipQuestion, Lesson authored,
+        string step)
     {
         root.Rect.Stretch();
         var brush = new ThemeBrush(content);
@@ -70,7 +79,8 @@ public static class TutorialBoards
             t.caption = authored.Caption;
             foreach (var (x, y, name) in authored.Cells())
             {
-                t.blocks.Add(new TutorialBoard.TutorialBlock { x = x, y = y, block = content.Blocks.SelectBlockByName(name) });
+                t.blocks.Add(
+                    new TutorialBoard.TutorialBlock { x = x, y = y, block = content.Blocks.SelectBlockByName(name) });
             }
         });
 
@@ -82,13 +92,23 @@ public static class TutorialBoards
         var boardObject = board.Assemble(root, brush, content, BoardSetup);
         // an opaque band from the board panel up: the blocks of the refill come out from under it, never over the text
         var panelTop = BoardCentre.Y + (BoardSize.Y * 0.5f) + GameLayout.BoardPadding;
-        Panel(brush, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight), new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
+        Panel(
+            brush, root, "Band", new Vector2(0f, panelTop + GameLayout.CanvasHeight),
+            new Vector2(2f * GameLayout.CanvasWidth, 2f * GameLayout.CanvasHeight), 0f, ThemeRole.Background);
         BoardTemplates.AddPopups(root, "PointPopups", content, boardObject);
 
-        Label(brush, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
-        tutorial.captionText = Label(brush, root, CaptionName, CaptionCentre, CaptionBox, authored.Caption, HeadingSize, FontWeight.Black, ThemeRole.Text);
-        TextButton(brush, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
-        TextButton(brush, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
+        Label(
+            brush, root, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), step, CaptionSize, FontWeight.Bold,
+            ThemeRole.MutedText);
+        tutorial.captionText = Label(
+            brush, root, CaptionName, CaptionCentre, CaptionBox, authored.Caption, HeadingSize, FontWeight.Black,
+            ThemeRole.Text);
+        TextButton(
+            brush, root, SkipButtonName, SkipButtonCentre, ButtonSize, "Skip", BodySize, ThemeRole.Board,
+            ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.Skip));
+        TextButton(
+            brush, root, SkipAllButtonName, SkipAllButtonCentre, ButtonSize, "Skip all", BodySize, ThemeRole.Board,
+            ThemeRole.Text, (_, b) => b.Clicked.Add(tutorial.SkipAll));
         root.AddChild("Player", o => o.Add<PlayerController>(p => p.startPlatform = false));
 
         // the keys over a lesson: Escape offers to skip them all, M switches the sound and says so

@@ -26,7 +26,9 @@ internal static class InterfaceKit
     /// <summary>Corner radius of cards and panels.</summary>
     public const float CardRadius = 48f;
 
-    /// <summary>Corner radius of the small plates (pills and icon buttons), and of a picture set 8 px inside one.</summary>
+    /// <summary>
+    /// Corner radius of the small plates (pills and icon buttons), and of a picture set 8 px inside one.
+    /// </summary>
     public const float PlateRadius = 3f * Grid;
     public const float InsetRadius = PlateRadius - Grid;
 
@@ -65,7 +67,9 @@ internal static class InterfaceKit
         parent.AddChild(name, o => o.Rect.Place(new Vector2(0.5f, 0.5f), centre, size));
 
     /// <summary>A filled rounded rectangle in a theme colour that the pointer passes through.</summary>
-    public static Image Panel(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role, float alpha = 1f)
+    public static Image Panel(
+        ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, float radius, ThemeRole role,
+        float alpha = 1f)
     {
         var image = Box(parent, name, centre, size).Add<Image>(i =>
         {
@@ -75,7 +79,9 @@ internal static class InterfaceKit
         return brush.Paint(image, role, alpha);
     }
 
-    public static TextLabel Label(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
+    public static TextLabel Label(
+        ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize,
+        FontWeight weight, ThemeRole role, TextAlign align = TextAlign.Center)
     {
         var label = Box(parent, name, centre, size).Add<TextLabel>(t =>
         {
@@ -93,7 +99,8 @@ internal static class InterfaceKit
     /// a black label in the background colour <paramref name="inset"/> narrower than the pill: the look of
     /// a line that rises or fades over the scene ("+16", "Sound off"). The label is returned for its text.
     /// </summary>
-    public static TextLabel TextPill(ThemeBrush brush, SceneObject o, Vector2 size, float inset, float fontSize, float alpha = 0.92f)
+    public static TextLabel TextPill(
+        ThemeBrush brush, SceneObject o, Vector2 size, float inset, float fontSize, float alpha = 0.92f)
     {
         brush.Paint(o.Add<Image>(i =>
         {
@@ -111,7 +118,8 @@ internal static class InterfaceKit
     }
 
     /// <summary>A named icon (drawn by the backend in the image's colour), fitted into a square.</summary>
-    public static Image Icon(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
+    public static Image Icon(
+        ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole role)
     {
         var image = Box(parent, name, centre, new Vector2(side, side)).Add<Image>(i =>
         {
@@ -125,18 +133,29 @@ internal static class InterfaceKit
     /// A pressable rounded plate with a label in its middle; <paramref name="wire"/> hooks up what a press
     /// and release over it do. The plate is the pointer target; the label lets the press through to it.
     /// </summary>
-    public static SceneObject TextButton(ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+    public static SceneObject TextButton(
+        ThemeBrush brush, SceneObject parent, string name, Vector2 centre, Vector2 size, string text, float fontSize,
+        ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
         DressText(brush, Box(parent, name, centre, size), size, text, fontSize, plate, ink, wire);
 
-    /// <summary>The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its rectangle.</summary>
-    public static SceneObject TextButton(ThemeBrush brush, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+    /// <summary>
+    /// The same button on a piece already placed, a row's for instance (<see cref="InterfaceRow"/>): as large as its
+    /// rectangle.
+    /// </summary>
+    public static SceneObject TextButton(
+        ThemeBrush brush, SceneObject piece, string text, float fontSize, ThemeRole plate, ThemeRole ink,
+        Action<SceneObject, Button> wire) =>
         DressText(brush, piece, piece.Rect.UpperEdge - piece.Rect.LowerEdge, text, fontSize, plate, ink, wire);
 
-    private static SceneObject DressText(ThemeBrush brush, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    private static SceneObject DressText(
+        ThemeBrush brush, SceneObject button, Vector2 size, string text, float fontSize, ThemeRole plate, ThemeRole ink,
+        Action<SceneObject, Button> wire)
     {
         brush.Paint(button.Add<Image>(i => i.CornerRadius = size.Y * 0.5f), plate);
         wire(button, Pressable(button));
-        Label(brush, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize, FontWeight.Black, ink);
+        Label(
+            brush, button, "Label", Vector2.Zero, size - new Vector2(2f * CaptionSize, 0f), text, fontSize,
+            FontWeight.Black, ink);
         return button;
     }
 
@@ -144,14 +163,22 @@ internal static class InterfaceKit
     /// A pressable round-cornered square plate with a named icon in its middle (half its side); the
     /// plate is the pointer target.
     /// </summary>
-    public static SceneObject IconButton(ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+    public static SceneObject IconButton(
+        ThemeBrush brush, SceneObject parent, string name, string sprite, Vector2 centre, float side, ThemeRole plate,
+        ThemeRole ink, Action<SceneObject, Button> wire) =>
         DressIcon(brush, Box(parent, name, centre, new Vector2(side, side)), side, sprite, plate, ink, wire);
 
-    /// <summary>The same button on a square piece already placed, a row's for instance (<see cref="InterfaceRow"/>).</summary>
-    public static SceneObject IconButton(ThemeBrush brush, SceneObject piece, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire) =>
+    /// <summary>
+    /// The same button on a square piece already placed, a row's for instance (<see cref="InterfaceRow"/>).
+    /// </summary>
+    public static SceneObject IconButton(
+        ThemeBrush brush, SceneObject piece, string sprite, ThemeRole plate, ThemeRole ink,
+        Action<SceneObject, Button> wire) =>
         DressIcon(brush, piece, piece.Rect.UpperEdge.X - piece.Rect.LowerEdge.X, sprite, plate, ink, wire);
 
-    private static SceneObject DressIcon(ThemeBrush brush, SceneObject button, float side, string sprite, ThemeRole plate, ThemeRole ink, Action<SceneObject, Button> wire)
+    private static SceneObject DressIcon(
+        ThemeBrush brush, SceneObject button, float side, string sprite, ThemeRole plate, ThemeRole ink,
+        Action<SceneObject, Button> wire)
     {
         brush.Paint(button.Add<Image>(i => i.CornerRadius = PlateRadius), plate);
         wire(button, Pressable(button));
@@ -174,7 +201,8 @@ internal static class InterfaceKit
     /// A block picture: a rounded square with the block's label, drawn by a <see cref="BlockUI"/> in the
     /// block's own colours for the current theme.
     /// </summary>
-    public static BlockUI BlockPicture(SceneObject parent, string name, Vector2 centre, float side, float labelSize, float? radius = null)
+    public static BlockUI BlockPicture(
+        SceneObject parent, string name, Vector2 centre, float side, float labelSize, float? radius = null)
     {
         var tile = Box(parent, name, centre, new Vector2(side, side));
         var square = tile.Add<Image>(i =>

@@ -32,19 +32,29 @@ public static class QuestionCard
     /// Builds the question into <paramref name="root"/>. <paramref name="yes"/> is wired to the left button
     /// after the question's own close, so the question is gone whatever the action does.
     /// </summary>
-    public static void Build(SceneObject root, GameContent content, string question, string consequence, string yesCaption, string noCaption, Action<SceneObject, Button> yes)
+    public static void Build(
+        SceneObject root, GameContent content, string question, string consequence, string yesCaption, string noCaption,
+        Action<SceneObject, Button> yes)
     {
         var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
         Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
         var textSize = new Vector2(CardSize.X - (8f * Grid), 10f * Grid);
-        Label(brush, card, "Question", QuestionCentre, textSize, question, BodySize + (2f * Grid), FontWeight.Black, ThemeRole.Text);
-        Label(brush, card, "Consequence", ConsequenceCentre, textSize, consequence, BodySize, FontWeight.Bold, ThemeRole.MutedText);
-        TextButton(brush, card, YesButtonName, YesButtonCentre, ButtonSize, yesCaption, BodySize, ThemeRole.Accent, ThemeRole.AccentText, (o, b) =>
+        Label(
+            brush, card, "Question", QuestionCentre, textSize, question, BodySize + (2f * Grid), FontWeight.Black,
+            ThemeRole.Text);
+        Label(
+            brush, card, "Consequence", ConsequenceCentre, textSize, consequence, BodySize, FontWeight.Bold,
+            ThemeRole.MutedText);
+        TextButton(
+            brush, card, YesButtonName, YesButtonCentre, ButtonSize, yesCaption, BodySize, ThemeRole.Accent,
+            ThemeRole.AccentText, (o, b) =>
         {
             b.Clicked.Add(menu.Destroy);
             yes(o, b);
         });
-        TextButton(brush, card, NoButtonName, NoButtonCentre, ButtonSize, noCaption, BodySize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(menu.Destroy));
+        TextButton(
+            brush, card, NoButtonName, NoButtonCentre, ButtonSize, noCaption, BodySize, ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(menu.Destroy));
     }
 }

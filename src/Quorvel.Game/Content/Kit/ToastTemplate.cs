@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Theme;
 using Quorvel.UI;
 
 namespace Quorvel.Content;

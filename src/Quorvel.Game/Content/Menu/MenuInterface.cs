@@ -31,7 +31,8 @@ public static class MenuInterface
     public const string StatisticsButtonName = "StatisticsButton";
 
     public static readonly Vector2 StatisticsButtonSize = new(28f * Grid, 10f * Grid);
-    public static readonly Vector2 StatisticsButtonCentre = new(540f - (5f * Grid) - (StatisticsButtonSize.X * 0.5f), 960f - (5f * Grid) - (StatisticsButtonSize.Y * 0.5f));
+    public static readonly Vector2 StatisticsButtonCentre = new(
+        540f - (5f * Grid) - (StatisticsButtonSize.X * 0.5f), 960f - (5f * Grid) - (StatisticsButtonSize.Y * 0.5f));
 
     /// <summary>Quit, at the top left, a pill like Statistics opposite it.</summary>
     public const string QuitButtonName = "QuitButton";
@@ -75,8 +76,12 @@ public static class MenuInterface
         brush.Paint(backdrop.Add<Image>(i => i.TakesPointer = false), ThemeRole.Background);
         brush.PaintWindow(backdrop);
 
-        Label(brush, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize, FontWeight.Black, ThemeRole.Text);
-        Label(brush, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize, FontWeight.Bold, ThemeRole.MutedText);
+        Label(
+            brush, canvas, "Title", TitleCentre, new Vector2(120f * Grid, 22f * Grid), "Quorvel", DisplaySize,
+            FontWeight.Black, ThemeRole.Text);
+        Label(
+            brush, canvas, "Tagline", TaglineCentre, new Vector2(120f * Grid, 8f * Grid), Tagline, BodySize,
+            FontWeight.Bold, ThemeRole.MutedText);
 
         Ladder(brush, canvas, content);
 
@@ -86,8 +91,13 @@ public static class MenuInterface
             i.CornerRadius = CardRadius;
             i.TakesPointer = false;
         }), ThemeRole.Board);
-        Label(brush, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid), "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
-        var value = Label(brush, card, "Value", new Vector2(0f, -3f * Grid), new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Label(
+            brush, card, "Caption", new Vector2(0f, 5f * Grid), new Vector2(HighscoreCardSize.X, 6f * Grid),
+            "HIGH SCORE", CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        var value = Label(
+            brush, card, "Value", new Vector2(0f, -3f * Grid),
+            new Vector2(HighscoreCardSize.X - (8f * Grid), 11f * Grid), "0", HeadingSize, FontWeight.Black,
+            ThemeRole.Text);
         card.AddChild("Highscore", o =>
         {
             o.Add<SaveableEntity>(e => e.uniqueIdentifier = GameScenes.HighscoreId);
@@ -98,31 +108,41 @@ public static class MenuInterface
             });
         });
 
-        TextButton(brush, canvas, PlayButtonName, PlayButtonCentre, PlayButtonSize, "Play", HeadingSize, ThemeRole.Accent, ThemeRole.AccentText, static (o, b) =>
+        TextButton(
+            brush, canvas, PlayButtonName, PlayButtonCentre, PlayButtonSize, "Play", HeadingSize, ThemeRole.Accent,
+            ThemeRole.AccentText, static (o, b) =>
         {
             var loader = o.Add<SceneLoader>();
             b.Clicked.Add(loader.LoadGame);
         });
 
         StatisticsButton(brush, canvas, content);
-        TextButton(brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board, ThemeRole.Text, static (o, b) =>
+        TextButton(
+            brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board,
+            ThemeRole.Text, static (o, b) =>
         {
             var runtime = o.Runtime;
             b.Clicked.Add(runtime.RequestQuit);
         });
         var settings = SettingsMenu.Template(content);
-        IconButton(brush, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board, ThemeRole.Text, (o, b) =>
+        IconButton(
+            brush, canvas, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board,
+            ThemeRole.Text, (o, b) =>
         {
             var spawner = o.Add<MenuSpawner>();
             b.Clicked.Add(() => spawner.SpawnMenu(settings));
         });
 
-        Label(brush, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+        Label(
+            brush, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold,
+            ThemeRole.MutedText);
         SaveProblemStrip.Build(canvas);
         return canvas;
     }
 
-    /// <summary>The Statistics button and what it needs: the panel opens on top, the arrows and Escape work the menu.</summary>
+    /// <summary>
+    /// The Statistics button and what it needs: the panel opens on top, the arrows and Escape work the menu.
+    /// </summary>
     private static void StatisticsButton(ThemeBrush brush, SceneObject canvas, GameContent content)
     {
         canvas.Add<FocusGroup>();
@@ -138,7 +158,9 @@ public static class MenuInterface
         // the spawner stands on its own object: opened on top, a menu hides the spawner's children only
         var opener = canvas.AddChild("StatisticsOpener", o => o.Rect.Stretch());
         var spawner = opener.Add<MenuSpawner>();
-        var button = TextButton(brush, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics", CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
+        var button = TextButton(
+            brush, canvas, StatisticsButtonName, StatisticsButtonCentre, StatisticsButtonSize, "Statistics",
+            CaptionSize, ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
         // in a window so small that the caption grows to the smallest text size, the whole word no longer fits the pill
         button.FindChild("Label")!.Find<TextLabel>()!.CompactText = "Stats";
     }
@@ -149,7 +171,8 @@ public static class MenuInterface
         var blocks = content.Blocks.GetBlocks();
         var rows = Math.Max(1, (blocks.Count + LadderColumns - 1) / LadderColumns);
         var pitch = new Vector2(LadderTile + LadderGap, LadderTile + Grid + LadderCaption + LadderGap);
-        var gridSize = new Vector2((LadderColumns * LadderTile) + ((LadderColumns - 1) * LadderGap), (rows * pitch.Y) - LadderGap);
+        var gridSize = new Vector2(
+            (LadderColumns * LadderTile) + ((LadderColumns - 1) * LadderGap), (rows * pitch.Y) - LadderGap);
         var panelSize = gridSize + new Vector2(8f * Grid, 8f * Grid);
         var panel = Box(canvas, "Ladder", LadderCentre, panelSize);
         brush.Paint(panel.Add<Image>(i =>
@@ -165,11 +188,16 @@ public static class MenuInterface
             // a short last row is centred
             var inRow = Math.Min(LadderColumns, blocks.Count - (row * LadderColumns));
             var shift = (LadderColumns - inRow) * pitch.X * 0.5f;
-            var tileCentre = topLeft + new Vector2(shift + ((i % LadderColumns) * pitch.X) + (LadderTile * 0.5f), -(row * pitch.Y) - (LadderTile * 0.5f));
+            var tileCentre = topLeft + new Vector2(
+                shift + ((i % LadderColumns) * pitch.X) + (LadderTile * 0.5f), -(row * pitch.Y) - (LadderTile * 0.5f));
             var picture = BlockPicture(panel, "Block " + block.Name, tileCentre, LadderTile, BodySize);
             picture.Setup(block);
             var number = block.GetNumber().ToString(CultureInfo.InvariantCulture);
-            Label(brush, panel, "Number " + block.Name, tileCentre - new Vector2(0f, (LadderTile * 0.5f) + Grid + (LadderCaption * 0.5f)), new Vector2(LadderTile + LadderGap, LadderCaption), number, CaptionSize, FontWeight.Bold, ThemeRole.MutedText);
+            Label(
+                brush, panel, "Number " + block.Name,
+                tileCentre - new Vector2(0f, (LadderTile * 0.5f) + Grid + (LadderCaption * 0.5f)),
+                new Vector2(LadderTile + LadderGap, LadderCaption), number, CaptionSize, FontWeight.Bold,
+                ThemeRole.MutedText);
         }
     }
 }

@@ -7,7 +7,6 @@ using Quorvel.UI.Statistics;
 namespace Quorvel.Content;
 
 using static InterfaceKit;
-using Menu = global::Quorvel.UI.Menu.Menu;
 
 /// <summary>
 /// The statistics panel, opened on top of the menu by its Statistics button: a veil that takes every
@@ -43,7 +42,9 @@ public static class StatisticsPanel
         ("Time played", "TimePlayed"),
     ];
 
-    /// <summary>The row of the best block, and its picture: the block as the board shows it, beside its value.</summary>
+    /// <summary>
+    /// The row of the best block, and its picture: the block as the board shows it, beside its value.
+    /// </summary>
     public const int BestBlockRow = 4;
     public const string BestBlockPictureName = "BestBlockPicture";
     private const float BestBlockTile = RowHeight - (3f * Grid);
@@ -54,7 +55,9 @@ public static class StatisticsPanel
         var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
         Panel(brush, card, "Panel", CardCentre, CardSize, CardRadius + Grid, ThemeRole.Background);
-        Label(brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics", HeadingSize, FontWeight.Black, ThemeRole.Text);
+        Label(
+            brush, card, "Title", TitleCentre, new Vector2(CardSize.X - (8f * Grid), 12f * Grid), "Statistics",
+            HeadingSize, FontWeight.Black, ThemeRole.Text);
 
         var values = new TextLabel[Rows.Length];
         BlockUI? picture = null;
@@ -70,18 +73,26 @@ public static class StatisticsPanel
                 im.TakesPointer = false;
             }), ThemeRole.Board);
             var half = (inner * 0.5f) - (3f * Grid);
-            Label(brush, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption, BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+            Label(
+                brush, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption,
+                BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
             if (i == BestBlockRow)
             {
                 // the block itself at the right, where the other values end, and its value before it
                 var valueRight = (inner * 0.25f) + (half * 0.5f);
                 var tileX = valueRight - (BestBlockTile * 0.5f);
-                picture = BlockPicture(row, BestBlockPictureName, new Vector2(tileX, 0f), BestBlockTile, CaptionSize, InsetRadius);
+                picture = BlockPicture(
+                    row, BestBlockPictureName, new Vector2(tileX, 0f), BestBlockTile, CaptionSize, InsetRadius);
                 var width = half - BestBlockTile - Gap;
-                values[i] = Label(brush, row, name, new Vector2(valueRight - BestBlockTile - Gap - (width * 0.5f), 0f), new Vector2(width, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+                values[i] = Label(
+                    brush, row, name, new Vector2(valueRight - BestBlockTile - Gap - (width * 0.5f), 0f),
+                    new Vector2(width, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text,
+                    TextAlign.Right);
                 continue;
             }
-            values[i] = Label(brush, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize, FontWeight.Black, ThemeRole.Text, TextAlign.Right);
+            values[i] = Label(
+                brush, row, name, new Vector2(inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), "0", BodySize,
+                FontWeight.Black, ThemeRole.Text, TextAlign.Right);
         }
         root.Add<StatisticsPanelUI>(s =>
         {
@@ -95,7 +106,11 @@ public static class StatisticsPanel
             s.bestBlockPicture = picture;
             s.blockLibrary = content.Blocks;
         });
-        TextButton(brush, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent, ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
-        Label(brush, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid), Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
+        TextButton(
+            brush, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent,
+            ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
+        Label(
+            brush, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid),
+            Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
     });
 }

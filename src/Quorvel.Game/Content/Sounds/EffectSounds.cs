@@ -37,7 +37,9 @@ public static class EffectSounds
         for (var level = 1; level <= MergeLevels; level++)
         {
             var pitch = MergePitch(level);
-            var tone = new Tone(StartPitch: pitch * 0.84f, Pitch: pitch, Glide: 0.03f, Seconds: 0.2f, Attack: 0.004f, Decay: 0.07f, Peak: 0.34f, Overtone: 0.25f);
+            var tone = new Tone(
+                StartPitch: pitch * 0.84f, Pitch: pitch, Glide: 0.03f, Seconds: 0.2f, Attack: 0.004f, Decay: 0.07f,
+                Peak: 0.34f, Overtone: 0.25f);
             clips[level - 1] = new AudioClip("merge-" + level, Synthesize(tone), SampleRate);
         }
         return clips;
@@ -45,18 +47,30 @@ public static class EffectSounds
 
     /// <summary>The landing tick: a low, dull knock that drops in pitch.</summary>
     public static AudioClip CreateLandingSound() =>
-        new("landing", Synthesize(new Tone(StartPitch: 240f, Pitch: 150f, Glide: 0.02f, Seconds: 0.07f, Attack: 0.002f, Decay: 0.016f, Peak: 0.2f, Overtone: 0.1f)), SampleRate);
+        new(
+            "landing",
+            Synthesize(new Tone(
+                StartPitch: 240f, Pitch: 150f, Glide: 0.02f, Seconds: 0.07f, Attack: 0.002f, Decay: 0.016f, Peak: 0.2f,
+                Overtone: 0.1f)),
+            SampleRate);
 
     /// <summary>The button tap: quieter and shorter than a click, a little lower.</summary>
     public static AudioClip CreateButtonSound() =>
-        new("button", Synthesize(new Tone(StartPitch: 560f, Pitch: 520f, Glide: 0.01f, Seconds: 0.045f, Attack: 0.002f, Decay: 0.01f, Peak: 0.16f, Overtone: 0.15f)), SampleRate);
+        new(
+            "button",
+            Synthesize(new Tone(
+                StartPitch: 560f, Pitch: 520f, Glide: 0.01f, Seconds: 0.045f, Attack: 0.002f, Decay: 0.01f, Peak: 0.16f,
+                Overtone: 0.15f)),
+            SampleRate);
 
     /// <summary>
     /// A sine tone that glides from <paramref name="StartPitch"/> to <paramref name="Pitch"/> over
     /// <paramref name="Glide"/> seconds, with a little of its octave, a linear attack, an exponential
     /// decay and a short fade to silence at the end.
     /// </summary>
-    private readonly record struct Tone(float StartPitch, float Pitch, float Glide, float Seconds, float Attack, float Decay, float Peak, float Overtone);
+    private readonly record struct Tone(
+        float StartPitch, float Pitch, float Glide, float Seconds, float Attack, float Decay, float Peak,
+        float Overtone);
 
     /// <summary>The tone as mono 16-bit samples.</summary>
     private static short[] Synthesize(Tone tone)
@@ -71,10 +85,12 @@ public static class EffectSounds
             var glide = tone.Glide > 0f ? Math.Min(1f, t / tone.Glide) : 1f;
             var pitch = tone.StartPitch + ((tone.Pitch - tone.StartPitch) * glide);
             var turn = (float)(phase - Math.Floor(phase));
-            var wave = ((1f - tone.Overtone) * MathF.Sin(2f * MathF.PI * turn)) + (tone.Overtone * MathF.Sin(4f * MathF.PI * turn));
+            var wave = ((1f - tone.Overtone) * MathF.Sin(2f * MathF.PI * turn))
+                + (tone.Overtone * MathF.Sin(4f * MathF.PI * turn));
             var envelope = t < tone.Attack ? t / tone.Attack : MathF.Exp(-(t - tone.Attack) / tone.Decay);
             envelope *= Math.Min(1f, (tone.Seconds - t) / fade);
-            samples[n] = (short)Math.Clamp(MathF.Round(tone.Peak * envelope * wave * short.MaxValue), short.MinValue, short.MaxValue);
+            samples[n] = (short)Math.Clamp(
+                MathF.Round(tone.Peak * envelope * wave * short.MaxValue), short.MinValue, short.MaxValue);
             phase += pitch / SampleRate;
         }
         return samples;

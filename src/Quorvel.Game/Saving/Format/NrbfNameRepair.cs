@@ -19,7 +19,7 @@ namespace Quorvel.Saving.Format;
 /// names, reads each byte once, nests at most <see cref="MaxNesting"/> values deep, and gives up (null)
 /// on anything it does not know, which leaves the decoder's own refusal standing.
 /// </remarks>
-internal sealed class NrbfNameRepair
+internal sealed class NrbfNameRepair : IDisposable
 {
     private const int MaxNesting = 64;
     private const byte Primitive = 0, SystemClass = 3, Class = 4, PrimitiveArray = 7;
@@ -41,10 +41,15 @@ internal sealed class NrbfNameRepair
         output = new MemoryStream(count + 256);
     }
 
-    /// <summary>The repaired bytes and one note per kind of repair, or null when there is nothing to repair or the records cannot be followed.</summary>
+    public void Dispose() => output.Dispose();
+
+    /// <summary>
+    /// The repaired bytes and one note per kind of repair, or null when there is nothing to repair or the records
+    /// cannot be followed.
+    /// </summary>
     public static (byte[] Bytes, List<string> Notes)? Repair(byte[] data, int count)
     {
-        var repair = new NrbfNameRepair(data, count);
+        using var repair = new NrbfNameRepair(data, count);
         try
         {
             return repair.Run();
@@ -73,10 +78,12 @@ internal sealed class NrbfNameRepair
             var first = OneLine.Clean(damagedNames[0], 60);
             notes.Add(damagedNames.Count == 1
                 ? $"a type name has the damaged assembly part '{first}'; read by the full type name"
-                : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the full type names");
+                : $"{damagedNames.Count} type names have damaged assembly parts (the first '{first}'); read by the "
+                    + "full type names");
         }
         var bytes = output.ToArray();
-        var next = Math.Max(objectIds.Count == 0 ? 0 : objectIds.Max(), libraryUses.Count == 0 ? 0 : libraryUses.Keys.Max());
+        var next = Math.Max(
+            objectIds.Count == 0 ? 0 : objectIds.Max(), libraryUses.Count == 0 ? 0 : libraryUses.Keys.Max());
         foreach (var (id, uses) in libraryUses)
         {
             if (!objectIds.Contains(id))
@@ -194,7 +201,9 @@ internal sealed class NrbfNameRepair
         Members(types, depth);
     }
 
-    /// <summary>The member values; <paramref name="types"/> holds the binary types, then each primitive's type.</summary>
+    /// <summary>
+    /// The member values; <paramref name="types"/> holds the binary types, then each primitive's type.
+    /// </summary>
     private void Members(byte[] types, int depth)
     {
         var members = types.Length / 2;
@@ -300,7 +309,9 @@ internal sealed class NrbfNameRepair
         }
     }
 
-    /// <summary>The additional info of one binary type; answers the primitive type for a primitive (or primitive array), else 0.</summary>
+    /// <summary>
+    /// The additional info of one binary type; answers the primitive type for a primitive (or primitive array), else 0.
+    /// </summary>
     private byte AdditionalInfo(byte binaryType)
     {
         switch (binaryType)
@@ -347,7 +358,10 @@ internal sealed class NrbfNameRepair
         }
     }
 
-    /// <summary>Notes an object's id; a positive id met before is noted by where it sits, to give the later record its own number.</summary>
+    /// <summary>
+    /// Notes an object's id; a positive id met before is noted by where it sits, to give the later record its own
+    /// number.
+    /// </summary>
     private void ObjectId(int id)
     {
         if (!objectIds.Add(id) && id > 0)

@@ -33,13 +33,17 @@ public static class SaveFileFormat
     /// <summary>Most cells in one board table.</summary>
     public const int MaxBoardCells = 4096;
 
-    /// <summary>Deepest nesting of tables; the state dictionary is level 1, an entity level 2, a board level 3.</summary>
+    /// <summary>
+    /// Deepest nesting of tables; the state dictionary is level 1, an entity level 2, a board level 3.
+    /// </summary>
     public const int MaxDepth = 16;
 
     /// <summary>Most records (objects, strings, libraries) in one file.</summary>
     public const int MaxRecords = 65536;
 
-    /// <summary>The library record naming the game's own code, which holds <c>Theme</c> and <c>HighscoreRecord</c>.</summary>
+    /// <summary>
+    /// The library record naming the game's own code, which holds <c>Theme</c> and <c>HighscoreRecord</c>.
+    /// </summary>
     public const string GameLibraryName = "Quorvel, Version=1.0.0.0, Culture=neutral, PublicKeyToken=null";
 
     /// <summary>The whole file for <paramref name="state"/>.</summary>
@@ -58,7 +62,10 @@ public static class SaveFileFormat
         }
     }
 
-    /// <summary>Writes the whole file for <paramref name="state"/> to <paramref name="output"/> in one write; nothing is written when encoding fails.</summary>
+    /// <summary>
+    /// Writes the whole file for <paramref name="state"/> to <paramref name="output"/> in one write; nothing is written
+    /// when encoding fails.
+    /// </summary>
     public static void Encode(OrderedDictionary<string, object?> state, Stream output)
     {
         ArgumentNullException.ThrowIfNull(state);
@@ -74,7 +81,10 @@ public static class SaveFileFormat
         }
     }
 
-    /// <summary>Appends the whole file for <paramref name="state"/> to <paramref name="output"/>; nothing is appended when encoding fails.</summary>
+    /// <summary>
+    /// Appends the whole file for <paramref name="state"/> to <paramref name="output"/>; nothing is appended when
+    /// encoding fails.
+    /// </summary>
     public static void Encode(OrderedDictionary<string, object?> state, IBufferWriter<byte> output)
     {
         ArgumentNullException.ThrowIfNull(state);

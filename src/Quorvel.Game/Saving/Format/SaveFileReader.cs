@@ -1,9 +1,9 @@
-using Quorvel.Engine;
 using System.Buffers;
 using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using Quorvel.Engine;
 
 namespace Quorvel.Saving.Format;
 
@@ -80,7 +80,8 @@ internal static class SaveFileReader
                     {
                         throw TooLarge();
                     }
-                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(data.Length * 2, SaveFileFormat.MaxFileBytes + 1));
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(
+                        data.Length * 2, SaveFileFormat.MaxFileBytes + 1));
                     data.AsSpan(0, count).CopyTo(larger);
                     ArrayPool<byte>.Shared.Return(data);
                     data = larger;
@@ -124,7 +125,8 @@ internal static class SaveFileReader
         catch (SerializationException e)
         {
             // a detail the formatter never reads (an assembly part, a library's number) gets a second chance
-            root = NrbfNameRepair.Repair(data, count) is { } repaired ? DecodeRepaired(repaired, e, oddities) : throw Wrap(e);
+            root = NrbfNameRepair.Repair(
+                data, count) is { } repaired ? DecodeRepaired(repaired, e, oddities) : throw Wrap(e);
         }
         catch (Exception e) when (e is not SaveFileFormatException and not OutOfMemoryException)
         {
@@ -148,13 +150,17 @@ internal static class SaveFileReader
         var root = NrbfDecoder.Decode(stream, out var records, s_options, leaveOpen: false);
         if (records.Count > SaveFileFormat.MaxRecords)
         {
-            throw new SaveFileFormatException($"it holds {records.Count} records, more than {SaveFileFormat.MaxRecords}");
+            throw new SaveFileFormatException(
+                $"it holds {records.Count} records, more than {SaveFileFormat.MaxRecords}");
         }
         return root;
     }
 
-    /// <summary>The repaired bytes decoded, their notes added to the oddities; when even they fail, the first refusal stands.</summary>
-    private static SerializationRecord DecodeRepaired((byte[] Bytes, List<string> Notes) repaired, SerializationException first, List<string>? oddities)
+    /// <summary>
+    /// The repaired bytes decoded, their notes added to the oddities; when even they fail, the first refusal stands.
+    /// </summary>
+    private static SerializationRecord DecodeRepaired(
+        (byte[] Bytes, List<string> Notes) repaired, SerializationException first, List<string>? oddities)
     {
         SerializationRecord root;
         try
@@ -177,14 +183,17 @@ internal static class SaveFileReader
         }
     }
 
-    private static SaveFileFormatException TooLarge() => new($"the file is larger than {SaveFileFormat.MaxFileBytes} bytes");
+    private static SaveFileFormatException TooLarge() =>
+        new($"the file is larger than {SaveFileFormat.MaxFileBytes} bytes");
 
     private static SaveFileFormatException Wrap(Exception e) => e switch
     {
         EndOfStreamException => new SaveFileFormatException("the file ends in the middle of a record", e),
         DecoderFallbackException => new SaveFileFormatException("a text is not valid UTF-8", e),
-        NotSupportedException => new SaveFileFormatException($"it uses records this game does not read ({OneLine.Clean(e.Message)})", e),
-        SerializationException => new SaveFileFormatException($"its records are malformed ({OneLine.Clean(e.Message)})", e),
+        NotSupportedException =>
+            new SaveFileFormatException($"it uses records this game does not read ({OneLine.Clean(e.Message)})", e),
+        SerializationException =>
+            new SaveFileFormatException($"its records are malformed ({OneLine.Clean(e.Message)})", e),
         _ => new SaveFileFormatException($"its records cannot be read ({OneLine.Clean(e.Message)})", e),
     };
 
@@ -225,7 +234,8 @@ internal static class SaveFileReader
             {
                 if (depth > SaveFileFormat.MaxDepth)
                 {
-                    throw new SaveFileFormatException($"its tables are nested deeper than {SaveFileFormat.MaxDepth} levels");
+                    throw new SaveFileFormatException(
+                        $"its tables are nested deeper than {SaveFileFormat.MaxDepth} levels");
                 }
                 value = ReadTable(record, depth);
             }
@@ -243,7 +253,8 @@ internal static class SaveFileReader
             }
             else
             {
-                throw new SaveFileFormatException($"it holds a value of the unknown type '{OneLine.Clean(record.TypeName.FullName)}'");
+                throw new SaveFileFormatException(
+                    $"it holds a value of the unknown type '{OneLine.Clean(record.TypeName.FullName)}'");
             }
             open.Remove(record);
             done.Add(record, value);
@@ -258,12 +269,15 @@ internal static class SaveFileReader
                 : ReadPairs(record, SaveFileFormat.MaxTableEntries, "a table has {0} entries, more than {1}");
             if (kind == TableKind.Unknown)
             {
-                kind = pairs.Length > 0 && pairs[0] is ClassRecord first && first.HasMember(NrbfNames.Key) && first.GetRawValue(NrbfNames.Key) is ClassRecord
+                kind = pairs.Length > 0
+                    && pairs[0] is ClassRecord first && first.HasMember(NrbfNames.Key)
+                    && first.GetRawValue(NrbfNames.Key) is ClassRecord
                     ? TableKind.Board
                     : TableKind.Strings;
                 if (kind == TableKind.Board && pairs.Length > SaveFileFormat.MaxBoardCells)
                 {
-                    throw new SaveFileFormatException($"a board has {pairs.Length} cells, more than {SaveFileFormat.MaxBoardCells}");
+                    throw new SaveFileFormatException(
+                        $"a board has {pairs.Length} cells, more than {SaveFileFormat.MaxBoardCells}");
                 }
             }
             return kind == TableKind.Board ? ReadBoard(pairs) : ReadStrings(pairs, depth);
@@ -293,7 +307,8 @@ internal static class SaveFileReader
             foreach (var element in pairs)
             {
                 var pair = Pair(element);
-                if (pair.GetRawValue(NrbfNames.Key) is not ClassRecord key || !key.HasMember(NrbfNames.Item1) || !key.HasMember(NrbfNames.Item2))
+                if (pair.GetRawValue(NrbfNames.Key) is not ClassRecord key
+                    || !key.HasMember(NrbfNames.Item1) || !key.HasMember(NrbfNames.Item2))
                 {
                     throw new SaveFileFormatException("a board has a key that is not a pair of integers");
                 }
@@ -316,7 +331,8 @@ internal static class SaveFileReader
             string s => CheckText(s),
             PrimitiveTypeRecord { Value: int or bool or string } primitive => ReadValue(primitive.Value, depth),
             ClassRecord record => ReadClass(record, depth + 1),
-            SerializationRecord record => throw new SaveFileFormatException($"it holds {Describe(record)} where a value belongs"),
+            SerializationRecord record =>
+                throw new SaveFileFormatException($"it holds {Describe(record)} where a value belongs"),
             _ => throw new SaveFileFormatException($"it holds a value of the unsupported type {raw.GetType().Name}"),
         };
 
@@ -339,7 +355,8 @@ internal static class SaveFileReader
             }
             if (length > limit)
             {
-                throw new SaveFileFormatException(string.Format(System.Globalization.CultureInfo.InvariantCulture, tooMany, length, limit));
+                throw new SaveFileFormatException(string.Format(
+                    System.Globalization.CultureInfo.InvariantCulture, tooMany, length, limit));
             }
             // Only now, with the length known to be small, may the array be materialised.
             return table.GetRawValue(NrbfNames.KeyValuePairs) switch
@@ -358,14 +375,17 @@ internal static class SaveFileReader
         private static int ReadInt(ClassRecord record, string member) =>
             record.HasMember(member) && record.GetRawValue(member) is int value
                 ? value
-                : throw new SaveFileFormatException($"'{OneLine.Clean(record.TypeName.Name)}' has no 32-bit integer '{member}'");
+                : throw new SaveFileFormatException(
+                    $"'{OneLine.Clean(record.TypeName.Name)}' has no 32-bit integer '{member}'");
 
         private static string CheckText(string text) => text.Length <= SaveFileFormat.MaxStringLength
             ? text
-            : throw new SaveFileFormatException($"a text of {text.Length} chars is longer than {SaveFileFormat.MaxStringLength}");
+            : throw new SaveFileFormatException(
+                $"a text of {text.Length} chars is longer than {SaveFileFormat.MaxStringLength}");
 
         private static bool IsTable(ClassRecord record) =>
-            record.HasMember(NrbfNames.Version) && record.HasMember(NrbfNames.Comparer) && record.HasMember(NrbfNames.HashSize);
+            record.HasMember(NrbfNames.Version)
+                && record.HasMember(NrbfNames.Comparer) && record.HasMember(NrbfNames.HashSize);
 
         private static TableKind KindFromName(TypeName name)
         {
@@ -386,7 +406,8 @@ internal static class SaveFileReader
             {
                 return TableKind.Board;
             }
-            throw new SaveFileFormatException($"it holds a table of unsupported types '{OneLine.Clean(ShortName(name))}'");
+            throw new SaveFileFormatException(
+                $"it holds a table of unsupported types '{OneLine.Clean(ShortName(name))}'");
         }
 
         private static bool IsIntPair(TypeName name)
@@ -396,16 +417,21 @@ internal static class SaveFileReader
                 return false;
             }
             var arguments = name.GetGenericArguments();
-            return arguments.Length == 2 && IsNamed(arguments[0], "System.Int32") && IsNamed(arguments[1], "System.Int32");
+            return arguments.Length == 2 && IsNamed(
+                arguments[0], "System.Int32") && IsNamed(arguments[1], "System.Int32");
         }
 
-        /// <summary>A type's name with its generic arguments and without assemblies, e.g. <c>Dictionary`2[String, String]</c>.</summary>
+        /// <summary>
+        /// A type's name with its generic arguments and without assemblies, e.g. <c>Dictionary`2[String, String]</c>.
+        /// </summary>
         private static string ShortName(TypeName name) => name.IsConstructedGenericType
-            ? name.GetGenericTypeDefinition().Name + "[" + string.Join(", ", name.GetGenericArguments().Select(ShortName)) + "]"
+            ? name.GetGenericTypeDefinition().Name + "[" + string.Join(
+                ", ", name.GetGenericArguments().Select(ShortName)) + "]"
             : name.Name;
 
         /// <summary>A non-generic type by namespace-qualified name; the assembly is ignored.</summary>
-        private static bool IsNamed(TypeName name, string fullName) => !name.IsConstructedGenericType && !name.IsArray && name.FullName == fullName;
+        private static bool IsNamed(TypeName name, string fullName) =>
+            !name.IsConstructedGenericType && !name.IsArray && name.FullName == fullName;
 
         private static string Describe(SerializationRecord record) => record switch
         {

@@ -63,19 +63,28 @@ internal sealed class SaveFileWriter
 
     // Everything of a full class record after its object id: name, member count, member names, member types,
     // additional type infos. Game classes are followed by the library id, written separately.
-    private static readonly byte[] s_stringTable4 = TableMetadata(NrbfNames.StringTable, NrbfNames.StringComparer, NrbfNames.StringPairArray, 4);
-    private static readonly byte[] s_stringTable3 = TableMetadata(NrbfNames.StringTable, NrbfNames.StringComparer, null, 3);
-    private static readonly byte[] s_boardTable4 = TableMetadata(NrbfNames.BoardTable, NrbfNames.BoardComparer, NrbfNames.BoardPairArray, 4);
-    private static readonly byte[] s_boardTable3 = TableMetadata(NrbfNames.BoardTable, NrbfNames.BoardComparer, null, 3);
+    private static readonly byte[] s_stringTable4 = TableMetadata(
+        NrbfNames.StringTable, NrbfNames.StringComparer, NrbfNames.StringPairArray, 4);
+    private static readonly byte[] s_stringTable3 = TableMetadata(
+        NrbfNames.StringTable, NrbfNames.StringComparer, null, 3);
+    private static readonly byte[] s_boardTable4 = TableMetadata(
+        NrbfNames.BoardTable, NrbfNames.BoardComparer, NrbfNames.BoardPairArray, 4);
+    private static readonly byte[] s_boardTable3 = TableMetadata(
+        NrbfNames.BoardTable, NrbfNames.BoardComparer, null, 3);
     private static readonly byte[] s_stringComparer = Metadata(NrbfNames.StringComparer);
     private static readonly byte[] s_boardComparer = Metadata(NrbfNames.BoardComparer);
-    private static readonly byte[] s_stringPairOfObject = PairMetadata(NrbfNames.StringPair, [StringType, ObjectType], null);
-    private static readonly byte[] s_stringPairOfTable = PairMetadata(NrbfNames.StringPair, [StringType, SystemClassType], NrbfNames.StringTable);
-    private static readonly byte[] s_stringPairOfBoard = PairMetadata(NrbfNames.StringPair, [StringType, SystemClassType], NrbfNames.BoardTable);
-    private static readonly byte[] s_boardPair = PairMetadata(NrbfNames.BoardPair, [SystemClassType, StringType], NrbfNames.Tuple);
+    private static readonly byte[] s_stringPairOfObject = PairMetadata(
+        NrbfNames.StringPair, [StringType, ObjectType], null);
+    private static readonly byte[] s_stringPairOfTable = PairMetadata(
+        NrbfNames.StringPair, [StringType, SystemClassType], NrbfNames.StringTable);
+    private static readonly byte[] s_stringPairOfBoard = PairMetadata(
+        NrbfNames.StringPair, [StringType, SystemClassType], NrbfNames.BoardTable);
+    private static readonly byte[] s_boardPair = PairMetadata(
+        NrbfNames.BoardPair, [SystemClassType, StringType], NrbfNames.Tuple);
     private static readonly byte[] s_tuple = Int32Metadata(NrbfNames.Tuple, NrbfNames.Item1, NrbfNames.Item2);
     private static readonly byte[] s_theme = Int32Metadata(NrbfNames.Theme, NrbfNames.EnumValue);
-    private static readonly byte[] s_highscore = Int32Metadata(NrbfNames.HighscoreRecord, NrbfNames.Highscore, NrbfNames.BestBlockScore);
+    private static readonly byte[] s_highscore = Int32Metadata(
+        NrbfNames.HighscoreRecord, NrbfNames.Highscore, NrbfNames.BestBlockScore);
     private static readonly byte[] s_stringPairElement = LengthPrefixed(NrbfNames.StringPair);
     private static readonly byte[] s_boardPairElement = LengthPrefixed(NrbfNames.BoardPair);
     private static readonly byte[] s_gameLibrary = LengthPrefixed(SaveFileFormat.GameLibraryName);
@@ -152,7 +161,8 @@ internal sealed class SaveFileWriter
         Reset();
         if (state.Count > SaveFileFormat.MaxTableEntries)
         {
-            throw new ArgumentException($"the state dictionary has {state.Count} entries, more than {SaveFileFormat.MaxTableEntries}");
+            throw new ArgumentException(
+                $"the state dictionary has {state.Count} entries, more than {SaveFileFormat.MaxTableEntries}");
         }
         WriteBytes(s_header);
         var rootId = LookUp(state, out _);
@@ -164,7 +174,8 @@ internal sealed class SaveFileWriter
         WriteByte(MessageEnd);
         if (length > SaveFileFormat.MaxFileBytes)
         {
-            throw new ArgumentException($"the save file would take {length} bytes, more than {SaveFileFormat.MaxFileBytes}");
+            throw new ArgumentException(
+                $"the save file would take {length} bytes, more than {SaveFileFormat.MaxFileBytes}");
         }
         return buffer.AsSpan(0, length);
     }
@@ -191,11 +202,15 @@ internal sealed class SaveFileWriter
         {
             case Kind.StringTable:
                 var table = (OrderedDictionary<string, object?>)p.Value!;
-                WriteTable(p, table.Count, MetaKind.StringTable, s_stringTable4, s_stringTable3, s_stringComparerObject, Kind.StringComparer, Kind.StringPairs);
+                WriteTable(
+                    p, table.Count, MetaKind.StringTable, s_stringTable4, s_stringTable3, s_stringComparerObject,
+                    Kind.StringComparer, Kind.StringPairs);
                 break;
             case Kind.Board:
                 var board = (OrderedDictionary<(int x, int y), string>)p.Value!;
-                WriteTable(p, board.Count, MetaKind.Board, s_boardTable4, s_boardTable3, s_boardComparerObject, Kind.BoardComparer, Kind.BoardPairs);
+                WriteTable(
+                    p, board.Count, MetaKind.Board, s_boardTable4, s_boardTable3, s_boardComparerObject,
+                    Kind.BoardComparer, Kind.BoardPairs);
                 break;
             case Kind.StringComparer:
                 WriteByte(SystemClassWithMembersAndTypes);
@@ -231,7 +246,9 @@ internal sealed class SaveFileWriter
         }
     }
 
-    private void WriteTable(in Pending p, int count, MetaKind metaKind, byte[] full4, byte[] full3, object comparer, Kind comparerKind, Kind pairsKind)
+    private void WriteTable(
+        in Pending p, int count, MetaKind metaKind, byte[] full4, byte[] full3, object comparer, Kind comparerKind,
+        Kind pairsKind)
     {
         var members = count == 0 ? 3 : 4;
         ref var meta = ref metas[(int)metaKind];
@@ -364,14 +381,16 @@ internal sealed class SaveFileWriter
             case OrderedDictionary<string, object?> table:
                 if (table.Count > SaveFileFormat.MaxTableEntries)
                 {
-                    throw new ArgumentException($"the table under '{key}' has {table.Count} entries, more than {SaveFileFormat.MaxTableEntries}");
+                    throw new ArgumentException($"the table under '{key}' has {table.Count} entries, more than "
+                        + $"{SaveFileFormat.MaxTableEntries}");
                 }
                 WriteObjectReference(key, value, Kind.StringTable, depth + 1);
                 break;
             case OrderedDictionary<(int x, int y), string> board:
                 if (board.Count > SaveFileFormat.MaxBoardCells)
                 {
-                    throw new ArgumentException($"the board under '{key}' has {board.Count} cells, more than {SaveFileFormat.MaxBoardCells}");
+                    throw new ArgumentException(
+                        $"the board under '{key}' has {board.Count} cells, more than {SaveFileFormat.MaxBoardCells}");
                 }
                 WriteObjectReference(key, value, Kind.Board, depth + 1);
                 break;
@@ -382,7 +401,8 @@ internal sealed class SaveFileWriter
                 WriteObjectReference(key, value, Kind.Highscore, depth);
                 break;
             default:
-                throw new ArgumentException($"the save file cannot hold the value under '{key}' of type {value.GetType().FullName}");
+                throw new ArgumentException(
+                    $"the save file cannot hold the value under '{key}' of type {value.GetType().FullName}");
         }
     }
 
@@ -393,7 +413,8 @@ internal sealed class SaveFileWriter
         {
             if (depth > SaveFileFormat.MaxDepth)
             {
-                throw new ArgumentException($"the table under '{key}' is nested deeper than {SaveFileFormat.MaxDepth} levels");
+                throw new ArgumentException(
+                    $"the table under '{key}' is nested deeper than {SaveFileFormat.MaxDepth} levels");
             }
             queue.Enqueue(new Pending(kind, value, id, depth));
         }
@@ -451,7 +472,10 @@ internal sealed class SaveFileWriter
         WriteBytes(elementType);
     }
 
-    /// <summary>The formatter's id look-up: the same instance keeps its id, and every call but an immediate repeat advances the counter.</summary>
+    /// <summary>
+    /// The formatter's id look-up: the same instance keeps its id, and every call but an immediate repeat advances the
+    /// counter.
+    /// </summary>
     private int LookUp(object value, out bool isNew)
     {
         if (ReferenceEquals(value, previous))
@@ -480,7 +504,10 @@ internal sealed class SaveFileWriter
         return id;
     }
 
-    /// <summary>The bucket count of a table after <paramref name="count"/> adds: 3 on the first add, then the next table prime of twice the size whenever it is full.</summary>
+    /// <summary>
+    /// The bucket count of a table after <paramref name="count"/> adds: 3 on the first add, then the next table prime
+    /// of twice the size whenever it is full.
+    /// </summary>
     internal static int HashSize(int count)
     {
         if (count == 0)
@@ -599,11 +626,17 @@ internal sealed class SaveFileWriter
     }
 
     private static byte[] TableMetadata(string name, string comparer, string? pairs, int members) => members == 4
-        ? Metadata(name, (NrbfNames.Version, PrimitiveType, null), (NrbfNames.Comparer, SystemClassType, comparer), (NrbfNames.HashSize, PrimitiveType, null), (NrbfNames.KeyValuePairs, SystemClassType, pairs))
-        : Metadata(name, (NrbfNames.Version, PrimitiveType, null), (NrbfNames.Comparer, SystemClassType, comparer), (NrbfNames.HashSize, PrimitiveType, null));
+        ? Metadata(
+            name, (NrbfNames.Version, PrimitiveType, null), (NrbfNames.Comparer, SystemClassType, comparer),
+            (NrbfNames.HashSize, PrimitiveType, null), (NrbfNames.KeyValuePairs, SystemClassType, pairs))
+        : Metadata(
+            name, (NrbfNames.Version, PrimitiveType, null), (NrbfNames.Comparer, SystemClassType, comparer),
+            (NrbfNames.HashSize, PrimitiveType, null));
 
     private static byte[] PairMetadata(string name, byte[] types, string? info) =>
-        Metadata(name, (NrbfNames.Key, types[0], types[0] == SystemClassType ? info : null), (NrbfNames.Value, types[1], types[1] == SystemClassType ? info : null));
+        Metadata(
+            name, (NrbfNames.Key, types[0], types[0] == SystemClassType ? info : null),
+            (NrbfNames.Value, types[1], types[1] == SystemClassType ? info : null));
 
     private static byte[] Int32Metadata(string name, params ReadOnlySpan<string> members)
     {

@@ -144,7 +144,9 @@ public sealed class BlockUI : Component
         }
     }
 
-    /// <summary>One frame of the shake: a sine swing that dies down, written as a change of the sideways offset.</summary>
+    /// <summary>
+    /// One frame of the shake: a sine swing that dies down, written as a change of the sideways offset.
+    /// </summary>
     private void StepShake()
     {
         shakeLeft = MathF.Max(0f, shakeLeft - Runtime.Time.DeltaTime);
@@ -157,7 +159,9 @@ public sealed class BlockUI : Component
         PlaceSideways(offset);
     }
 
-    /// <summary>Takes the shake's offset off at once (a break or a glide moves the block from its true place).</summary>
+    /// <summary>
+    /// Takes the shake's offset off at once (a break or a glide moves the block from its true place).
+    /// </summary>
     private void EndShake()
     {
         if (shakeOffset != 0f)
@@ -183,7 +187,9 @@ public sealed class BlockUI : Component
         shakeOffset = offset;
     }
 
-    /// <summary>Hides the label for good, plays "break" and waits for the length of that state. Destroys nothing.</summary>
+    /// <summary>
+    /// Hides the label for good, plays "break" and waits for the length of that state. Destroys nothing.
+    /// </summary>
     public IEnumerator<Wait> Break()
     {
         EndShake();
@@ -235,7 +241,9 @@ public sealed class BlockUI : Component
         }
     }
 
-    /// <summary>The merge listener: break, "merge", a pause, then the glide and the colour change side by side.</summary>
+    /// <summary>
+    /// The merge listener: break, "merge", a pause, then the glide and the colour change side by side.
+    /// </summary>
     private IEnumerator<Wait> Merge(Vector3 target, Color color)
     {
         yield return Wait.For(Break());

@@ -16,7 +16,8 @@ internal sealed class BoardHold(BlockState.State toolState)
     /// <summary>Takes the board if it is free; true when this tool holds it (also when it already did).</summary>
     public bool TryTake(BlockManager? manager)
     {
-        if (!Holds && BlockState.state == BlockState.State.Idle && (manager is null || manager.GetAttachedBlockCount() == 0))
+        if (!Holds
+            && BlockState.state == BlockState.State.Idle && (manager is null || manager.GetAttachedBlockCount() == 0))
         {
             BlockState.state = toolState;
             Holds = true;

@@ -111,7 +111,8 @@ public sealed class BoardHover : Component
         {
             for (var dx = -reach; dx <= reach; dx++)
             {
-                if ((dx != 0 || dy != 0) && BlockCell.GetCellByIndex(block.X + dx, block.Y + dy)?.GetBlock() is { } other && block.CanAttach(other, points))
+                if ((dx != 0 || dy != 0) && BlockCell.GetCellByIndex(
+                    block.X + dx, block.Y + dy)?.GetBlock() is { } other && block.CanAttach(other, points))
                 {
                     return true;
                 }

@@ -15,7 +15,10 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// </summary>
 public abstract class BoardTool : Component
 {
-    /// <summary>The back control: hidden while the tool's action runs and while the tool is hidden, shown whenever the tool is shown.</summary>
+    /// <summary>
+    /// The back control: hidden while the tool's action runs and while the tool is hidden, shown whenever the tool is
+    /// shown.
+    /// </summary>
     public SceneObject? backButton;
 
     /// <summary>Who pays for a use; none: the tool is free.</summary>

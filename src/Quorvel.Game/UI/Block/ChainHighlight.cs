@@ -8,10 +8,10 @@ namespace Quorvel.UI.Block;
 
 /// <summary>
 /// Rings the blocks of the chain being built: a rounded plate a little larger than the block, under
-/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the chain reads even where the line runs over
-/// blocks of its own colour. It only listens to the board manager: the rings are rebuilt at every
-/// change of the chain and removed at release. Its object must stand between the board panel and
-/// the board, so the rings lie under the blocks.
+/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the chain reads
+/// even where the line runs over blocks of its own colour. It only listens to the board manager: the rings are rebuilt
+/// at every change of the chain and removed at release. Its object must stand between the board panel and the board, so
+/// the rings lie under the blocks.
 /// </summary>
 public sealed class ChainHighlight : Component
 {
@@ -65,7 +65,8 @@ public sealed class ChainHighlight : Component
         var theme = ThemeState.currentTheme;
         foreach (var block in blockManager.GetBlocks())
         {
-            var color = block.GetBlock() is { } b ? RingColor(content, b.GetBackgroundColor(theme), theme) : GameContent.ColorOf(content, ThemeRole.Text, theme);
+            var color = block.GetBlock() is { } b ? RingColor(
+                content, b.GetBackgroundColor(theme), theme) : GameContent.ColorOf(content, ThemeRole.Text, theme);
             var r = block.Rect.GetCanvasRect();
             var ring = Object.AddChild("Ring", o => o.Add<Image>(i =>
             {
@@ -105,9 +106,11 @@ public sealed class ChainHighlight : Component
         return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
     }
 
-    private static double Luminance(Color c) => (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
+    private static double Luminance(Color c) =>
+        (0.2126 * Linear(c.R)) + (0.7152 * Linear(c.G)) + (0.0722 * Linear(c.B));
 
-    private static double Linear(float channel) => channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
+    private static double Linear(float channel) =>
+        channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
     private void Clear()
     {

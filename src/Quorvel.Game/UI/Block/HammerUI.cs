@@ -16,7 +16,7 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// back only while Hammer still stands). One break runs at a time: presses during a break are ignored.
 /// The break runs on the board manager, so hiding the hammer (a menu opened on top, for instance)
 /// cannot stop it half-way with a block gone and the board not refilled. Without a board manager
-/// nothing is broken. With a <see cref="payment"/> the break is paid for as the block breaks, and the
+/// nothing is broken. With a <see cref="BoardTool.payment"/> the break is paid for as the block breaks, and the
 /// payment reaches the file with the refilled board, in the refill's one save. Each
 /// time it is shown the hammer stands where it was placed, whatever block the last glide ended on.
 /// </summary>
@@ -76,7 +76,10 @@ public sealed class HammerUI : BoardTool, IHammerTool
         }
     }
 
-    /// <summary>Starts breaking <paramref name="behavior"/>; ignored during a break, without the board, for a removed block, or when the use cannot be paid.</summary>
+    /// <summary>
+    /// Starts breaking <paramref name="behavior"/>; ignored during a break, without the board, for a removed block, or
+    /// when the use cannot be paid.
+    /// </summary>
     public void Break(BlockBehavior behavior)
     {
         if (busy || !hold.Holds || BlockState.state != BlockState.State.Hammer || !behavior.IsAlive())

@@ -12,8 +12,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// A hint: <see cref="Show"/> outlines a good chain on an Idle board for <see cref="showSeconds"/>
 /// seconds, found by the autoplayer's search, and plays nothing. Each block of the chain gets an
 /// outline from <see cref="outlineTemplate"/> under it, in the theme's accent colour, fading out at
-/// the end; a new chain of the player's, a busy board or a menu opened takes the outline away. The search draws on random numbers
-/// of its own, so a hint never changes the blocks that drop next. Its object must stand between the
+/// the end; a new chain of the player's, a busy board or a menu opened takes the outline away. The search draws on
+/// random numbers of its own, so a hint never changes the blocks that drop next. Its object must stand between the
 /// board panel and the board, so the outlines lie under the blocks.
 /// </summary>
 public sealed class HintUI : Component
@@ -54,7 +54,10 @@ public sealed class HintUI : Component
         }
     }
 
-    /// <summary>Outlines a chain; false (and nothing shown) while the board is busy, a chain or a tool is in hand, a menu is open or no chain exists.</summary>
+    /// <summary>
+    /// Outlines a chain; false (and nothing shown) while the board is busy, a chain or a tool is in hand, a menu is
+    /// open or no chain exists.
+    /// </summary>
     public bool Show()
     {
         Hide();
@@ -73,7 +76,8 @@ public sealed class HintUI : Component
         {
             var outline = Runtime.Instantiate(outlineTemplate, Object);
             var r = block.Rect.GetCanvasRect();
-            outline.Rect.PlaceAt(RectF.FromMinMax(r.Min - new System.Numerics.Vector2(outlineWidth), r.Max + new System.Numerics.Vector2(outlineWidth)));
+            outline.Rect.PlaceAt(RectF.FromMinMax(
+                r.Min - new System.Numerics.Vector2(outlineWidth), r.Max + new System.Numerics.Vector2(outlineWidth)));
             if (outline.Find<Image>() is { } image)
             {
                 image.Color = color;

@@ -14,17 +14,22 @@ public sealed class NewBlockMenuOpener : Component
     /// <summary>The panel: a menu template carrying a <see cref="NewBlockMenuUI"/>.</summary>
     public ObjectTemplate? menuTemplate;
 
-    /// <summary>The spawner the panel is opened with; the nearest one above this object, else the first in the scene.</summary>
+    /// <summary>
+    /// The spawner the panel is opened with; the nearest one above this object, else the first in the scene.
+    /// </summary>
     public MenuSpawner? menuSpawner;
 
     public bool canOpen = true;
 
-    protected override void OnCreated() => menuSpawner ??= Object.FindUp<MenuSpawner>() ?? Runtime.FindFirst<MenuSpawner>();
+    protected override void OnCreated() =>
+        menuSpawner ??= Object.FindUp<MenuSpawner>() ?? Runtime.FindFirst<MenuSpawner>();
 
     public void Open()
     {
         // the scene-bound event may outlive this opener
-        if (IsDestroyed || !canOpen || menuTemplate is null || !menuSpawner.IsAlive() || Runtime.FindFirst<NewBlockMenuUI>() is not null)
+        if (IsDestroyed
+            || !canOpen || menuTemplate is null || !menuSpawner.IsAlive()
+            || Runtime.FindFirst<NewBlockMenuUI>() is not null)
         {
             return;
         }

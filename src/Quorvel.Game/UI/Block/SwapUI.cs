@@ -21,7 +21,7 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// Escape during an exchange change nothing; the choices are cleared when the swap is shown and hidden.
 /// An exchange that cannot happen (the same block twice, a block outside its cell) moves nothing, costs
 /// nothing and leaves the swap open for another choice. The glides run on the board manager, so hiding
-/// the swap cannot stop them half-way. With a <see cref="payment"/> the exchange is paid for as it
+/// the swap cannot stop them half-way. With a <see cref="BoardTool.payment"/> the exchange is paid for as it
 /// begins; a first choice the balance cannot pay for is refused aloud instead of framed.
 /// </summary>
 public sealed class SwapUI : BoardTool, ISwapTool

@@ -109,7 +109,9 @@ public sealed class ToolBarUI : Component
         }
     }
 
-    /// <summary>The stuck strip's words: the tools the balance (or the rescue) lets the player use now, and no other.</summary>
+    /// <summary>
+    /// The stuck strip's words: the tools the balance (or the rescue) lets the player use now, and no other.
+    /// </summary>
     private string StuckText(bool hammerFree)
     {
         var hammer = payment is null || payment.CanUse(ToolKind.Hammer);

@@ -58,7 +58,10 @@ public sealed class ToolOpener : Component
         }
     }
 
-    /// <summary>Opens the hammer and breaks <paramref name="block"/> with it; false (and the hammer closed) when the break did not start.</summary>
+    /// <summary>
+    /// Opens the hammer and breaks <paramref name="block"/> with it; false (and the hammer closed) when the break did
+    /// not start.
+    /// </summary>
     public bool BreakWith(BlockBehavior block)
     {
         if (!Open(hammer, ToolKind.Hammer))
@@ -74,7 +77,10 @@ public sealed class ToolOpener : Component
         return false;
     }
 
-    /// <summary>Opens the swap and exchanges two blocks (the swap closes itself when done); false (and the swap closed) when no exchange started.</summary>
+    /// <summary>
+    /// Opens the swap and exchanges two blocks (the swap closes itself when done); false (and the swap closed) when no
+    /// exchange started.
+    /// </summary>
     public bool Exchange(BlockBehavior first, BlockBehavior second)
     {
         if (!Open(swap, ToolKind.Swap))

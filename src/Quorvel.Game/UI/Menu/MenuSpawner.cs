@@ -23,7 +23,10 @@ public sealed class MenuSpawner : Component
         SetActiveChildren(true);
     }
 
-    /// <summary>The new menu's object: under the canvas on this object or its closest ancestor, or at the top of the scene when there is none.</summary>
+    /// <summary>
+    /// The new menu's object: under the canvas on this object or its closest ancestor, or at the top of the scene when
+    /// there is none.
+    /// </summary>
     private SceneObject Instantiate(ObjectTemplate menuToSpawn)
     {
         var canvas = Object.FindUp<Canvas>();

@@ -4,7 +4,9 @@ using Quorvel.UI.Block;
 
 namespace Quorvel.UI.Score;
 
-/// <summary>Shows the block that matches the current game's best block score (the library's first block at 0).</summary>
+/// <summary>
+/// Shows the block that matches the current game's best block score (the library's first block at 0).
+/// </summary>
 public sealed class BestBlockUI : Component
 {
     public BlockUI? blockUI;

@@ -76,7 +76,8 @@ public sealed partial class HighscoreUI : Component, ISaveable, ISession
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<HighscoreRecord>(state, "a high score record", "the high score stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<HighscoreRecord>(state, "a high score record", "the high score stays as it is");
 
     public void RestartSession() => bestBlockScore = 0;
 

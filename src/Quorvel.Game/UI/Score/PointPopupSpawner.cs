@@ -13,7 +13,9 @@ public sealed class PointPopupSpawner : Component
 {
     public ObjectTemplate? popupTemplate;
 
-    /// <summary>The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.</summary>
+    /// <summary>
+    /// The object the pop-ups are made under (a layer under the menus); the nearest canvas when none.
+    /// </summary>
     public SceneObject? layer;
 
     /// <summary>The board whose merges are shown; the first of the loaded scenes when none is given.</summary>

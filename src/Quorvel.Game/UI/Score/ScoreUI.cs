@@ -133,7 +133,8 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         }
     }
 
-    public string? RestoreChange(object? state) => SavedValue.Unless<int>(state, "an integer", "the score stays as it is");
+    public string? RestoreChange(object? state) =>
+        SavedValue.Unless<int>(state, "an integer", "the score stays as it is");
 
     public void RestartSession()
     {

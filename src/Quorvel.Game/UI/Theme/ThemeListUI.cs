@@ -4,7 +4,9 @@ namespace Quorvel.UI.Theme;
 
 using Theme = global::Quorvel.Theme.Theme;
 
-/// <summary>The theme picker: before its first frame it replaces its children with one card per offered theme, in display order.</summary>
+/// <summary>
+/// The theme picker: before its first frame it replaces its children with one card per offered theme, in display order.
+/// </summary>
 public sealed class ThemeListUI : Component
 {
     public ObjectTemplate? themeTemplate;

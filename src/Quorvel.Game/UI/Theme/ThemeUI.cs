@@ -53,7 +53,10 @@ public sealed class ThemeUI : Component
         }
     }
 
-    /// <summary>Shows <paramref name="newTheme"/>: its preview, its name in capitals and the card's colours for it, if it has any.</summary>
+    /// <summary>
+    /// Shows <paramref name="newTheme"/>: its preview, its name in capitals and the card's colours for it, if it has
+    /// any.
+    /// </summary>
     public void Setup(Theme newTheme)
     {
         theme = newTheme;

@@ -1,5 +1,3 @@
-using Quorvel.Engine;
-
 namespace Quorvel.Game.Tests.Content.Game;
 
 using static Quorvel.Game.Tests.Harness.SaveScene;

@@ -3,9 +3,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.EndToEnd.Tests;
 using Quorvel.Engine;
-using Quorvel.Scene;
-using Quorvel.UI.Block;
-using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content.Game;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.UI.Theme;
 
 namespace Quorvel.Game.Tests.Content.Game;

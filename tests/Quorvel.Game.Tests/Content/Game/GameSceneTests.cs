@@ -4,7 +4,6 @@ using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Scene;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 

@@ -3,7 +3,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.EndToEnd.Tests;
 using Quorvel.Engine;
-using Quorvel.Saving;
 using Quorvel.UI;
 using Quorvel.UI.Score;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Game.Tests.Harness;
 using Xunit.Abstractions;
 
 namespace Quorvel.Game.Tests.Content.Game;

@@ -2,7 +2,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
 
@@ -50,7 +49,7 @@ public sealed class RewardFeedbackTests : BootedGameScene
         return board;
     }
 
-    private int IndexOf(DrawCommand[] commands, SceneObject o, DrawKind kind) => Array.FindIndex(commands, c => c.Source == o && c.Kind == kind);
+    private static int IndexOf(DrawCommand[] commands, SceneObject o, DrawKind kind) => Array.FindIndex(commands, c => c.Source == o && c.Kind == kind);
 
     [Fact]
     public void The_points_and_the_combo_come_as_the_merge_lands_over_the_blocks_on_plates_and_rise()

@@ -205,7 +205,7 @@ public sealed class SettingsMenuTests : BootedGameScene
         OpenSettings(fromPause: false);
         string[] drawn = [.. TextsOf(Find(SettingsMenu.SoundButtonName + "Caption")), .. TextsOf(Find(SettingsMenu.VibrationButtonName + "Caption"))];
         Assert.True(captions.SequenceEqual(drawn), $"{why}: {string.Join(" / ", drawn)}");
-        Assert.True(themeCaption == TextsOf(Find("ThemeCaption")).Any(), why);
+        Assert.True(themeCaption == (TextsOf(Find("ThemeCaption")).Count != 0), why);
 
         // a flip keeps the short form
         Tap(Find(SettingsMenu.SoundButtonName));

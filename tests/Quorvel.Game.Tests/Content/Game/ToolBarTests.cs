@@ -3,11 +3,10 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.Theme;
 using Quorvel.UI.Advertisement;
 using Quorvel.UI.Block;
-using Quorvel.Theme;
 using Quorvel.UI.Score;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.Content.Game;
 

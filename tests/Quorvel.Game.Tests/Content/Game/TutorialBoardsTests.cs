@@ -3,7 +3,6 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.Saving;
 using Quorvel.Tutorial;
 using Quorvel.UI.Score;
@@ -29,7 +28,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
 
     private TutorialBoard Current => Manager.CurrentTutorial ?? throw new Xunit.Sdk.XunitException("no tutorial board is being played");
 
-    private SceneObject Part(TutorialBoard board, string name) =>
+    private static SceneObject Part(TutorialBoard board, string name) =>
         Descendants(board.Object).First(o => o.Name == name && o.IsShown);
 
     /// <summary>Frames until the board being played is another one than <paramref name="board"/> (or there is none).</summary>
@@ -79,7 +78,7 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.False(board.WasSkipped);
     }
 
-    private string[] Rows(TutorialBoard board)
+    private static string[] Rows(TutorialBoard board)
     {
         var m = board.blockManager!;
         var rows = new string[m.row];

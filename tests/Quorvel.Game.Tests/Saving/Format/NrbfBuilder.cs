@@ -3,7 +3,7 @@ using System.Text;
 namespace Quorvel.Game.Tests.Saving.Format;
 
 /// <summary>Writes MS-NRBF records by hand, for files no formatter would write: other runtimes' variants and hostile input.</summary>
-internal sealed class NrbfBuilder
+internal sealed class NrbfBuilder : IDisposable
 {
     public const string Core = "mscorlib, Version=4.0.0.0, Culture=neutral, PublicKeyToken=b77a5c561934e089";
     public const string StringTable = "System.Collections.Generic.Dictionary`2[[System.String, " + Core + "],[System.Object, " + Core + "]]";
@@ -17,6 +17,12 @@ internal sealed class NrbfBuilder
     private readonly BinaryWriter writer;
 
     public NrbfBuilder() => writer = new BinaryWriter(stream, new UTF8Encoding(false, true), leaveOpen: true);
+
+    public void Dispose()
+    {
+        writer.Dispose();
+        stream.Dispose();
+    }
 
     public NrbfBuilder Header(int rootId = 1)
     {

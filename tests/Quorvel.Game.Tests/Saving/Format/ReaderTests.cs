@@ -2,9 +2,6 @@ using Quorvel.Saving.Format;
 using static Quorvel.Game.Tests.Saving.Format.NrbfBuilder;
 
 namespace Quorvel.Game.Tests.Saving.Format;
-
-using Theme = global::Quorvel.Theme.Theme;
-
 /// <summary>Files other writers produce are read by their member names and types, whatever the class and library names.</summary>
 public sealed class ReaderTests
 {

@@ -1,6 +1,5 @@
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Block;
 
 namespace Quorvel.Game.Tests.UI.Block;

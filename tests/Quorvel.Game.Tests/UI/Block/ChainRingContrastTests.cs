@@ -1,8 +1,5 @@
-using Quorvel.Block;
 using Quorvel.Content;
-using Quorvel.Engine;
 using Quorvel.Game.Tests.Content.Data;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.Theme;
 using Quorvel.UI.Block;
 using Xunit.Abstractions;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Currency;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Control;
 using Quorvel.UI.Block;
 
 namespace Quorvel.Game.Tests.UI.BoardTools;

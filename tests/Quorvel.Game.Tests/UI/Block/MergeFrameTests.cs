@@ -1,6 +1,5 @@
 using Quorvel.Block;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 
 namespace Quorvel.Game.Tests.UI;
 

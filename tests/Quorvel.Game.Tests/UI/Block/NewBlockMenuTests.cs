@@ -1,6 +1,5 @@
 using System.Numerics;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Block;
 using Quorvel.UI.Menu;
 using Quorvel.UI.Score;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.UI;

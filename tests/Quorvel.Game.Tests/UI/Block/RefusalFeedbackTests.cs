@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Harness;
 using Quorvel.UI.Block;
 
 namespace Quorvel.Game.Tests.UI;

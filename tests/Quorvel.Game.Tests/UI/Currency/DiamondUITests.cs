@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Currency;
 using Quorvel.UI.Currency;
 
 namespace Quorvel.Game.Tests.UI.Currency;

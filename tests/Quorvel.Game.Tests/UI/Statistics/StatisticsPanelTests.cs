@@ -14,7 +14,13 @@ public sealed class StatisticsPanelTests : BootedGameScene
     {
         Current = new StatisticsRecord
         {
-            gamesPlayed = 12, merges = 3456, longestChain = 9, bestCombo = 4, bestBlock = 2048, totalScore = 1234567, secondsPlayed = 3725.5,
+            gamesPlayed = 12,
+            merges = 3456,
+            longestChain = 9,
+            bestCombo = 4,
+            bestBlock = 2048,
+            totalScore = 1234567,
+            secondsPlayed = 3725.5,
         },
     };
 

@@ -1,5 +1,4 @@
 using Quorvel.Engine;
-using Quorvel.Game.Tests.Saving;
 using Quorvel.Theme;
 using Quorvel.UI.Theme;
 
