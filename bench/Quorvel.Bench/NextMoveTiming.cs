@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quorvel.Block;
-using Quorvel.Engine;
 
 namespace Quorvel.Bench;
 
