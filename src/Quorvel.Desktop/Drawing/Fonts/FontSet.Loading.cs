@@ -50,7 +50,7 @@ internal sealed unsafe partial class FontSet
         return bytes;
     }
 
-    private static Prepared Prepare(string name, byte[] data, int[] codepoints, int parts, string shippedPath, string? cachePath)
+    internal static Prepared Prepare(string name, byte[] data, int[] codepoints, int parts, string shippedPath, string? cachePath)
     {
         var hash = FontAtlasCache.FontHash(data);
         // the atlas made at build time beside the font, used when it was made from these very font bytes;
@@ -93,7 +93,7 @@ internal sealed unsafe partial class FontSet
         return new Prepared(name, data, hash, atlas, cachePath, notes);
     }
 
-    private const string Missing = "missing";
+    internal const string Missing = "missing";
 
     /// <summary>The stored atlas at <paramref name="path"/> when it is sound and made from these font bytes; else null with why not (<see cref="Missing"/> for no file).</summary>
     private static AtlasData? ReadAtlas(string path, byte[] hash, int[] codepoints, out string? problem)
