@@ -87,7 +87,7 @@ internal sealed unsafe partial class FontSet
         // a missing shipped atlas is no fault (only a slower first start); a spoilt one is said once, when the atlas is made instead
         string[] notes =
         [
-            .. shippedProblem is null or Missing ? [] : new[] { $"the font atlas fonts/{name}{AtlasExtension} is {shippedProblem}; made in the data folder instead" },
+            .. shippedProblem is null or Missing ? [] : new[] { $"the font atlas fonts/{name}{AtlasExtension} is {shippedProblem}; {(cachePath is null ? "computed" : "made in the data folder")} instead" },
             .. cacheProblem is null or Missing ? [] : new[] { $"the font atlas {cachePath} is {cacheProblem}; made again" },
         ];
         return new Prepared(name, data, hash, atlas, cachePath, notes);
