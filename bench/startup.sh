@@ -1,12 +1,13 @@
 #!/usr/bin/env bash
 # Start-up of the game against a bare Raylib-cs window, side by side under one X server.
 #   bench/startup.sh [runs]      (default 15; builds both in Release first unless NO_BUILD=1)
-# Each run starts the process with --frames 1 and measures, for both programs alike: the wall time
+# Each run starts the process with --frames 1 and measures, for every program alike: the wall time
 # from exec to exit, user+sys CPU of the process and its threads (wait4's rusage), and the time to
-# the first presented frame that the program itself writes on stderr. Runs are interleaved (game,
-# bare, game, bare...) after two unmeasured runs each; the game keeps one data folder throughout, so
-# its measured runs are the usual start of a player who has started it before. The spread (quartiles of
-# the wall times, and of the game/bare ratio of each pair) says how much the machine's load moved them.
+# the first presented frame that the program itself writes on stderr. Runs are interleaved (warm,
+# cold, bare, warm, cold, bare...) after two unmeasured runs each. "warm" keeps one data folder
+# throughout: the usual start of a player who has started the game before. "cold" gets a fresh,
+# empty data folder at every run: a player's very first start. The spread (quartiles of the wall
+# times, and of each round's ratio to the bare window) says how much the machine's load moved them.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-15}
@@ -25,4 +26,4 @@ Xvfb "$display" -screen 0 1280x1024x24 -noreset -nolisten tcp >/dev/null 2>&1 &
 xvfb=$!
 sleep 0.5
 
-DISPLAY=$display QUORVEL_STARTUP_TIMING=1 python3 bench/interleaved.py "$runs" game "$game --frames 1 --data-dir $work/data" bare "$bare --frames 1"
+DISPLAY=$display QUORVEL_STARTUP_TIMING=1 python3 bench/interleaved.py "$runs" warm "$game --frames 1 --data-dir $work/data" cold "$game --frames 1 --data-dir {fresh}" bare "$bare --frames 1"

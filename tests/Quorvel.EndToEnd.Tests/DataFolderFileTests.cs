@@ -31,6 +31,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
         WindowJson,
         StatsJson,
         Atlas,
+        ShippedAtlas,
         Log,
         Save,
         Font,
@@ -48,6 +49,8 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
         { Kind.Device, Target.StatsJson, "an endless device was read to its end", 0, "stats.json is damaged" },
         { Kind.Fifo, Target.Atlas, "the atlas cache was read with a blocking open", 0, "made again" },
         { Kind.Device, Target.Atlas, "an endless device as atlas took 4 GB and ended the game; a cache is simply made again", 0, "made again" },
+        { Kind.Fifo, Target.ShippedAtlas, "the atlas beside the fonts is read like the cache: a blocking open would wait for ever", 0, "fonts/Nunito-Bold.ttf.atlas is not an atlas file of this version; made in the data folder instead" },
+        { Kind.Device, Target.ShippedAtlas, "an endless device as the atlas beside the fonts stops at the limit; the atlas is made in the data folder", 0, "fonts/Nunito-Bold.ttf.atlas is more than " },
         { Kind.Fifo, Target.Log, "the log was opened for writing with a blocking open: start-up waited for a reader for ever", 0, "no log file (quorvel.log is a named pipe" },
         { Kind.Link, Target.Log, "the log wrote through a link to the save file: one start destroyed the save", 0, "no log file (quorvel.log is a symbolic link" },
         { Kind.Folder, Target.Log, "a folder in the log's place is one warning, not a failed start", 0, "no log file" },
@@ -63,7 +66,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
     [MemberData(nameof(Cases))]
     public void A_file_that_is_not_a_plain_file_never_hangs_or_swells_the_game_and_is_one_line(Kind kind, Target target, string why, int exitCode, string? line)
     {
-        var windowed = target is Target.WindowJson or Target.StatsJson or Target.Atlas or Target.Font;
+        var windowed = target is Target.WindowJson or Target.StatsJson or Target.Atlas or Target.ShippedAtlas or Target.Font;
         Skip.If(windowed && display.SkipReason is not null, display.SkipReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and devices are made here the Linux way");
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
@@ -76,10 +79,15 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
             Assert.True(first.ExitCode == 0, first.ToString());
             saved = File.ReadAllBytes(save);
         }
-        var gameDir = target == Target.Font ? Path.Combine(folder, "game") : null;
+        var gameDir = target is Target.Font or Target.Atlas or Target.ShippedAtlas ? Path.Combine(folder, "game") : null;
         if (gameDir is not null)
         {
             GameProcess.CopyGame(gameDir);
+        }
+        if (target == Target.Atlas)
+        {
+            // the cache is read only for a font whose shipped atlas does not match it
+            File.Delete(Path.Combine(gameDir!, "content", "fonts", "Nunito-Bold.ttf.atlas"));
         }
         var path = target switch
         {
@@ -89,6 +97,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
             Target.Log => Path.Combine(data, "quorvel.log"),
             Target.Save => save,
             Target.Lock => Path.Combine(data, "quorvel.lock"),
+            Target.ShippedAtlas => Path.Combine(gameDir!, "content", "fonts", "Nunito-Bold.ttf.atlas"),
             _ => Path.Combine(gameDir!, "content", "fonts", "Nunito-Bold.ttf"),
         };
         File.Delete(path);

@@ -49,6 +49,31 @@ public sealed class ReleaseArchiveTests
         { ReleaseDist.MacZipName("osx-x64"), "Quorvel.app/Contents/MacOS", "the Intel Mac build" },
     };
 
+    public static TheoryData<string, string, string> FontFolders => new()
+    {
+        { ReleaseDist.TarballName, "quorvel-{V}-linux-x64/content/fonts", "the Linux build" },
+        { ReleaseDist.DebName, "usr/lib/quorvel/content/fonts", "the installed Linux build" },
+        { ReleaseDist.WindowsZipName, "quorvel-{V}-win-x64/content/fonts", "the Windows build" },
+        { ReleaseDist.MacZipName("osx-arm64"), "Quorvel.app/Contents/MacOS/content/fonts", "the Apple-silicon build" },
+        { ReleaseDist.MacZipName("osx-x64"), "Quorvel.app/Contents/MacOS/content/fonts", "the Intel Mac build" },
+    };
+
+    /// <summary>A build without a font's atlas, or with another one, computes it at every player's first start.</summary>
+    [SkippableTheory]
+    [MemberData(nameof(FontFolders))]
+    public void Every_font_ships_with_the_atlas_made_from_it(string archive, string folder, string why)
+    {
+        var dir = Path.Combine(ReleaseDist.Unpack(archive), folder.Replace("{V}", ReleaseDist.Version));
+        var fonts = Path.Combine(ReleaseDist.Repository, "content", "fonts");
+
+        foreach (var font in Directory.GetFiles(fonts, "*.ttf").Select(Path.GetFileName))
+        {
+            var atlas = Path.Combine(dir, font + ".atlas");
+            Assert.True(File.Exists(atlas), $"{why}: {font}.atlas is missing beside {font}");
+            Assert.True(File.ReadAllBytes(atlas).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(fonts, font + ".atlas"))), $"{why}: {font}.atlas is not the one made from the font");
+        }
+    }
+
     /// <summary>
     /// A trimmed runtime may leave out an assembly that nothing it kept names, while a game assembly
     /// kept whole still names it: the runtime then fails to load it at the first use, on one path only.

@@ -4,8 +4,9 @@ using System.IO.Hashing;
 namespace Quorvel.Desktop;
 
 /// <summary>
-/// A font's distance-field atlas kept in the data folder, so that later starts skip computing it.
-/// One file per font file ("cache/&lt;font file&gt;.atlas"), little-endian:
+/// A font's distance-field atlas as a file: shipped beside the font ("fonts/&lt;font file&gt;.atlas", made
+/// at build time), or, for a font that one does not match, kept in the data folder so that later starts
+/// skip computing it ("cache/&lt;font file&gt;.atlas"). Both are one file per font file, little-endian:
 /// <code>
 ///   "QVATLAS2"                      8 bytes
 ///   XXH64 of the font file          8 bytes

@@ -5,8 +5,8 @@ using static Raylib_cs.Raylib;
 namespace Quorvel.Desktop;
 
 /// <summary>
-/// The font set's distance-field atlases: glyphs computed or cached, packed into one texture per weight, and the shader
-/// that draws them.
+/// The font set's distance-field atlases: glyphs shipped, cached or computed, packed into one texture per weight, and
+/// the shader that draws them.
 /// </summary>
 internal sealed unsafe partial class FontSet
 {
@@ -30,8 +30,8 @@ internal sealed unsafe partial class FontSet
         """;
 
     /// <summary>
-    /// Makes a font from a cached atlas: the metrics in raylib's memory (glyphs without images), the atlas as a
-    /// texture.
+    /// Makes a font from an atlas (stored or just computed): the metrics in raylib's memory (glyphs without
+    /// images), the atlas as a texture.
     /// </summary>
     private static Font FromAtlas(string name, AtlasData atlas)
     {
@@ -122,13 +122,14 @@ internal sealed unsafe partial class FontSet
         }
 
         /// <summary>
-        /// Joins the parts of one font into a single glyph table and packs its atlas; <paramref name="atlasData"/>
-        /// gets a copy of the atlas for the cache (null when it comes in a pixel format the cache does not keep).
+        /// Joins the parts of one font into a single glyph table and packs its atlas, all in the CPU's
+        /// memory: the atlas and metrics come back as <see cref="AtlasData"/>, and the font is made from
+        /// them as from a stored atlas, so a computed font and a stored one are the same. Null when the
+        /// atlas comes in a pixel format this code does not know.
         /// </summary>
-        public static Font ToFont(GlyphData[] parts, out AtlasData? atlasData)
+        public static AtlasData? Pack(GlyphData[] parts)
         {
             var count = parts.Sum(static p => p.Count);
-            // one table in raylib's memory, so that unloading the font frees it; the glyph images move over
             var glyphs = (GlyphInfo*)MemAlloc((uint)(count * sizeof(GlyphInfo)));
             var at = 0;
             foreach (var part in parts)
@@ -139,22 +140,14 @@ internal sealed unsafe partial class FontSet
                 at += part.Count;
                 MemFree(part.Glyphs);
             }
-            var name = parts[0].Name;
             Rectangle* recs = null;
             var atlas = GenImageFontAtlas(glyphs, &recs, count, BaseSize, 0, 1);
-            atlasData = Copy(atlas, glyphs, recs, count);
+            var atlasData = Copy(atlas, glyphs, recs, count);
             UnloadImage(atlas);
-            var font = new Font
-            {
-                BaseSize = BaseSize,
-                GlyphCount = count,
-                GlyphPadding = 0,
-                Glyphs = glyphs,
-                Recs = recs,
-                // an atlas of a layout this code does not know makes no texture, and no font
-                Texture = atlasData is null ? default : CoverageTexture(atlasData),
-            };
-            return Validated(name, font);
+            // the glyph images and rectangles are copied out: the font needs neither
+            UnloadFontData(glyphs, count);
+            MemFree(recs);
+            return atlasData;
         }
 
         private static AtlasData? Copy(Raylib_cs.Image atlas, GlyphInfo* glyphs, Rectangle* recs, int count)

@@ -6,16 +6,17 @@ using static Raylib_cs.Raylib;
 namespace Quorvel.Desktop;
 
 /// <summary>
-/// The font set's loading: the font files read and checked, and their atlases taken from the cache or computed on
-/// workers while the window opens.
+/// The font set's loading: the font files read and checked, and their atlases taken from beside the fonts, from the
+/// cache, or computed on workers while the window opens.
 /// </summary>
 internal sealed unsafe partial class FontSet
 {
     /// <summary>
-    /// Starts reading the font files and making their atlases on workers: from the atlas cache in
-    /// <paramref name="dataDir"/> when it holds a sound one made from the same font bytes, else by
-    /// computing the distance fields. A missing or damaged font file is a <see cref="ContentException"/>
-    /// thrown by <see cref="Pending.Finish"/>.
+    /// Starts reading the font files and making their atlases on workers: from the atlas shipped beside
+    /// each font ("fonts/&lt;font file&gt;.atlas", made at build time) when it was made from the same font
+    /// bytes, else from the atlas cache in <paramref name="dataDir"/> when it holds a sound one, else by
+    /// computing the distance fields (and caching them). A missing or damaged font file is a
+    /// <see cref="ContentException"/> thrown by <see cref="Pending.Finish"/>.
     /// </summary>
     public static Pending BeginLoad(string contentDir, string? dataDir)
     {
@@ -28,7 +29,8 @@ internal sealed unsafe partial class FontSet
             var name = FileNames[i];
             var path = Path.Combine(contentDir, "fonts", name);
             var cachePath = dataDir is null ? null : FontAtlasCache.PathFor(dataDir, name);
-            tasks[i] = Task.Run(() => Prepare(name, Read(name, path), codepoints, parts, cachePath));
+            tasks[i] = Task.Run(() =>
+                Prepare(name, Read(name, path), codepoints, parts, path + AtlasExtension, cachePath));
         }
         return new Pending(tasks, codepoints);
     }
@@ -56,34 +58,24 @@ internal sealed unsafe partial class FontSet
         return bytes;
     }
 
-    private static Prepared Prepare(string name, byte[] data, int[] codepoints, int parts, string? cachePath)
+    internal static Prepared Prepare(
+        string name, byte[] data, int[] codepoints, int parts, string shippedPath, string? cachePath)
     {
         var hash = FontAtlasCache.FontHash(data);
-        string? note = null;
+        // the atlas made at build time beside the font, used when it was made from these very font bytes;
+        // the data folder's cache is only for a font that does not match it
+        var shipped = ReadAtlas(shippedPath, hash, codepoints, out var shippedProblem);
+        if (shipped is not null)
+        {
+            return new Prepared(name, data, hash, shipped, null, []);
+        }
+        string? cacheProblem = null;
         if (cachePath is not null)
         {
-            byte[]? file = null;
-            try
+            var cached = ReadAtlas(cachePath, hash, codepoints, out cacheProblem);
+            if (cached is not null)
             {
-                if (File.Exists(cachePath))
-                {
-                    // a cache: anything too long (a device in its place) is made again like a damaged one
-                    file = BoundedFile.Read(cachePath, MaxAtlasBytes);
-                    note = file is null ? $"more than {MaxAtlasBytes} bytes" : null;
-                }
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                note = $"cannot be read ({e.Message})";
-            }
-            if (file is not null)
-            {
-                var cached = FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out var problem);
-                if (cached is not null)
-                {
-                    return new Prepared(name, data, hash, cachePath, cached, null, null);
-                }
-                note = problem;
+                return new Prepared(name, data, hash, cached, null, []);
             }
         }
         // this worker computes the first slice itself
@@ -100,17 +92,68 @@ internal sealed unsafe partial class FontSet
         {
             computed[k] = slices[k].GetAwaiter().GetResult();
         }
-        return new Prepared(
-            name, data, hash, cachePath, null, computed,
-            note is null ? null : $"the font atlas {cachePath} is {note}; made again");
+        // an atlas of a layout this code does not know makes no font
+        var atlas = GlyphData.Pack(computed)
+            ?? throw new InvalidOperationException($"the atlas of fonts/{name} could not be made");
+        // a missing shipped atlas is no fault (only a slower first start); a spoilt one is said once, when the atlas is
+        // made instead
+        string[] notes =
+        [
+            .. shippedProblem is null or Missing
+                ? []
+                : new[]
+                {
+                    $"the font atlas fonts/{name}{AtlasExtension} is {shippedProblem}; "
+                    + $"{(cachePath is null ? "computed" : "made in the data folder")} instead",
+                },
+            .. cacheProblem is null or Missing
+                ? []
+                : new[] { $"the font atlas {cachePath} is {cacheProblem}; made again" },
+        ];
+        return new Prepared(name, data, hash, atlas, cachePath, notes);
+    }
+
+    internal const string Missing = "missing";
+
+    /// <summary>
+    /// The stored atlas at <paramref name="path"/> when it is sound and made from these font bytes; else null with why
+    /// not (<see cref="Missing"/> for no file).
+    /// </summary>
+    private static AtlasData? ReadAtlas(string path, byte[] hash, int[] codepoints, out string? problem)
+    {
+        byte[]? file;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                problem = Missing;
+                return null;
+            }
+            // anything too long (a device in its place) is made again like a damaged file
+            file = BoundedFile.Read(path, MaxAtlasBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot be read ({OneLine.Clean(e.Message, OneLine.MessageMax)})";
+            return null;
+        }
+        if (file is null)
+        {
+            problem = $"more than {MaxAtlasBytes} bytes";
+            return null;
+        }
+        return FontAtlasCache.Decode(file, hash, BaseSize, codepoints, out problem);
     }
 
     /// <summary>
-    /// One font's atlas as found in the cache, or its glyphs as computed (with why the cache was not used).
+    /// One font's atlas, shipped, cached or computed; <paramref name="WriteTo"/> is where a computed one is cached,
+    /// <paramref name="Notes"/> what was wrong with the stored ones.
     /// </summary>
     internal sealed record Prepared(
-        string Name, byte[] File, byte[] FontHash, string? CachePath, AtlasData? Cached, GlyphData[]? Computed,
-        string? Note);
+        string Name, byte[] File, byte[] FontHash, AtlasData Atlas, string? WriteTo, string[] Notes);
+
+    /// <summary>The file name ending of the atlas shipped beside a font (and of its cached copy).</summary>
+    public const string AtlasExtension = ".atlas";
 
     /// <summary>Atlases on their way off the window's thread; <see cref="Finish"/> turns them into fonts.</summary>
     public sealed class Pending(Task<Prepared>[] tasks, int[] codepoints)
@@ -132,19 +175,14 @@ internal sealed unsafe partial class FontSet
                     // a missing or damaged font file throws its ContentException here
                     var prepared = tasks[made].GetAwaiter().GetResult();
                     files[made] = prepared.File;
-                    if (prepared.Note is not null)
+                    foreach (var note in prepared.Notes)
                     {
-                        log.Warning(prepared.Note);
+                        log.Warning(note);
                     }
-                    if (prepared.Cached is not null)
+                    loaded[made] = FromAtlas(prepared.Name, prepared.Atlas);
+                    if (prepared.WriteTo is { } path)
                     {
-                        loaded[made] = FromAtlas(prepared.Name, prepared.Cached);
-                        continue;
-                    }
-                    loaded[made] = GlyphData.ToFont(prepared.Computed!, out var atlas);
-                    if (prepared.CachePath is { } path && atlas is not null)
-                    {
-                        writes.Add(Task.Run(() => WriteCache(path, atlas, prepared.FontHash)));
+                        writes.Add(Task.Run(() => WriteCache(path, prepared.Atlas, prepared.FontHash)));
                     }
                 }
             }

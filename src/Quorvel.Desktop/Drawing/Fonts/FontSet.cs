@@ -10,8 +10,9 @@ namespace Quorvel.Desktop;
 /// drawn through a small smoothstep shader), which stays crisp at every size and window scale. Below
 /// that a distance field shrunk several times loses thin strokes, so small text gets a plain atlas
 /// rasterised at exactly its whole-pixel size, made on first use and kept for later frames.
-/// The atlases are read from the data folder's cache, or computed on worker threads where it has none
-/// (<see cref="BeginLoad"/>), while the window opens; textures and the shader need the GL context and
+/// The atlases are read from beside the fonts, where the build put them; for a font they do not match,
+/// from the data folder's cache, or computed on worker threads where it has none (<see cref="BeginLoad"/>),
+/// while the window opens; textures and the shader need the GL context and
 /// are made on the window's thread. The loading, the distance-field atlases and the small text's
 /// atlases are the parts in FontSet.Loading.cs, FontSet.Atlas.cs and FontSet.SmallFonts.cs.
 /// </summary>

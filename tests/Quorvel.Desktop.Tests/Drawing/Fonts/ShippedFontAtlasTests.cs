@@ -1,0 +1,45 @@
+namespace Quorvel.Desktop.Tests;
+
+/// <summary>
+/// The atlases shipped beside the fonts (content/fonts/&lt;font&gt;.atlas) stand for what the code would
+/// compute: when a font, the character set, the atlas size or the computing changes, they are made
+/// again with release/make-font-atlases.sh, or every first start would compute them once more.
+/// </summary>
+public class ShippedFontAtlasTests
+{
+    private static readonly string Fonts = Path.Combine(AppContext.BaseDirectory, "content", "fonts");
+
+    public static TheoryData<string> FontFiles => new(FontSet.FileNames);
+
+    [Theory]
+    [MemberData(nameof(FontFiles))]
+    public void The_shipped_atlas_is_made_from_this_font_at_this_size_for_these_characters(string font)
+    {
+        var data = File.ReadAllBytes(Path.Combine(Fonts, font));
+        var file = File.ReadAllBytes(Path.Combine(Fonts, font + FontSet.AtlasExtension));
+
+        var atlas = FontAtlasCache.Decode(file, FontAtlasCache.FontHash(data), FontSet.BaseSize, FontSet.Codepoints(), out var problem);
+
+        Assert.True(atlas is not null, $"content/fonts/{font}{FontSet.AtlasExtension} is {problem}: run release/make-font-atlases.sh");
+    }
+
+    [Theory]
+    [MemberData(nameof(FontFiles))]
+    public void The_shipped_atlas_is_the_one_the_game_computes(string font)
+    {
+        var data = File.ReadAllBytes(Path.Combine(Fonts, font));
+        var codepoints = FontSet.Codepoints();
+        var shipped = FontAtlasCache.Decode(File.ReadAllBytes(Path.Combine(Fonts, font + FontSet.AtlasExtension)), FontAtlasCache.FontHash(data), FontSet.BaseSize, codepoints, out var problem);
+        Assert.True(shipped is not null, problem);
+
+        // in two parts, as the loading splits a font over workers
+        var half = codepoints.Length / 2;
+        var computed = FontSet.GlyphData.Pack([FontSet.GlyphData.Compute(font, data, codepoints[..half]), FontSet.GlyphData.Compute(font, data, codepoints[half..])]);
+
+        Assert.NotNull(computed);
+        const string Remake = "the code computes another atlas than the shipped one: run release/make-font-atlases.sh";
+        Assert.True((computed.Width, computed.Height) == (shipped.Width, shipped.Height), Remake);
+        Assert.True(computed.Offsets.SequenceEqual(shipped.Offsets) && computed.Advances.SequenceEqual(shipped.Advances) && computed.Rects.SequenceEqual(shipped.Rects), Remake);
+        Assert.True(computed.Coverage.AsSpan().SequenceEqual(shipped.Coverage), Remake);
+    }
+}
