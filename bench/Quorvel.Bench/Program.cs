@@ -45,7 +45,9 @@ public static class Program
             .AddJob(once)
             .AddDiagnoser(MemoryDiagnoser.Default)
             .AddFilter(new GlobFilter(Patterns(args)))
-            .AddFilter(new SimpleFilter(c => c.Job.Id == once.Id));
+            .AddFilter(new SimpleFilter(c => c.Job.Id == once.Id))
+            // the reports of a check are not kept beside the sources
+            .WithArtifactsPath(Path.Combine(Path.GetTempPath(), "quorvel-bench-once"));
     }
 
     /// <summary>The patterns after <c>--filter</c> (as many as follow it), or every benchmark.</summary>
