@@ -21,11 +21,17 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        var switcher = BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly);
-        var summaries = args.Contains(OnceFlag)
-            ? BenchmarkRunner.Run(typeof(Program).Assembly, OnceConfig(args))
-            : switcher.Run(args);
-        var failed = Failures(summaries.ToList());
+        var once = args.Contains(OnceFlag);
+        var summaries = once
+            ? BenchmarkRunner.Run(typeof(Program).Assembly, OnceConfig(args)).ToList()
+            : BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args).ToList();
+        if (once && summaries.Sum(s => s.BenchmarksCases.Length) == 0)
+        {
+            // a mistyped filter would otherwise pass the check without running anything
+            Console.Error.WriteLine("no benchmark matched " + string.Join(" ", Patterns(args)));
+            return 1;
+        }
+        var failed = Failures(summaries);
         foreach (var line in failed)
         {
             Console.Error.WriteLine("benchmark failed: " + line);
