@@ -6,9 +6,10 @@ namespace Quorvel.Bench;
 
 /// <summary>
 /// A change of theme in the real game as the player makes it: the game booted over a scratch data
-/// folder, the board laid out, the pause menu and the settings menu open over it; the change recolours
-/// every themed view of the board, the pause menu and the settings, the next frame draws it. Goal: far
-/// inside one frame's budget (16.7 ms at 60 frames per second), nothing allocated.
+/// folder holding a returning player's save (a fresh folder would show the tutorial boards, which have
+/// no pause button), the board laid out, the pause menu and the settings menu open over it; the change
+/// recolours every themed view of the board, the pause menu and the settings, the next frame draws it.
+/// Goal: far inside one frame's budget (16.7 ms at 60 frames per second), nothing allocated.
 /// </summary>
 public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
 {
@@ -18,6 +19,7 @@ public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
     [GlobalSetup]
     public void Setup()
     {
+        ReturningPlayer.Seed(dataDir);
         runtime = GameBoot.Start(new GameOptions
         {
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),

@@ -1,11 +1,12 @@
 using Quorvel.Content;
 using Quorvel.Saving;
 
-namespace Quorvel.EndToEnd.Tests.Harness;
+namespace Quorvel.TestSupport;
 
 /// <summary>
 /// A returning player's save file, written as the game writes it: the first run's tutorial boards are
 /// behind them, so Play goes straight to the game; other entities (a board, a wallet) come with it.
+/// The window tests seed it before they start the game, the booted benchmarks before they boot it.
 /// </summary>
 public static class ReturningPlayer
 {
