@@ -68,7 +68,7 @@ internal static class WindowLoop
             if (!redraw.ShouldDraw(Stopwatch.GetElapsedTime(0, frameStart).TotalSeconds, runtime.DisplayList.Changed, mustDraw))
             {
                 // the window already shows this picture: wait out the frame, then take the input that came
-                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
+                stats?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval, wasDrawn: false);
                 WaitUntil(frameStart, fps);
                 PollInputEvents();
                 if (last)
