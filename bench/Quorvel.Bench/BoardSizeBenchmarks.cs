@@ -71,6 +71,9 @@ public class BoardSizeBenchmarks
         {
             throw new InvalidOperationException($"the {Board} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
         }
+        // the search's time divided by this is its cost per expansion
+        player.FindChain(chain);
+        Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
     }
 
     [Benchmark]

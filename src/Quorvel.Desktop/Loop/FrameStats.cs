@@ -5,7 +5,9 @@ namespace Quorvel.Desktop;
 /// <summary>
 /// Frame statistics of a windowed run, for QUORVEL_FRAME_STATS=1: the work of each frame (engine frame
 /// plus drawing, without the wait for the next frame) and the interval between frames. A frame whose
-/// interval exceeds one and a half target frames counts as dropped. Preallocated: recording allocates nothing.
+/// interval exceeds one and a half target frames counts as dropped. Also the bytes the loop's thread
+/// allocated from one frame to the next, apart for drawn and still frames, and the collections of the
+/// run. Preallocated: recording allocates nothing.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -15,14 +17,21 @@ internal sealed class FrameStats
     private readonly float[] work = new float[Capacity];
     private readonly float[] interval = new float[Capacity];
     private readonly float[] engine = new float[Capacity];
+    private readonly long[] allocated = new long[Capacity];
+    private readonly bool[] drawn = new bool[Capacity];
+    private long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     private int count;
 
-    public void Add(double workMs, double engineMs, float intervalSeconds)
+    public void Add(double workMs, double engineMs, float intervalSeconds, bool wasDrawn = true)
     {
         if (count == Capacity)
         {
             return;
         }
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        allocated[count] = now - allocatedBefore;
+        allocatedBefore = now;
+        drawn[count] = wasDrawn;
         work[count] = (float)workMs;
         engine[count] = (float)engineMs;
         interval[count] = intervalSeconds * 1000f;
@@ -69,6 +78,31 @@ internal sealed class FrameStats
         return string.Create(CultureInfo.InvariantCulture,
             $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; "
             + $"interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms)"
-            + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}");
+            + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}; "
+            + $"{Allocations(skip)}");
+    }
+
+    /// <summary>The mean bytes allocated per drawn and per still frame, and the collections so far.</summary>
+    private string Allocations(int skip)
+    {
+        long drawnBytes = 0, stillBytes = 0;
+        int drawnFrames = 0, stillFrames = 0;
+        for (var i = skip; i < count; i++)
+        {
+            if (drawn[i])
+            {
+                drawnBytes += allocated[i];
+                drawnFrames++;
+            }
+            else
+            {
+                stillBytes += allocated[i];
+                stillFrames++;
+            }
+        }
+        return string.Create(CultureInfo.InvariantCulture,
+            $"allocated {drawnBytes / (double)Math.Max(drawnFrames, 1):F0} B per drawn frame ({drawnFrames}), "
+            + $"{stillBytes / (double)Math.Max(stillFrames, 1):F0} B per still frame ({stillFrames}); "
+            + $"collections gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}");
     }
 }

@@ -73,7 +73,7 @@ internal static class WindowLoop
                 // the window already shows this picture: wait out the frame, then take the input that came
                 stats?.Add(
                     Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval);
+                    Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval, wasDrawn: false);
                 WaitUntil(frameStart, fps);
                 PollInputEvents();
                 if (last)

@@ -27,6 +27,9 @@ public sealed class Autoplayer
     private Block?[] blocks = [];
     private Block?[] nextBlocks = [];
     private int[] numbers = [];
+    private long[] xs = [];
+    private long[] ys = [];
+    private int[] reaches = [];
     private int[] neighbourStart = [];
     private int[] neighbours = [];
     private bool[] inChain = [];
@@ -44,6 +47,8 @@ public sealed class Autoplayer
 
     // the search
     private BlockLibrary? library;
+    private int[] mergedNumbers = []; // the library's block numbers in order, read once per search
+    private int mergedCount;
     private int requiredLength;
     private int budget;
     private long bestScore;
@@ -55,6 +60,11 @@ public sealed class Autoplayer
     public int ExpansionBudget { get; set; } = DefaultExpansionBudget;
 
     /// <summary>
+    /// The steps the last <see cref="FindChain"/> took: chains extended by one block, over every starting cell.
+    /// </summary>
+    public int LastExpansionCount { get; private set; }
+
+    /// <summary>
     /// Fills <paramref name="into"/> with the best chain found on the registered cells, in play order,
     /// and answers true; false (and an empty list) when no legal chain of two or more blocks exists.
     /// With <paramref name="mustBreakAllBlocks"/> only a chain through every block on the board counts.
@@ -62,6 +72,7 @@ public sealed class Autoplayer
     public bool FindChain(List<BlockBehavior> into, bool mustBreakAllBlocks = false)
     {
         into.Clear();
+        LastExpansionCount = 0;
         ReadBoard();
         if (count < 2)
         {
@@ -85,6 +96,7 @@ public sealed class Autoplayer
             inChain[start] = true;
             Walk(1, numbers[start]);
             inChain[start] = false;
+            LastExpansionCount += share - budget;
         }
         if (bestLength < 2)
         {
@@ -137,11 +149,52 @@ public sealed class Autoplayer
             blocks[count] = b.GetBlock();
             nextBlocks[count] = b.blockLibrary?.GetNextBlock(b.GetBlock());
             numbers[count] = b.GetBlock()?.GetNumber() ?? 0;
+            xs[count] = b.X;
+            ys[count] = b.Y;
+            reaches[count] = b.attachDistance;
             inChain[count] = false;
             library ??= b.blockLibrary;
             count++;
         }
+        ReadMergedNumbers();
         BuildNeighbours();
+    }
+
+    /// <summary>
+    /// The numbers <see cref="BlockLibrary.SelectMergedBlock"/> chooses from, so that weighing a chain reads one
+    /// small array.
+    /// </summary>
+    private void ReadMergedNumbers()
+    {
+        mergedCount = library?.blocks.Count ?? 0;
+        if (mergedNumbers.Length < mergedCount)
+        {
+            mergedNumbers = new int[Math.Max(mergedCount, 32)];
+        }
+        for (var i = 0; i < mergedCount; i++)
+        {
+            mergedNumbers[i] = library!.blocks[i].GetNumber();
+        }
+    }
+
+    /// <summary>
+    /// As <see cref="BlockLibrary.SelectMergedBlock"/>: the first number that reaches the total, else the last; the
+    /// total itself without a library.
+    /// </summary>
+    private int MergedNumber(int total)
+    {
+        if (mergedCount == 0)
+        {
+            return total;
+        }
+        for (var i = 0; i < mergedCount; i++)
+        {
+            if (mergedNumbers[i] >= total)
+            {
+                return mergedNumbers[i];
+            }
+        }
+        return mergedNumbers[mergedCount - 1];
     }
 
     /// <summary>
@@ -158,7 +211,7 @@ public sealed class Autoplayer
         for (var i = 0; i < count; i++)
         {
             neighbourStart[i] = n;
-            var reach = behaviors[i].attachDistance;
+            var reach = reaches[i];
             var side = (2L * reach) + 1;
             if (gridded && reach >= 0 && side * side <= count)
             {
@@ -184,11 +237,10 @@ public sealed class Autoplayer
         long x0 = long.MaxValue, y0 = long.MaxValue, x1 = long.MinValue, y1 = long.MinValue;
         for (var i = 0; i < count; i++)
         {
-            var b = behaviors[i];
-            x0 = Math.Min(x0, b.X);
-            y0 = Math.Min(y0, b.Y);
-            x1 = Math.Max(x1, b.X);
-            y1 = Math.Max(y1, b.Y);
+            x0 = Math.Min(x0, xs[i]);
+            y0 = Math.Min(y0, ys[i]);
+            x1 = Math.Max(x1, xs[i]);
+            y1 = Math.Max(y1, ys[i]);
         }
         minX = x0;
         minY = y0;
@@ -206,7 +258,7 @@ public sealed class Autoplayer
         Array.Fill(slots, -1, 0, (int)area);
         for (var i = 0; i < count; i++)
         {
-            var s = SlotOf(behaviors[i].X, behaviors[i].Y);
+            var s = SlotOf(xs[i], ys[i]);
             if (slots[s] >= 0)
             {
                 return false; // two blocks at one position
@@ -220,12 +272,11 @@ public sealed class Autoplayer
 
     private int AddNeighboursInReach(int i, int reach, int n)
     {
-        var a = behaviors[i];
         var first = n;
-        var xFrom = Math.Max(a.X - (long)reach, minX);
-        var xTo = Math.Min(a.X + (long)reach, minX + width - 1);
-        var yFrom = Math.Max(a.Y - (long)reach, minY);
-        var yTo = Math.Min(a.Y + (long)reach, minY + height - 1);
+        var xFrom = Math.Max(xs[i] - reach, minX);
+        var xTo = Math.Min(xs[i] + reach, minX + width - 1);
+        var yFrom = Math.Max(ys[i] - reach, minY);
+        var yTo = Math.Min(ys[i] + reach, minY + height - 1);
         for (var y = yFrom; y <= yTo; y++)
         {
             for (var x = xFrom; x <= xTo; x++)
@@ -254,15 +305,14 @@ public sealed class Autoplayer
 
     private int AddNeighboursByPairs(int i, int n)
     {
-        var a = behaviors[i];
+        var reach = reaches[i];
         for (var j = 0; j < count; j++)
         {
             if (j == i)
             {
                 continue;
             }
-            var c = behaviors[j];
-            if (Math.Abs(a.X - c.X) <= a.attachDistance && Math.Abs(a.Y - c.Y) <= a.attachDistance)
+            if (Math.Abs(xs[i] - xs[j]) <= reach && Math.Abs(ys[i] - ys[j]) <= reach)
             {
                 n = AddNeighbour(n, j);
             }
@@ -291,6 +341,9 @@ public sealed class Autoplayer
         blocks = new Block?[size];
         nextBlocks = new Block?[size];
         numbers = new int[size];
+        xs = new long[size];
+        ys = new long[size];
+        reaches = new int[size];
         neighbourStart = new int[size + 1];
         inChain = new bool[size];
         path = new int[size];
@@ -365,7 +418,7 @@ public sealed class Autoplayer
         {
             return;
         }
-        var merged = library is { blocks.Count: > 0 } ? library.SelectMergedBlock(total).GetNumber() : total;
+        var merged = MergedNumber(total);
         var score = ((long)merged * 64) + length;
         if (score < bestScore)
         {

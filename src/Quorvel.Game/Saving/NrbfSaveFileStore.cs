@@ -17,12 +17,20 @@ namespace Quorvel.Saving;
 /// <item>A file that reads but holds a part the game cannot use can be copied aside under the same
 /// naming (<see cref="KeepCopy"/>) before a save replaces it.</item>
 /// <item>A failed write (disk full, read-only folder) leaves the old file as it was.</item>
+/// <item>A read of the file this store wrote last, byte for byte as written, answers a copy of the state
+/// that was written instead of decoding it again (a save after every merge reads the file first); the
+/// bytes are compared on every read, so a file changed by anyone else is decoded as usual.</item>
 /// </list>
 /// </summary>
 public sealed class NrbfSaveFileStore : ISaveFileStore
 {
     private readonly MessageLog? log;
     private readonly TimeProvider clock;
+
+    // the file written last and a copy of its state, until a read hands that copy out
+    private string? writtenPath;
+    private byte[]? writtenBytes;
+    private OrderedDictionary<string, object?>? writtenState;
 
     /// <param name="dataDir">The persistent data folder.</param>
     /// <param name="log">Where the line about a damaged file goes; none for no line.</param>
@@ -72,6 +80,10 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
         // opened without waiting (a pipe in its place); the decoder stops past its own size limit
         using (var file = BoundedFile.Open(path))
         {
+            if (TakeWritten(path, file) is { } written)
+            {
+                return written;
+            }
             try
             {
                 var state = SaveFileFormat.Decode(file, out var found);
@@ -93,11 +105,51 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     {
         // encode first: a state that cannot be written touches no file
         var bytes = SaveFileFormat.Encode(state);
+        writtenPath = null;
         AtomicFile.Write(path, bytes, BeforeReplace);
+        if (SaveStateCopy.Of(state) is { } copy)
+        {
+            (writtenPath, writtenBytes, writtenState) = (path, bytes, copy);
+        }
+    }
+
+    /// <summary>
+    /// The copy of the state written last when <paramref name="file"/> still holds exactly its bytes, handed
+    /// out once; otherwise null with the file at its start again, for the decoder.
+    /// </summary>
+    private OrderedDictionary<string, object?>? TakeWritten(string path, FileStream file)
+    {
+        if (writtenState is null || writtenPath != path || !file.CanSeek || file.Length != writtenBytes!.Length)
+        {
+            return null;
+        }
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(writtenBytes.Length);
+        try
+        {
+            var count = 0;
+            int read;
+            while (count < writtenBytes.Length && (read = file.Read(buffer, count, writtenBytes.Length - count)) > 0)
+            {
+                count += read;
+            }
+            file.Position = 0;
+            if (!buffer.AsSpan(0, count).SequenceEqual(writtenBytes))
+            {
+                return null;
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+        var state = writtenState;
+        writtenState = null;
+        return state;
     }
 
     public void Delete(string path)
     {
+        writtenPath = null;
         if (File.Exists(path))
         {
             File.Delete(path);

@@ -8,10 +8,12 @@ namespace Quorvel.UI.Block;
 
 /// <summary>
 /// Rings the blocks of the chain being built: a rounded plate a little larger than the block, under
-/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the chain reads
-/// even where the line runs over blocks of its own colour. It only listens to the board manager: the rings are rebuilt
-/// at every change of the chain and removed at release. Its object must stand between the board panel and the board, so
-/// the rings lie under the blocks.
+/// each chained block, in a colour that stands out against that block (<see cref="RingColor"/>), so the
+/// chain reads even where the line runs over blocks of its own colour. It only listens to the board
+/// manager: the rings are placed again at every change of the chain and hidden at release. The ring
+/// objects are kept and reused, one per block of the longest chain so far, so that a chain growing by one
+/// block makes no new objects but the one ring it needs. Its object must stand between the board panel
+/// and the board, so the rings lie under the blocks.
 /// </summary>
 public sealed class ChainHighlight : Component
 {
@@ -46,7 +48,7 @@ public sealed class ChainHighlight : Component
             var n = 0;
             foreach (var c in Object.Children)
             {
-                if (!c.IsDestroyPending && !c.IsDestroyed)
+                if (c.IsShownSelf && !c.IsDestroyPending && !c.IsDestroyed)
                 {
                     n++;
                 }
@@ -57,25 +59,30 @@ public sealed class ChainHighlight : Component
 
     private void Redraw()
     {
-        Clear();
-        if (blockManager is null)
+        var used = 0;
+        if (blockManager is not null)
         {
-            return;
-        }
-        var theme = ThemeState.currentTheme;
-        foreach (var block in blockManager.GetBlocks())
-        {
-            var color = block.GetBlock() is { } b ? RingColor(
-                content, b.GetBackgroundColor(theme), theme) : GameContent.ColorOf(content, ThemeRole.Text, theme);
-            var r = block.Rect.GetCanvasRect();
-            var ring = Object.AddChild("Ring", o => o.Add<Image>(i =>
+            var theme = ThemeState.currentTheme;
+            foreach (var block in blockManager.GetBlocks())
             {
-                i.Color = color;
-                i.CornerRadius = cornerRadius + ringWidth;
-                i.TakesPointer = false;
-            }));
-            ring.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(ringWidth), r.Max + new Vector2(ringWidth)));
+                var color = block.GetBlock() is { } b
+                    ? RingColor(content, b.GetBackgroundColor(theme), theme)
+                    : GameContent.ColorOf(content, ThemeRole.Text, theme);
+                var r = block.Rect.GetCanvasRect();
+                var ring = used < Object.Children.Count
+                    ? Object.Children[used]
+                    : Object.AddChild("Ring", o => o.Add<Image>(i =>
+                    {
+                        i.CornerRadius = cornerRadius + ringWidth;
+                        i.TakesPointer = false;
+                    }));
+                ring.Find<Image>()!.Color = color;
+                ring.Rect.PlaceAt(RectF.FromMinMax(r.Min - new Vector2(ringWidth), r.Max + new Vector2(ringWidth)));
+                ring.Show(true);
+                used++;
+            }
         }
+        HideFrom(used);
     }
 
     /// <summary>The contrast a ring keeps against its block, at least (as luminance ratios go, 1 to 21).</summary>
@@ -112,11 +119,13 @@ public sealed class ChainHighlight : Component
     private static double Linear(float channel) =>
         channel <= 0.04045 ? channel / 12.92 : Math.Pow((channel + 0.055) / 1.055, 2.4);
 
-    private void Clear()
+    private void Clear() => HideFrom(0);
+
+    private void HideFrom(int first)
     {
-        foreach (var c in Object.Children)
+        for (var i = first; i < Object.Children.Count; i++)
         {
-            c.Destroy();
+            Object.Children[i].Show(false);
         }
     }
 }

@@ -42,4 +42,36 @@ public sealed class ChainHighlightTests : BootedGameScene
         Assert.NotEmpty(rings.Children);
         Assert.All(rings.Children, r => Assert.True(RingIn(chosen) == r.Find<Image>()!.Color, why));
     }
+
+    [Fact]
+    public void A_growing_chain_keeps_its_rings_and_adds_one_and_a_release_hides_them_all()
+    {
+        SeedSave((GameScenes.BoardId, Board(ChainBoard())));
+        Boot();
+        PressPlay();
+        runtime.Run();
+        var highlight = runtime.FindFirst<ChainHighlight>()!;
+
+        Pointer.Press(Cell(0, 0));
+        Pointer.MoveTo(Cell(1, 0));
+        runtime.Run();
+        var first = highlight.Object.Children.ToArray();
+        Pointer.MoveTo(Cell(2, 0));
+        runtime.Run();
+
+        // the two rings there were are the first two now, and the third is the one new object
+        Assert.Equal(3, highlight.RingCount);
+        Assert.Equal(3, highlight.Object.Children.Count);
+        Assert.Equal(first, highlight.Object.Children.Take(2));
+        Assert.Equal(3, RingsDrawn(highlight));
+
+        Pointer.Release();
+        runtime.Run();
+
+        Assert.Equal(0, highlight.RingCount);
+        Assert.Equal(0, RingsDrawn(highlight));
+    }
+
+    private int RingsDrawn(ChainHighlight highlight) =>
+        runtime.DisplayList.Commands.ToArray().Count(c => c.Source is { } source && highlight.Object.Children.Contains(source));
 }
