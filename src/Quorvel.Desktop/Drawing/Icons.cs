@@ -42,6 +42,7 @@ internal static class Icons
             case IconKind.Sound: Sound(g, color); break;
             case IconKind.Vibrate: Vibrate(g, color); break;
             case IconKind.Settings: Settings(g, color); break;
+            case IconKind.Crown: Crown(g, color); break;
         }
         if (name.EndsWith(OffSuffix, StringComparison.Ordinal))
         {
@@ -63,6 +64,7 @@ internal static class Icons
         Sound,
         Vibrate,
         Settings,
+        Crown,
     }
 
     private static IconKind Kind(string name)
@@ -81,6 +83,7 @@ internal static class Icons
             "sound" => IconKind.Sound,
             "vibrate" => IconKind.Vibrate,
             "settings" => IconKind.Settings,
+            "crown" => IconKind.Crown,
             _ => IconKind.None,
         };
     }
@@ -151,6 +154,19 @@ internal static class Icons
         Shapes.ConvexPolygon(top, crown);
         Shapes.ConvexPolygon(bottom, c);
         Shapes.Triangle(g.P(-3f, -2f), g.P(3f, -2f), g.P(0f, 9f), Lighten(c, 0.15f));
+    }
+
+    private static void Crown(Grid g, RlColor c)
+    {
+        // a band with three points rising from it, a jewel on each point
+        Shapes.RoundedRect(g.R(-10f, 3f, 20f, 5f), g.L(1f), c);
+        Shapes.Triangle(g.P(-10f, 4f), g.P(-4f, 4f), g.P(-10f, -7f), c);
+        Shapes.Triangle(g.P(-5f, 4f), g.P(5f, 4f), g.P(0f, -9f), c);
+        Shapes.Triangle(g.P(4f, 4f), g.P(10f, 4f), g.P(10f, -7f), c);
+        var jewel = Lighten(c, 0.35f);
+        Shapes.RoundedRect(g.R(-11.5f, -9f, 3f, 3f), g.L(1.5f), jewel);
+        Shapes.RoundedRect(g.R(-1.5f, -11f, 3f, 3f), g.L(1.5f), jewel);
+        Shapes.RoundedRect(g.R(8.5f, -9f, 3f, 3f), g.L(1.5f), jewel);
     }
 
     private static void Hammer(Grid g, RlColor c)

@@ -8,7 +8,8 @@ namespace Quorvel.Desktop;
 /// Hands the frame's key presses to the engine's input queue, in the order they were pressed (raylib's
 /// queue of pressed keys), and keeps the pointer's shape: a hand over something pressable. Enter
 /// pressed with Alt is the full-screen switch (<see cref="WindowMemory"/>) and reaches the game as
-/// nothing.
+/// nothing. Any other key reaches it as <see cref="InputKey.Other"/>, but the modifiers (held with
+/// another key, not pressed for themselves) and F11 (the window's full-screen switch).
 /// </summary>
 internal sealed class KeyboardInput
 {
@@ -26,7 +27,13 @@ internal sealed class KeyboardInput
         KeyboardKey.R => InputKey.R,
         KeyboardKey.M => InputKey.M,
         KeyboardKey.H => InputKey.H,
-        _ => null,
+        KeyboardKey.F11 or KeyboardKey.Null
+            or KeyboardKey.LeftShift or KeyboardKey.RightShift
+            or KeyboardKey.LeftControl or KeyboardKey.RightControl
+            or KeyboardKey.LeftAlt or KeyboardKey.RightAlt
+            or KeyboardKey.LeftSuper or KeyboardKey.RightSuper
+            or KeyboardKey.KeyboardMenu => null,
+        _ => InputKey.Other,
     };
 
     /// <summary>Before the frame: the keys pressed since the last one.</summary>

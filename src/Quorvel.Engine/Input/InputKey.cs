@@ -13,4 +13,7 @@ public enum InputKey : byte
     R,
     M,
     H,
+
+    /// <summary>Any other key of the keyboard but the modifiers and the window's own keys: "press any key".</summary>
+    Other,
 }

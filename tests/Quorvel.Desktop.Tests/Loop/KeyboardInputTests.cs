@@ -18,7 +18,9 @@ public sealed class KeyboardInputTests
     [InlineData(KeyboardKey.M, false, InputKey.M, "")]
     [InlineData(KeyboardKey.H, false, InputKey.H, "")]
     [InlineData(KeyboardKey.F11, false, null, "full screen is the window's, not the game's")]
-    [InlineData(KeyboardKey.Q, false, null, "a key the game does not use")]
+    [InlineData(KeyboardKey.Q, false, InputKey.Other, "a key with no action of its own still closes what any key closes")]
+    [InlineData(KeyboardKey.LeftShift, false, null, "a modifier is held with a key, not pressed for itself")]
+    [InlineData(KeyboardKey.RightAlt, false, null, "Alt is pressed on the way to Alt+Enter, which must not close anything")]
     public void Keys_reach_the_game_as_its_own_keys(KeyboardKey key, bool alt, InputKey? expected, string why)
     {
         Assert.True(expected == KeyboardInput.Map(key, alt), why);

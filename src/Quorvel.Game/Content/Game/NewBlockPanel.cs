@@ -10,14 +10,17 @@ using static InterfaceKit;
 /// <summary>
 /// The block progress panel, opened on top when the game makes a new best block: a veil that takes every
 /// press, a card that pops in with "New best block!", the best block large between the block before it and
-/// the block after it, and a Continue button that closes the panel. A picture with no block to show
-/// (before the first block, after the last) stays a faint empty tile.
+/// the block after it, and a Continue button. Any press on the panel closes it, as does any key. A picture
+/// with no block to show (before the first block) stays a faint empty tile; after the top block a crown
+/// stands in the next block's place.
 /// </summary>
 public static class NewBlockPanel
 {
     public const string TemplateName = "NewBlockPanel";
     public const string ContinueButtonName = "ContinueButton";
     public const string Title = "New best block!";
+    public const string CrownName = "Crown";
+    public const string CrownSprite = "crown";
 
     private static readonly Color EmptyTile = new(0.5f, 0.5f, 0.5f, 0.25f);
 
@@ -39,6 +42,8 @@ public static class NewBlockPanel
     {
         var brush = new ThemeBrush(content);
         var card = VeiledMenu(root, out var menu);
+        // the veil and the card let every press through to here: a press anywhere closes the panel
+        root.Add<Button>(b => b.Clicked.Add(menu.Destroy));
         card.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("pop", PopLength, CardPop, "shown"))
             .AddState(new AnimationStateDefinition("shown", 0f)));
@@ -57,13 +62,16 @@ public static class NewBlockPanel
         best.Object.Add<AnimationController>(a => a
             .AddState(new AnimationStateDefinition("cheer", CheerLength, Cheer, "still"))
             .AddState(new AnimationStateDefinition("still", 0f)));
-        var next = Picture(card, "Next", PicturesCentre + new Vector2(PictureSpacing, 0f), NeighbourSide, HeadingSize);
+        var nextCentre = PicturesCentre + new Vector2(PictureSpacing, 0f);
+        var next = Picture(card, "Next", nextCentre, NeighbourSide, HeadingSize);
+        var crown = Icon(brush, card, CrownName, CrownSprite, nextCentre, NeighbourSide, ThemeRole.Accent).Object;
         root.Add<NewBlockMenuUI>(n =>
         {
             n.blockLibrary = content.Blocks;
             n.previousBlockUI = previous;
             n.bestBlockUI = best;
             n.nextBlockUI = next;
+            n.crown = crown;
         });
 
         TextButton(

@@ -12,7 +12,7 @@ using ComboPopup = global::Quorvel.Combo.Combo;
 /// <summary>
 /// What a merge gives back in the booted game, driven through the pointer: the "+N" and the combo
 /// pop-up as the merge lands, readable over the blocks and rising; the score counting up; the progress
-/// panel on a new best block, with Continue; and no panel when the computer plays.
+/// panel on a new best block, closed by a press; and no panel when the computer plays.
 /// </summary>
 public sealed class RewardFeedbackTests : BootedGameScene
 {
@@ -32,6 +32,15 @@ public sealed class RewardFeedbackTests : BootedGameScene
         SeedSave((GameScenes.BoardId, Board(board)));
         Boot();
         PressPlay();
+    }
+
+    /// <summary>Frames until the progress panel is open (it waits for the merge's pop-ups), at most three seconds.</summary>
+    private void RunUntilPanel()
+    {
+        for (var i = 0; i < 180 && runtime.FindFirst<NewBlockMenuUI>() is null; i++)
+        {
+            runtime.Run();
+        }
     }
 
     private void DragTopRow(int length) => DragRow(0, length);
@@ -199,7 +208,6 @@ public sealed class RewardFeedbackTests : BootedGameScene
 
     [Theory]
     [InlineData("paused straight after the release: the merge goes on under the pause menu", true)]
-    [InlineData("the new best block's panel opens while the merge's pop-ups still rise", false)]
     public void Pop_ups_of_a_merge_under_way_are_drawn_under_a_menus_veil(string why, bool pause)
     {
         // 2 + 2 + 4 + 8 + 16 = 32: a new best block, whose panel opens once the refill is done
@@ -268,26 +276,27 @@ public sealed class RewardFeedbackTests : BootedGameScene
     public static TheoryData<string, string[], string[], int> Panels => new()
     {
         { "a block in the middle of the ladder", ["1", "1", "2", "3", "4"], ["4", "5", "6"], 32 },
-        { "the top block: the picture after it stays an empty tile", ["11", "11"], ["11", "12", ""], 4096 },
+        { "the top block: a crown stands where the picture after it would", ["11", "11"], ["11", "12", ""], 4096 },
         { "two top blocks (4096 + 4096) make the top block again, not the first block", ["12", "12"], ["11", "12", ""], 4096 },
     };
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void A_new_best_block_opens_the_panel_over_the_board_and_Continue_brings_the_game_back(string why, string[] topRow, string[] pictures, int score)
+    public void A_new_best_block_opens_the_panel_over_the_board_and_a_press_brings_the_game_back(string why, string[] topRow, string[] pictures, int score)
     {
         StartWith(BoardWithTopRow(topRow));
         var manager = runtime.FindFirst<BlockManager>()!;
 
         DragTopRow(topRow.Length);
         RunUntilIdle();
-        runtime.Run();
+        RunUntilPanel();
         Assert.Equal(score, runtime.FindFirst<ScoreUI>()!.totalScore);
 
         var panel = runtime.FindFirst<NewBlockMenuUI>();
         Assert.True(panel is not null, why);
         var shown = new[] { panel.previousBlockUI!, panel.bestBlockUI!, panel.nextBlockUI! }.Select(p => TextsOf(p.Object).SingleOrDefault() ?? "").ToArray();
         Assert.Equal(pictures, shown);
+        Assert.True(panel.crown!.IsShownSelf == (pictures[2] == ""), $"{why}: the crown is shown only for the top block");
         var texts = TextsOf(panel.Object);
         Assert.Contains(NewBlockPanel.Title, texts);
         Assert.Contains("Continue", texts);
@@ -295,11 +304,9 @@ public sealed class RewardFeedbackTests : BootedGameScene
         var lastOfBoard = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockManager>() is not null);
         Assert.True(lastOfBoard < Array.FindIndex(commands, c => c.Source == panel.Object), "the panel is drawn under the board");
 
-        // the veil takes a drag over the board
+        // the veil takes a drag over the board, and the press closes the panel
         Drag([CentreOnScreen(Cell(0, 7)), CentreOnScreen(Cell(1, 7))]);
         Assert.Equal(0, manager.GetAttachedBlockCount());
-
-        Tap(Find(NewBlockPanel.ContinueButtonName));
         runtime.Run();
         Assert.Null(runtime.FindFirst<NewBlockMenuUI>());
         Pointer.Press(Cell(0, 7));
