@@ -232,6 +232,13 @@ public static class ToolBar
             o.Add<RewardedVideoAllowance>(a => a.detector = detector);
         }).Find<RewardedVideoAllowance>()!;
         adShow.allowance = allowance;
+        // the run is over when the stuck board has no way out left
+        toolsRoot.Add<RunEnd>(e =>
+        {
+            e.detector = detector;
+            e.payment = payment;
+            e.allowance = allowance;
+        });
         free.Add<RewardedVideoUI>(u =>
         {
             u.allowance = allowance;
