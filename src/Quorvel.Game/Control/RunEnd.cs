@@ -2,6 +2,8 @@ using Quorvel.Advertisement;
 using Quorvel.Block;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.UI.Menu;
+using Quorvel.UI.Score;
 
 namespace Quorvel.Control;
 
@@ -11,7 +13,8 @@ namespace Quorvel.Control;
 /// (<see cref="ToolPayment.CanUse"/> says both) and no rewarded video may be watched. It is read from
 /// the board as it stands, with no flag of its own, so a board restored from the save file that is
 /// stuck with no way out is over again. It looks once a frame, reusing the detector's answer (the
-/// detector searches only when the board becomes Idle), and allocates nothing.
+/// detector searches only when the board becomes Idle), and allocates nothing. When the run becomes
+/// over it opens <see cref="card"/> on top through <see cref="spawner"/>.
 /// </summary>
 public sealed class RunEnd : Component
 {
@@ -24,7 +27,15 @@ public sealed class RunEnd : Component
     /// <summary>Raised when the run becomes over, and when it is no longer (a new game).</summary>
     public GameEvent<bool> onOverChanged = new();
 
+    /// <summary>The card opened when the run becomes over; none: nothing opens.</summary>
+    public ObjectTemplate? card;
+
+    public MenuSpawner? spawner;
+
     public bool IsOver { get; private set; }
+
+    /// <summary>The high score as this game scene began, for the card to tell a new one.</summary>
+    public int HighscoreBefore { get; private set; }
 
     protected override void OnCreated()
     {
@@ -32,6 +43,8 @@ public sealed class RunEnd : Component
         payment ??= Runtime.FindFirst<ToolPayment>();
         allowance ??= Runtime.FindFirst<RewardedVideoAllowance>();
     }
+
+    protected override void OnFirstFrame() => HighscoreBefore = Runtime.FindFirst<HighscoreUI>()?.highscore ?? 0;
 
     protected override void OnFrame() => Refresh();
 
@@ -45,6 +58,10 @@ public sealed class RunEnd : Component
         {
             IsOver = over;
             onOverChanged.Raise(over);
+            if (over && card is not null && spawner.IsAlive())
+            {
+                spawner.SpawnMenuOnTop(card);
+            }
         }
         return over;
     }

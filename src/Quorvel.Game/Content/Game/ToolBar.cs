@@ -252,6 +252,7 @@ public static class ToolBar
             u.tools = tools;
             u.payment = payment;
             u.detector = detector;
+            u.allowance = allowance;
             u.stuckStrip = stuck;
             u.stuckText = stuckText;
             u.hammerCost = hammerCost;
