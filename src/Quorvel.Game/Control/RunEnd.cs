@@ -27,6 +27,9 @@ public sealed class RunEnd : Component
     /// <summary>Raised when the run becomes over, and when it is no longer (a new game).</summary>
     public GameEvent<bool> onOverChanged = new();
 
+    /// <summary>The message log's line when the run becomes over.</summary>
+    public const string OverLine = "the run is over: no legal chain and no way out left";
+
     /// <summary>The card opened when the run becomes over; none: nothing opens.</summary>
     public ObjectTemplate? card;
 
@@ -58,6 +61,10 @@ public sealed class RunEnd : Component
         {
             IsOver = over;
             onOverChanged.Raise(over);
+            if (over)
+            {
+                Runtime.Log.Info(OverLine);
+            }
             if (over && card is not null && spawner.IsAlive())
             {
                 spawner.SpawnMenuOnTop(card);
