@@ -56,6 +56,7 @@ public sealed class RunOverCardTests : BootedGameScene
         Assert.Contains(RunOverCard.Title, texts);
         Assert.Contains(RunOverCard.NewHighscore + " \u00b7 was 80", texts);
         Assert.Contains("120", texts);
+        Assert.EndsWith(" over=yes", PlaySummary.Describe(Runtime)); // the headless summary says the same
 
         // a quit and a new start on the ended board: derived from the board, the card is there again
         Start();
@@ -91,5 +92,6 @@ public sealed class RunOverCardTests : BootedGameScene
 
         Assert.False(CardOpen, why);
         Assert.False(Runtime.FindFirst<RunEnd>()!.IsOver, why);
+        Assert.EndsWith(" over=no", PlaySummary.Describe(Runtime));
     }
 }
