@@ -469,7 +469,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     // ---- the computer playing, headless -----------------------------------------------------------
 
-    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+) diamonds=(\d+) tools=(\d+)$")]
+    [GeneratedRegex(@"^merges=(\d+) score=(\d+) highscore=(\d+) bestblock=(\d+) frames=(\d+) diamonds=(\d+) tools=(\d+) over=(yes|no)$")]
     private static partial Regex SummaryLine();
 
     [Fact]

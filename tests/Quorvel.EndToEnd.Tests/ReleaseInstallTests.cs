@@ -12,7 +12,7 @@ namespace Quorvel.EndToEnd.Tests;
 public sealed class ReleaseInstallTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
-    private static readonly Regex Summary = new(@"^merges=\d+ score=\d+ highscore=\d+ bestblock=\d+ frames=600 diamonds=\d+ tools=\d+$", RegexOptions.Multiline);
+    private static readonly Regex Summary = new(@"^merges=\d+ score=\d+ highscore=\d+ bestblock=\d+ frames=600 diamonds=\d+ tools=\d+ over=(yes|no)$", RegexOptions.Multiline);
     private const string Id = "org.quorvel.Quorvel";
 
     private readonly string scratch = Directory.CreateTempSubdirectory("quorvel-e2e-install-").FullName;

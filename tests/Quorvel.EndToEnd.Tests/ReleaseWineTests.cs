@@ -16,7 +16,7 @@ public sealed class ReleaseWineTests(WinePrefix wine) : IClassFixture<WinePrefix
     /// <summary>Pixels of the 540 x 960 menu that may differ between the two builds' windows (0.1 %).</summary>
     public const int MenuPixelsAllowedToDiffer = 500;
 
-    private static readonly Regex Summary = new(@"^merges=\d+ score=\d+ highscore=\d+ bestblock=\d+ frames=600 diamonds=\d+ tools=\d+$", RegexOptions.Multiline);
+    private static readonly Regex Summary = new(@"^merges=\d+ score=\d+ highscore=\d+ bestblock=\d+ frames=600 diamonds=\d+ tools=\d+ over=(yes|no)$", RegexOptions.Multiline);
 
     private readonly string scratch = Directory.CreateTempSubdirectory("quorvel-e2e-wine-run-").FullName;
 

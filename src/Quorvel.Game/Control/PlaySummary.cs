@@ -8,12 +8,13 @@ namespace Quorvel.Control;
 
 /// <summary>
 /// The one-line account of a run that the computer played: merges, score, high score, best block, frames, the diamonds
-/// in the wallet and the tool uses.
+/// in the wallet, the tool uses and whether the run is over (no legal chain, no way out left).
 /// </summary>
 public static class PlaySummary
 {
     /// <summary>
-    /// "merges=M score=S highscore=H bestblock=B frames=F diamonds=D tools=T"; values the scene lacks count as 0.
+    /// "merges=M score=S highscore=H bestblock=B frames=F diamonds=D tools=T over=yes|no"; values the scene lacks
+    /// count as 0 (and "no").
     /// </summary>
     public static string Describe(EngineRuntime runtime)
     {
@@ -25,6 +26,7 @@ public static class PlaySummary
             $"merges={merges} score={score} highscore={high?.highscore ?? 0} "
                 + $"bestblock={high?.GetBestBlockScore() ?? 0} frames={runtime.Time.FrameCount} "
                 + $"diamonds={runtime.FindFirst<Diamond>()?.GetNumber() ?? 0} "
-                + $"tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0}");
+                + $"tools={runtime.FindFirst<ToolOpener>()?.ToolsUsed ?? 0} "
+                + $"over={(runtime.FindFirst<RunEnd>()?.Refresh() == true ? "yes" : "no")}");
     }
 }

@@ -26,6 +26,9 @@ public sealed class StatisticsSystem : Component, ISession
     public float handOverInterval = 10f;
 
     private StatisticsRecord record;
+
+    // the game under way alone, for the card at its end; kept in memory only, from the game's start or this launch
+    private StatisticsRecord run;
     private BlockManager? board;
     private ComboSpawner? comboSpawner;
     private float sinceHandOver;
@@ -35,6 +38,12 @@ public sealed class StatisticsSystem : Component, ISession
 
     /// <summary>The record as it stands now.</summary>
     public StatisticsRecord Record => record;
+
+    /// <summary>
+    /// The game under way alone (merges, longest chain, best combo, time), counted since it began or, for a
+    /// game brought back from the save file, since this launch.
+    /// </summary>
+    public StatisticsRecord Run => run;
 
     /// <summary>The board whose merges are counted now; none outside a game scene.</summary>
     public BlockManager? Board => board;
@@ -65,6 +74,7 @@ public sealed class StatisticsSystem : Component, ISession
         }
         var dt = Runtime.Time.DeltaTime;
         record.AddTime(dt);
+        run.AddTime(dt);
         sinceHandOver += dt;
         if (sinceHandOver >= handOverInterval)
         {
@@ -84,6 +94,7 @@ public sealed class StatisticsSystem : Component, ISession
     public void RestartSession()
     {
         record.EndGame();
+        run = default;
         HandOver();
     }
 
@@ -110,6 +121,7 @@ public sealed class StatisticsSystem : Component, ISession
         var merged = board.blockSpawner?.SelectBlockByPoint(board.GetTotalPoint());
         var comboMinimum = comboSpawner.IsAlive() ? comboSpawner.comboMinimumNumber : DefaultComboMinimum;
         record.AddMerge(board.GetAttachedBlockCount(), merged?.GetNumber() ?? 0, comboMinimum);
+        run.AddMerge(board.GetAttachedBlockCount(), merged?.GetNumber() ?? 0, comboMinimum);
         HandOver();
     }
 

@@ -80,10 +80,14 @@ public static class GameInterface
         InLandscape(boardObject, LandscapeBoardShift);
         // the tool bar and the tools after the board (the hammer and the swap's frames lie over the
         // blocks) and outside the bar the pause menu hides (a break under way always finishes)
-        ToolBar.Build(brush, root, content);
+        var tools = ToolBar.Build(brush, root, content);
 
         var hud = root.AddChild("Hud", o => o.Rect.Stretch());
         var spawner = hud.Add<MenuSpawner>();
+        // a stuck board with no way out ends the run: its card opens on top
+        var runEnd = tools.Detector.Object.Find<RunEnd>()!;
+        runEnd.card = RunOverCard.Template(content);
+        runEnd.spawner = spawner;
         var bar = TopBar.Build(brush, hud, content, () => spawner.SpawnMenuOnTop(pauseMenu));
         // the pop-ups over the top bar's band but under every menu, which opens later as the canvas's last child
         InLandscape(BoardTemplates.AddPopups(root, PopupsName, content, boardObject, PopupArea), LandscapeBoardShift);

@@ -232,6 +232,13 @@ public static class ToolBar
             o.Add<RewardedVideoAllowance>(a => a.detector = detector);
         }).Find<RewardedVideoAllowance>()!;
         adShow.allowance = allowance;
+        // the run is over when the stuck board has no way out left
+        toolsRoot.Add<RunEnd>(e =>
+        {
+            e.detector = detector;
+            e.payment = payment;
+            e.allowance = allowance;
+        });
         free.Add<RewardedVideoUI>(u =>
         {
             u.allowance = allowance;
@@ -245,6 +252,7 @@ public static class ToolBar
             u.tools = tools;
             u.payment = payment;
             u.detector = detector;
+            u.allowance = allowance;
             u.stuckStrip = stuck;
             u.stuckText = stuckText;
             u.hammerCost = hammerCost;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quorvel.Advertisement;
 using Quorvel.Control;
 using Quorvel.Currency;
 using Quorvel.Engine;
@@ -12,7 +13,8 @@ using BlockState = global::Quorvel.Block.BlockState;
 /// <see cref="refusalStrip"/> for <see cref="noticeSeconds"/> seconds, naming the tool and offering the
 /// free-diamonds video, so such a press never silently does nothing. While the Idle board holds no
 /// legal chain and no tool is open, the <see cref="stuckStrip"/> says so and names the tools the player
-/// can use now, and only those. While the hammer is a stuck board's free rescue, its price gives way to
+/// can use now, and only those (with none, the video that continues the run, when one may be watched).
+/// While the hammer is a stuck board's free rescue, its price gives way to
 /// <see cref="hammerFree"/>. An open tool's strip says what its use costs against the balance. It reads
 /// the tools' state once a frame and allocates nothing doing so; a cost line is written again only when
 /// its numbers change.
@@ -26,11 +28,15 @@ public sealed class ToolBarUI : Component
     public const string StuckHammer = "No chain left \u00b7 use the hammer below";
     public const string StuckFreeHammer = "No chain left \u00b7 the hammer is free this once";
     public const string StuckSwap = "No chain left \u00b7 use the swap below";
+    public const string StuckVideo = "No chain left \u00b7 watch a video to continue";
     public const string StuckNoTool = "No chain left \u00b7 not enough diamonds for a tool";
 
     public ToolOpener? tools;
     public ToolPayment? payment;
     public StuckBoardDetector? detector;
+
+    /// <summary>The game's videos: with no tool usable, a video still to be had is the way out named.</summary>
+    public RewardedVideoAllowance? allowance;
 
     public SceneObject? stuckStrip;
     public TextLabel? stuckText;
@@ -121,6 +127,7 @@ public sealed class ToolBarUI : Component
             (true, true) => StuckBothTools,
             (true, false) => hammerFree ? StuckFreeHammer : StuckHammer,
             (false, true) => StuckSwap,
+            _ when allowance.IsAlive() && allowance.IsAvailable => StuckVideo,
             _ => StuckNoTool,
         };
     }

@@ -152,7 +152,7 @@ public sealed class GameSceneTests : BootedGameScene
         Assert.True(merges >= 10, $"only {merges} merges in 20 s of play");
         Assert.True(score > 0);
         Assert.Equal(
-            string.Create(CultureInfo.InvariantCulture, $"merges={merges} score={score} highscore={high.highscore} bestblock={high.GetBestBlockScore()} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()!.GetNumber()} tools={runtime.FindFirst<ToolOpener>()!.ToolsUsed}"),
+            string.Create(CultureInfo.InvariantCulture, $"merges={merges} score={score} highscore={high.highscore} bestblock={high.GetBestBlockScore()} frames={runtime.Time.FrameCount} diamonds={runtime.FindFirst<Diamond>()!.GetNumber()} tools={runtime.FindFirst<ToolOpener>()!.ToolsUsed} over=no"),
             PlaySummary.Describe(runtime));
         Assert.Equal(0, runtime.Log.ErrorCount);
     }

@@ -274,7 +274,7 @@ public sealed class ToolBarTests : BootedGameScene
         { "both prices covered: both tools", 250, false, ToolBarUI.StuckBothTools },
         { "the hammer's price only: the swap is not named", 120, false, ToolBarUI.StuckHammer },
         { "nothing covered, the rescue due: the free hammer", 40, false, ToolBarUI.StuckFreeHammer },
-        { "nothing covered, the rescue taken: no tool is named", 40, true, ToolBarUI.StuckNoTool },
+        { "nothing covered, the rescue taken, a video left: the video is the way out named", 40, true, ToolBarUI.StuckVideo },
     };
 
     [Theory]
