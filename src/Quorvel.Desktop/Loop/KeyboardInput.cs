@@ -26,6 +26,7 @@ internal sealed class KeyboardInput
         KeyboardKey.R => InputKey.R,
         KeyboardKey.M => InputKey.M,
         KeyboardKey.H => InputKey.H,
+        KeyboardKey.U => InputKey.U,
         _ => null,
     };
 

@@ -13,4 +13,5 @@ public enum InputKey : byte
     R,
     M,
     H,
+    U,
 }
