@@ -19,8 +19,8 @@ using static InterfaceKit;
 /// and the swap with their prices, the undo of the last merge, and the free-diamonds button that plays
 /// the rewarded video (a completed video doubles the amount and pays it; a game allows one, and one
 /// more once its board is stuck, and the button says when the next comes). Between the bottom row of
-/// blocks and the bar's labels a thin strip says when no chain is legal and names the tools the player can use; over the
-/// board's bottom edge another says when the balance is below a tool's price and offers the video.
+/// blocks and the bar's labels a thin strip says when no chain is legal and names the tools the player
+/// can use; over the board's bottom edge another says when the balance is below a tool's price and offers the video.
 /// <para>
 /// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
 /// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
@@ -44,12 +44,11 @@ public static class ToolBar
     public const string HammerCompact = "Tap a block";
     public const string SwapCompact = "Tap two blocks";
     public const string FreeText = "FREE";
-    public const string FreeCompact = "Free";
     public const string UndoButtonName = "UndoButton";
     public const string UndoText = "Undo";
 
     /// <summary>The undo button's width in the bar's row, taken from the free-diamonds button.</summary>
-    public const float UndoButtonWidth = 14f * Grid;
+    public const float UndoButtonWidth = 8f * Grid;
     public const string WaitingName = "Waiting";
     public const string RewardedVideosName = "RewardedVideos";
 
@@ -129,7 +128,7 @@ public static class ToolBar
         // the undo of the last merge, paid like the tools
         UndoUI? undo = null;
         var undoButton = TextButton(
-            brush, row.Add(UndoButtonName, UndoButtonWidth), UndoText, BodySize, ThemeRole.Board, ThemeRole.Text,
+            brush, row.Add(UndoButtonName, UndoButtonWidth), UndoText, CaptionSize, ThemeRole.Board, ThemeRole.Text,
             (_, b) => b.Clicked.Add(() => undo?.Undo()));
         payment.undoWithdrawer = undoButton.Add<DiamondWithdrawer>(w => w.withdrawAmount = values.UndoPrice);
 
@@ -149,7 +148,7 @@ public static class ToolBar
         var textWidth = (freeSize.X * 0.5f) - (2f * Grid) - textLeft;
         Label(
             brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight),
-            FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = FreeCompact;
+            FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
         // while no video may be watched: a plain face over the button saying when the next one comes
         var waiting = Box(free, WaitingName, Vector2.Zero, freeSize);
         brush.Paint(waiting.Add<Image>(i =>
