@@ -37,10 +37,14 @@ public static class GameWindowPoints
         (GameLayout.Left + GameLayout.BestBlockPillWidth + GameLayout.Gap + (GameLayout.Right - GameLayout.PauseButtonSide - GameLayout.Gap)) * 0.5f,
         GameLayout.StatsRowY);
 
-    // the tool bar's pieces as its row lays them out: side by side from the bar's left edge, the free-diamonds button taking the rest
+    // the tool bar's pieces as its row lays them out: side by side from the bar's left edge (balance, hammer, swap, undo), the free-diamonds button taking the rest
     private static float HammerButtonLeft => GameLayout.Left + GameLayout.BalancePillWidth + GameLayout.Gap;
 
-    private static float FreeButtonLeft => HammerButtonLeft + (2f * (GameLayout.ToolButtonWidth + GameLayout.Gap));
+    private static float UndoButtonLeft => HammerButtonLeft + (2f * (GameLayout.ToolButtonWidth + GameLayout.Gap));
+
+    private static float FreeButtonLeft => UndoButtonLeft + ToolBar.UndoButtonWidth + GameLayout.Gap;
+
+    public static Vector2 UndoButtonCentre => new(UndoButtonLeft + (ToolBar.UndoButtonWidth * 0.5f), GameLayout.ToolBarY);
 
     public static Vector2 HammerButtonCentre => new(HammerButtonLeft + (GameLayout.ToolButtonWidth * 0.5f), GameLayout.ToolBarY);
 

@@ -27,6 +27,7 @@ internal sealed class KeyboardInput
         KeyboardKey.R => InputKey.R,
         KeyboardKey.M => InputKey.M,
         KeyboardKey.H => InputKey.H,
+        KeyboardKey.U => InputKey.U,
         KeyboardKey.F11 or KeyboardKey.Null
             or KeyboardKey.LeftShift or KeyboardKey.RightShift
             or KeyboardKey.LeftControl or KeyboardKey.RightControl

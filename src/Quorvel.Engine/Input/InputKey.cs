@@ -13,6 +13,7 @@ public enum InputKey : byte
     R,
     M,
     H,
+    U,
 
     /// <summary>Any other key of the keyboard but the modifiers and the window's own keys: "press any key".</summary>
     Other,

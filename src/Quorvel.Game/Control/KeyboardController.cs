@@ -17,9 +17,9 @@ using ThemeKind = global::Quorvel.Theme.Theme;
 /// open tool, else closes the menu on top, else pauses (<see cref="openPause"/>, in the game scene) or
 /// does the scene's last step back (<see cref="lastBack"/>: the menu asks to quit); R
 /// asks whether to start a new game; M switches the sound, through its icon when one is shown so the
-/// picture follows, and a short line says which way; H shows a hint. While a full-screen advert is
-/// shown it takes every key and does nothing with it. It also keeps the focus ring in the theme's text
-/// colour.
+/// picture follows, and a short line says which way; H shows a hint; U takes back the last merge.
+/// While a full-screen advert is shown it takes every key and does nothing with it. It also keeps the
+/// focus ring in the theme's text colour.
 /// </summary>
 public sealed class KeyboardController : Component, IKeyActions
 {
@@ -66,6 +66,11 @@ public sealed class KeyboardController : Component, IKeyActions
             case InputKey.H:
                 var hint = Runtime.FindFirst<HintUI>();
                 return hint is not null && hint.Show();
+            case InputKey.U:
+                // a refused undo says why itself: the key was still the undo's
+                var undo = Runtime.FindFirst<UndoUI>();
+                undo?.Undo();
+                return undo is not null;
             default:
                 return false;
         }

@@ -5,4 +5,7 @@ public enum ToolKind
 {
     Hammer,
     Swap,
+
+    /// <summary>Taking back the last merge.</summary>
+    Undo,
 }

@@ -15,6 +15,7 @@ public sealed class ToolPayment : Component
 {
     public DiamondWithdrawer? hammerWithdrawer;
     public DiamondWithdrawer? swapWithdrawer;
+    public DiamondWithdrawer? undoWithdrawer;
 
     /// <summary>Whether this game's free break is still to be had; none: no break is ever free.</summary>
     public HammerRescue? rescue;
@@ -78,8 +79,12 @@ public sealed class ToolPayment : Component
         return false;
     }
 
-    private DiamondWithdrawer? WithdrawerOf(ToolKind tool) =>
-        tool == ToolKind.Hammer ? hammerWithdrawer : swapWithdrawer;
+    private DiamondWithdrawer? WithdrawerOf(ToolKind tool) => tool switch
+    {
+        ToolKind.Hammer => hammerWithdrawer,
+        ToolKind.Swap => swapWithdrawer,
+        _ => undoWithdrawer,
+    };
 
     private static bool Affords(DiamondWithdrawer? withdrawer) => withdrawer is null || withdrawer.CanWithdraw();
 }

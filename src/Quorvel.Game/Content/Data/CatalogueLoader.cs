@@ -24,8 +24,8 @@ using Theme = global::Quorvel.Theme.Theme;
 ///   ],
 ///   "themeColors": { "Default": { "background": "#..", "board": "#..", "text": "#..", "mutedText": "#.." } },
 ///   "accentBlock": "9",
-///   "tools": { "hammerPrice": 100, "swapPrice": 150, "freeDiamonds": 100, "hammerMoveTime": 0.35, "swapTime": 0.3,
-///              "startingDiamonds": 100 },
+///   "tools": { "hammerPrice": 100, "swapPrice": 150, "undoPrice": 50, "freeDiamonds": 100, "hammerMoveTime": 0.35,
+///              "swapTime": 0.3, "startingDiamonds": 100 },
 ///   "lessons": [ { "name": "TutorialPair", "caption": "Join two equal numbers",
 ///                  "rows": [ ". . . . .", ". 1 1 3 .", ". . . . ." ] } ]
 /// }
@@ -415,6 +415,7 @@ public static partial class CatalogueLoader
             {
                 "hammerPrice" => t with { HammerPrice = ReadAmount(path, property) },
                 "swapPrice" => t with { SwapPrice = ReadAmount(path, property) },
+                "undoPrice" => t with { UndoPrice = ReadAmount(path, property) },
                 "freeDiamonds" => t with { FreeDiamonds = ReadAmount(path, property) },
                 "hammerMoveTime" => t with { HammerMoveTime = ReadSeconds(path, property) },
                 "swapTime" => t with { SwapTime = ReadSeconds(path, property) },

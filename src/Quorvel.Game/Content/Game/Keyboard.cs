@@ -12,10 +12,10 @@ namespace Quorvel.Content;
 /// </summary>
 public static class Keyboard
 {
-    public const string ShortcutsLine = "Esc back · R new game · M sound · H hint";
+    public const string ShortcutsLine = "Esc back · R new game · M sound · H hint · U undo";
 
     /// <summary>The shortcuts in a window too small for the whole line.</summary>
-    public const string CompactShortcutsLine = "Keys: Esc · R · M · H";
+    public const string CompactShortcutsLine = "Keys: Esc · R · M · H · U";
 
     public static void Build(SceneObject root, GameContent content, ObjectTemplate restartQuestion)
     {

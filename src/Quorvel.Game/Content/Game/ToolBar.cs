@@ -16,11 +16,11 @@ using static InterfaceKit;
 
 /// <summary>
 /// The game scene's tool bar, between the board panel and the banner: the diamond balance, the hammer
-/// and the swap with their prices, and the free-diamonds button that plays the rewarded video (a
-/// completed video doubles the amount and pays it; a game allows one, and one more once its board is
-/// stuck, and the button says when the next comes). Between the bottom row of blocks and the bar's
-/// labels a thin strip says when no chain is legal and names the tools the player can use; over the
-/// board's bottom edge another says when the balance is below a tool's price and offers the video.
+/// and the swap with their prices, the undo of the last merge, and the free-diamonds button that plays
+/// the rewarded video (a completed video doubles the amount and pays it; a game allows one, and one
+/// more once its board is stuck, and the button says when the next comes). Between the bottom row of
+/// blocks and the bar's labels a thin strip says when no chain is legal and names the tools the player
+/// can use; over the board's bottom edge another says when the balance is below a tool's price and offers the video.
 /// <para>
 /// The tools themselves live in "Tools", beside the board and outside the bar the pause menu hides, so
 /// a break or an exchange under way always finishes. An open tool covers the bar with a strip saying
@@ -44,6 +44,11 @@ public static class ToolBar
     public const string HammerCompact = "Tap a block";
     public const string SwapCompact = "Tap two blocks";
     public const string FreeText = "FREE";
+    public const string UndoButtonName = "UndoButton";
+    public const string UndoText = "Undo";
+
+    /// <summary>The undo button's width in the bar's row, taken from the free-diamonds button.</summary>
+    public const float UndoButtonWidth = 8f * Grid;
     public const string WaitingName = "Waiting";
     public const string RewardedVideosName = "RewardedVideos";
 
@@ -119,6 +124,13 @@ public static class ToolBar
             p.swapWithdrawer = swapButton;
             p.rescue = rescue;
         });
+
+        // the undo of the last merge, paid like the tools
+        UndoUI? undo = null;
+        var undoButton = TextButton(
+            brush, row.Add(UndoButtonName, UndoButtonWidth), UndoText, CaptionSize, ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(() => undo?.Undo()));
+        payment.undoWithdrawer = undoButton.Add<DiamondWithdrawer>(w => w.withdrawAmount = values.UndoPrice);
 
         // the free diamonds: the rewarded video pays the depositor's amount, doubled
         var freeSize = new Vector2(row.Remaining, row.Height);
@@ -223,6 +235,11 @@ public static class ToolBar
         });
         var detector = toolsRoot.Add<StuckBoardDetector>();
         payment.detector = detector;
+        undo = toolsRoot.Add<UndoUI>(u =>
+        {
+            u.tools = tools;
+            u.payment = payment;
+        });
 
         // the game's rewarded videos, kept with the game outside the bar the pause menu hides (a restart
         // from the pause menu must reach it)

@@ -23,6 +23,7 @@ public sealed class ToolBarUI : Component
 {
     public const string HammerRefusal = "Not enough diamonds for the hammer";
     public const string SwapRefusal = "Not enough diamonds for the swap";
+    public const string UndoRefusal = "Not enough diamonds for the undo";
 
     public const string StuckBothTools = "No chain left \u00b7 use the hammer or the swap below";
     public const string StuckHammer = "No chain left \u00b7 use the hammer below";
@@ -84,7 +85,12 @@ public sealed class ToolBarUI : Component
     {
         if (refusalText is not null)
         {
-            refusalText.Text = tool == ToolKind.Hammer ? HammerRefusal : SwapRefusal;
+            refusalText.Text = tool switch
+            {
+                ToolKind.Hammer => HammerRefusal,
+                ToolKind.Swap => SwapRefusal,
+                _ => UndoRefusal,
+            };
         }
         noticeLeft = noticeSeconds;
         Refresh();

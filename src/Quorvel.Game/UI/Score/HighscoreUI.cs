@@ -66,6 +66,16 @@ public sealed partial class HighscoreUI : Component, ISaveable, ISession
         scoreText?.SetNumber(highscore);
     }
 
+    /// <summary>
+    /// Puts both values back to what they were before a merge that is taken back: the one place they go down.
+    /// </summary>
+    public void TakeBack(int earlierHighscore, int earlierBestBlockScore)
+    {
+        highscore = earlierHighscore;
+        bestBlockScore = earlierBestBlockScore;
+        scoreText?.SetNumber(highscore);
+    }
+
     public object? CaptureState() => new HighscoreRecord { highscore = highscore, bestBlockScore = bestBlockScore };
 
     public void RestoreState(object? state)
