@@ -43,6 +43,7 @@ internal static class Icons
             case IconKind.Vibrate: Vibrate(g, color); break;
             case IconKind.Settings: Settings(g, color); break;
             case IconKind.Crown: Crown(g, color); break;
+            case IconKind.Undo: Undo(g, color); break;
         }
         if (name.EndsWith(OffSuffix, StringComparison.Ordinal))
         {
@@ -65,6 +66,7 @@ internal static class Icons
         Vibrate,
         Settings,
         Crown,
+        Undo,
     }
 
     private static IconKind Kind(string name)
@@ -84,6 +86,7 @@ internal static class Icons
             "vibrate" => IconKind.Vibrate,
             "settings" => IconKind.Settings,
             "crown" => IconKind.Crown,
+            "undo" => IconKind.Undo,
             _ => IconKind.None,
         };
     }
@@ -167,6 +170,13 @@ internal static class Icons
         Shapes.RoundedRect(g.R(-11.5f, -9f, 3f, 3f), g.L(1.5f), jewel);
         Shapes.RoundedRect(g.R(-1.5f, -11f, 3f, 3f), g.L(1.5f), jewel);
         Shapes.RoundedRect(g.R(8.5f, -9f, 3f, 3f), g.L(1.5f), jewel);
+    }
+
+    private static void Undo(Grid g, RlColor c)
+    {
+        // an arrow turning back: an arc over the top, from the right down to the left, its head on the left end
+        DrawRing(g.P(1f, 2f), 5f * g.Unit, 8f * g.Unit, 180f, 390f, 24, c);
+        Shapes.Triangle(g.P(-11f, -1f), g.P(-2f, -1f), g.P(-6.5f, 7f), c);
     }
 
     private static void Hammer(Grid g, RlColor c)

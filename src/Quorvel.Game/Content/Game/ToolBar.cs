@@ -45,7 +45,7 @@ public static class ToolBar
     public const string SwapCompact = "Tap two blocks";
     public const string FreeText = "FREE";
     public const string UndoButtonName = "UndoButton";
-    public const string UndoText = "Undo";
+    public const string UndoSprite = "undo";
 
     /// <summary>The undo button's width in the bar's row, taken from the free-diamonds button.</summary>
     public const float UndoButtonWidth = 8f * Grid;
@@ -127,9 +127,12 @@ public static class ToolBar
 
         // the undo of the last merge, paid like the tools
         UndoUI? undo = null;
-        var undoButton = TextButton(
-            brush, row.Add(UndoButtonName, UndoButtonWidth), UndoText, CaptionSize, ThemeRole.Board, ThemeRole.Text,
-            (_, b) => b.Clicked.Add(() => undo?.Undo()));
+        // an icon rather than a word, as large as the plate's width allows: the word ran past its plate in a
+        // small window
+        var undoButton = row.Add(UndoButtonName, UndoButtonWidth);
+        brush.Paint(undoButton.Add<Image>(i => i.CornerRadius = PlateRadius), ThemeRole.Board);
+        Pressable(undoButton).Clicked.Add(() => undo?.Undo());
+        Icon(brush, undoButton, "Icon", UndoSprite, Vector2.Zero, UndoButtonWidth * 0.75f, ThemeRole.Text);
         payment.undoWithdrawer = undoButton.Add<DiamondWithdrawer>(w => w.withdrawAmount = values.UndoPrice);
 
         // the free diamonds: the rewarded video pays the depositor's amount, doubled
