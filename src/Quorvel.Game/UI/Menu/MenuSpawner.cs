@@ -18,9 +18,9 @@ public sealed class MenuSpawner : Component
     private IEnumerator<Wait> ProcessSpawnMenuOnTop(ObjectTemplate menuToSpawn)
     {
         var menu = Instantiate(menuToSpawn);
-        SetActiveChildren(false);
+        ShowChildren(false);
         yield return Wait.Until(() => !menu.IsAlive());
-        SetActiveChildren(true);
+        ShowChildren(true);
     }
 
     /// <summary>
@@ -33,7 +33,7 @@ public sealed class MenuSpawner : Component
         return Runtime.Instantiate(menuToSpawn, canvas?.Object);
     }
 
-    private void SetActiveChildren(bool value)
+    private void ShowChildren(bool value)
     {
         var children = Object.Children;
         for (var i = 0; i < children.Count; i++)

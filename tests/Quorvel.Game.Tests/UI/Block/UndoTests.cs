@@ -55,6 +55,8 @@ public sealed class UndoTests : BootedGameScene
         { "a second undo: one step only", "undo", UndoUI.NothingText },
         { "a tool used since: the board is no longer the merge's", "hammer", UndoUI.NothingText },
         { "the hammer open: its strip is over the bar", "open hammer", UndoUI.ToolOpenText },
+        { "an exchange made since: the board is no longer the merge's", "swap", UndoUI.NothingText },
+        { "the swap open with one block chosen", "open swap", UndoUI.ToolOpenText },
         { "the next merge under way", "merging", UndoUI.MergeRunningText },
         { "no merge yet in this game", "no merge", UndoUI.NothingText },
     };
@@ -88,6 +90,18 @@ public sealed class UndoTests : BootedGameScene
                 break;
             case "open hammer":
                 Tap(Find("HammerButton"));
+                break;
+            case "swap":
+                Tap(Find("SwapButton"));
+                Tap(Cell(0, 7));
+                Tap(Cell(4, 7));
+                RunUntilIdle();
+                runtime.Run(60);
+                expectedBalance -= ToolSettings.Default.SwapPrice;
+                break;
+            case "open swap":
+                Tap(Find("SwapButton"));
+                Tap(Cell(0, 7));
                 break;
             case "merging":
                 // the merged "2" and the "2" beside it
