@@ -55,6 +55,9 @@ public sealed class Autoplayer
     private int bestLength;
     private int ties;
 
+    // how many of the chain's first blocks the kept best chain shares with it
+    private int samePrefix;
+
     public Autoplayer(RandomSource random) => this.random = random;
 
     public int ExpansionBudget { get; set; } = DefaultExpansionBudget;
@@ -93,8 +96,9 @@ public sealed class Autoplayer
             }
             budget = share;
             path[0] = start;
+            samePrefix = 0;
             inChain[start] = true;
-            Walk(1, numbers[start]);
+            Walk(1, numbers[start], MergedIndex(0, numbers[start]));
             inChain[start] = false;
             LastExpansionCount += share - budget;
         }
@@ -178,24 +182,22 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// As <see cref="BlockLibrary.SelectMergedBlock"/>: the first number that reaches the total, else the last; the
-    /// total itself without a library.
+    /// As <see cref="BlockLibrary.SelectMergedBlock"/>: the index of the first number that reaches the total, else of
+    /// the last, looking on from <paramref name="from"/>. A chain's total only grows, so a walk passes its index on
+    /// and each step looks at the next few numbers only, however long the chain.
     /// </summary>
-    private int MergedNumber(int total)
+    private int MergedIndex(int from, int total)
     {
-        if (mergedCount == 0)
+        var i = from;
+        while (i < mergedCount - 1 && mergedNumbers[i] < total)
         {
-            return total;
+            i++;
         }
-        for (var i = 0; i < mergedCount; i++)
-        {
-            if (mergedNumbers[i] >= total)
-            {
-                return mergedNumbers[i];
-            }
-        }
-        return mergedNumbers[mergedCount - 1];
+        return i;
     }
+
+    /// <summary>The number a chain of this total merges into: the library's, or the total itself without a library.</summary>
+    private int MergedNumber(int total, int index) => mergedCount == 0 ? total : mergedNumbers[index];
 
     /// <summary>
     /// The neighbours within the reach of each block, as the chain rule measures it from the last block,
@@ -369,14 +371,14 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>) in every legal way while
-    /// budget lasts.
+    /// Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>, merging into the
+    /// library's number at <paramref name="merged"/>) in every legal way while budget lasts.
     /// </summary>
-    private void Walk(int length, int total)
+    private void Walk(int length, int total, int merged)
     {
         if (length >= 2)
         {
-            Consider(length, total);
+            Consider(length, MergedNumber(total, merged));
         }
         var last = path[length - 1];
         for (var k = neighbourStart[last]; k < neighbourStart[last + 1]; k++)
@@ -392,8 +394,10 @@ public sealed class Autoplayer
             }
             budget--;
             inChain[c] = true;
+            samePrefix = Math.Min(samePrefix, length);
             path[length] = c;
-            Walk(length + 1, total + numbers[c]);
+            var next = total + numbers[c];
+            Walk(length + 1, next, MergedIndex(merged, next));
             inChain[c] = false;
         }
     }
@@ -412,13 +416,12 @@ public sealed class Autoplayer
         return ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]);
     }
 
-    private void Consider(int length, int total)
+    private void Consider(int length, int merged)
     {
         if (requiredLength > 0 && length != requiredLength)
         {
             return;
         }
-        var merged = MergedNumber(total);
         var score = ((long)merged * 64) + length;
         if (score < bestScore)
         {
@@ -439,6 +442,12 @@ public sealed class Autoplayer
             }
         }
         bestLength = length;
-        Array.Copy(path, bestPath, length);
+        // only the part of the chain that changed since the kept one was copied: a chain growing block by
+        // block keeps beating itself, and copying it whole each time grew with its length
+        if (length > samePrefix)
+        {
+            Array.Copy(path, samePrefix, bestPath, samePrefix, length - samePrefix);
+            samePrefix = length;
+        }
     }
 }
