@@ -196,7 +196,9 @@ public sealed class Autoplayer
         return i;
     }
 
-    /// <summary>The number a chain of this total merges into: the library's, or the total itself without a library.</summary>
+    /// <summary>
+    /// The number a chain of this total merges into: the library's, or the total itself without a library.
+    /// </summary>
     private int MergedNumber(int total, int index) => mergedCount == 0 ? total : mergedNumbers[index];
 
     /// <summary>
