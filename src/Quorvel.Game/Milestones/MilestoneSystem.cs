@@ -64,7 +64,9 @@ public sealed class MilestoneSystem : Component, ISession
     /// <summary>The record as it stands now.</summary>
     public MilestoneRecord Record => record;
 
-    /// <summary>The board whose merges count now; none outside a game scene, on a lesson or in the computer's game.</summary>
+    /// <summary>
+    /// The board whose merges count now; none outside a game scene, on a lesson or in the computer's game.
+    /// </summary>
     public BlockManager? Board => board;
 
     /// <summary>Milestones reached and waiting for their toast.</summary>
@@ -178,7 +180,9 @@ public sealed class MilestoneSystem : Component, ISession
         Reached(before);
     }
 
-    /// <summary>Queues the toast of every milestone the change from <paramref name="before"/> reached, and keeps it.</summary>
+    /// <summary>
+    /// Queues the toast of every milestone the change from <paramref name="before"/> reached, and keeps the record.
+    /// </summary>
     private void Reached(in MilestoneRecord before)
     {
         for (var i = 0; i < milestones.Count; i++)
