@@ -8,10 +8,11 @@ namespace Quorvel.Milestones;
 /// </summary>
 public sealed class Milestone
 {
-    public Milestone(string name, string title, MilestoneMeasure measure, long target)
+    public Milestone(string name, string title, string shortTitle, MilestoneMeasure measure, long target)
     {
         Name = name;
         Title = title;
+        ShortTitle = shortTitle;
         Measure = measure;
         Target = target;
         ToastText = "Milestone: " + title;
@@ -22,6 +23,9 @@ public sealed class Milestone
 
     /// <summary>What the player reads: "Chain of 10".</summary>
     public string Title { get; }
+
+    /// <summary>The title in a window so small that the whole one no longer fits its row: "10,000 pts".</summary>
+    public string ShortTitle { get; }
 
     public MilestoneMeasure Measure { get; }
 
@@ -39,14 +43,19 @@ public sealed class Milestone
     public bool ReachedBetween(in MilestoneRecord before, in MilestoneRecord after) =>
         !IsReached(before) && IsReached(after);
 
-    /// <summary>"Reached", else the best so far: "best 8"; "not yet" before anything counted.</summary>
+    /// <summary>The best so far: "best 8"; "not yet" before anything counted.</summary>
     public string Progress(in MilestoneRecord record)
     {
-        if (IsReached(record))
-        {
-            return "Reached";
-        }
         var best = record.Value(Measure);
-        return best > 0 ? "best " + best.ToString("N0", CultureInfo.InvariantCulture) : "not yet";
+        return best > 0 ? "best " + Number(best) : "not yet";
     }
+
+    /// <summary><see cref="Progress"/> in a small window: the best alone, "8"; "-" before anything counted.</summary>
+    public string ShortProgress(in MilestoneRecord record)
+    {
+        var best = record.Value(Measure);
+        return best > 0 ? Number(best) : "-";
+    }
+
+    private static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }

@@ -81,7 +81,7 @@ public static class MilestonesPanel
             Label(
                 brush, row, "Caption", new Vector2((-inner * 0.5f) + (2f * Grid) + (captionWidth * 0.5f), 0f),
                 new Vector2(captionWidth, height), milestone.Title, BodySize, FontWeight.Bold, ThemeRole.Text,
-                TextAlign.Left);
+                TextAlign.Left).CompactText = milestone.ShortTitle;
             progress[i] = Label(
                 brush, row, ProgressName, new Vector2(valueX, 0f), new Vector2(ReachedWidth, height), "",
                 CaptionSize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Right);
@@ -93,7 +93,7 @@ public static class MilestonesPanel
             }), ThemeRole.Accent);
             Label(
                 brush, mark, "Label", Vector2.Zero, new Vector2(ReachedWidth - (2f * Grid), height - Grid), "Reached",
-                CaptionSize, FontWeight.Black, ThemeRole.AccentText);
+                CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "Done";
             reached[i] = mark;
         }
         root.Add<MilestonesPanelUI>(p =>

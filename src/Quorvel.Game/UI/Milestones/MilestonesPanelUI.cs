@@ -35,6 +35,7 @@ public sealed class MilestonesPanelUI : Component
             if (i < progress.Length && progress[i] is { } label)
             {
                 label.Text = milestone.Progress(record);
+                label.CompactText = milestone.ShortProgress(record);
                 label.Object.Show(!done);
             }
             if (i < reachedMarks.Length)
