@@ -15,7 +15,7 @@ public sealed class Milestone
         ShortTitle = shortTitle;
         Measure = measure;
         Target = target;
-        ToastText = "Milestone: " + title;
+        ToastText = "Milestone: " + shortTitle;
     }
 
     /// <summary>Stable and unique in the table: the name of its row in the panel.</summary>
@@ -31,7 +31,7 @@ public sealed class Milestone
 
     public long Target { get; }
 
-    /// <summary>The line of the toast that says it was reached.</summary>
+    /// <summary>The line of the toast that says it was reached, short enough for the toast: "Milestone: Chain of 8".</summary>
     public string ToastText { get; }
 
     public bool IsReached(in MilestoneRecord record) => record.Value(Measure) >= Target;

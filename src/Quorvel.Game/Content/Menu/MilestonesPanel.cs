@@ -37,6 +37,14 @@ public static class MilestonesPanel
     private static readonly Vector2 CloseSize = new(60f * Grid, 12f * Grid);
     private const float ReachedWidth = 24f * Grid;
 
+    /// <summary>The centre of the mark of the milestone in row <paramref name="row"/> (0 the first), from the canvas centre.</summary>
+    public static Vector2 ReachedMarkCentre(int row) =>
+        new(ValueX, FirstRowY - (row * RowHeight));
+
+    // the rows' width, and the value's column at their right end (in this order: each is made from the one before)
+    private static readonly float Inner = CardSize.X - (16f * Grid);
+    private static readonly float ValueX = (Inner * 0.5f) - (2f * Grid) - (ReachedWidth * 0.5f);
+
     /// <summary>The Milestones pill on the menu's <paramref name="canvas"/>, and the panel it opens on top.</summary>
     public static void AddButton(ThemeBrush brush, SceneObject canvas, GameContent content)
     {
@@ -65,9 +73,9 @@ public static class MilestonesPanel
         var milestones = MilestoneTable.All;
         var progress = new TextLabel?[milestones.Count];
         var reached = new SceneObject?[milestones.Count];
-        var inner = CardSize.X - (16f * Grid);
+        var inner = Inner;
         var height = RowHeight - Grid;
-        var valueX = (inner * 0.5f) - (2f * Grid) - (ReachedWidth * 0.5f);
+        var valueX = ValueX;
         var captionWidth = inner - ReachedWidth - (6f * Grid);
         for (var i = 0; i < milestones.Count; i++)
         {
