@@ -30,6 +30,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
     {
         WindowJson,
         StatsJson,
+        MilestonesJson,
         Atlas,
         ShippedAtlas,
         Log,
@@ -47,6 +48,8 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
         { Kind.Fifo, Target.WindowJson, "the window's settings were read with a blocking open: start-up waited for a writer for ever", 0, "window.json is damaged" },
         { Kind.Fifo, Target.StatsJson, "the statistics were read with a blocking open: start-up waited for ever", 0, "stats.json is damaged" },
         { Kind.Device, Target.StatsJson, "an endless device was read to its end", 0, "stats.json is damaged" },
+        { Kind.Fifo, Target.MilestonesJson, "the milestones are read like the statistics: a blocking open would wait for ever", 0, "milestones.json is damaged" },
+        { Kind.Device, Target.MilestonesJson, "an endless device as the milestones stops at the limit", 0, "milestones.json is damaged" },
         { Kind.Fifo, Target.Atlas, "the atlas cache was read with a blocking open", 0, "made again" },
         { Kind.Device, Target.Atlas, "an endless device as atlas took 4 GB and ended the game; a cache is simply made again", 0, "made again" },
         { Kind.Fifo, Target.ShippedAtlas, "the atlas beside the fonts is read like the cache: a blocking open would wait for ever", 0, "fonts/Nunito-Bold.ttf.atlas is not an atlas file of this version; made in the data folder instead" },
@@ -66,7 +69,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
     [MemberData(nameof(Cases))]
     public void A_file_that_is_not_a_plain_file_never_hangs_or_swells_the_game_and_is_one_line(Kind kind, Target target, string why, int exitCode, string? line)
     {
-        var windowed = target is Target.WindowJson or Target.StatsJson or Target.Atlas or Target.ShippedAtlas or Target.Font;
+        var windowed = target is Target.WindowJson or Target.StatsJson or Target.MilestonesJson or Target.Atlas or Target.ShippedAtlas or Target.Font;
         Skip.If(windowed && display.SkipReason is not null, display.SkipReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "named pipes and devices are made here the Linux way");
         var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
@@ -93,6 +96,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
         {
             Target.WindowJson => Path.Combine(data, "window.json"),
             Target.StatsJson => Path.Combine(data, "stats.json"),
+            Target.MilestonesJson => Path.Combine(data, "milestones.json"),
             Target.Atlas => Path.Combine(Directory.CreateDirectory(Path.Combine(data, "cache")).FullName, "Nunito-Bold.ttf.atlas"),
             Target.Log => Path.Combine(data, "quorvel.log"),
             Target.Save => save,
@@ -103,7 +107,7 @@ public sealed class DataFolderFileTests(XDisplay display) : IDisposable
         File.Delete(path);
         Make(kind, path, linkTo: save);
 
-        // statistics are read only when the player plays; the rest are read by any run
+        // statistics and milestones are read only when the player plays; the rest are read by any run
         string[] args = windowed
             ? ["--frames", "5", "--data-dir", data]
             : ["--headless", "--autoplay", "--frames", "300", "--data-dir", data];

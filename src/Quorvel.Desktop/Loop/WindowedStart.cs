@@ -45,6 +45,7 @@ internal static class WindowedStart
         public LogFileWriter? LogFile;
         public FontSet.Pending? Fonts;
         public StatisticsFile? Statistics;
+        public MilestonesFile? Milestones;
     }
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
@@ -84,7 +85,10 @@ internal static class WindowedStart
             runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
             // the statistics file is read here too; the computer's games leave the player's statistics alone
             startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
-            Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics }, runtime);
+            // and the milestones file, which the computer's games leave alone as well
+            startup.Milestones = gameOptions.Autoplay ? null : new MilestonesFile(gameOptions.DataDir, runtime.Log);
+            Warmup.StartWarmed(
+                gameOptions with { Statistics = startup.Statistics, Milestones = startup.Milestones }, runtime);
             if (worker.WaitForWindow())
             {
                 runtime.RunFrame(GameHost.HeadlessStep);
@@ -122,6 +126,7 @@ internal static class WindowedStart
             StopWorker();
             worker.Dispose();
             startup.Statistics?.Dispose();
+            startup.Milestones?.Dispose();
         }
     }
 

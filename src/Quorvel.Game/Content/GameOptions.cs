@@ -1,4 +1,5 @@
 using Quorvel.Engine;
+using Quorvel.Milestones;
 using Quorvel.Saving;
 using Quorvel.Statistics;
 
@@ -31,6 +32,9 @@ public sealed record GameOptions
 
     /// <summary>Where the player's statistics are kept; null keeps them in memory for this run only.</summary>
     public IStatisticsStore? Statistics { get; init; }
+
+    /// <summary>Where the player's milestones are kept; null keeps them in memory for this run only.</summary>
+    public IMilestoneStore? Milestones { get; init; }
 
     /// <summary>
     /// Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the

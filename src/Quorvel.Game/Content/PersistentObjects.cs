@@ -2,6 +2,7 @@ using Quorvel.Advertisement;
 using Quorvel.Audio;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.Milestones;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
@@ -14,7 +15,7 @@ namespace Quorvel.Content;
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
 /// its saving system, the session system, the settings with the game's one audio source, the theme's
-/// storage, the statistics over every game, the wallet, and the adverts' giving way to the menus and
+/// storage, the statistics over every game, the milestones, the wallet, and the adverts' giving way to the menus and
 /// following the theme. A
 /// <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run, as the first thing
 /// of the first scene, so every sound player created later finds that source.
@@ -33,11 +34,12 @@ public static class PersistentObjects
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the
     /// computer's games, tests).</param>
+    /// <param name="milestones">Where the milestones are kept; null keeps them in memory only.</param>
     /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
     /// keeps the wallet's own default and the neutral colours.</param>
     public static ObjectTemplate Create(
         ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
-        GameContent? content = null) =>
+        GameContent? content = null, IMilestoneStore? milestones = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -68,6 +70,11 @@ public static class PersistentObjects
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
             });
             root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
+            root.AddChild("MilestoneSystem", o => o.Add<MilestoneSystem>(m =>
+            {
+                m.store = milestones;
+                m.milestones = MilestoneTable.All;
+            }));
             root.AddChild("Wallet", o =>
             {
                 o.Add<Diamond>(d => d.startingCurrency = content?.Tools.StartingDiamonds ?? d.startingCurrency);

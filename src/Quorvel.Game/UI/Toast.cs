@@ -52,7 +52,8 @@ public sealed class Toast : Component
         }
     }
 
-    private void Hide()
+    /// <summary>Takes the line shown now away at once; nothing when none is.</summary>
+    public void Hide()
     {
         if (shown.IsAlive() && !shown.IsDestroyPending)
         {

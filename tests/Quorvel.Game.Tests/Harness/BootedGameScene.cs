@@ -4,6 +4,7 @@ using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Milestones;
 using Quorvel.Saving;
 using Quorvel.Statistics;
 using Quorvel.UI.Score;
@@ -20,7 +21,7 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// display list, every log line of the run and the save file on disk (read without the game's store,
 /// which would set a damaged file aside).
 /// The tests of the authored scenes derive from it; others hold one: booted by <see cref="Start"/>, by
-/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?)"/>, or at construction over a board
+/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IMilestoneStore?)"/>, or at construction over a board
 /// of rows (Play pressed) or over a given folder with a statistics store (still in the menu).
 /// </summary>
 public class BootedGameScene : IDisposable
@@ -55,14 +56,14 @@ public class BootedGameScene : IDisposable
     /// The game over <paramref name="folder"/> (the caller's, left in place) whose save holds the board
     /// of <paramref name="rows"/>, its statistics system over <paramref name="statistics"/>, still in the menu.
     /// </summary>
-    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows)
+    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows, IMilestoneStore? milestones = null)
     {
         this.folder = folder;
         ownsFolder = false;
         GlobalState.ResetForNewRun();
         SeedSave((GameScenes.BoardId, Board(BoardScene.Table(rows))));
         // the game's own statistics system, kept with the persistent objects, over the store
-        Attach(Boot(folder, seed: 5, statistics: statistics));
+        Attach(Boot(folder, seed: 5, statistics: statistics, milestones: milestones));
     }
 
     public EngineRuntime Runtime => runtime;
@@ -145,7 +146,9 @@ public class BootedGameScene : IDisposable
     /// runtime of their own. The tutorial boards of a first run are left out unless <paramref name="firstRun"/>
     /// asks for them: these fixtures play the game itself.
     /// </summary>
-    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null)
+    internal static EngineRuntime Boot(
+        SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null,
+        IMilestoneStore? milestones = null)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -154,6 +157,7 @@ public class BootedGameScene : IDisposable
             Seed = seed,
             Autoplay = autoplay,
             Statistics = statistics,
+            Milestones = milestones,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = TestWindow.Size;
@@ -170,7 +174,9 @@ public class BootedGameScene : IDisposable
     }
 
     /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
-    public void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null)
+    public void Boot(
+        bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false,
+        IStatisticsStore? statistics = null, IMilestoneStore? milestones = null)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -180,6 +186,7 @@ public class BootedGameScene : IDisposable
             Autoplay = autoplay,
             AutoplayMovePause = movePause,
             Statistics = statistics,
+            Milestones = milestones,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = window ?? TestWindow.Size;
@@ -232,6 +239,8 @@ public class BootedGameScene : IDisposable
     public HighscoreUI HighscoreComponent => runtime.FindFirst<HighscoreUI>()!;
 
     public StatisticsSystem StatisticsSystem => runtime.FindFirst<StatisticsSystem>()!;
+
+    public MilestoneSystem MilestoneSystem => runtime.FindFirst<MilestoneSystem>()!;
 
     public SceneObject Find(string name) =>
         FindOrNull(name) ?? throw new Xunit.Sdk.XunitException($"no object '{name}' in the loaded scenes");

@@ -14,7 +14,7 @@ using static InterfaceKit;
 /// <summary>
 /// The menu scene's interface: the title, the ladder of every block from the first to the last, the
 /// saved high score and the Play button, in the current theme; at the top right, Statistics opens the
-/// <see cref="StatisticsPanel"/> on top, and at the top left Quit closes the game (Escape asks first,
+/// <see cref="StatisticsPanel"/> on top, in the middle Milestones the <see cref="MilestonesPanel"/>, and at the top left Quit closes the game (Escape asks first,
 /// <see cref="QuitQuestion"/>). The high score is the same saved
 /// entity as the game's, so both scenes show one value.
 /// </summary>
@@ -117,6 +117,7 @@ public static class MenuInterface
         });
 
         StatisticsButton(brush, canvas, content);
+        MilestonesPanel.AddButton(brush, canvas, content);
         TextButton(
             brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board,
             ThemeRole.Text, static (o, b) =>

@@ -330,6 +330,32 @@ public sealed class TutorialBoardsTests : BootedGameScene
     }
 
     [Fact]
+    public void The_lessons_merges_reach_no_milestone()
+    {
+        // one merge short of a hundred in the game under way: any merge counted would reach it
+        var store = new Quorvel.Game.Tests.Milestones.MemoryMilestoneStore
+        {
+            Current = new global::Quorvel.Milestones.MilestoneRecord { runMerges = 99, bestRunMerges = 99 },
+        };
+        Boot(firstRun: true, milestones: store);
+        PressPlay();
+        var lessons = 0;
+        while (runtime.FindFirst<TutorialManager>() is { CurrentTutorial: { } board })
+        {
+            runtime.Run(30);
+            Assert.Null(runtime.FindFirst<global::Quorvel.Milestones.MilestoneSystem>()!.Board);
+            DragAndFinish(board, ChainOnBoard());
+            RunUntilNext(board);
+            lessons++;
+        }
+        RunUntilGame();
+
+        Assert.True(lessons > 0);
+        Assert.Equal(99, store.Current.runMerges);
+        Assert.Equal(99, runtime.FindFirst<global::Quorvel.Milestones.MilestoneSystem>()!.Record.bestRunMerges);
+    }
+
+    [Fact]
     public void Escape_after_the_last_lessons_merge_asks_nothing_that_would_stand_over_the_game()
     {
         StartFirstRun();
