@@ -122,6 +122,24 @@ public sealed class TextSizeTests : BootedGameScene
         }
     }
 
+    [Fact]
+    public void Steady_frames_after_a_change_of_text_size_allocate_nothing()
+    {
+        BootMeasured(new Vector2(1280f, 720f), 100, stuck: false);
+        PressPlay();
+        RunUntilIdle();
+        Tap(Find("PauseButton"));
+        Frames(60);
+        GameBoot.ApplyTextSize(runtime, 150);
+        Frames(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(600);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
     /// <summary>A new boot starts from an empty data folder, as the first boot did.</summary>
     private void ClearFolder()
     {

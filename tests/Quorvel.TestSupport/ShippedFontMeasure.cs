@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Text;
 using Quorvel.Engine;
 
-namespace Quorvel.Game.Tests.Harness;
+namespace Quorvel.TestSupport;
 
 /// <summary>
 /// The width of a line of text as the window draws it, read from the glyph advances of the shipped font
