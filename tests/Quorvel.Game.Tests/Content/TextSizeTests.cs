@@ -102,6 +102,23 @@ public sealed class TextSizeTests : BootedGameScene
         Assert.Equal(block.Size, LargestText(At(0, 0).Object).Size, 0.01f);
     }
 
+    public static TheoryData<int, int, int, string> FreeDiamondsWindows => new()
+    {
+        { 540, 960, 100, "the default window: the bar shares its row with the undo button" },
+        { 1280, 720, 100, "a landscape window: the column is as narrow" },
+        { 2560, 1080, 150, "a wide window at the largest text size" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FreeDiamondsWindows))]
+    public void The_free_diamonds_button_says_its_short_word_where_its_label_does_not_fit(int width, int height, int percent, string why)
+    {
+        BootMeasured(new Vector2(width, height), percent, stuck: false);
+        PlayToRest();
+        Frames(60);
+        Assert.True(TextsOf(Find("FreeDiamondsButton")).SequenceEqual([ToolBar.FreeDiamondsCompact]), $"{why}: {string.Join(", ", TextsOf(Find("FreeDiamondsButton")))}");
+    }
+
     public static TheoryData<int, string, string[]> SmallWindowShortForms => new()
     {
         { 100, "the statistics' captions and the credit line give way to short forms", ["Games", "Longest", "Best block", "Quorvel " + Quorvel.Core.GameVersion.Text] },
