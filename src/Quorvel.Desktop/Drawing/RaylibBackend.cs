@@ -13,9 +13,10 @@ namespace Quorvel.Desktop;
 /// (see <see cref="Icons"/>) the icon takes the place of the rectangle, in the image's colour, so an
 /// icon on a coloured plate is two images. An unknown sprite name draws the plain rectangle.
 /// Texts are drawn with the signed-distance-field fonts; consecutive texts share one shader pass.
-/// Rotations (degrees, counter-clockwise as on the canvas) turn a command about its centre.
+/// Rotations (degrees, counter-clockwise as on the canvas) turn a command about its centre. It is also the
+/// interface layer's text measure, so a label is judged to fit by the widths it is drawn with.
 /// </summary>
-internal sealed unsafe class RaylibBackend
+internal sealed unsafe class RaylibBackend : ITextMeasure
 {
     private readonly FontSet fonts;
     private readonly TextCache texts = new();
@@ -25,6 +26,9 @@ internal sealed unsafe class RaylibBackend
     public RaylibBackend(FontSet fonts) => this.fonts = fonts;
 
     public TextCache Texts => texts;
+
+    /// <summary>The layout's measure: the width the text is drawn with, from the same fonts and cache.</summary>
+    public float WidthPerPixel(string text, FontWeight weight) => fonts.WidthPerPixel(texts.Get(text), weight);
 
     public void Draw(DisplayList list)
     {

@@ -183,6 +183,7 @@ internal static class WindowedStart
             SetTargetFPS(GameHost.ActiveFps);
             fonts = startup.Fonts!.Finish(runtime.Log);
             var backend = new RaylibBackend(fonts);
+            runtime.Interface.TextMeasure = backend;
             return WindowLoop.Run(options, runtime, backend, audio, timing, windowMs);
         }
         finally

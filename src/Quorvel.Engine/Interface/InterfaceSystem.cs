@@ -33,6 +33,35 @@ public sealed partial class InterfaceSystem
     /// </summary>
     public float MinimumTextSize { get; set; } = 12f;
 
+    /// <summary>The smallest and largest text size a player can choose, in percent of the authored size.</summary>
+    public const int SmallestTextSize = 100;
+    public const int LargestTextSize = 150;
+
+    /// <summary>
+    /// The player's text size, in percent of the authored size (100, 125, 150): every label that follows it
+    /// (<see cref="TextLabel.FollowsTextSize"/>) is laid out that much larger from the next frame on. A grown
+    /// label stays inside its rectangle: no taller than it, shrunk to its width, and in its compact form
+    /// (<see cref="TextLabel.CompactText"/>) when the whole text would have to shrink (measured by
+    /// <see cref="TextMeasure"/>). Values outside 100..150 are taken as the nearest end.
+    /// </summary>
+    public int TextSizePercent
+    {
+        get => textSizePercent;
+        set
+        {
+            textSizePercent = Math.Clamp(value, SmallestTextSize, LargestTextSize);
+            TextScale = textSizePercent / 100f;
+        }
+    }
+
+    /// <summary>The text size as a factor of the authored size (1 at 100 %).</summary>
+    public float TextScale { get; private set; } = 1f;
+
+    /// <summary>The backend's measure of drawn text; null until a backend with fonts gives one.</summary>
+    public ITextMeasure? TextMeasure { get; set; }
+
+    private int textSizePercent = SmallestTextSize;
+
     /// <summary>The colour of the window behind and around the canvas.</summary>
     public Color ClearColor { get; set; } = new(0.08f, 0.09f, 0.12f, 1f);
 

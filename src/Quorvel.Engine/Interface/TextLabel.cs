@@ -39,6 +39,12 @@ public sealed class TextLabel : Component
     public bool TakesPointer { get; set; } = true;
 
     /// <summary>
+    /// Grows with the player's text size (<see cref="InterfaceSystem.TextSizePercent"/>); off for text that
+    /// already fills its piece by design (a block's number).
+    /// </summary>
+    public bool FollowsTextSize { get; set; } = true;
+
+    /// <summary>
     /// What the label says in a window so small that its laid-out size falls below the interface's
     /// minimum text size: null says <see cref="Text"/> grown to the minimum, a shorter text says that
     /// instead, and "" drops the label (an icon beside it says the same).

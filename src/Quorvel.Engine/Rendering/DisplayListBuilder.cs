@@ -201,17 +201,29 @@ internal sealed class DisplayListBuilder
         // the floor applies to the laid-out size; an animation's scale still shrinks and grows it
         var size = label.FontSize * scale;
         var text = label.Text;
-        var minimum = runtime.Interface.MinimumTextSize;
+        var ui = runtime.Interface;
+        var minimum = ui.MinimumTextSize;
         if (size < minimum)
         {
             size = minimum;
             text = label.CompactText ?? text;
-            if (text.Length == 0)
-            {
-                return;
-            }
         }
         var r = ToScreen(rect, affine);
+        var grow = label.FollowsTextSize ? ui.TextScale : 1f;
+        if (grow > 1f)
+        {
+            // the player's text size: larger, but no taller than the piece (never below the size it has
+            // without it, so a label authored taller than its rectangle stays as it was)
+            size = MathF.Max(MathF.Min(size * grow, r.Height / MathF.Max(affine.S, 1e-6f)), size);
+        }
+        if (label.ShrinkToFit && ui.TextMeasure is { } measure && text.Length > 0)
+        {
+            text = FittingText(label, text, grow > 1f ? size : minimum, r.Width / MathF.Max(affine.S, 1e-6f), measure);
+        }
+        if (text.Length == 0)
+        {
+            return;
+        }
         list.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
@@ -228,6 +240,27 @@ internal sealed class DisplayListBuilder
             ShrinkToFit = label.ShrinkToFit,
             Source = obj,
         });
+    }
+
+    /// <summary>
+    /// What a label says in <paramref name="room"/> pixels: its text while that fits at <paramref name="needed"/>
+    /// (the grown size, or the smallest readable size), else its compact form; and nothing when even that cannot
+    /// stand at the smallest readable size, rather than text spilling over its piece.
+    /// </summary>
+    private string FittingText(TextLabel label, string text, float needed, float room, ITextMeasure measure)
+    {
+        // half a pixel of slack: a text that just fits must not flicker between its forms
+        const float slack = 0.5f;
+        if (measure.WidthPerPixel(text, label.Weight) * needed <= room + slack)
+        {
+            return text;
+        }
+        if (label.CompactText is { } compact)
+        {
+            text = compact;
+        }
+        var minimum = runtime.Interface.MinimumTextSize;
+        return text.Length > 0 && measure.WidthPerPixel(text, label.Weight) * minimum > room + slack ? "" : text;
     }
 
     private void EmitLine(SceneObject obj, LineRenderer line, float alpha)

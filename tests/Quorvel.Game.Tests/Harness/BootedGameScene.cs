@@ -21,7 +21,8 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// display list, every log line of the run and the save file on disk (read without the game's store,
 /// which would set a damaged file aside).
 /// The tests of the authored scenes derive from it; others hold one: booted by <see cref="Start"/>, by
-/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IMilestoneStore?)"/>, or at construction over a board
+/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IMilestoneStore?, int)"/>, or at construction
+/// over a board
 /// of rows (Play pressed) or over a given folder with a statistics store (still in the menu).
 /// </summary>
 public class BootedGameScene : IDisposable
@@ -176,10 +177,11 @@ public class BootedGameScene : IDisposable
     /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
     public void Boot(
         bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false,
-        IStatisticsStore? statistics = null, IMilestoneStore? milestones = null)
+        IStatisticsStore? statistics = null, IMilestoneStore? milestones = null, int textSize = 100)
     {
         runtime = GameBoot.Start(new GameOptions
         {
+            TextSize = textSize,
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = folder.Path,
             Seed = 3,

@@ -230,6 +230,8 @@ public sealed class BoardTemplates
                 t.FontSize = BlockFontSize;
                 t.Weight = FontWeight.Black;
                 t.TakesPointer = false;
+                // the number already fills its cell at every size
+                t.FollowsTextSize = false;
             });
         });
         BlockView?.Invoke(o);

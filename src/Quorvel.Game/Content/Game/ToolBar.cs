@@ -38,6 +38,12 @@ public static class ToolBar
     public const string SwapName = "Swap";
     public const string SwapStripName = "Strip";
     public const string FreeDiamondsText = "Free diamonds";
+
+    /// <summary>
+    /// The free-diamonds button's word where its whole label does not fit (the bar shares its row with the undo
+    /// button); left out where even this does not.
+    /// </summary>
+    public const string FreeDiamondsCompact = "Free";
     public const string NoChainText = ToolBarUI.StuckBothTools;
     public const string HammerHint = "Tap a block to break it";
     public const string SwapHint = "Tap two blocks to swap them";
@@ -151,7 +157,7 @@ public static class ToolBar
         var textWidth = (freeSize.X * 0.5f) - (2f * Grid) - textLeft;
         Label(
             brush, free, "Label", new Vector2(textLeft + (textWidth * 0.5f), 0f), new Vector2(textWidth, ToolBarHeight),
-            FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = "";
+            FreeDiamondsText, CaptionSize, FontWeight.Black, ThemeRole.AccentText).CompactText = FreeDiamondsCompact;
         // while no video may be watched: a plain face over the button saying when the next one comes
         var waiting = Box(free, WaitingName, Vector2.Zero, freeSize);
         brush.Paint(waiting.Add<Image>(i =>

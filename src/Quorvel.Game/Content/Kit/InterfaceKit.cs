@@ -215,6 +215,8 @@ internal static class InterfaceKit
             t.FontSize = labelSize;
             t.Weight = FontWeight.Black;
             t.TakesPointer = false;
+            // a block's face, as on the board: its number fills it at every text size
+            t.FollowsTextSize = false;
         });
         return tile.Add<BlockUI>(v =>
         {

@@ -134,9 +134,10 @@ public static class MenuInterface
             b.Clicked.Add(() => spawner.SpawnMenu(settings));
         });
 
+        // the rule is taught on the first boards too: where the line does not fit, it gives way
         Label(
             brush, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold,
-            ThemeRole.MutedText);
+            ThemeRole.MutedText).CompactText = "";
         SaveProblemStrip.Build(canvas);
         return canvas;
     }

@@ -30,6 +30,15 @@ public static class StatisticsPanel
     // the game's version and the font's licence, under Close at the card's foot
     private static readonly Vector2 AboutCentre = new(0f, -49.5f * Grid);
 
+    /// <summary>A row's caption where the whole one does not fit (a small window, a large text size).</summary>
+    private static string? CompactCaption(string caption) => caption switch
+    {
+        "Games played" => "Games",
+        "Longest chain" => "Longest",
+        "Best block ever" => "Best block",
+        _ => null,
+    };
+
     /// <summary>The rows, top to bottom: the caption and the name of the object that shows the value.</summary>
     public static readonly (string Caption, string Name)[] Rows =
     [
@@ -75,7 +84,7 @@ public static class StatisticsPanel
             var half = (inner * 0.5f) - (3f * Grid);
             Label(
                 brush, row, "Caption", new Vector2(-inner * 0.25f, 0f), new Vector2(half, RowHeight - Grid), caption,
-                BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
+                BodySize, FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left).CompactText = CompactCaption(caption);
             if (i == BestBlockRow)
             {
                 // the block itself at the right, where the other values end, and its value before it
@@ -111,6 +120,7 @@ public static class StatisticsPanel
             ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
         Label(
             brush, card, AboutName, AboutCentre, new Vector2(CardSize.X - (4f * Grid), 5f * Grid),
-            Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText);
+            Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText).CompactText =
+            "Quorvel " + Quorvel.Core.GameVersion.Text;
     });
 }

@@ -11,6 +11,7 @@ using Theme = global::Quorvel.Theme.Theme;
 public sealed class PaletteTests
 {
     private const double MinNeighbourDeltaE = 15.0;
+    private const double MinAnyPairDeltaE = 12.0;
     private const double MinLabelContrast = 3.0;
     private const double MinTextContrast = 4.5;
 
@@ -84,6 +85,33 @@ public sealed class PaletteTests
                 $"{theme}: blocks {blocks[i - 1].Name} {colors[i - 1].ToHex()} and {blocks[i].Name} {colors[i].ToHex()} differ by only ΔE {d:F1}");
         }
         output.WriteLine($"{theme}: smallest neighbour ΔE*ab {worst:F1}");
+    }
+
+    // Blocks far apart in value still meet on the board (a 4 beside an 8 after a fall), so every two
+    // blocks of a theme must tell apart at a glance, not only neighbours in value order.
+    [Theory]
+    [MemberData(nameof(AllThemes))]
+    public void Any_two_blocks_of_a_theme_differ_clearly(Theme theme)
+    {
+        var blocks = catalogue.Blocks.GetBlocks();
+        var worst = double.MaxValue;
+        var failures = new List<string>();
+        for (var i = 0; i < blocks.Count; i++)
+        {
+            for (var k = i + 1; k < blocks.Count; k++)
+            {
+                var a = blocks[i].GetBackgroundColor(theme);
+                var b = blocks[k].GetBackgroundColor(theme);
+                var d = ColorMetrics.DeltaE(a, b);
+                worst = Math.Min(worst, d);
+                if (d < MinAnyPairDeltaE)
+                {
+                    failures.Add($"blocks {blocks[i].Name} {a.ToHex()} and {blocks[k].Name} {b.ToHex()} differ by only ΔE {d:F1}");
+                }
+            }
+        }
+        output.WriteLine($"{theme}: smallest ΔE*ab between any two blocks {worst:F1}");
+        Assert.True(failures.Count == 0, $"{theme}: " + string.Join("; ", failures));
     }
 
     [Theory]
