@@ -45,6 +45,7 @@ internal static class WindowedStart
         public LogFileWriter? LogFile;
         public FontSet.Pending? Fonts;
         public StatisticsFile? Statistics;
+        public BestRunsFile? BestRuns;
     }
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
@@ -84,7 +85,9 @@ internal static class WindowedStart
             runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
             // the statistics file is read here too; the computer's games leave the player's statistics alone
             startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
-            Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics }, runtime);
+            startup.BestRuns = gameOptions.Autoplay ? null : new BestRunsFile(gameOptions.DataDir, runtime.Log);
+            Warmup.StartWarmed(
+                gameOptions with { Statistics = startup.Statistics, BestRuns = startup.BestRuns }, runtime);
             if (worker.WaitForWindow())
             {
                 runtime.RunFrame(GameHost.HeadlessStep);
@@ -122,6 +125,7 @@ internal static class WindowedStart
             StopWorker();
             worker.Dispose();
             startup.Statistics?.Dispose();
+            startup.BestRuns?.Dispose();
         }
     }
 

@@ -33,11 +33,13 @@ public static class PersistentObjects
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the
     /// computer's games, tests).</param>
+    /// <param name="runs">Where the best runs are kept; null keeps them in memory only, as <paramref
+    /// name="statistics"/>.</param>
     /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
     /// keeps the wallet's own default and the neutral colours.</param>
     public static ObjectTemplate Create(
         ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
-        GameContent? content = null) =>
+        GameContent? content = null, IBestRunsStore? runs = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -67,7 +69,11 @@ public static class PersistentObjects
                 o.Add<ThemeSystem>();
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
             });
-            root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
+            root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s =>
+            {
+                s.store = statistics;
+                s.runsStore = runs;
+            }));
             root.AddChild("Wallet", o =>
             {
                 o.Add<Diamond>(d => d.startingCurrency = content?.Tools.StartingDiamonds ?? d.startingCurrency);
