@@ -23,28 +23,41 @@ public static class BestRunsPanel
     public const string EmptyName = "NoRuns";
     public const string EmptyText = "No runs yet: your runs show here as they end";
 
-    public static readonly Vector2 CardCentre = StatisticsPanel.CardCentre;
-    public static readonly Vector2 CardSize = StatisticsPanel.CardSize;
-    public static readonly Vector2 CloseCentre = new(0f, -44f * Grid);
+    // taller than the statistics panel: eleven rows stay a line of text apart in the smallest window
+    public static readonly Vector2 CardCentre = Vector2.Zero;
+    public static readonly Vector2 CardSize = new(124f * Grid, 176f * Grid);
+    public static readonly Vector2 CloseCentre = new(0f, -72f * Grid);
     private static readonly Vector2 CloseSize = new(60f * Grid, 14f * Grid);
-    private static readonly Vector2 TitleCentre = new(0f, 50f * Grid);
-    private const float HeadingY = 41f * Grid;
-    private const float FirstRowY = 34f * Grid;
-    public const float RowPitch = 6.4f * Grid;
-    private const float RowHeight = 6f * Grid;
+    private static readonly Vector2 TitleCentre = new(0f, 77f * Grid);
+    private const float HeadingY = 65f * Grid;
+    private const float FirstRowY = 55f * Grid;
+    public const float RowPitch = 10.4f * Grid;
+    private const float RowHeight = 9f * Grid;
 
     /// <summary>The rows a panel has: every kept run and the run under way below them all.</summary>
     public const int RowCount = BestRunsRecord.Kept + 1;
 
-    /// <summary>The columns, left to right: heading, its short form, width in grid steps and alignment.</summary>
-    private static readonly (string Heading, string Short, float Width, TextAlign Align)[] Columns =
+    /// <summary>The columns, left to right: heading, width in grid steps and alignment.</summary>
+    private static readonly (string Heading, float Width, TextAlign Align)[] Columns =
     [
-        ("#", "#", 7f, TextAlign.Center),
-        ("Score", "Score", 17f, TextAlign.Right),
-        ("Best block", "Block", 16f, TextAlign.Right),
-        ("Chain", "Chain", 10f, TextAlign.Right),
-        ("Date", "Date", 21f, TextAlign.Right),
-        ("Time", "Time", 21f, TextAlign.Right),
+        ("#", 8f, TextAlign.Center),
+        ("Score", 19f, TextAlign.Right),
+        ("Best block", 16f, TextAlign.Right),
+        ("Chain", 11f, TextAlign.Right),
+        ("Date", 32f, TextAlign.Right),
+        ("Time", 32f, TextAlign.Right),
+    ];
+
+    /// <summary>
+    /// The columns of a window so small that the text grows to its least size: place, score, best block and
+    /// the short date, wider, in place of the six (whose labels drop out there).
+    /// </summary>
+    private static readonly (string Heading, float Width, TextAlign Align)[] CompactColumns =
+    [
+        ("#", 12f, TextAlign.Center),
+        ("Score", 40f, TextAlign.Right),
+        ("Block", 28f, TextAlign.Right),
+        ("Date", 38f, TextAlign.Right),
     ];
 
     /// <summary>The centre of row <paramref name="row"/> (from 0) on the card.</summary>
@@ -61,11 +74,13 @@ public static class BestRunsPanel
 
         var inner = CardSize.X - (6f * Grid);
         var heading = Box(card, "Heading", new Vector2(0f, HeadingY), new Vector2(inner, RowHeight));
-        Cells(brush, heading, inner, i => Columns[i].Heading, FontWeight.Bold, ThemeRole.MutedText, i => Columns[i].Short);
+        Cells(brush, heading, inner, Columns, CaptionSize, FontWeight.Bold, ThemeRole.MutedText, compact: false, true);
+        Cells(brush, heading, inner, CompactColumns, CaptionSize, FontWeight.Bold, ThemeRole.MutedText, compact: true, true);
 
         var rows = new SceneObject[RowCount];
         var plates = new SceneObject[RowCount];
         var cells = new TextLabel[RowCount][];
+        var compactCells = new TextLabel[RowCount][];
         for (var r = 0; r < RowCount; r++)
         {
             var row = Box(card, "Row" + r, RowCentre(r), new Vector2(inner, RowHeight));
@@ -77,7 +92,9 @@ public static class BestRunsPanel
             }), ThemeRole.Board);
             rows[r] = row;
             plates[r] = plate;
-            cells[r] = Cells(brush, row, inner, _ => "", FontWeight.Black, ThemeRole.Text, null);
+            cells[r] = Cells(brush, row, inner, Columns, BodySize, FontWeight.Black, ThemeRole.Text, false, false);
+            compactCells[r] = Cells(
+                brush, row, inner, CompactColumns, BodySize, FontWeight.Black, ThemeRole.Text, true, false);
         }
         var empty = Label(
             brush, card, EmptyName, RowCentre(2), new Vector2(inner, 8f * Grid), EmptyText, BodySize,
@@ -88,6 +105,7 @@ public static class BestRunsPanel
             s.rows = rows;
             s.plates = plates;
             s.cells = cells;
+            s.compactCells = compactCells;
             s.empty = empty.Object;
         });
         TextButton(
@@ -95,25 +113,26 @@ public static class BestRunsPanel
             ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
     });
 
+    /// <summary>
+    /// A row's labels, one per column. The <paramref name="compact"/> set says its text only in a window
+    /// so small that its text grows to the least size, and the other set says nothing there.
+    /// </summary>
     private static TextLabel[] Cells(
-        ThemeBrush brush, SceneObject row, float inner, Func<int, string> text, FontWeight weight, ThemeRole role,
-        Func<int, string>? compact)
+        ThemeBrush brush, SceneObject row, float inner, (string Heading, float Width, TextAlign Align)[] columns,
+        float fontSize, FontWeight weight, ThemeRole role, bool compact, bool headings)
     {
-        var labels = new TextLabel[Columns.Length];
+        var labels = new TextLabel[columns.Length];
         var left = -inner * 0.5f;
-        for (var i = 0; i < Columns.Length; i++)
+        for (var i = 0; i < columns.Length; i++)
         {
-            var (heading, _, width, align) = Columns[i];
+            var (heading, width, align) = columns[i];
             var w = width * Grid;
+            var text = headings ? heading : "";
             // a gap of one step before the next column, so right-aligned figures never touch the next one
-            var size = new Vector2(w - Grid, RowHeight);
             labels[i] = Label(
-                brush, row, heading, new Vector2(left + (w * 0.5f) - (Grid * 0.5f), 0f), size, text(i), CaptionSize,
-                weight, role, align);
-            if (compact is not null)
-            {
-                labels[i].CompactText = compact(i);
-            }
+                brush, row, (compact ? "Compact " : "") + heading, new Vector2(left + (w * 0.5f) - (Grid * 0.5f), 0f),
+                new Vector2(w - Grid, RowHeight), compact ? "" : text, fontSize, weight, role, align);
+            labels[i].CompactText = compact ? text : "";
             left += w;
         }
         return labels;

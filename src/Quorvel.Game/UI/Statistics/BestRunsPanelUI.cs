@@ -21,6 +21,12 @@ public sealed class BestRunsPanelUI : Component
     /// <summary>The labels of each row: place, score, best block, longest chain, date, time.</summary>
     public TextLabel[][] cells = [];
 
+    /// <summary>
+    /// The labels of each row in a small window: place, score, best block and short date, which say their
+    /// text there only (see <see cref="Content.BestRunsPanel"/>).
+    /// </summary>
+    public TextLabel[][] compactCells = [];
+
     /// <summary>The plate under each row, shown under the run under way only.</summary>
     public SceneObject[] plates = [];
 
@@ -64,6 +70,10 @@ public sealed class BestRunsPanelUI : Component
             {
                 Fill(cells[i], i + 1, listed[i].Run, listed[i].IsNow);
             }
+            if (shown && i < compactCells.Length)
+            {
+                FillCompact(compactCells[i], i + 1, listed[i].Run, listed[i].IsNow);
+            }
         }
         empty?.Show(listed.Count == 0);
     }
@@ -78,20 +88,25 @@ public sealed class BestRunsPanelUI : Component
         row[1].Text = Number(run.score);
         row[2].Text = Number(run.bestBlock);
         row[3].Text = Number(run.longestChain);
-        if (isNow || run.endedAt <= 0)
-        {
-            row[4].Text = Now;
-            row[4].CompactText = Now;
-        }
-        else
-        {
-            var date = DateTimeOffset.FromUnixTimeSeconds(run.endedAt).ToLocalTime();
-            row[4].Text = date.ToString("d MMM yyyy", CultureInfo.InvariantCulture);
-            row[4].CompactText = date.ToString("d MMM", CultureInfo.InvariantCulture);
-        }
+        row[4].Text = isNow || run.endedAt <= 0 ? Now : Date(run.endedAt, "d MMM yyyy");
         row[5].Text = PlayTimeFormat.Format(run.secondsPlayed);
-        row[5].CompactText = PlayTimeFormat.Short(run.secondsPlayed);
     }
+
+    private static void FillCompact(TextLabel[] row, int place, in RunEntry run, bool isNow)
+    {
+        if (row.Length < 4)
+        {
+            return;
+        }
+        row[0].CompactText = place.ToString(CultureInfo.InvariantCulture);
+        row[1].CompactText = Number(run.score);
+        row[2].CompactText = Number(run.bestBlock);
+        row[3].CompactText = isNow || run.endedAt <= 0 ? Now : Date(run.endedAt, "d MMM");
+    }
+
+    // the date where the player is
+    private static string Date(long endedAt, string format) =>
+        DateTimeOffset.FromUnixTimeSeconds(endedAt).ToLocalTime().ToString(format, CultureInfo.InvariantCulture);
 
     private static string Number(long value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
