@@ -55,17 +55,20 @@ public class BootedGameScene : IDisposable
     /// The game over <paramref name="folder"/> (the caller's, left in place) whose save holds the board
     /// of <paramref name="rows"/>, its statistics system over <paramref name="statistics"/>, still in the menu.
     /// </summary>
-    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows)
+    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows, IBestRunsStore? runs = null)
     {
         this.folder = folder;
         ownsFolder = false;
         GlobalState.ResetForNewRun();
         SeedSave((GameScenes.BoardId, Board(BoardScene.Table(rows))));
         // the game's own statistics system, kept with the persistent objects, over the store
-        Attach(Boot(folder, seed: 5, statistics: statistics));
+        Attach(Boot(folder, seed: 5, statistics: statistics, runs: runs));
     }
 
     public EngineRuntime Runtime => runtime;
+
+    /// <summary>Where <see cref="Start"/>'s runs keep their best runs; none keeps them in memory.</summary>
+    internal IBestRunsStore? RunsStore { get; set; }
 
     internal SaveFolder Folder => folder;
 
@@ -145,7 +148,7 @@ public class BootedGameScene : IDisposable
     /// runtime of their own. The tutorial boards of a first run are left out unless <paramref name="firstRun"/>
     /// asks for them: these fixtures play the game itself.
     /// </summary>
-    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null)
+    internal static EngineRuntime Boot(SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null, IBestRunsStore? runs = null)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -154,6 +157,7 @@ public class BootedGameScene : IDisposable
             Seed = seed,
             Autoplay = autoplay,
             Statistics = statistics,
+            BestRuns = runs,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = TestWindow.Size;
@@ -191,7 +195,7 @@ public class BootedGameScene : IDisposable
     public void Start()
     {
         Lines.Clear();
-        Attach(Boot(folder, seed: 3));
+        Attach(Boot(folder, seed: 3, runs: RunsStore));
         runtime.Log.Written += (level, message) => Lines.Add(level switch
         {
             LogLevel.Error => "error: " + message,

@@ -327,6 +327,9 @@ public sealed class TutorialBoardsTests : BootedGameScene
             $"the lessons counted: {record.gamesPlayed} games, {record.merges} merges, chain {record.longestChain}, combo {record.bestCombo}, block {record.bestBlock}, score {record.totalScore}");
         // the lessons took seconds; only the frames since the game's board came count
         Assert.True(record.secondsPlayed < 0.1, $"{record.secondsPlayed} s of lessons counted as play");
+        // nor are they a run of the player's
+        var runs = runtime.FindFirst<global::Quorvel.Statistics.StatisticsSystem>()!.BestRuns;
+        Assert.Equal((0, 0L, 0), (runs.Count, runs.current.score, runs.current.longestChain));
     }
 
     [Fact]
