@@ -38,10 +38,10 @@ public static class RunOverCard
     private static readonly float ButtonRowY = -36f * Grid;
     private static readonly Vector2 TitleCentre = new(0f, 38f * Grid);
     private static readonly Vector2 HighscoreCentre = new(0f, 27f * Grid);
-    private static readonly float FirstRowY = 17f * Grid;
-    private static readonly float RowStep = 7f * Grid;
+    private static readonly float FirstRowY = 18f * Grid;
+    private static readonly float RowStep = 6.5f * Grid;
     private static readonly float ColumnWidth = 38f * Grid;
-    private static readonly Vector2 PlaceCentre = new(0f, -25f * Grid);
+    public static readonly Vector2 PlaceCentre = new(0f, -22f * Grid);
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
