@@ -72,7 +72,8 @@ public struct BestRunsRecord : IEquatable<BestRunsRecord>
     /// </summary>
     public static BestRunsRecord Of(IEnumerable<RunEntry> runs, in RunEntry current = default, bool recorded = false)
     {
-        var sorted = runs.Select(r => r.Sanitized()).Where(r => r.score > 0).OrderByDescending(r => r.score).Take(Kept).ToArray();
+        var sorted = runs.Select(r => r.Sanitized()).Where(r => r.score > 0).OrderByDescending(r => r.score)
+            .Take(Kept).ToArray();
         return new BestRunsRecord
         {
             runs = sorted.Length == 0 ? null : sorted,

@@ -41,5 +41,6 @@ public struct RunEntry : IEquatable<RunEntry>
 
     public static bool operator !=(RunEntry left, RunEntry right) => !left.Equals(right);
 
-    public override readonly int GetHashCode() => HashCode.Combine(score, bestBlock, longestChain, endedAt, secondsPlayed);
+    public override readonly int GetHashCode() =>
+        HashCode.Combine(score, bestBlock, longestChain, endedAt, secondsPlayed);
 }

@@ -123,7 +123,9 @@ public sealed class StatisticsSystem : Component, ISession
         HandOver();
     }
 
-    /// <summary>A new game: the game under way ends here, and is recorded among the best runs if it was not yet.</summary>
+    /// <summary>
+    /// A new game: the game under way ends here, and is recorded among the best runs if it was not yet.
+    /// </summary>
     public void RestartSession()
     {
         record.EndGame();

@@ -1,5 +1,5 @@
-using Quorvel.Statistics;
 using Quorvel.Scene;
+using Quorvel.Statistics;
 
 namespace Quorvel.Game.Tests.Statistics;
 

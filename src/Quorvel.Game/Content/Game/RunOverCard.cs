@@ -15,9 +15,9 @@ using static InterfaceKit;
 /// The card at the end of a run, opened on top by <see cref="RunEnd"/> when the stuck board has no way
 /// out left: over the veiled board it says "No moves left", shows the run's figures as they stand when
 /// it opens and, when the score beat the high score the run began with, "New high score!" beside the old
-/// one, and where the run stands among the best runs. New game starts one as the restart question's Yes does; Home goes to the menu as the pause
-/// menu's Home does. Escape closes the card over the board it ended on; leaving the game and coming back
-/// shows it again.
+/// one, and where the run stands among the best runs. New game starts one as the restart question's Yes
+/// does; Home goes to the menu as the pause menu's Home does. Escape closes the card over the board it
+/// ended on; leaving the game and coming back shows it again.
 /// </summary>
 public static class RunOverCard
 {

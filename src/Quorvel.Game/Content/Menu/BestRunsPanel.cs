@@ -74,8 +74,9 @@ public static class BestRunsPanel
 
         var inner = CardSize.X - (6f * Grid);
         var heading = Box(card, "Heading", new Vector2(0f, HeadingY), new Vector2(inner, RowHeight));
-        Cells(brush, heading, inner, Columns, CaptionSize, FontWeight.Bold, ThemeRole.MutedText, compact: false, true);
-        Cells(brush, heading, inner, CompactColumns, CaptionSize, FontWeight.Bold, ThemeRole.MutedText, compact: true, true);
+        var muted = ThemeRole.MutedText;
+        Cells(brush, heading, inner, Columns, CaptionSize, FontWeight.Bold, muted, compact: false, headings: true);
+        Cells(brush, heading, inner, CompactColumns, CaptionSize, FontWeight.Bold, muted, compact: true, headings: true);
 
         var rows = new SceneObject[RowCount];
         var plates = new SceneObject[RowCount];
