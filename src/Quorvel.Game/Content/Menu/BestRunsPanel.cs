@@ -76,7 +76,7 @@ public static class BestRunsPanel
         var heading = Box(card, "Heading", new Vector2(0f, HeadingY), new Vector2(inner, RowHeight));
         var muted = ThemeRole.MutedText;
         Cells(brush, heading, inner, Columns, CaptionSize, FontWeight.Bold, muted, compact: false, headings: true);
-        Cells(brush, heading, inner, CompactColumns, CaptionSize, FontWeight.Bold, muted, compact: true, headings: true);
+        Cells(brush, heading, inner, CompactColumns, CaptionSize, FontWeight.Bold, muted, true, headings: true);
 
         var rows = new SceneObject[RowCount];
         var plates = new SceneObject[RowCount];
