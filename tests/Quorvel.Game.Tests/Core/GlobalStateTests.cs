@@ -34,6 +34,8 @@ public sealed class GlobalStateTests
         "Quorvel.Content.ChainLineTemplate.Template",
         "Quorvel.Content.HintOutlineTemplate.Template",
         "Quorvel.Content.StatisticsPanel.Rows",
+        "Quorvel.Content.BestRunsPanel.Columns",
+        "Quorvel.Content.BestRunsPanel.CompactColumns",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",
         // the tools' default values, and the swap's frame
