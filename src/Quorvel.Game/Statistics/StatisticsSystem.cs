@@ -12,7 +12,7 @@ namespace Quorvel.Statistics;
 /// Keeps the player's statistics over every game. It lives with the objects kept across scene loads and
 /// follows the board of each game scene: every completed merge adds to the record, a new game (the
 /// session restart) ends the game under way, and the time with a board on screen adds up. The
-/// tutorial's boards are lessons and count for nothing.
+/// tutorial's boards are lessons and the autoplayer's games are the computer's: they count for nothing.
 /// The record goes to <see cref="store"/> after every merge and restart, when the board goes away, every
 /// <see cref="handOverInterval"/> seconds of play and on <see cref="Commit"/>; the store does the
 /// writing off the frame. Without a store the record is kept in memory only.
@@ -108,8 +108,10 @@ public sealed class StatisticsSystem : Component, ISession
         }
         // the game scene builds its board in its start-up step: look until it is there
         var found = Runtime.FindFirst<BlockManager>();
-        // a tutorial board is a lesson, not a game: its merges and its time are not the player's
-        if (found is null || found.Object.FindUp<Tutorial.Tutorial>() is not null)
+        // a tutorial board is a lesson, not a game, and the computer's games are not the player's either:
+        // their merges, their time and their runs count for nothing
+        if (found is null || found.Object.FindUp<Tutorial.Tutorial>() is not null
+            || Runtime.FindFirst<AutoplayController>() is not null)
         {
             return false;
         }

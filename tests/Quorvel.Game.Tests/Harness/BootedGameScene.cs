@@ -20,7 +20,7 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// display list, every log line of the run and the save file on disk (read without the game's store,
 /// which would set a damaged file aside).
 /// The tests of the authored scenes derive from it; others hold one: booted by <see cref="Start"/>, by
-/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?)"/>, or at construction over a board
+/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IBestRunsStore?)"/>, or at construction over a board
 /// of rows (Play pressed) or over a given folder with a statistics store (still in the menu).
 /// </summary>
 public class BootedGameScene : IDisposable
@@ -174,7 +174,7 @@ public class BootedGameScene : IDisposable
     }
 
     /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
-    public void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null)
+    public void Boot(bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false, IStatisticsStore? statistics = null, IBestRunsStore? runs = null)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -184,6 +184,7 @@ public class BootedGameScene : IDisposable
             Autoplay = autoplay,
             AutoplayMovePause = movePause,
             Statistics = statistics,
+            BestRuns = runs,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = window ?? TestWindow.Size;
