@@ -34,6 +34,7 @@ public sealed class StaticStateTests
         ["Quorvel.Desktop.WindowSettingsFormat.Instance"] = "the window settings' file format, which holds nothing",
         ["Quorvel.Desktop.StatisticsRecordFormat.Instance"] = "the statistics file's format, which holds nothing",
         ["Quorvel.Desktop.MilestoneRecordFormat.Instance"] = "the milestones file's format, which holds nothing",
+        ["Quorvel.Desktop.BestRunsFormat.Instance"] = "the best runs file's format, which holds nothing",
     };
 
     private static readonly Assembly Desktop = typeof(GameHost).Assembly;

@@ -46,6 +46,7 @@ internal static class WindowedStart
         public FontSet.Pending? Fonts;
         public StatisticsFile? Statistics;
         public MilestonesFile? Milestones;
+        public BestRunsFile? BestRuns;
     }
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
@@ -85,10 +86,17 @@ internal static class WindowedStart
             runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
             // the statistics file is read here too; the computer's games leave the player's statistics alone
             startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
-            // and the milestones file, which the computer's games leave alone as well
+            // the best runs and the milestones, which the computer's games leave alone as well
+            startup.BestRuns = gameOptions.Autoplay ? null : new BestRunsFile(gameOptions.DataDir, runtime.Log);
             startup.Milestones = gameOptions.Autoplay ? null : new MilestonesFile(gameOptions.DataDir, runtime.Log);
             Warmup.StartWarmed(
-                gameOptions with { Statistics = startup.Statistics, Milestones = startup.Milestones }, runtime);
+                gameOptions with
+                {
+                    Statistics = startup.Statistics,
+                    BestRuns = startup.BestRuns,
+                    Milestones = startup.Milestones,
+                },
+                runtime);
             if (worker.WaitForWindow())
             {
                 runtime.RunFrame(GameHost.HeadlessStep);
@@ -127,6 +135,7 @@ internal static class WindowedStart
             worker.Dispose();
             startup.Statistics?.Dispose();
             startup.Milestones?.Dispose();
+            startup.BestRuns?.Dispose();
         }
     }
 

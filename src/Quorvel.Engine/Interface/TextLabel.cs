@@ -47,7 +47,8 @@ public sealed class TextLabel : Component
     /// <summary>
     /// What the label says in a window so small that its laid-out size falls below the interface's
     /// minimum text size: null says <see cref="Text"/> grown to the minimum, a shorter text says that
-    /// instead, and "" drops the label (an icon beside it says the same).
+    /// instead, and "" drops the label (an icon beside it says the same). A label with an empty
+    /// <see cref="Text"/> and a compact one says something in such a window only.
     /// </summary>
     public string? CompactText { get; set; }
 

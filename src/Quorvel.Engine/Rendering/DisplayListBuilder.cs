@@ -116,7 +116,8 @@ internal sealed class DisplayListBuilder
                 case Image image:
                     EmitRect(obj, rect, affine, alpha, rotation, image, pressed, lit);
                     break;
-                case TextLabel label when label.Text.Length > 0:
+                // a label may say something in its compact form only (an empty text, a compact one)
+                case TextLabel label when label.Text.Length > 0 || label.CompactText is { Length: > 0 }:
                     EmitText(obj, rect, affine, alpha, rotation, label);
                     break;
                 case LineRenderer line:

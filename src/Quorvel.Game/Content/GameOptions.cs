@@ -36,6 +36,9 @@ public sealed record GameOptions
     /// <summary>Where the player's milestones are kept; null keeps them in memory for this run only.</summary>
     public IMilestoneStore? Milestones { get; init; }
 
+    /// <summary>Where the best runs are kept; null keeps them in memory for this run only.</summary>
+    public IBestRunsStore? BestRuns { get; init; }
+
     /// <summary>
     /// Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the
     /// computer plays.

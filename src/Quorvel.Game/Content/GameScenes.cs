@@ -48,7 +48,8 @@ public static class GameScenes
     {
         var store = options.Store ?? new NrbfSaveFileStore(options.DataDir, runtime.Log);
         var persistent = PersistentObjects.Create(
-            store, statistics: options.Statistics, content: content, milestones: options.Milestones);
+            store, statistics: options.Statistics, content: content, runs: options.BestRuns,
+            milestones: options.Milestones);
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menu));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }

@@ -35,11 +35,13 @@ public static class PersistentObjects
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the
     /// computer's games, tests).</param>
     /// <param name="milestones">Where the milestones are kept; null keeps them in memory only.</param>
+    /// <param name="runs">Where the best runs are kept; null keeps them in memory only, as <paramref
+    /// name="statistics"/>.</param>
     /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
     /// keeps the wallet's own default and the neutral colours.</param>
     public static ObjectTemplate Create(
         ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
-        GameContent? content = null, IMilestoneStore? milestones = null) =>
+        GameContent? content = null, IBestRunsStore? runs = null, IMilestoneStore? milestones = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -69,7 +71,11 @@ public static class PersistentObjects
                 o.Add<ThemeSystem>();
                 o.Add<SaveableEntity>(e => e.uniqueIdentifier = ThemeId);
             });
-            root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s => s.store = statistics));
+            root.AddChild("StatisticsSystem", o => o.Add<StatisticsSystem>(s =>
+            {
+                s.store = statistics;
+                s.runsStore = runs;
+            }));
             root.AddChild("MilestoneSystem", o => o.Add<MilestoneSystem>(m =>
             {
                 m.store = milestones;

@@ -79,7 +79,9 @@ public class LandscapeAreaTests
     [InlineData(12f, "Cap", "Cap", 12f, "too small: the compact text at the minimum")]
     [InlineData(12f, "", null, 0f, "too small and an icon says the same: dropped")]
     [InlineData(48f, "", "Caption", 24f, "large enough: the compact form is not used")]
-    public void No_text_is_listed_under_the_minimum_size(float fontSize, string? compact, string? drawn, float size, string why)
+    [InlineData(12f, "Cap", "Cap", 12f, "a label with a compact form only says it when too small", "")]
+    [InlineData(48f, "Cap", null, 0f, "a label with a compact form only says nothing when large enough", "")]
+    public void No_text_is_listed_under_the_minimum_size(float fontSize, string? compact, string? drawn, float size, string why, string text = "Caption")
     {
         runtime.Interface.ScreenSize = new Vector2(540f, 960f);
         var label = runtime.CreateObject("Label", canvas, o =>
@@ -87,7 +89,7 @@ public class LandscapeAreaTests
             o.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(400f, 100f));
             o.Add<TextLabel>(t =>
             {
-                t.Text = "Caption";
+                t.Text = text;
                 t.FontSize = fontSize;
                 t.CompactText = compact;
             });

@@ -36,6 +36,8 @@ public sealed class GlobalStateTests
         "Quorvel.Content.StatisticsPanel.Rows",
         // the milestones, each of whose values is set once when it is made
         "Quorvel.Content.MilestoneTable.All",
+        "Quorvel.Content.BestRunsPanel.Columns",
+        "Quorvel.Content.BestRunsPanel.CompactColumns",
         "Quorvel.Content.ClickSounds.Pitches",
         "Quorvel.Content.ThemeColors.Fallback",
         // the tools' default values, and the swap's frame

@@ -21,8 +21,8 @@ using HighscoreRecord = global::Quorvel.UI.Score.HighscoreUI.HighscoreRecord;
 /// display list, every log line of the run and the save file on disk (read without the game's store,
 /// which would set a damaged file aside).
 /// The tests of the authored scenes derive from it; others hold one: booted by <see cref="Start"/>, by
-/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IMilestoneStore?, int)"/>, or at construction
-/// over a board
+/// <see cref="Boot(bool, float?, Vector2?, bool, IStatisticsStore?, IMilestoneStore?, IBestRunsStore?, int)"/>, or
+/// at construction over a board
 /// of rows (Play pressed) or over a given folder with a statistics store (still in the menu).
 /// </summary>
 public class BootedGameScene : IDisposable
@@ -57,17 +57,22 @@ public class BootedGameScene : IDisposable
     /// The game over <paramref name="folder"/> (the caller's, left in place) whose save holds the board
     /// of <paramref name="rows"/>, its statistics system over <paramref name="statistics"/>, still in the menu.
     /// </summary>
-    internal BootedGameScene(SaveFolder folder, IStatisticsStore statistics, string[] rows, IMilestoneStore? milestones = null)
+    internal BootedGameScene(
+        SaveFolder folder, IStatisticsStore statistics, string[] rows, IMilestoneStore? milestones = null,
+        IBestRunsStore? runs = null)
     {
         this.folder = folder;
         ownsFolder = false;
         GlobalState.ResetForNewRun();
         SeedSave((GameScenes.BoardId, Board(BoardScene.Table(rows))));
         // the game's own statistics system, kept with the persistent objects, over the store
-        Attach(Boot(folder, seed: 5, statistics: statistics, milestones: milestones));
+        Attach(Boot(folder, seed: 5, statistics: statistics, milestones: milestones, runs: runs));
     }
 
     public EngineRuntime Runtime => runtime;
+
+    /// <summary>Where <see cref="Start"/>'s runs keep their best runs; none keeps them in memory.</summary>
+    internal IBestRunsStore? RunsStore { get; set; }
 
     internal SaveFolder Folder => folder;
 
@@ -149,7 +154,7 @@ public class BootedGameScene : IDisposable
     /// </summary>
     internal static EngineRuntime Boot(
         SaveFolder folder, int seed, bool autoplay = false, bool firstRun = false, IStatisticsStore? statistics = null,
-        IMilestoneStore? milestones = null)
+        IMilestoneStore? milestones = null, IBestRunsStore? runs = null)
     {
         var runtime = GameBoot.Start(new GameOptions
         {
@@ -159,6 +164,7 @@ public class BootedGameScene : IDisposable
             Autoplay = autoplay,
             Statistics = statistics,
             Milestones = milestones,
+            BestRuns = runs,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = TestWindow.Size;
@@ -177,7 +183,8 @@ public class BootedGameScene : IDisposable
     /// <summary>Boots the game; the tutorial boards of a first run only with <paramref name="firstRun"/> (the other tests play the game itself).</summary>
     public void Boot(
         bool autoplay = false, float? movePause = null, Vector2? window = null, bool firstRun = false,
-        IStatisticsStore? statistics = null, IMilestoneStore? milestones = null, int textSize = 100)
+        IStatisticsStore? statistics = null, IMilestoneStore? milestones = null, IBestRunsStore? runs = null,
+        int textSize = 100)
     {
         runtime = GameBoot.Start(new GameOptions
         {
@@ -189,6 +196,7 @@ public class BootedGameScene : IDisposable
             AutoplayMovePause = movePause,
             Statistics = statistics,
             Milestones = milestones,
+            BestRuns = runs,
             PlayTutorials = firstRun,
         });
         runtime.Interface.ScreenSize = window ?? TestWindow.Size;
@@ -200,7 +208,7 @@ public class BootedGameScene : IDisposable
     public void Start()
     {
         Lines.Clear();
-        Attach(Boot(folder, seed: 3));
+        Attach(Boot(folder, seed: 3, runs: RunsStore));
         runtime.Log.Written += (level, message) => Lines.Add(level switch
         {
             LogLevel.Error => "error: " + message,

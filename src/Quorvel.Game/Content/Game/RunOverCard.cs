@@ -15,9 +15,9 @@ using static InterfaceKit;
 /// The card at the end of a run, opened on top by <see cref="RunEnd"/> when the stuck board has no way
 /// out left: over the veiled board it says "No moves left", shows the run's figures as they stand when
 /// it opens and, when the score beat the high score the run began with, "New high score!" beside the old
-/// one. New game starts one as the restart question's Yes does; Home goes to the menu as the pause
-/// menu's Home does. Escape closes the card over the board it ended on; leaving the game and coming back
-/// shows it again.
+/// one, and where the run stands among the best runs. New game starts one as the restart question's Yes
+/// does; Home goes to the menu as the pause menu's Home does. Escape closes the card over the board it
+/// ended on; leaving the game and coming back shows it again.
 /// </summary>
 public static class RunOverCard
 {
@@ -28,6 +28,7 @@ public static class RunOverCard
     public const string HomeButtonName = "HomeButton";
     public const string FiguresName = "Figures";
     public const string HighscoreLineName = "HighscoreLine";
+    public const string PlaceLineName = "PlaceLine";
 
     public static readonly Vector2 CardCentre = PauseMenu.CardCentre;
     public static readonly Vector2 CardSize = PauseMenu.CardSize;
@@ -37,9 +38,10 @@ public static class RunOverCard
     private static readonly float ButtonRowY = -36f * Grid;
     private static readonly Vector2 TitleCentre = new(0f, 38f * Grid);
     private static readonly Vector2 HighscoreCentre = new(0f, 27f * Grid);
-    private static readonly float FirstRowY = 17f * Grid;
-    private static readonly float RowStep = 7f * Grid;
+    private static readonly float FirstRowY = 18f * Grid;
+    private static readonly float RowStep = 6.5f * Grid;
     private static readonly float ColumnWidth = 38f * Grid;
+    public static readonly Vector2 PlaceCentre = new(0f, -22f * Grid);
 
     public static ObjectTemplate Template(GameContent content) => new(TemplateName, root =>
     {
@@ -60,7 +62,14 @@ public static class RunOverCard
         high.CompactText = beaten ? NewHighscore : "";
         high.Object.Show(beaten);
 
-        var run = runtime.FindFirst<StatisticsSystem>()?.Run ?? default;
+        var statistics = runtime.FindFirst<StatisticsSystem>();
+        var run = statistics?.Run ?? default;
+        // the run is recorded among the best runs as it ends (once: asked again, it gives the same place)
+        var placeLine = RunPlace.Describe(statistics?.EndRun() ?? 0);
+        var place = Label(
+            brush, card, PlaceLineName, PlaceCentre, new Vector2(wide.X, 6f * Grid), placeLine, BodySize,
+            FontWeight.Bold, ThemeRole.MutedText);
+        place.Object.Show(placeLine.Length > 0);
         var bestBlock = runtime.FindFirst<HighscoreUI>()?.GetBestBlockScore() ?? 0;
         var figures = card.AddChild(FiguresName, o => o.Rect.Stretch());
         (string Name, string Value)[] rows =

@@ -18,6 +18,11 @@ public static class StatisticsPanel
 {
     public const string TemplateName = "StatisticsPanel";
     public const string CloseButtonName = "CloseButton";
+    public const string BestRunsButtonName = "BestRunsButton";
+
+    /// <summary>Best runs, a pill at the card's top right beside the title: it opens the best runs panel.</summary>
+    public static readonly Vector2 BestRunsButtonCentre = new(38f * Grid, 50f * Grid);
+    public static readonly Vector2 BestRunsButtonSize = new(20f * Grid, 9f * Grid);
 
     public static readonly Vector2 CardCentre = new(0f, 4f * Grid);
     public static readonly Vector2 CardSize = new(100f * Grid, 113f * Grid);
@@ -115,6 +120,7 @@ public static class StatisticsPanel
             s.bestBlockPicture = picture;
             s.blockLibrary = content.Blocks;
         });
+        BestRunsButton(brush, card, content);
         TextButton(
             brush, card, CloseButtonName, CloseCentre, CloseSize, "Close", BodySize, ThemeRole.Accent,
             ThemeRole.AccentText, (_, b) => b.Clicked.Add(menu.Destroy));
@@ -123,4 +129,15 @@ public static class StatisticsPanel
             Quorvel.Core.GameVersion.AboutLine, CaptionSize, FontWeight.Regular, ThemeRole.MutedText).CompactText =
             "Quorvel " + Quorvel.Core.GameVersion.Text;
     });
+
+    // the best runs open over this panel, which stays under them
+    private static void BestRunsButton(ThemeBrush brush, SceneObject card, GameContent content)
+    {
+        var panel = BestRunsPanel.Template(content);
+        var spawner = card.AddChild("BestRunsOpener", o => o.Rect.Stretch()).Add<UI.Menu.MenuSpawner>();
+        var button = TextButton(
+            brush, card, BestRunsButtonName, BestRunsButtonCentre, BestRunsButtonSize, "Best runs", CaptionSize,
+            ThemeRole.Board, ThemeRole.Text, (_, b) => b.Clicked.Add(() => spawner.SpawnMenu(panel)));
+        button.FindChild("Label")!.Find<TextLabel>()!.CompactText = "Runs";
+    }
 }

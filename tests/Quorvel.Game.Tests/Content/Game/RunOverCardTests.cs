@@ -3,6 +3,8 @@ using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Currency;
+using Quorvel.Game.Tests.Statistics;
+using Quorvel.Statistics;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content.Game;
@@ -93,5 +95,67 @@ public sealed class RunOverCardTests : BootedGameScene
         Assert.False(CardOpen, why);
         Assert.False(Runtime.FindFirst<RunEnd>()!.IsOver, why);
         Assert.EndsWith(" over=no", PlaySummary.Describe(Runtime));
+    }
+
+    private static BestRunsRecord Kept(params long[] scores) =>
+        BestRunsRecord.Of(scores.Select((s, i) => new RunEntry { score = s, bestBlock = 64, endedAt = 1_700_000_000 + i }));
+
+    [Fact]
+    public void The_card_says_where_the_run_stands_and_the_run_is_recorded_once_through_a_reload_and_New_game()
+    {
+        var store = new MemoryBestRunsStore { Current = Kept(500, 100) };
+        RunsStore = store;
+        SeedRun(balance: 0, rescueSpent: true, videos: BothVideosWatched, score: 120, highscore: 80);
+        Start();
+        Frames(3);
+
+        Assert.True(CardOpen);
+        Assert.Contains("2nd of your best runs", TextsOf(Find(RunOverCard.TemplateName)));
+        var recorded = store.Current;
+        Assert.Equal([500L, 120, 100], recorded.Runs.ToArray().Select(r => r.score));
+        Assert.Equal(16, recorded.Runs[1].bestBlock); // the saved best block of the run
+        Assert.True(recorded.Runs[1].endedAt > 1_700_000_000);
+        Assert.True(recorded.currentRecorded);
+
+        // the same ended board after a quit: the same place, and no second entry
+        Start();
+        Frames(3);
+        Assert.True(CardOpen);
+        Assert.Contains("2nd of your best runs", TextsOf(Find(RunOverCard.TemplateName)));
+        Assert.Equal(recorded.Runs.ToArray(), store.Current.Runs.ToArray());
+
+        // New game replaces the ended run, which was recorded already
+        Tap(Find(RunOverCard.NewGameButtonName));
+        Runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        Frames(3);
+        Assert.Equal(recorded.Runs.ToArray(), store.Current.Runs.ToArray());
+        Assert.False(store.Current.currentRecorded);
+        Assert.Equal(0, store.Current.current.score);
+    }
+
+    public static TheoryData<string, long[], int, string> Places => new()
+    {
+        { "the first run ever", [], 0, "Your best run yet" },
+        { "a tie with the best goes below it", [120], 0, "2nd of your best runs" },
+        { "below ten better runs", [900, 800, 700, 600, 500, 400, 300, 200, 150, 130], 0, RunPlace.NotKept },
+        { "a run that scored nothing is no best run", [50], -1, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Places))]
+    public void The_place_line_follows_the_kept_runs(string why, long[] kept, int scoreShift, string line)
+    {
+        var store = new MemoryBestRunsStore { Current = Kept(kept) };
+        RunsStore = store;
+        var score = scoreShift < 0 ? 0 : 120;
+        SeedRun(balance: 0, rescueSpent: true, videos: BothVideosWatched, score: score, highscore: 80);
+        Start();
+        Frames(3);
+
+        Assert.True(CardOpen, why);
+        var place = Find(RunOverCard.PlaceLineName);
+        Assert.True(line == (place.IsShown ? place.Find<Quorvel.Engine.TextLabel>()!.Text : ""), why);
+        var expected = Math.Min(BestRunsRecord.Kept, kept.Length + (score > 0 && line != RunPlace.NotKept ? 1 : 0));
+        Assert.True(expected == store.Current.Count, why);
     }
 }

@@ -327,6 +327,9 @@ public sealed class TutorialBoardsTests : BootedGameScene
             $"the lessons counted: {record.gamesPlayed} games, {record.merges} merges, chain {record.longestChain}, combo {record.bestCombo}, block {record.bestBlock}, score {record.totalScore}");
         // the lessons took seconds; only the frames since the game's board came count
         Assert.True(record.secondsPlayed < 0.1, $"{record.secondsPlayed} s of lessons counted as play");
+        // nor are they a run of the player's
+        var runs = runtime.FindFirst<global::Quorvel.Statistics.StatisticsSystem>()!.BestRuns;
+        Assert.Equal((0, 0L, 0), (runs.Count, runs.current.score, runs.current.longestChain));
     }
 
     [Fact]
@@ -466,5 +469,26 @@ public sealed class TutorialBoardsTests : BootedGameScene
         Assert.Null(runtime.FindFirst<TutorialBoard>());
         Assert.NotNull(runtime.FindFirst<AutoplayController>());
         Assert.Equal(BoardTemplates.Columns * BoardTemplates.Rows, BoardOnScreen().Count);
+    }
+
+    [Fact]
+    public void The_computer_players_merges_time_and_runs_are_not_the_players()
+    {
+        var statistics = new Quorvel.Game.Tests.Statistics.MemoryStatisticsStore();
+        var runs = new Quorvel.Game.Tests.Statistics.MemoryBestRunsStore();
+        Boot(autoplay: true, movePause: 0f, statistics: statistics, runs: runs);
+        var merges = runtime.FindFirst<MergeCounter>()!;
+        for (var i = 0; i < 3000 && merges.Merges < 5; i++)
+        {
+            runtime.Run();
+        }
+        Assert.True(merges.Merges >= 5, $"the computer made {merges.Merges} merges");
+        runtime.FindFirst<global::Quorvel.Scene.LoadSystem>()!.RestartGame(); // a new game would record the run
+
+        var system = runtime.FindFirst<global::Quorvel.Statistics.StatisticsSystem>()!;
+        Assert.Equal((0L, 0L, 0.0), (system.Record.merges, system.Record.totalScore, system.Record.secondsPlayed));
+        Assert.Equal((0, 0L), (system.BestRuns.Count, system.BestRuns.current.score));
+        Assert.Equal(default, statistics.Current);
+        Assert.Equal(0, runs.Current.Count);
     }
 }
