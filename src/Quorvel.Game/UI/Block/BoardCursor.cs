@@ -8,6 +8,7 @@ using Quorvel.Theme;
 namespace Quorvel.UI.Block;
 
 using Menu = global::Quorvel.UI.Menu.Menu;
+using ThemeKind = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// The board without a pointer: a cell cursor the arrows (and the pad's d-pad or stick) move, drawn as a
@@ -37,14 +38,38 @@ public sealed class BoardCursor : Component, IKeyActions
     private SceneObject? frame;
     private bool placed;
     private RectF framedRect;
-    private Color framedColor;
+
+    // the theme the frame's colour was read for: read again only at a change
+    private ThemeKind? framedTheme;
 
     // the pointer as it was when a key last showed the cursor: the mouse moving hides it
     private Vector2 pointerAtKey;
     private bool pointerOverAtKey;
 
     /// <summary>The cursor's cell, once a key has shown it.</summary>
-    public (int x, int y) Cell { get; private set; }
+    public (int x, int y) Cell
+    {
+        get => cell;
+        private set
+        {
+            cell = value;
+            cellObject = null;
+        }
+    }
+
+    private (int x, int y) cell;
+
+    // the cell's component, looked up once per move: the board's lookup by position is not free of garbage
+    private BlockCell? cellObject;
+
+    private BlockCell? CursorCell()
+    {
+        if (!cellObject.IsAlive())
+        {
+            cellObject = BlockCell.GetCellByIndex(cell.x, cell.y);
+        }
+        return cellObject;
+    }
 
     /// <summary>A key showed the cursor and the mouse has not moved since.</summary>
     public bool IsOn { get; private set; }
@@ -70,8 +95,8 @@ public sealed class BoardCursor : Component, IKeyActions
         {
             IsOn = false;
         }
-        var cell = IsOn && !Covered() ? BlockCell.GetCellByIndex(Cell.x, Cell.y) : null;
-        if (cell is null)
+        var here = IsOn && !Covered() ? CursorCell() : null;
+        if (here is null)
         {
             if (frame!.IsShownSelf)
             {
@@ -79,11 +104,12 @@ public sealed class BoardCursor : Component, IKeyActions
             }
             return;
         }
-        var r = cell.Object.Rect.GetCanvasRect();
-        var color = GameContent.ColorOf(content, ThemeRole.Text, ThemeState.currentTheme);
-        if (!frame!.IsShownSelf || r != framedRect || color != framedColor)
+        var r = here.Object.Rect.GetCanvasRect();
+        var theme = ThemeState.currentTheme;
+        if (!frame!.IsShownSelf || r != framedRect || theme != framedTheme)
         {
-            Frame(r, color);
+            framedTheme = theme;
+            Frame(r, GameContent.ColorOf(content, ThemeRole.Text, theme));
         }
     }
 
@@ -246,7 +272,6 @@ public sealed class BoardCursor : Component, IKeyActions
     private void Frame(RectF cell, Color color)
     {
         framedRect = cell;
-        framedColor = color;
         var inner = RectF.FromMinMax(cell.Min - new Vector2(ringGap), cell.Max + new Vector2(ringGap));
         var outer = RectF.FromMinMax(inner.Min - new Vector2(ringWidth), inner.Max + new Vector2(ringWidth));
         // canvas y runs up: the top bar lies above the inner rectangle's upper edge
