@@ -14,6 +14,12 @@ public static class Keyboard
 {
     public const string ShortcutsLine = "Esc back · R new game · M sound · H hint · U undo";
 
+    /// <summary>The board's keys: the cell cursor and its chain.</summary>
+    public const string BoardKeysLine = "Arrows move · Space add · Enter merge · Esc drop";
+
+    /// <summary>The board's keys in a window too small for the whole line.</summary>
+    public const string CompactBoardKeysLine = "Board: arrows · Space · Enter";
+
     /// <summary>The shortcuts in a window too small for the whole line.</summary>
     public const string CompactShortcutsLine = "Keys: Esc · R · M · H · U";
 
