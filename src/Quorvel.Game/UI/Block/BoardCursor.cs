@@ -2,6 +2,7 @@ using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Control;
+using Quorvel.Core;
 using Quorvel.Engine;
 using Quorvel.Theme;
 
@@ -19,16 +20,17 @@ using ThemeKind = global::Quorvel.Theme.Theme;
 /// does a block it is on (<see cref="BlockManager.Interact"/>: the same rule, the same refusal, the block
 /// before the last taking the last one off); Enter (X) lets the chain go as a release does; Escape drops a
 /// chain held this way, and B takes its last block off (the only one: drops it). In the hammer or swap
-/// state Space gives the cursor's block to that tool. A chain the pointer holds is left to the pointer.
+/// state Space gives the cursor's block to that tool. A chain the pointer holds is left to the pointer. While
+/// the frame shows, the point the chain's live segment runs to is the cursor's cell.
 /// One frame of four bars, made once and moved: a steady frame allocates nothing.
 /// </summary>
 public sealed class BoardCursor : Component, IKeyActions
 {
     /// <summary>The frame's thickness, in reference pixels.</summary>
-    public float ringWidth = 9f;
+    public float ringWidth = 7f;
 
     /// <summary>Where the frame starts, measured out from the cell's edge (negative: over the block's edge).</summary>
-    public float ringGap = -3f;
+    public float ringGap = -5f;
 
     public GameContent? content;
 
@@ -280,6 +282,11 @@ public sealed class BoardCursor : Component, IKeyActions
         Place(2, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Min.Y), new Vector2(inner.Min.X, inner.Max.Y)), color);
         Place(3, RectF.FromMinMax(new Vector2(inner.Max.X, inner.Min.Y), new Vector2(outer.Max.X, inner.Max.Y)), color);
         frame!.Show(true);
+        // the chain's live segment runs to the cursor as it does to the pointer
+        if (CursorCell() is { } here)
+        {
+            PointData.pointPosition = Runtime.Interface.ScreenRectOf(here.Object).Center;
+        }
     }
 
     private void Place(int i, RectF r, Color color)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quorvel.Block;
 using Quorvel.Content;
 using Quorvel.Engine;
@@ -122,6 +123,12 @@ public sealed class BoardCursorTests
         KeyChain(game, [(0, 0), (1, 0), (2, 0)], release: false);
         Assert.Equal(3, game.Chain().Length);
         Assert.Equal(3, game.Runtime.FindFirst<ChainHighlight>()!.RingCount);
+        // the chain's live segment runs from the last block to the cursor, not to where the mouse rests
+        game.Keys(InputKey.Down);
+        game.Frames();
+        var live = game.Runtime.FindFirst<LineManager>()!.lastLine!.GetPosition(1);
+        var cursorCell = game.Cell(2, 1).Rect.WorldPosition;
+        Assert.True(Vector2.Distance(new Vector2(live.X, live.Y), new Vector2(cursorCell.X, cursorCell.Y)) < 0.01f, $"the live segment ends at {live}, the cursor's cell is at {cursorCell}");
 
         game.Keys(InputKey.Escape);
         game.Frames(30);
