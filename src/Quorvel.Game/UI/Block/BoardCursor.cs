@@ -13,7 +13,8 @@ using ThemeKind = global::Quorvel.Theme.Theme;
 
 /// <summary>
 /// The board without a pointer: a cell cursor the arrows (and the pad's d-pad or stick) move, drawn as a
-/// square frame around its cell in the theme's text colour, over the blocks. It takes the keys before the
+/// square frame around its cell in the theme's text colour lined inside with its background colour, over the
+/// blocks. It takes the keys before the
 /// game scene's focus ring (<see cref="FocusGroup.firstKeys"/>), so only while no menu is open. The first
 /// arrow only shows it, on the board's centre the first time; moving the mouse hides it, and the hover
 /// takes over. Space (the pad's A) hands the cursor's block to the board manager exactly as the pointer
@@ -22,21 +23,28 @@ using ThemeKind = global::Quorvel.Theme.Theme;
 /// chain held this way, and B takes its last block off (the only one: drops it). In the hammer or swap
 /// state Space gives the cursor's block to that tool. A chain the pointer holds is left to the pointer. While
 /// the frame shows, the point the chain's live segment runs to is the cursor's cell.
-/// One frame of four bars, made once and moved: a steady frame allocates nothing.
+/// One frame of eight bars, made once and moved: a steady frame allocates nothing.
 /// </summary>
 public sealed class BoardCursor : Component, IKeyActions
 {
     /// <summary>The frame's thickness, in reference pixels.</summary>
-    public float ringWidth = 7f;
+    public float ringWidth = 6f;
 
     /// <summary>Where the frame starts, measured out from the cell's edge (negative: over the block's edge).</summary>
-    public float ringGap = -5f;
+    public float ringGap = -3f;
+
+    /// <summary>
+    /// The thickness of the frame's inner line, in the theme's background colour: a light frame on a light block (or
+    /// a dark one on a dark block) still shows.
+    /// </summary>
+    public float liningWidth = 3f;
 
     public GameContent? content;
 
     public BlockManager? blockManager;
 
-    private readonly Image[] bars = new Image[4];
+    // the frame's four bars, then its lining's four
+    private readonly Image[] bars = new Image[8];
     private SceneObject? frame;
     private bool placed;
     private RectF framedRect;
@@ -111,7 +119,7 @@ public sealed class BoardCursor : Component, IKeyActions
         if (!frame!.IsShownSelf || r != framedRect || theme != framedTheme)
         {
             framedTheme = theme;
-            Frame(r, GameContent.ColorOf(content, ThemeRole.Text, theme));
+            Frame(r, GameContent.ColorOf(content, ThemeRole.Text, theme), GameContent.ColorOf(content, ThemeRole.Background, theme));
         }
     }
 
@@ -271,22 +279,29 @@ public sealed class BoardCursor : Component, IKeyActions
         return true;
     }
 
-    private void Frame(RectF cell, Color color)
+    private void Frame(RectF cell, Color color, Color lining)
     {
         framedRect = cell;
         var inner = RectF.FromMinMax(cell.Min - new Vector2(ringGap), cell.Max + new Vector2(ringGap));
-        var outer = RectF.FromMinMax(inner.Min - new Vector2(ringWidth), inner.Max + new Vector2(ringWidth));
-        // canvas y runs up: the top bar lies above the inner rectangle's upper edge
-        Place(0, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Max.Y), outer.Max), color);
-        Place(1, RectF.FromMinMax(outer.Min, new Vector2(outer.Max.X, inner.Min.Y)), color);
-        Place(2, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Min.Y), new Vector2(inner.Min.X, inner.Max.Y)), color);
-        Place(3, RectF.FromMinMax(new Vector2(inner.Max.X, inner.Min.Y), new Vector2(outer.Max.X, inner.Max.Y)), color);
+        Bars(0, inner, ringWidth, color);
+        Bars(4, RectF.FromMinMax(inner.Min + new Vector2(liningWidth), inner.Max - new Vector2(liningWidth)), liningWidth, lining);
         frame!.Show(true);
         // the chain's live segment runs to the cursor as it does to the pointer
         if (CursorCell() is { } here)
         {
             PointData.pointPosition = Runtime.Interface.ScreenRectOf(here.Object).Center;
         }
+    }
+
+    /// <summary>Four bars from <paramref name="first"/> on: a square frame <paramref name="width"/> thick around <paramref name="inner"/>.</summary>
+    private void Bars(int first, RectF inner, float width, Color color)
+    {
+        var outer = RectF.FromMinMax(inner.Min - new Vector2(width), inner.Max + new Vector2(width));
+        // canvas y runs up: the top bar lies above the inner rectangle's upper edge
+        Place(first, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Max.Y), outer.Max), color);
+        Place(first + 1, RectF.FromMinMax(outer.Min, new Vector2(outer.Max.X, inner.Min.Y)), color);
+        Place(first + 2, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Min.Y), new Vector2(inner.Min.X, inner.Max.Y)), color);
+        Place(first + 3, RectF.FromMinMax(new Vector2(inner.Max.X, inner.Min.Y), new Vector2(outer.Max.X, inner.Max.Y)), color);
     }
 
     private void Place(int i, RectF r, Color color)

@@ -182,7 +182,7 @@ public sealed class BoardCursorTests
         Assert.Equal((2, 4), cursor.Cell);
         Assert.True(cursor.IsVisible);
         Assert.Null(game.Runtime.FindFirst<BoardHover>()!.Lit);
-        // four bars over the blocks, after the cell's own block in the draw order, in the theme's text colour
+        // the frame's bars over the blocks, after the cell's own block in the draw order
         var commands = game.Runtime.DisplayList.Commands.ToArray();
         var block = Array.FindLastIndex(commands, c => c.Source is { } s && s.FindUp<BlockBehavior>() == game.At(2, 4));
         var bars = frame.FindChild("CursorFrame")!.Children;
