@@ -273,4 +273,38 @@ public sealed class BoardCursorTests
         Assert.Equal(game.Runtime.FindFirst<ScoreUI>()!.totalScore, game.Score);
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
     }
+
+    [Fact]
+    public void With_the_hammer_or_the_swap_open_Space_is_that_tools_tap_on_the_cursors_block()
+    {
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
+        var wallet = game.Runtime.FindFirst<Quorvel.Currency.Diamond>()!;
+        wallet.Deposit(500);
+        game.Frames(60);
+        var balance = wallet.GetNumber();
+
+        game.Tap(game.Find("SwapButton"));
+        Assert.Equal(BlockState.State.Swap, BlockState.state);
+        // (0, 0) holds a 1, (0, 1) a 3: exchanged
+        KeyTo(game, (0, 0));
+        game.Keys(InputKey.Space);
+        KeyTo(game, (0, 1));
+        game.Keys(InputKey.Space);
+        game.RunUntil(BlockState.State.Idle);
+        game.Frames(30);
+        Assert.Equal(("3", "1"), (game.NameAt(0, 0), game.NameAt(0, 1)));
+        Assert.True(wallet.GetNumber() < balance, "the swap was paid");
+        Assert.Empty(game.Chain());
+
+        balance = wallet.GetNumber();
+        game.Tap(game.Find("HammerButton"));
+        Assert.Equal(BlockState.State.Hammer, BlockState.state);
+        var struck = game.At(4, 7);
+        KeyTo(game, (4, 7));
+        game.Keys(InputKey.Space);
+        game.RunUntil(BlockState.State.Idle);
+        Assert.False(struck.IsAlive(), "the hammer broke the cursor's block");
+        Assert.True(wallet.GetNumber() < balance, "the hammer was paid");
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
 }
