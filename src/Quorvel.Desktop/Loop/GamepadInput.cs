@@ -78,7 +78,8 @@ internal sealed class GamepadInput
                 queue.PressKey(key);
             }
         }
-        var step = Stick(GetGamepadAxisMovement(0, GamepadAxis.LeftX), GetGamepadAxisMovement(0, GamepadAxis.LeftY), seconds);
+        var x = GetGamepadAxisMovement(0, GamepadAxis.LeftX);
+        var step = Stick(x, GetGamepadAxisMovement(0, GamepadAxis.LeftY), seconds);
         if (step is { } s)
         {
             queue.PressKey(s);

@@ -78,13 +78,15 @@ public sealed partial class InterfaceSystem
         }
         catch (Exception ex)
         {
-            runtime.Log.Error($"{first.GetType().Name} failed handling the key {key}: {ex.GetType().Name}: {ex.Message}");
+            runtime.Log.Error(
+                $"{first.GetType().Name} failed handling the key {key}: {ex.GetType().Name}: {ex.Message}");
             return true;
         }
     }
 
     /// <summary>
-    /// The arrows (and the pad's), Enter, Space and the pad's A while a button can take the focus; false leaves the key to the receivers.
+    /// The arrows (and the pad's), Enter, Space and the pad's A while a button can take the focus; false leaves
+    /// the key to the receivers.
     /// </summary>
     private bool UseFocusKey(InputKey key)
     {

@@ -7,8 +7,9 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The game scene's keys and pointer help, added to its interface: the focus group of its buttons, the
-/// board's cell cursor (which has the keys before the group's focus ring), the keyboard controller (Escape pauses through the pause button), the restart question's prompt, and,
-/// under the board, the hint's outlines and the plate under a block a chain could start from.
+/// board's cell cursor (which has the keys before the group's focus ring), the keyboard controller (Escape
+/// pauses through the pause button), the restart question's prompt, and, under the board, the hint's
+/// outlines and the plate under a block a chain could start from.
 /// </summary>
 public static class Keyboard
 {

@@ -119,7 +119,9 @@ public sealed class BoardCursor : Component, IKeyActions
         if (!frame!.IsShownSelf || r != framedRect || theme != framedTheme)
         {
             framedTheme = theme;
-            Frame(r, GameContent.ColorOf(content, ThemeRole.Text, theme), GameContent.ColorOf(content, ThemeRole.Background, theme));
+            Frame(
+                r, GameContent.ColorOf(content, ThemeRole.Text, theme),
+                GameContent.ColorOf(content, ThemeRole.Background, theme));
         }
     }
 
@@ -236,7 +238,9 @@ public sealed class BoardCursor : Component, IKeyActions
         }
     }
 
-    /// <summary>Space: the cursor's block to the board (a chain the pointer holds is the pointer's), or to the open tool.</summary>
+    /// <summary>
+    /// Space: the cursor's block to the board (a chain the pointer holds is the pointer's), or to the open tool.
+    /// </summary>
     private void Add()
     {
         if (Runtime.Interface.PointerHeld || BlockCell.GetCellByIndex(Cell.x, Cell.y)?.GetBlock() is not { } block)
@@ -284,7 +288,8 @@ public sealed class BoardCursor : Component, IKeyActions
         framedRect = cell;
         var inner = RectF.FromMinMax(cell.Min - new Vector2(ringGap), cell.Max + new Vector2(ringGap));
         Bars(0, inner, ringWidth, color);
-        Bars(4, RectF.FromMinMax(inner.Min + new Vector2(liningWidth), inner.Max - new Vector2(liningWidth)), liningWidth, lining);
+        var lined = RectF.FromMinMax(inner.Min + new Vector2(liningWidth), inner.Max - new Vector2(liningWidth));
+        Bars(4, lined, liningWidth, lining);
         frame!.Show(true);
         // the chain's live segment runs to the cursor as it does to the pointer
         if (CursorCell() is { } here)
@@ -293,15 +298,19 @@ public sealed class BoardCursor : Component, IKeyActions
         }
     }
 
-    /// <summary>Four bars from <paramref name="first"/> on: a square frame <paramref name="width"/> thick around <paramref name="inner"/>.</summary>
+    /// <summary>
+    /// Four bars from <paramref name="first"/> on: a square frame <paramref name="width"/> thick around
+    /// <paramref name="inner"/>.
+    /// </summary>
     private void Bars(int first, RectF inner, float width, Color color)
     {
         var outer = RectF.FromMinMax(inner.Min - new Vector2(width), inner.Max + new Vector2(width));
         // canvas y runs up: the top bar lies above the inner rectangle's upper edge
         Place(first, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Max.Y), outer.Max), color);
         Place(first + 1, RectF.FromMinMax(outer.Min, new Vector2(outer.Max.X, inner.Min.Y)), color);
-        Place(first + 2, RectF.FromMinMax(new Vector2(outer.Min.X, inner.Min.Y), new Vector2(inner.Min.X, inner.Max.Y)), color);
-        Place(first + 3, RectF.FromMinMax(new Vector2(inner.Max.X, inner.Min.Y), new Vector2(outer.Max.X, inner.Max.Y)), color);
+        var (bottom, top) = (inner.Min.Y, inner.Max.Y);
+        Place(first + 2, RectF.FromMinMax(new Vector2(outer.Min.X, bottom), new Vector2(inner.Min.X, top)), color);
+        Place(first + 3, RectF.FromMinMax(new Vector2(inner.Max.X, bottom), new Vector2(outer.Max.X, top)), color);
     }
 
     private void Place(int i, RectF r, Color color)

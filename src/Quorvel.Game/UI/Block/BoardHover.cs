@@ -11,8 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// <summary>
 /// Under the pointer, while nothing is held: a faint plate under the block a chain could start from
 /// (one with a neighbour the chain rule lets follow it). Nothing shows while the board is busy, a
-/// chain or a tool is in hand, a menu is open, or the keys' cell cursor is on. One plate, made once and moved: it allocates nothing
-/// per frame. Its object must stand between the board panel and the board.
+/// chain or a tool is in hand, a menu is open, or the keys' cell cursor is on. One plate, made once and
+/// moved: it allocates nothing per frame. Its object must stand between the board panel and the board.
 /// </summary>
 public sealed class BoardHover : Component
 {
@@ -78,7 +78,8 @@ public sealed class BoardHover : Component
     private BlockBehavior? StartUnderPointer()
     {
         var ui = Runtime.Interface;
-        if (ui.PointerHeld || !ui.IsPointerOver || cursor is { IsOn: true } || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
+        if (ui.PointerHeld || !ui.IsPointerOver || cursor is { IsOn: true }
+            || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
             || blockManager.GetAttachedBlockCount() > 0 || Runtime.FindFirst<Menu>() is not null
             || Runtime.FindFirst<ToolOpener>() is { IsToolOpen: true })
         {
