@@ -8,8 +8,9 @@ namespace Quorvel.Bench;
 /// A steady frame of the real game's board, without and with the keys' cell cursor on (shown, moved to the top
 /// row and holding a chain of two built with Space). Goal: the cursor adds nothing measurable to the frame and
 /// 0 B allocated per frame. Measured with
-/// `dotnet run -c Release --project bench/Quorvel.Bench -- --filter '*BoardCursor*'` (a loaded shared machine): 44.8 us off, 35.0 us on with the chain held, 0 B both. The frame with the cursor on
-/// and a chain held came out the faster; why was not looked into.
+/// `dotnet run -c Release --project bench/Quorvel.Bench -- --filter '*BoardCursor*'` (a loaded shared
+/// machine): 44.8 us off, 35.0 us on with the chain held, 0 B both. The frame with the cursor on and a chain
+/// held came out the faster; why was not looked into.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardCursorBenchmarks
