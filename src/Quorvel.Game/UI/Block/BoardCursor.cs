@@ -191,6 +191,8 @@ public sealed class BoardCursor : Component, IKeyActions
             Cell = (blockManager!.column / 2, blockManager.row / 2);
         }
         IsOn = true;
+        // one thing has the keys at a time: a ring Enter put on one of the scene's buttons goes
+        Runtime.Interface.Focus(null);
         pointerAtKey = Runtime.Interface.PointerPosition;
         pointerOverAtKey = Runtime.Interface.IsPointerOver;
     }

@@ -178,7 +178,11 @@ public sealed class BoardCursorTests
         game.Move(0, 0);
         Assert.NotNull(game.Runtime.FindFirst<BoardHover>()!.Lit);
 
+        // Enter with nothing on shows the ring on one of the scene's buttons, as before; the first arrow takes it away
+        game.Keys(InputKey.Enter);
+        Assert.NotNull(game.Runtime.Interface.FocusedButton);
         game.Keys(InputKey.Right);
+        Assert.Null(game.Runtime.Interface.FocusedButton);
         Assert.Equal((2, 4), cursor.Cell);
         Assert.True(cursor.IsVisible);
         Assert.Null(game.Runtime.FindFirst<BoardHover>()!.Lit);
