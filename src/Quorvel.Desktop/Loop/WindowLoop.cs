@@ -20,6 +20,7 @@ internal static class WindowLoop
         using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
         var keyboard = new KeyboardInput();
+        var gamepad = new GamepadInput();
         if (GameHost.IsSet(Environment.GetEnvironmentVariable(GameHost.InputTraceVariable)))
         {
             pointer.Trace = runtime.Log.Info;
@@ -53,6 +54,7 @@ internal static class WindowLoop
                 : new Vector2(float.NaN, float.NaN);
             pointer.Update(position, down, runtime.Input);
             KeyboardInput.Poll(runtime.Input);
+            gamepad.Poll(runtime.Input, GetFrameTime());
 
             // the step is the time since the last engine frame, drawn or not
             var frameStart = Stopwatch.GetTimestamp();

@@ -7,4 +7,9 @@ namespace Quorvel.Engine;
 /// </summary>
 public sealed class FocusGroup : Component
 {
+    /// <summary>
+    /// Asked for every key while this group is the front-most, before the arrows move its focus ring; a key it
+    /// answers true for goes no further. Null: the ring and the key receivers have every key.
+    /// </summary>
+    public IKeyActions? firstKeys;
 }

@@ -50,7 +50,7 @@ public sealed partial class InterfaceSystem
         for (var i = 0; i < keys.Count; i++)
         {
             var key = keys[i];
-            if (!UseFocusKey(key))
+            if (!UseFirstKey(key) && !UseFocusKey(key))
             {
                 DeliverKey(key);
             }
@@ -59,19 +59,46 @@ public sealed partial class InterfaceSystem
     }
 
     /// <summary>
-    /// The arrows, Enter and Space while a button can take the focus; false leaves the key to the receivers.
+    /// The front-most group's <see cref="FocusGroup.firstKeys"/> sees every key before its buttons' focus does
+    /// (the game's board cursor takes the arrows while no menu is over the board); true: it took the key.
+    /// </summary>
+    private bool UseFirstKey(InputKey key)
+    {
+        if (FrontGroup()?.firstKeys is not { } first)
+        {
+            return false;
+        }
+        try
+        {
+            return first.OnKey(key);
+        }
+        catch (Exception ex) when (ToldFailure.IsTold(ex))
+        {
+            return true;
+        }
+        catch (Exception ex)
+        {
+            runtime.Log.Error(
+                $"{first.GetType().Name} failed handling the key {key}: {ex.GetType().Name}: {ex.Message}");
+            return true;
+        }
+    }
+
+    /// <summary>
+    /// The arrows (and the pad's), Enter, Space and the pad's A while a button can take the focus; false leaves
+    /// the key to the receivers.
     /// </summary>
     private bool UseFocusKey(InputKey key)
     {
         var direction = key switch
         {
-            InputKey.Up => new Vector2(0f, -1f),
-            InputKey.Down => new Vector2(0f, 1f),
-            InputKey.Left => new Vector2(-1f, 0f),
-            InputKey.Right => new Vector2(1f, 0f),
+            InputKey.Up or InputKey.PadUp => new Vector2(0f, -1f),
+            InputKey.Down or InputKey.PadDown => new Vector2(0f, 1f),
+            InputKey.Left or InputKey.PadLeft => new Vector2(-1f, 0f),
+            InputKey.Right or InputKey.PadRight => new Vector2(1f, 0f),
             _ => Vector2.Zero,
         };
-        if (direction == Vector2.Zero && key is not (InputKey.Enter or InputKey.Space))
+        if (direction == Vector2.Zero && key is not (InputKey.Enter or InputKey.Space or InputKey.PadA))
         {
             return false;
         }

@@ -10,7 +10,8 @@ namespace Quorvel.Engine;
 /// the main thread), and the card's object is removed.
 /// <para>
 /// While it is shown it takes every key that reaches the key receivers (it is the newest of them), so
-/// nothing under it acts on a key: Escape closes it as its close control does, any other key does nothing.
+/// nothing under it acts on a key: Escape (or the pad's B) closes it as its close control does, any other key
+/// does nothing.
 /// </para>
 /// </summary>
 public sealed class HouseCard : Component, IKeyActions
@@ -62,7 +63,7 @@ public sealed class HouseCard : Component, IKeyActions
         {
             return false;
         }
-        if (key == InputKey.Escape)
+        if (key is InputKey.Escape or InputKey.PadB)
         {
             Close();
         }

@@ -55,7 +55,8 @@ public sealed class KeyboardController : Component, IKeyActions
         }
         switch (key)
         {
-            case InputKey.Escape:
+            // the pad's B backs out as Escape does (a chain the cursor holds has had it first), Start pauses
+            case InputKey.Escape or InputKey.PadB or InputKey.PadStart:
                 return Back();
             case InputKey.R:
                 var prompt = Runtime.FindFirst<RestartPrompt>();

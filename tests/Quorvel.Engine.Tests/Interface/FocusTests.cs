@@ -55,6 +55,7 @@ public sealed class FocusTests
         { "over the gap: down from C reaches F, then the nearest below is H", [InputKey.Down, InputKey.Right, InputKey.Down, InputKey.Down], "H" },
         { "at an edge the focus stays", [InputKey.Down, InputKey.Left, InputKey.Up], "A" },
         { "a step sideways counts double: up from H goes to E, not to D or F", [InputKey.Down, InputKey.Down, InputKey.Right, InputKey.Down, InputKey.Up], "E" },
+        { "the pad's d-pad moves it as the arrows do", [InputKey.PadDown, InputKey.PadRight, InputKey.PadDown, InputKey.PadDown], "H" },
     };
 
     [Theory]
@@ -67,9 +68,60 @@ public sealed class FocusTests
         Assert.Empty(clicked);
     }
 
+    private sealed class FirstKeys : IKeyActions
+    {
+        public List<InputKey> Taken { get; } = [];
+
+        public bool OnKey(InputKey key)
+        {
+            if (key is InputKey.Up or InputKey.Space or InputKey.Escape)
+            {
+                Taken.Add(key);
+                return true;
+            }
+            return false;
+        }
+    }
+
+    private sealed class Receiver : Component, IKeyActions
+    {
+        public List<InputKey> Got { get; } = [];
+
+        public bool OnKey(InputKey key)
+        {
+            Got.Add(key);
+            return true;
+        }
+    }
+
+    [Fact]
+    public void The_front_groups_first_keys_see_every_key_before_its_ring_and_the_receivers_and_a_group_on_top_hides_them()
+    {
+        var canvas = Keypad();
+        var first = new FirstKeys();
+        canvas.Find<FocusGroup>()!.firstKeys = first;
+        var receiver = canvas.AddChild("Receiver").Add<Receiver>();
+
+        Press(InputKey.Up, InputKey.Space, InputKey.Escape, InputKey.Down, InputKey.R);
+        Assert.Equal([InputKey.Up, InputKey.Space, InputKey.Escape], first.Taken);
+        // what they leave goes on as before: Down shows the ring, R reaches the receivers
+        Assert.Equal("A", Focused);
+        Assert.Equal([InputKey.R], receiver.Got);
+        Assert.Empty(clicked);
+
+        // a menu's group on top: its ring has the arrows, the group under it is not asked
+        var menu = runtime.CreateCanvas();
+        menu.Add<FocusGroup>();
+        AddButton(menu, "M", 0f, 600f);
+        Press(InputKey.Up, InputKey.Space);
+        Assert.Equal([InputKey.Up, InputKey.Space, InputKey.Escape], first.Taken);
+        Assert.Equal(["M"], clicked);
+    }
+
     [Theory]
     [InlineData(InputKey.Enter)]
     [InlineData(InputKey.Space)]
+    [InlineData(InputKey.PadA)]
     public void Enter_and_Space_press_the_focused_button_once_and_the_first_one_only_shows_the_focus(InputKey key)
     {
         Keypad();

@@ -158,7 +158,8 @@ public sealed class HouseCardTests
     public static TheoryData<string, InputKey[], bool> KeysUnderACard => new()
     {
         { "Escape closes the card, as its close control does, and goes no further", [InputKey.Escape], true },
-        { "the game's own keys (new game, sound, hint) do nothing", [InputKey.R, InputKey.M, InputKey.H], false },
+        { "the pad's B closes it as Escape does", [InputKey.PadB], true },
+        { "the game's own keys (new game, sound, hint) and the pad's X and Start do nothing", [InputKey.R, InputKey.M, InputKey.H, InputKey.PadX, InputKey.PadStart], false },
         { "the first Enter shows the focus on the card's close control, the second presses it", [InputKey.Enter, InputKey.Enter], true },
         { "the arrows find no button under the card: the focus stays on its close control", [InputKey.Down, InputKey.Left, InputKey.Up, InputKey.Right, InputKey.Space], true },
     };

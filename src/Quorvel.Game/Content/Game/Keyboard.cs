@@ -7,19 +7,34 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The game scene's keys and pointer help, added to its interface: the focus group of its buttons, the
-/// keyboard controller (Escape pauses through the pause button), the restart question's prompt, and,
-/// under the board, the hint's outlines and the plate under a block a chain could start from.
+/// board's cell cursor (which has the keys before the group's focus ring), the keyboard controller (Escape
+/// pauses through the pause button), the restart question's prompt, and, under the board, the hint's
+/// outlines and the plate under a block a chain could start from.
 /// </summary>
 public static class Keyboard
 {
     public const string ShortcutsLine = "Esc back · R new game · M sound · H hint · U undo";
 
+    /// <summary>The board's keys: the cell cursor and its chain.</summary>
+    public const string BoardKeysLine = "Arrows move · Space add · Enter merge · Esc drop";
+
+    /// <summary>The board's keys in a window too small for the whole line.</summary>
+    public const string CompactBoardKeysLine = "Board: arrows · Space · Enter";
+
     /// <summary>The shortcuts in a window too small for the whole line.</summary>
     public const string CompactShortcutsLine = "Keys: Esc · R · M · H · U";
 
+    public const string CursorName = "BoardCursor";
+
     public static void Build(SceneObject root, GameContent content, ObjectTemplate restartQuestion)
     {
-        root.Add<FocusGroup>();
+        var group = root.Add<FocusGroup>();
+        // over the blocks and the pop-ups, under every menu (which opens later, as the canvas's last child)
+        root.AddChild(CursorName, o =>
+        {
+            o.Rect.Stretch();
+            group.firstKeys = o.Add<BoardCursor>(c => c.content = content);
+        });
         root.AddChild("RestartPrompt", o => o.Add<RestartPrompt>(p => p.question = restartQuestion));
         root.AddChild("Keyboard", o => o.Add<KeyboardController>(k =>
         {

@@ -14,7 +14,7 @@ using static InterfaceKit;
 /// (so none reaches the board), and a card with the title and the three buttons (Resume, Restart, Home) and a
 /// settings button that opens the <see cref="SettingsMenu"/> over it.
 /// Restart asks first (<see cref="RestartQuestion"/>); Home does not, the game is saved and comes back.
-/// At the foot of the card, a line lists the keys.
+/// At the foot of the card, two lines list the keys: the board's cursor keys, then the shortcuts.
 /// </summary>
 /// <remarks>
 /// The pause menu hides the top bar only. The board stays active under the menu, so a merge that is
@@ -33,7 +33,10 @@ public static class PauseMenu
     public static readonly Vector2 RestartButtonCentre = new(0f, -4f * Grid);
     public static readonly Vector2 HomeButtonCentre = new(0f, -23f * Grid);
     private static readonly Vector2 TitleCentre = new(0f, 35f * Grid);
-    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) + (8f * Grid));
+    public static readonly Vector2 ShortcutsCentre = new(0f, CardCentre.Y - (CardSize.Y * 0.5f) + (5f * Grid));
+
+    // the board's keys, on the line above the other shortcuts
+    public static readonly Vector2 BoardKeysCentre = ShortcutsCentre + new Vector2(0f, 6f * Grid);
 
     // the settings, in the card's top right corner
     public const string SettingsButtonName = "SettingsButton";
@@ -64,6 +67,10 @@ public static class PauseMenu
             brush, card, "Shortcuts", ShortcutsCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid),
             Keyboard.ShortcutsLine, CaptionSize, FontWeight.Bold,
             ThemeRole.MutedText).CompactText = Keyboard.CompactShortcutsLine;
+        Label(
+            brush, card, "BoardKeys", BoardKeysCentre, new Vector2(CardSize.X - (6f * Grid), 6f * Grid),
+            Keyboard.BoardKeysLine, CaptionSize, FontWeight.Bold,
+            ThemeRole.MutedText).CompactText = Keyboard.CompactBoardKeysLine;
         IconButton(
             brush, card, SettingsButtonName, "settings", SettingsButtonCentre, SettingsButtonSide, ThemeRole.Board,
             ThemeRole.Text, (o, b) =>

@@ -11,8 +11,8 @@ using Menu = global::Quorvel.UI.Menu.Menu;
 /// <summary>
 /// Under the pointer, while nothing is held: a faint plate under the block a chain could start from
 /// (one with a neighbour the chain rule lets follow it). Nothing shows while the board is busy, a
-/// chain or a tool is in hand, or a menu is open. One plate, made once and moved: it allocates nothing
-/// per frame. Its object must stand between the board panel and the board.
+/// chain or a tool is in hand, a menu is open, or the keys' cell cursor is on. One plate, made once and
+/// moved: it allocates nothing per frame. Its object must stand between the board panel and the board.
 /// </summary>
 public sealed class BoardHover : Component
 {
@@ -28,6 +28,7 @@ public sealed class BoardHover : Component
 
     private readonly List<SceneObject> hits = new(32);
     private Image? plate;
+    private BoardCursor? cursor;
 
     // the last block looked at and whether a chain could start from it: asked again only for another block
     private BlockBehavior? asked;
@@ -47,6 +48,9 @@ public sealed class BoardHover : Component
         plate = o.Find<Image>();
         o.Show(false);
     }
+
+    // the cursor is made after the board, in the keys' part of the scene
+    protected override void OnFirstFrame() => cursor = Runtime.FindFirst<BoardCursor>();
 
     protected override void OnFrame()
     {
@@ -74,7 +78,8 @@ public sealed class BoardHover : Component
     private BlockBehavior? StartUnderPointer()
     {
         var ui = Runtime.Interface;
-        if (ui.PointerHeld || !ui.IsPointerOver || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
+        if (ui.PointerHeld || !ui.IsPointerOver || cursor is { IsOn: true }
+            || BlockState.state != BlockState.State.Idle || !blockManager.IsAlive()
             || blockManager.GetAttachedBlockCount() > 0 || Runtime.FindFirst<Menu>() is not null
             || Runtime.FindFirst<ToolOpener>() is { IsToolOpen: true })
         {

@@ -86,7 +86,9 @@ public sealed class GameSceneAllocationTests : BootedGameScene
     [Fact]
     public void A_lit_button_a_lit_block_and_the_focus_ring_allocate_nothing_per_frame()
     {
-        Keys(InputKey.Down);
+        // the arrows move the board's cursor in the game scene: the ring is given to a button directly
+        runtime.Interface.Focus(Find(TopBar.PauseButtonName).Find<Button>());
+        runtime.Run();
         Assert.NotNull(runtime.Interface.FocusedButton);
         var pause = CentreOnScreen(Find(TopBar.PauseButtonName));
         var block = CentreOnScreen(Cell(0, 0));
@@ -99,6 +101,21 @@ public sealed class GameSceneAllocationTests : BootedGameScene
 
         Assert.NotNull(runtime.Interface.FocusedButton);
         Assert.Equal((0L, 0L), (overButton, overBlock));
+    }
+
+    [Fact]
+    public void The_board_cursor_on_and_with_a_chain_held_from_the_keys_allocates_nothing_per_frame()
+    {
+        // shown on the centre, moved to the top row's corner, a chain of two held from the keys
+        Keys(InputKey.Up);
+        Keys([.. Enumerable.Repeat(InputKey.Up, 8), .. Enumerable.Repeat(InputKey.Left, 4)]);
+        Keys(InputKey.Space, InputKey.Right, InputKey.Space);
+        var cursor = runtime.FindFirst<Quorvel.UI.Block.BoardCursor>()!;
+        Assert.True(cursor.IsVisible);
+        Assert.Equal(2, runtime.FindFirst<BlockManager>()!.GetAttachedBlockCount());
+
+        Assert.Equal(0, AllocatedOver(600, static _ => { }));
+        Assert.True(cursor.IsVisible);
     }
 
     public static TheoryData<bool, string> ThemedCases => new()
