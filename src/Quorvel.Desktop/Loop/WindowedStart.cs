@@ -45,6 +45,7 @@ internal static class WindowedStart
         public LogFileWriter? LogFile;
         public FontSet.Pending? Fonts;
         public StatisticsFile? Statistics;
+        public LookSettingsFile? Look;
     }
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
@@ -84,7 +85,9 @@ internal static class WindowedStart
             runtime.Interface.ScreenSize = new Vector2(options.WindowWidth, options.WindowHeight);
             // the statistics file is read here too; the computer's games leave the player's statistics alone
             startup.Statistics = gameOptions.Autoplay ? null : new StatisticsFile(gameOptions.DataDir, runtime.Log);
-            Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics }, runtime);
+            // and the look settings, asking the desktop whether it wants animations only when the file leaves it open
+            startup.Look = new LookSettingsFile(gameOptions.DataDir, runtime.Log, DesktopMotion.AnimationsOff);
+            Warmup.StartWarmed(gameOptions with { Statistics = startup.Statistics, Look = startup.Look }, runtime);
             if (worker.WaitForWindow())
             {
                 runtime.RunFrame(GameHost.HeadlessStep);
@@ -122,6 +125,7 @@ internal static class WindowedStart
             StopWorker();
             worker.Dispose();
             startup.Statistics?.Dispose();
+            startup.Look?.Dispose();
         }
     }
 

@@ -1,5 +1,6 @@
 using Quorvel.Engine;
 using Quorvel.Saving;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 
 namespace Quorvel.Content;
@@ -31,6 +32,12 @@ public sealed record GameOptions
 
     /// <summary>Where the player's statistics are kept; null keeps them in memory for this run only.</summary>
     public IStatisticsStore? Statistics { get; init; }
+
+    /// <summary>
+    /// Where the look settings (reduced motion, animation speed, text size) are kept; null keeps them in memory for
+    /// this run only.
+    /// </summary>
+    public ILookSettingsStore? Look { get; init; }
 
     /// <summary>
     /// Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the

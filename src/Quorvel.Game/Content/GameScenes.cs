@@ -47,7 +47,8 @@ public static class GameScenes
         IReadOnlyList<ObjectTemplate>? tutorials = null, GameContent? content = null)
     {
         var store = options.Store ?? new NrbfSaveFileStore(options.DataDir, runtime.Log);
-        var persistent = PersistentObjects.Create(store, statistics: options.Statistics, content: content);
+        var persistent = PersistentObjects.Create(
+            store, statistics: options.Statistics, content: content, look: options.Look);
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menu));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }

@@ -5,6 +5,7 @@ using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 using Quorvel.Theme;
 using Quorvel.Vibration;
@@ -13,7 +14,8 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
-/// its saving system, the session system, the settings with the game's one audio source, the theme's
+/// its saving system, the session system, the look settings (how it moves, the text size), the settings
+/// with the game's one audio source, the theme's
 /// storage, the statistics over every game, the wallet, and the adverts' giving way to the menus and
 /// following the theme. A
 /// <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run, as the first thing
@@ -33,11 +35,12 @@ public static class PersistentObjects
     /// <param name="saveName">The save name: the file is this name plus ".sav".</param>
     /// <param name="statistics">Where the statistics are kept; null keeps them in memory only (the warm-up, the
     /// computer's games, tests).</param>
+    /// <param name="look">Where the look settings are kept; null keeps them in memory only.</param>
     /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
     /// keeps the wallet's own default and the neutral colours.</param>
     public static ObjectTemplate Create(
         ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
-        GameContent? content = null) =>
+        GameContent? content = null, ILookSettingsStore? look = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -48,6 +51,8 @@ public static class PersistentObjects
             });
             root.AddChild("SessionSystem", o => o.Add<SessionSystem>());
             root.AddChild("LoadSystem", o => o.Add<LoadSystem>());
+            // before anything that animates: the motion profile is set from the first frame on
+            root.AddChild("LookSystem", o => o.Add<LookSystem>(l => l.store = look));
             // the sound switch owns the only audio source; both switches always write their entries
             root.AddChild("Settings", o =>
             {
