@@ -33,6 +33,8 @@ public sealed class StaticStateTests
         ["Quorvel.Desktop.RaylibTrace.FailureCodes"] = "the window library's error codes that leave no window",
         ["Quorvel.Desktop.WindowSettingsFormat.Instance"] = "the window settings' file format, which holds nothing",
         ["Quorvel.Desktop.StatisticsRecordFormat.Instance"] = "the statistics file's format, which holds nothing",
+        ["Quorvel.Desktop.LookSettingsFormat.Instance"] = "the look settings file's format, which holds nothing",
+        ["Quorvel.Desktop.DesktopMotion.Arguments"] = "the fixed arguments of the one question asked of gsettings",
     };
 
     private static readonly Assembly Desktop = typeof(GameHost).Assembly;
