@@ -158,7 +158,8 @@ internal sealed class LookSettingsFormat : JsonRecordFormat<LookSettings>
         }
         else if (reader.ValueTextEquals("animationSpeed"u8))
         {
-            value.animationSpeed = JsonFields.ReadText(ref reader) == "fast" ? AnimationSpeed.Fast : AnimationSpeed.Normal;
+            value.animationSpeed =
+                JsonFields.ReadText(ref reader) == "fast" ? AnimationSpeed.Fast : AnimationSpeed.Normal;
         }
         else if (reader.ValueTextEquals("textSize"u8))
         {

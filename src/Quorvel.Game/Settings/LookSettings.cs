@@ -25,7 +25,9 @@ public struct LookSettings : IEquatable<LookSettings>
 
     public static LookSettings Default => new() { textSize = TextSizes[0] };
 
-    /// <summary>The settings with every value one the game offers: an unknown speed is Normal, an unknown text size 100.</summary>
+    /// <summary>
+    /// The settings with every value one the game offers: an unknown speed is Normal, an unknown text size 100.
+    /// </summary>
     public readonly LookSettings Sanitized() => this with
     {
         animationSpeed = animationSpeed == AnimationSpeed.Fast ? AnimationSpeed.Fast : AnimationSpeed.Normal,

@@ -29,7 +29,7 @@ public sealed class LookSystem : Component
         Apply();
     }
 
-    /// <summary>Applies and keeps <paramref name="next"/> (sanitized); the same settings again change nothing.</summary>
+    /// <summary>Applies and keeps <paramref name="next"/>, made sound; the same settings again do nothing.</summary>
     public void Change(LookSettings next)
     {
         next = next.Sanitized();
