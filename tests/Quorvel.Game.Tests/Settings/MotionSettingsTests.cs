@@ -150,4 +150,43 @@ public sealed class MotionSettingsTests
             game.Frames();
         }
     }
+
+    public static TheoryData<bool, AnimationSpeed, int, string> Toasts => new()
+    {
+        { false, AnimationSpeed.Normal, 84, "1.4 s as authored" },
+        { false, AnimationSpeed.Fast, 42, "half of it" },
+        { true, AnimationSpeed.Normal, 84, "a fade is no motion: reduced keeps its time, and it must still be seen" },
+        { true, AnimationSpeed.Fast, 42, "reduced and fast: half of it, seen" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Toasts))]
+    public void A_toast_is_seen_for_its_fade_s_time_and_fades_in_place(bool reduced, AnimationSpeed speed, int frames, string why)
+    {
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
+        var runtime = game.Runtime;
+        runtime.FindFirst<LookSystem>()!.Change(With(reduced, speed));
+        game.Keys(InputKey.M);
+
+        var seen = 0;
+        var scales = new HashSet<float>();
+        for (var i = 0; i < 120; i++)
+        {
+            var shown = false;
+            foreach (ref readonly var c in runtime.DisplayList.Commands)
+            {
+                if (c.Kind == DrawKind.Text && c.Text == Quorvel.Control.KeyboardController.SoundOffText && c.Color.A > 0.5f)
+                {
+                    shown = true;
+                    scales.Add(MathF.Round(c.Bounds.Height, 1));
+                }
+            }
+            seen += shown ? 1 : 0;
+            game.Frames();
+        }
+        // the fade's last quarter runs below half its alpha
+        var expected = (int)(frames * 0.875f);
+        Assert.True(Math.Abs(expected - seen) <= 2, $"{why}: the toast was seen in {seen} frames, not about {expected}");
+        Assert.True(!reduced || scales.Count == 1, $"{why}: under reduced motion the toast popped in ({scales.Count} sizes)");
+    }
 }
