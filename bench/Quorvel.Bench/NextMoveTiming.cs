@@ -14,15 +14,38 @@ namespace Quorvel.Bench;
 ///
 ///     dotnet run -c Release --project bench/Quorvel.Bench -- --next-move
 ///
-/// The frames are stepped at a fixed 1/60 s, so the counts do not depend on the machine's load.
+/// The frames are stepped at a fixed 1/60 s, so the counts do not depend on the machine's load. The
+/// table is made for each way the game can move: the authored pace, Fast, reduced motion, and both.
 /// </summary>
 internal static class NextMoveTiming
 {
     private const int MaxFrames = 240;
 
+    private static readonly (string Name, bool Reduced, float Pace)[] Profiles =
+    [
+        ("normal", false, 1f),
+        ("fast", false, 0.5f),
+        ("reduced motion", true, 1f),
+        ("reduced motion, fast", true, 0.5f),
+    ];
+
     public static int Run(TextWriter output)
     {
-        var scene = new ChainScene();
+        var worst = 0;
+        foreach (var (name, reduced, pace) in Profiles)
+        {
+            output.WriteLine($"-- {name}");
+            var scene = new ChainScene();
+            scene.Runtime.Motion.Reduced = reduced;
+            scene.Runtime.Motion.Pace = pace;
+            worst = Math.Max(worst, Run(scene, output));
+            output.WriteLine();
+        }
+        return worst;
+    }
+
+    private static int Run(ChainScene scene, TextWriter output)
+    {
         var rows = scene.Manager.row;
         var columns = scene.Manager.column;
         output.WriteLine("frames (ms at 60 Hz) from the release of a chain to the next press taken");

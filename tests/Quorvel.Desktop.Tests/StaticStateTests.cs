@@ -35,6 +35,8 @@ public sealed class StaticStateTests
         ["Quorvel.Desktop.StatisticsRecordFormat.Instance"] = "the statistics file's format, which holds nothing",
         ["Quorvel.Desktop.MilestoneRecordFormat.Instance"] = "the milestones file's format, which holds nothing",
         ["Quorvel.Desktop.BestRunsFormat.Instance"] = "the best runs file's format, which holds nothing",
+        ["Quorvel.Desktop.LookSettingsFormat.Instance"] = "the look settings file's format, which holds nothing",
+        ["Quorvel.Desktop.DesktopMotion.Arguments"] = "the fixed arguments of the one question asked of gsettings",
     };
 
     private static readonly Assembly Desktop = typeof(GameHost).Assembly;

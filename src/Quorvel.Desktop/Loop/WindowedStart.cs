@@ -47,6 +47,7 @@ internal static class WindowedStart
         public StatisticsFile? Statistics;
         public MilestonesFile? Milestones;
         public BestRunsFile? BestRuns;
+        public LookSettingsFile? Look;
     }
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
@@ -89,12 +90,15 @@ internal static class WindowedStart
             // the best runs and the milestones, which the computer's games leave alone as well
             startup.BestRuns = gameOptions.Autoplay ? null : new BestRunsFile(gameOptions.DataDir, runtime.Log);
             startup.Milestones = gameOptions.Autoplay ? null : new MilestonesFile(gameOptions.DataDir, runtime.Log);
+            // and the look settings, asking the desktop whether it wants animations only when the file leaves it open
+            startup.Look = new LookSettingsFile(gameOptions.DataDir, runtime.Log, DesktopMotion.AnimationsOff);
             Warmup.StartWarmed(
                 gameOptions with
                 {
                     Statistics = startup.Statistics,
                     BestRuns = startup.BestRuns,
                     Milestones = startup.Milestones,
+                    Look = startup.Look,
                 },
                 runtime);
             if (worker.WaitForWindow())
@@ -136,6 +140,7 @@ internal static class WindowedStart
             startup.Statistics?.Dispose();
             startup.Milestones?.Dispose();
             startup.BestRuns?.Dispose();
+            startup.Look?.Dispose();
         }
     }
 

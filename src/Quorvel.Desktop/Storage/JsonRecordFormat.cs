@@ -146,6 +146,14 @@ internal static class JsonFields
         };
     }
 
+    public static string ReadText(ref Utf8JsonReader reader)
+    {
+        var name = NextValue(ref reader);
+        return reader.TokenType == JsonTokenType.String
+            ? reader.GetString() ?? ""
+            : throw WrongValue(ref reader, name, "a text");
+    }
+
     public static void WriteNullable(Utf8JsonWriter writer, ReadOnlySpan<byte> name, int? value)
     {
         if (value is { } number)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 
 namespace Quorvel.Desktop;
@@ -115,6 +116,54 @@ internal sealed class StatisticsRecordFormat : JsonRecordFormat<StatisticsRecord
         else if (reader.ValueTextEquals("comboStreak"u8))
         {
             value.comboStreak = JsonFields.ReadInt32(ref reader);
+        }
+        else
+        {
+            return false;
+        }
+        return true;
+    }
+}
+
+/// <summary>
+/// "settings.json": how the game looks and moves. "reducedMotion" is written only once it is the player's
+/// (its absence lets the desktop's own preference decide at start); "animationSpeed" is a text, "normal" or
+/// "fast" (any other text reads as normal: a speed added later does not set the file aside); "textSize" is
+/// a percentage, whose unknown values the game reads as 100.
+/// </summary>
+internal sealed class LookSettingsFormat : JsonRecordFormat<LookSettings>
+{
+    public static readonly LookSettingsFormat Instance = new();
+
+    private LookSettingsFormat()
+    {
+    }
+
+    protected override void WriteFields(Utf8JsonWriter writer, in LookSettings value)
+    {
+        if (value.reducedMotionChosen)
+        {
+            writer.WriteBoolean("reducedMotion"u8, value.reducedMotion);
+        }
+        writer.WriteString("animationSpeed"u8, value.animationSpeed == AnimationSpeed.Fast ? "fast"u8 : "normal"u8);
+        writer.WriteNumber("textSize"u8, value.textSize);
+    }
+
+    protected override bool ReadField(ref Utf8JsonReader reader, ref LookSettings value)
+    {
+        if (reader.ValueTextEquals("reducedMotion"u8))
+        {
+            value.reducedMotion = JsonFields.ReadBoolean(ref reader);
+            value.reducedMotionChosen = true;
+        }
+        else if (reader.ValueTextEquals("animationSpeed"u8))
+        {
+            value.animationSpeed =
+                JsonFields.ReadText(ref reader) == "fast" ? AnimationSpeed.Fast : AnimationSpeed.Normal;
+        }
+        else if (reader.ValueTextEquals("textSize"u8))
+        {
+            value.textSize = JsonFields.ReadInt32(ref reader);
         }
         else
         {

@@ -11,7 +11,8 @@ public readonly record struct Pose(float Scale, Vector2 Offset, float Rotation, 
 /// <summary>
 /// An authored state: a length in seconds and a pose for every moment of it (given as the fraction
 /// 0..1 of the length). When it has run its length it moves on to <see cref="Next"/>, or stays on its
-/// last pose when there is none.
+/// last pose when there is none. Its length and poses are played through the runtime's
+/// <see cref="MotionProfile"/>: as a glide, unless it <see cref="Fades"/>.
 /// </summary>
 public sealed class AnimationStateDefinition
 {
@@ -27,17 +28,26 @@ public sealed class AnimationStateDefinition
     public float Length { get; }
     public Func<float, Pose> Sample { get; }
     public string? Next { get; }
+
+    /// <summary>A pop-up's fade: its length is a fade's, and under reduced motion it keeps only its alpha.</summary>
+    public bool Fades { get; init; }
 }
 
 /// <summary>
 /// Moves between authored states on named triggers. A trigger switches at once (so the length of
-/// the current state, read right after setting a trigger, is that of the state it leads to).
+/// the current state, read right after setting a trigger, is that of the state it leads to). A state's
+/// length is read through the runtime's <see cref="MotionProfile"/> as the state is entered and kept
+/// until it is left, so a change of the profile meanwhile does not move a state already under way.
 /// </summary>
 public sealed class AnimationController : Component
 {
     private readonly Dictionary<string, AnimationStateDefinition> states = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> triggers = new(StringComparer.Ordinal);
     private AnimationStateDefinition? current;
+
+    // the current state's length as the profile gave it when the state was entered
+    private float length;
+    private bool reduced;
 
     // summed in double, like a routine's seconds wait: a float running total ends a state a frame late
     private double time;
@@ -61,7 +71,7 @@ public sealed class AnimationController : Component
     public string? CurrentStateName => Current?.Name;
 
     /// <summary>Length in seconds of the state the controller is in now; 0 without states.</summary>
-    public float CurrentStateLength => Current?.Length ?? 0f;
+    public float CurrentStateLength => Current is null ? 0f : length;
 
     /// <summary>Seconds spent in the current state.</summary>
     public float StateTime => (float)time;
@@ -70,9 +80,9 @@ public sealed class AnimationController : Component
     {
         get
         {
-            if (current is null && DefaultState is not null)
+            if (current is null && DefaultState is not null && states.TryGetValue(DefaultState, out var first))
             {
-                states.TryGetValue(DefaultState, out current);
+                Enter(first);
             }
             return current;
         }
@@ -83,9 +93,17 @@ public sealed class AnimationController : Component
     {
         if (triggers.TryGetValue(trigger, out var name) && states.TryGetValue(name, out var state))
         {
-            current = state;
-            time = 0d;
+            Enter(state);
         }
+    }
+
+    private void Enter(AnimationStateDefinition state)
+    {
+        current = state;
+        time = 0d;
+        var motion = Runtime.Motion;
+        length = state.Fades ? motion.FadeTime(state.Length) : motion.MoveTime(state.Length);
+        reduced = motion.Reduced;
     }
 
     public Pose CurrentPose
@@ -97,8 +115,9 @@ public sealed class AnimationController : Component
             {
                 return Pose.Identity;
             }
-            var f = s.Length <= 0f ? 1f : FloatMath.Clamp01((float)(time / s.Length));
-            return s.Sample(f);
+            var f = length <= 0f ? 1f : FloatMath.Clamp01((float)(time / length));
+            var pose = s.Sample(f);
+            return s.Fades && reduced ? Pose.Identity with { Alpha = pose.Alpha } : pose;
         }
     }
 
@@ -110,10 +129,9 @@ public sealed class AnimationController : Component
             return;
         }
         time += Runtime.Time.DeltaTime;
-        if (time >= s.Length - 1e-5 && s.Next is not null && states.TryGetValue(s.Next, out var next))
+        if (time >= length - 1e-5 && s.Next is not null && states.TryGetValue(s.Next, out var next))
         {
-            current = next;
-            time = 0d;
+            Enter(next);
         }
     }
 }

@@ -32,6 +32,7 @@ public sealed partial class EngineRuntime
     public EngineRuntime(int? seed = null)
     {
         Random = new RandomSource(seed);
+        Vibration = new DeviceVibration(Motion);
         Routines = new RoutineScheduler(this);
         Interface = new InterfaceSystem(this);
         Input = new InputQueue();
@@ -49,7 +50,10 @@ public sealed partial class EngineRuntime
     public InterfaceSystem Interface { get; }
     public InputQueue Input { get; }
     public IAudioOutput Audio { get; set; } = new SilentAudioOutput();
-    public DeviceVibration Vibration { get; } = new();
+    public DeviceVibration Vibration { get; }
+
+    /// <summary>How the game moves: every animation's durations and distances are read through it.</summary>
+    public MotionProfile Motion { get; } = new();
 
     /// <summary>The advertising package; the local one draws its banner in the interface.</summary>
     public IAdvertising Advertising { get; set; }

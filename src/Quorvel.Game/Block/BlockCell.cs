@@ -18,6 +18,9 @@ public sealed class BlockCell : Component, IBlockCell
     public InterfaceRect? behaviorTransform;
     public BlockSpawner? blockSpawner;
 
+    // the fall's time as the motion profile gave it when this fall began: a change meanwhile waits for the next
+    private float dropTime;
+
     /// <summary>Every registered cell, in order of registration since the lookup was last cleared.</summary>
     internal static readonly OrderedDictionary<(int x, int y), BlockCell> cellLookup = [];
 
@@ -183,7 +186,8 @@ public sealed class BlockCell : Component, IBlockCell
 
     /// <summary>
     /// One step of the fall. Each block falls at its own constant speed, its starting height over
-    /// <see cref="blockDropTime"/>, so every block of a refill lands at the same moment.
+    /// <see cref="blockDropTime"/> (through the motion profile, read as the fall begins), so every block of
+    /// a refill lands at the same moment. Under reduced motion the block lands in the first step.
     /// </summary>
     private void UpdateBlockPosition()
     {
@@ -196,9 +200,10 @@ public sealed class BlockCell : Component, IBlockCell
         if (FloatMath.Approximately(originalDropOffsetY, 0f))
         {
             originalDropOffsetY = current;
+            dropTime = Runtime.Motion.MoveTime(blockDropTime);
         }
-        var step = blockDropTime > 0f
-            ? MathF.Abs(originalDropOffsetY) * Runtime.Time.DeltaTime / blockDropTime
+        var step = dropTime > 0f
+            ? MathF.Abs(originalDropOffsetY) * Runtime.Time.DeltaTime / dropTime
             : float.PositiveInfinity;
         var next = MathF.Abs(current) <= step ? 0f : current - (MathF.Sign(current) * step);
         r.VerticalOffset = next;

@@ -272,7 +272,7 @@ public sealed partial class BlockManager : Component, ISaveable, ISession, IFini
         blockSpawner?.blockSpawnCount.Clear();
         BlockState.state = BlockState.State.Respawn;
         yield return Wait.Until(isCellsRespawn);
-        yield return Wait.Seconds(blockRespawnWaitTime);
+        yield return Wait.Seconds(Runtime.Motion.FadeTime(blockRespawnWaitTime));
         BlockState.state = BlockState.State.Drop;
         yield return Wait.Until(isCellsSetInPosition);
         BlockState.state = BlockState.State.Idle;

@@ -13,7 +13,13 @@ public sealed class Combo : Component
     public float lifetime = 1f;
     public InterfaceRect? rectT;
 
-    protected override void OnCreated() => rectT = Rect;
+    // how fast and how long are the motion profile's at its creation (under reduced motion it fades in place)
+    protected override void OnCreated()
+    {
+        rectT = Rect;
+        lifetime = Runtime.Motion.FadeTime(lifetime);
+        speed = Runtime.Motion.Distance(speed);
+    }
 
     protected override void OnFirstFrame()
     {

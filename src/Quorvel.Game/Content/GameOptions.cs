@@ -1,6 +1,7 @@
 using Quorvel.Engine;
 using Quorvel.Milestones;
 using Quorvel.Saving;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 
 namespace Quorvel.Content;
@@ -38,6 +39,12 @@ public sealed record GameOptions
 
     /// <summary>Where the best runs are kept; null keeps them in memory for this run only.</summary>
     public IBestRunsStore? BestRuns { get; init; }
+
+    /// <summary>
+    /// Where the look settings (reduced motion, animation speed, text size) are kept; null keeps them in memory for
+    /// this run only.
+    /// </summary>
+    public ILookSettingsStore? Look { get; init; }
 
     /// <summary>
     /// Play the tutorial boards on a first run (no save file, or one that says they were not passed); never when the

@@ -49,7 +49,7 @@ public static class GameScenes
         var store = options.Store ?? new NrbfSaveFileStore(options.DataDir, runtime.Log);
         var persistent = PersistentObjects.Create(
             store, statistics: options.Statistics, content: content, runs: options.BestRuns,
-            milestones: options.Milestones);
+            milestones: options.Milestones, look: options.Look);
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menu));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
     }

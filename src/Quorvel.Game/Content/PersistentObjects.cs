@@ -6,6 +6,7 @@ using Quorvel.Milestones;
 using Quorvel.Saving;
 using Quorvel.Saving.Session;
 using Quorvel.Scene;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 using Quorvel.Theme;
 using Quorvel.Vibration;
@@ -14,9 +15,9 @@ namespace Quorvel.Content;
 
 /// <summary>
 /// The template of the objects that live across scene loads: the load system, the saving wrapper with
-/// its saving system, the session system, the settings with the game's one audio source, the theme's
-/// storage, the statistics over every game, the milestones, the wallet, and the adverts' giving way to the menus and
-/// following the theme. A
+/// its saving system, the session system, the look settings (how it moves, the text size), the settings
+/// with the game's one audio source, the theme's storage, the statistics over every game, the milestones,
+/// the wallet, and the adverts' giving way to the menus and following the theme. A
 /// <see cref="Quorvel.Core.PersistentObjectSpawner"/> instantiates it once per run, as the first thing
 /// of the first scene, so every sound player created later finds that source.
 /// </summary>
@@ -37,11 +38,13 @@ public static class PersistentObjects
     /// <param name="milestones">Where the milestones are kept; null keeps them in memory only.</param>
     /// <param name="runs">Where the best runs are kept; null keeps them in memory only, as <paramref
     /// name="statistics"/>.</param>
+    /// <param name="look">Where the look settings are kept; null keeps them in memory only.</param>
     /// <param name="content">The content file's values (the starting balance, the theme colours of the adverts); null
     /// keeps the wallet's own default and the neutral colours.</param>
     public static ObjectTemplate Create(
         ISaveFileStore store, string saveName = "save", IStatisticsStore? statistics = null,
-        GameContent? content = null, IBestRunsStore? runs = null, IMilestoneStore? milestones = null) =>
+        GameContent? content = null, IBestRunsStore? runs = null, IMilestoneStore? milestones = null,
+        ILookSettingsStore? look = null) =>
         new(TemplateName, root =>
         {
             // the saving wrapper first: the load system looks it up at creation
@@ -52,6 +55,8 @@ public static class PersistentObjects
             });
             root.AddChild("SessionSystem", o => o.Add<SessionSystem>());
             root.AddChild("LoadSystem", o => o.Add<LoadSystem>());
+            // before anything that animates: the motion profile is set from the first frame on
+            root.AddChild("LookSystem", o => o.Add<LookSystem>(l => l.store = look));
             // the sound switch owns the only audio source; both switches always write their entries
             root.AddChild("Settings", o =>
             {

@@ -36,7 +36,8 @@ public sealed class Toast : Component
         {
             label.Text = text;
         }
-        left = lifetime;
+        // a fade's time, as its animation's: the two end together at any pace
+        left = Runtime.Motion.FadeTime(lifetime);
     }
 
     protected override void OnFrame()

@@ -12,7 +12,9 @@ namespace Quorvel.Content;
 /// Timing of a merge with these values: "break" 0.06 s, then <see cref="MergeWaitTime"/> 0.01 s, then the
 /// glide for the length of "merge", 0.1 s; with the board's refill (<see cref="BoardTemplates.BlockRespawnWaitTime"/>
 /// and <see cref="BoardTemplates.BlockDropTime"/>) the next move of an ordinary chain is taken 24 frames
-/// (0.4 s at 60 frames a second) after the release, wherever on the board the chain lay.
+/// (0.4 s at 60 frames a second) after the release, wherever on the board the chain lay. These are the
+/// authored lengths; the runtime's <see cref="MotionProfile"/> plays them (Fast halves every one, reduced
+/// motion lands the bounce, break and glide in one step).
 /// </summary>
 public static class BlockAnimations
 {

@@ -67,7 +67,8 @@ public static class ComboPopupTemplate
     /// </summary>
     public static AnimationController AddFade(SceneObject popup, float lifetime) =>
         popup.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition(
-            "popup", MathF.Max(lifetime, 0.01f), FadePose)));
+            "popup", MathF.Max(lifetime, 0.01f), FadePose)
+        { Fades = true }));
 
     // grows in over the first fifth, then holds while it fades over the second half
     private static Pose FadePose(float f)

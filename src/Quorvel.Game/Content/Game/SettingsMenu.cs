@@ -3,6 +3,7 @@ using Quorvel.Engine;
 using Quorvel.Theme;
 using Quorvel.UI;
 using Quorvel.UI.Audio;
+using Quorvel.UI.Settings;
 using Quorvel.UI.Theme;
 using Quorvel.UI.Vibration;
 
@@ -15,7 +16,9 @@ using Theme = global::Quorvel.Theme.Theme;
 /// The settings menu, opened from the main menu and from the pause menu: a veil that takes every press,
 /// and a card with the title, a close control, the sound and vibration switches with their captions
 /// ("SOUND ON" / "SOUND OFF"),
-/// and the theme picker (one card per theme: its name, its colour preview and "IN USE" / "SELECT").
+/// the theme picker (one card per theme: its name, its colour preview and "IN USE" / "SELECT"), and
+/// how the game moves and reads: reduced motion, the animation speed and the text size, each a caption
+/// over a button that says its value and moves to the next one.
 /// The menu is drawn in the current theme and follows a change at once; each theme card keeps the
 /// colours of its own theme, so it previews it.
 /// </summary>
@@ -23,7 +26,8 @@ using Theme = global::Quorvel.Theme.Theme;
 /// Layout in reference pixels (y up, from the canvas centre), on the 8 px grid: the card 960 x 1408
 /// around the centre, short enough for the game's landscape area (1458 high); the title and the close
 /// control at y 632; the switches' plates at y 480 and their captions at 376; the "THEME" caption at
-/// 312; five theme cards of 896 x 152, 16 apart, from y 272 down; a Done button at -624.
+/// 312; five theme cards of 896 x 136, 8 apart, from y 272 down to -440; the look row's captions at -472
+/// and its three buttons of 288 x 80 at -548; a Done button of 480 x 80 at -648.
 /// </remarks>
 public static class SettingsMenu
 {
@@ -34,6 +38,9 @@ public static class SettingsMenu
     public const string DoneButtonName = "DoneButton";
     public const string ThemeListName = "Themes";
     public const string SelectButtonName = "SelectButton";
+    public const string ReducedMotionButtonName = "ReducedMotionButton";
+    public const string AnimationSpeedButtonName = "AnimationSpeedButton";
+    public const string TextSizeButtonName = "TextSizeButton";
 
     public const string SoundSprite = "sound";
     public const string VibrationSprite = "vibrate";
@@ -62,12 +69,18 @@ public static class SettingsMenu
     private const float SwitchCaptionWidth = 40f * Grid;
     private static readonly Vector2 SectionCentre = new(0f, 39f * Grid);
 
-    public static readonly Vector2 ThemeCardSize = new(112f * Grid, 19f * Grid);
-    private const float ThemeCardGap = 2f * Grid;
+    public static readonly Vector2 ThemeCardSize = new(112f * Grid, 17f * Grid);
+    private const float ThemeCardGap = Grid;
     private const float ThemeListTop = 34f * Grid;
 
-    private static readonly Vector2 DoneCentre = new(0f, -78f * Grid);
-    private static readonly Vector2 DoneSize = new(60f * Grid, 14f * Grid);
+    // the look row: three columns across the theme cards' width
+    private static readonly Vector2 LookButtonSize = new(36f * Grid, 10f * Grid);
+    private const float LookColumnX = 38f * Grid;
+    private const float LookCaptionY = -59f * Grid;
+    private const float LookButtonY = -68.5f * Grid;
+
+    private static readonly Vector2 DoneCentre = new(0f, -81f * Grid);
+    private static readonly Vector2 DoneSize = new(60f * Grid, 10f * Grid);
 
     // inside a theme card, from its centre
     private const int PreviewCells = 8;
@@ -77,6 +90,9 @@ public static class SettingsMenu
     private static readonly Vector2 SelectSize = new(30f * Grid, 12f * Grid);
 
     public static Vector2 SoundButtonCentre => new(-SwitchX, SwitchY);
+
+    /// <summary>Where the button of <paramref name="choice"/> in the look row stands.</summary>
+    public static Vector2 LookButtonCentre(LookChoice choice) => new(((int)choice - 1) * LookColumnX, LookButtonY);
     public static Vector2 CloseButtonCentre => CloseCentre;
     public const float SwitchIconSide = SwitchSide * 0.5f;
 
@@ -132,9 +148,42 @@ public static class SettingsMenu
             l.displayThemes = [.. OfferedThemes];
         });
 
+        LookRow(brush, card);
+
         TextButton(
             brush, card, DoneButtonName, DoneCentre, DoneSize, "Done", BodySize, ThemeRole.Accent, ThemeRole.AccentText,
             (_, b) => b.Clicked.Add(menu.Destroy));
+    }
+
+    /// <summary>
+    /// The look row: reduced motion, the animation speed and the text size, each a caption over a button
+    /// whose label says the value. In a window so small that text grows to its minimum size, the captions
+    /// take one word each.
+    /// </summary>
+    private static void LookRow(ThemeBrush brush, SceneObject card)
+    {
+        LookButton(brush, card, ReducedMotionButtonName, LookChoice.ReducedMotion, "REDUCED MOTION", "MOTION");
+        LookButton(brush, card, AnimationSpeedButtonName, LookChoice.AnimationSpeed, "ANIMATION SPEED", "SPEED");
+        LookButton(brush, card, TextSizeButtonName, LookChoice.TextSize, "TEXT SIZE", "TEXT");
+    }
+
+    private static void LookButton(
+        ThemeBrush brush, SceneObject card, string name, LookChoice choice, string caption, string compact)
+    {
+        var centre = LookButtonCentre(choice);
+        Label(
+            brush, card, name + "Caption", new Vector2(centre.X, LookCaptionY),
+            new Vector2(LookButtonSize.X, 5f * Grid), caption, CaptionSize, FontWeight.Bold,
+            ThemeRole.MutedText).CompactText = compact;
+        LookChoiceUI? view = null;
+        var button = TextButton(
+            brush, card, name, centre, LookButtonSize, "", BodySize, ThemeRole.Board, ThemeRole.Text,
+            (_, b) => b.Clicked.Add(() => view?.Change()));
+        view = button.Add<LookChoiceUI>(v =>
+        {
+            v.choice = choice;
+            v.label = button.FindChild("Label")!.Find<TextLabel>();
+        });
     }
 
     /// <summary>A switch: its icon on a plate that flips the setting when pressed, and its caption under it.</summary>
@@ -177,7 +226,7 @@ public static class SettingsMenu
             i.TakesPointer = false;
         });
         var left = (-ThemeCardSize.X * 0.5f) + CardPadding;
-        var name = Box(root, "Name", new Vector2(left + (NameSize.X * 0.5f), 4.5f * Grid), NameSize).Add<TextLabel>(t =>
+        var name = Box(root, "Name", new Vector2(left + (NameSize.X * 0.5f), 4f * Grid), NameSize).Add<TextLabel>(t =>
         {
             t.FontSize = BodySize;
             t.Weight = FontWeight.Black;
@@ -187,7 +236,7 @@ public static class SettingsMenu
 
         var gridWidth = (PreviewCells * PreviewCell) + ((PreviewCells - 1) * Grid);
         var grid = Box(
-            root, "Preview", new Vector2(left + (gridWidth * 0.5f), -4.5f * Grid), new Vector2(gridWidth, PreviewCell));
+            root, "Preview", new Vector2(left + (gridWidth * 0.5f), -4f * Grid), new Vector2(gridWidth, PreviewCell));
         grid.Add<GridLayout>(g =>
         {
             g.ColumnCount = PreviewCells;

@@ -37,7 +37,8 @@ public static class ToastTemplate
         o.Rect.Place(new Vector2(0.5f, 0.5f), Centre, Size);
         var brush = new ThemeBrush(content);
         TextPill(brush, o, Size, 4f * Grid, BodySize);
-        o.Add<AnimationController>(a => a.AddState(new AnimationStateDefinition("toast", Lifetime, Fade)));
+        o.Add<AnimationController>(a => a.AddState(
+            new AnimationStateDefinition("toast", Lifetime, Fade) { Fades = true }));
     });
 
     // pops in over the first tenth, holds, fades over the last quarter

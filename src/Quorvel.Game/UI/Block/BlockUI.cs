@@ -48,6 +48,8 @@ public sealed class BlockUI : Component
     // the refusal shake: the time it still runs, the sideways offset it has put on the rectangle, and
     // the rectangle's edge offsets without it (so that it comes back exactly to its place)
     private float shakeLeft;
+    private float shakeLength;
+    private float shakeDistance;
     private float shakeOffset;
     private float restMinX;
     private float restMaxX;
@@ -135,12 +137,18 @@ public sealed class BlockUI : Component
 
     private void Bounce() => animator?.Fire(bounceTrigger);
 
-    /// <summary>The chain rule refused the block: a shake from the start, dying down (no sound).</summary>
+    /// <summary>
+    /// The chain rule refused the block: a shake from the start, dying down (no sound). Its length and swing
+    /// are the motion profile's as it starts; under reduced motion there is none.
+    /// </summary>
     private void Refuse()
     {
-        if (refuseShakeTime > 0f)
+        var motion = Runtime.Motion;
+        shakeLength = motion.MoveTime(refuseShakeTime);
+        shakeDistance = motion.Distance(refuseShakeDistance);
+        if (shakeLength > 0f && shakeDistance != 0f)
         {
-            shakeLeft = refuseShakeTime;
+            shakeLeft = shakeLength;
         }
     }
 
@@ -151,10 +159,10 @@ public sealed class BlockUI : Component
     {
         shakeLeft = MathF.Max(0f, shakeLeft - Runtime.Time.DeltaTime);
         var offset = 0f;
-        if (shakeLeft > 0f && refuseShakeTime > 0f)
+        if (shakeLeft > 0f && shakeLength > 0f)
         {
-            var f = 1f - (shakeLeft / refuseShakeTime);
-            offset = refuseShakeDistance * (1f - f) * MathF.Sin(f * MathF.Tau * refuseShakeCycles);
+            var f = 1f - (shakeLeft / shakeLength);
+            offset = shakeDistance * (1f - f) * MathF.Sin(f * MathF.Tau * refuseShakeCycles);
         }
         PlaceSideways(offset);
     }
@@ -242,13 +250,14 @@ public sealed class BlockUI : Component
     }
 
     /// <summary>
-    /// The merge listener: break, "merge", a pause, then the glide and the colour change side by side.
+    /// The merge listener: break, "merge", a pause, then the glide and the colour change side by side (the
+    /// states' lengths, and so the glide's, come through the motion profile).
     /// </summary>
     private IEnumerator<Wait> Merge(Vector3 target, Color color)
     {
         yield return Wait.For(Break());
         animator?.Fire(mergeTrigger);
-        yield return Wait.Seconds(mergeWaitTime);
+        yield return Wait.Seconds(Runtime.Motion.FadeTime(mergeWaitTime));
         var length = CurrentStateLength();
         merging = true;
         var move = StartRoutine(Move(target, length));

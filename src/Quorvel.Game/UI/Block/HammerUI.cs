@@ -153,8 +153,8 @@ public sealed class HammerUI : BoardTool, IHammerTool
 
     /// <summary>
     /// The glide: start and target taken once, then each step places the hammer at the fraction of
-    /// <see cref="moveTime"/> reached so far. There is no final placement, so the hammer ends just short of
-    /// the block; with a time of 0 or less it does not move.
+    /// <see cref="moveTime"/> (through the motion profile) reached so far. There is no final placement, so the
+    /// hammer ends just short of the block; with a time of 0 or less it does not move.
     /// </summary>
     private IEnumerator<Wait> Move(BlockBehavior behavior)
     {
@@ -162,9 +162,10 @@ public sealed class HammerUI : BoardTool, IHammerTool
         var target = behavior.Rect.WorldPosition;
         var start = rect.WorldPosition;
         var elapsed = 0f;
-        while (elapsed < moveTime)
+        var time = Runtime.Motion.MoveTime(moveTime);
+        while (elapsed < time)
         {
-            rect.WorldPosition = start + ((target - start) * FloatMath.Clamp01(elapsed / moveTime));
+            rect.WorldPosition = start + ((target - start) * FloatMath.Clamp01(elapsed / time));
             elapsed += Runtime.Time.DeltaTime;
             yield return Wait.NextFrame;
         }

@@ -149,7 +149,7 @@ public sealed class SwapUI : BoardTool, ISwapTool
     private FrameRoutine? Glide(Component runner, BlockBehavior block, Vector3 target)
     {
         var view = block.Object.Find<BlockUI>();
-        return view is null ? null : runner.StartRoutine(view.Move(target, swapTime));
+        return view is null ? null : runner.StartRoutine(view.Move(target, Runtime.Motion.MoveTime(swapTime)));
     }
 
     /// <summary>The block stands in the cell of its own grid position, so an exchange can move it.</summary>

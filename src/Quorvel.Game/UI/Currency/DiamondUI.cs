@@ -24,6 +24,9 @@ public sealed class DiamondUI : Component
     /// <summary>Seconds the label takes to count up to a raised balance; 0 shows it at once.</summary>
     public float countUpTime;
 
+    // the count's time as the motion profile gave it when the count began
+    private float countTime;
+
     /// <summary>The "+N" pop-up of a rise, made under the nearest canvas at this object's place.</summary>
     public ObjectTemplate? gainTemplate;
 
@@ -91,8 +94,8 @@ public sealed class DiamondUI : Component
             return;
         }
         elapsed += Runtime.Time.DeltaTime;
-        counting = elapsed < countUpTime;
-        var f = counting ? elapsed / countUpTime : 1f;
+        counting = elapsed < countTime;
+        var f = counting ? elapsed / countTime : 1f;
         var eased = 1f - ((1f - f) * (1f - f));
         shown = counting ? countFrom + (int)((balance - (long)countFrom) * eased) : balance;
         currencyText?.SetNumber(shown);
@@ -100,7 +103,8 @@ public sealed class DiamondUI : Component
 
     private void UpdateCurrency(int number)
     {
-        if (!started || countUpTime <= 0f || number <= balance)
+        countTime = Runtime.Motion.FadeTime(countUpTime);
+        if (!started || countTime <= 0f || number <= balance)
         {
             ShowAtOnce(number);
             return;

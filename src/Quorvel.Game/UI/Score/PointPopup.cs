@@ -17,8 +17,14 @@ public sealed class PointPopup : Component
     private Vector3 start;
     private float elapsed;
 
-    // placed before its hooks run: the place it was created at is where it rises from
-    protected override void OnCreated() => start = Rect.WorldPosition;
+    // placed before its hooks run: the place it was created at is where it rises from; how far and how
+    // long are the motion profile's at that moment (under reduced motion it fades in place)
+    protected override void OnCreated()
+    {
+        start = Rect.WorldPosition;
+        rise = Runtime.Motion.Distance(rise);
+        lifetime = Runtime.Motion.FadeTime(lifetime);
+    }
 
     // no room for the way up in its area: turned below its point there, it sinks instead
     protected override void OnFirstFrame()

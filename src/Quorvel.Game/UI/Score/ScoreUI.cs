@@ -37,6 +37,9 @@ public sealed class ScoreUI : Component, ISaveable, ISession
     /// <summary>Seconds the label takes to count up to the score a merge made; 0 shows it at once.</summary>
     public float countUpTime;
 
+    // the count's time as the motion profile gave it when the count began
+    private float countTime;
+
     // the count on the label: from the value shown at the merge to the score, over countUpTime
     private int shownScore;
     private int countFrom;
@@ -84,14 +87,14 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         if (counting)
         {
             countElapsed += Runtime.Time.DeltaTime;
-            counting = countElapsed < countUpTime && totalScore > countFrom;
+            counting = countElapsed < countTime && totalScore > countFrom;
         }
         if (!counting)
         {
             shownScore = totalScore;
             return;
         }
-        var f = countElapsed / countUpTime;
+        var f = countElapsed / countTime;
         var eased = 1f - ((1f - f) * (1f - f));
         shownScore = countFrom + (int)((totalScore - (long)countFrom) * eased);
     }
@@ -118,7 +121,8 @@ public sealed class ScoreUI : Component, ISaveable, ISession
         totalScore = (int)Math.Min(int.MaxValue, (long)totalScore + Math.Max(0, number));
         countFrom = shownScore;
         countElapsed = 0f;
-        counting = countUpTime > 0f && totalScore > countFrom;
+        countTime = Runtime.Motion.FadeTime(countUpTime);
+        counting = countTime > 0f && totalScore > countFrom;
         onUpdateScore.Raise(totalScore, number);
     }
 
