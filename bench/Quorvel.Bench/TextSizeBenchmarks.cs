@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Quorvel.Content;
 using Quorvel.Engine;
+using Quorvel.Settings;
 
 namespace Quorvel.Bench;
 
@@ -23,6 +24,8 @@ public class TextSizeBenchmarks
     [Params(100, 150)]
     public int Percent { get; set; }
 
+    private LookSystem look = null!;
+
     [GlobalSetup]
     public void Setup()
     {
@@ -32,10 +35,11 @@ public class TextSizeBenchmarks
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = dataDir,
             Seed = 1,
-            TextSize = Percent,
         });
         runtime.Interface.ScreenSize = TestWindow.Size;
         runtime.Interface.TextMeasure = ShippedFontMeasure.Instance;
+        look = runtime.FindFirst<LookSystem>()!;
+        look.Change(look.Settings with { textSize = Percent });
         var pointer = new PointerDriver(runtime, Step);
         Run(2);
         pointer.Tap(Named(MenuInterface.PlayButtonName));
@@ -57,7 +61,7 @@ public class TextSizeBenchmarks
     public void ChangeTextSizeAndRunFrame()
     {
         next = (next + 1) % 3;
-        GameBoot.ApplyTextSize(runtime, 100 + (next * 25));
+        look.Change(look.Settings with { textSize = 100 + (next * 25) });
         runtime.RunFrame(Step);
     }
 

@@ -41,18 +41,10 @@ public static class GameBoot
     {
         Quorvel.Core.GlobalState.ResetForNewRun();
         content.Blocks.Random = runtime.Random;
-        ApplyTextSize(runtime, options.TextSize);
         var game = GameInterface.Template(content, options);
         var tutorials = options.PlayTutorials && !options.Autoplay ? TutorialBoards.Templates(content) : [];
         GameScenes.Register(runtime, options, game, rt => MenuInterface.Build(rt, content), tutorials, content);
         runtime.RegisterScene(
             GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }
-
-    /// <summary>
-    /// The one way the game sets the player's text size (percent: 100, 125, 150; others are taken as the
-    /// nearest end). Every label grows from the next frame on, kept inside its piece; a block's number does
-    /// not follow it (it already fills its cell). Safe to call at any time, as often as the setting changes.
-    /// </summary>
-    public static void ApplyTextSize(EngineRuntime runtime, int percent) => runtime.Interface.TextSizePercent = percent;
 }

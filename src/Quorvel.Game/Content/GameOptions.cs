@@ -59,12 +59,6 @@ public sealed record GameOptions
     public bool Catalogue { get; init; }
 
     /// <summary>
-    /// The player's text size in percent (100, 125 or 150), applied at start through
-    /// <see cref="GameBoot.ApplyTextSize"/>.
-    /// </summary>
-    public int TextSize { get; init; } = 100;
-
-    /// <summary>
     /// A run that keeps nothing, over <paramref name="store"/>: the same content and seed, no tutorial
     /// boards, statistics in memory, the player at the pointer. Every other option keeps its default, so
     /// an option added later stays off in a scratch run unless it is named here.

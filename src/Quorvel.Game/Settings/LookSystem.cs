@@ -6,8 +6,9 @@ namespace Quorvel.Settings;
 /// Holds the look settings for the whole run (it lives with the objects kept across scene loads): read
 /// from <see cref="store"/> at creation, changed by the settings menu, applied at once and handed back to
 /// the store. Reduced motion and the animation speed go to the runtime's <see cref="MotionProfile"/>, which
-/// every animation reads as it starts; every change, the text size's included, raises
-/// <see cref="onChanged"/> with the new settings. Without a store they are kept for this run only.
+/// every animation reads as it starts, and the text size to the interface layer
+/// (<see cref="InterfaceSystem.TextSizePercent"/>), which lays every label out at it from the next frame on;
+/// every change raises <see cref="onChanged"/> with the new settings. Without a store they are kept for this run only.
 /// </summary>
 public sealed class LookSystem : Component
 {
@@ -58,6 +59,8 @@ public sealed class LookSystem : Component
 
     private void Apply()
     {
+        // the text size: every label that follows it is laid out that much larger from the next frame on
+        Runtime.Interface.TextSizePercent = settings.textSize;
         Runtime.Motion.Reduced = settings.reducedMotion;
         Runtime.Motion.Pace = settings.animationSpeed == AnimationSpeed.Fast ? FastPace : 1f;
     }

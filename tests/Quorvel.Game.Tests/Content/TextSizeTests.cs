@@ -3,6 +3,7 @@ using Quorvel.Advertisement;
 using Quorvel.Content;
 using Quorvel.Currency;
 using Quorvel.Engine;
+using Quorvel.Settings;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Content;
@@ -94,7 +95,7 @@ public sealed class TextSizeTests : BootedGameScene
         var high = LargestText(Find("HighScore"));
         var block = LargestText(At(0, 0).Object);
 
-        GameBoot.ApplyTextSize(runtime, 150);
+        ChangeTextSize(150);
         Frames(1);
 
         var grown = LargestText(Find("HighScore"));
@@ -147,7 +148,7 @@ public sealed class TextSizeTests : BootedGameScene
         RunUntilIdle();
         Tap(Find("PauseButton"));
         Frames(60);
-        GameBoot.ApplyTextSize(runtime, 150);
+        ChangeTextSize(150);
         Frames(30);
         var before = GC.GetAllocatedBytesForCurrentThread();
         Frames(600);
@@ -298,5 +299,12 @@ public sealed class TextSizeTests : BootedGameScene
             }
         }
         return false;
+    }
+
+    // as the settings menu's row does: through the look settings, which apply it at once
+    private void ChangeTextSize(int percent)
+    {
+        var look = runtime.FindFirst<LookSystem>()!;
+        look.Change(look.Settings with { textSize = percent });
     }
 }

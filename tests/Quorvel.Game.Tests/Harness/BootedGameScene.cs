@@ -4,8 +4,10 @@ using Quorvel.Content;
 using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Settings;
 using Quorvel.Milestones;
 using Quorvel.Saving;
+using Quorvel.Settings;
 using Quorvel.Statistics;
 using Quorvel.UI.Score;
 
@@ -188,7 +190,8 @@ public class BootedGameScene : IDisposable
     {
         runtime = GameBoot.Start(new GameOptions
         {
-            TextSize = textSize,
+            // the player's text size comes from the look settings, as from settings.json in the game
+            Look = textSize == 100 ? null : new MemoryLookStore(LookSettings.Default with { textSize = textSize }),
             ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
             DataDir = folder.Path,
             Seed = 3,

@@ -9,19 +9,6 @@ namespace Quorvel.Game.Tests.Settings;
 /// </summary>
 public sealed class LookSystemTests
 {
-    private sealed class MemoryLookStore(LookSettings start) : ILookSettingsStore
-    {
-        public List<LookSettings> Updates { get; } = [];
-
-        public LookSettings Current { get; private set; } = start;
-
-        public void Update(in LookSettings settings)
-        {
-            Current = settings;
-            Updates.Add(settings);
-        }
-    }
-
     private static (EngineRuntime Runtime, LookSystem Look, MemoryLookStore Store, List<LookSettings> Heard) Start(LookSettings stored)
     {
         var runtime = new EngineRuntime(1);
@@ -55,6 +42,7 @@ public sealed class LookSystemTests
         Assert.True(expected == look.Settings, $"{why}: started with {look.Settings}");
         Assert.Equal(expected.reducedMotion, runtime.Motion.Reduced);
         Assert.Equal(expected.animationSpeed == AnimationSpeed.Fast ? LookSystem.FastPace : 1f, runtime.Motion.Pace);
+        Assert.Equal(expected.textSize, runtime.Interface.TextSizePercent);
         // nothing changed: nothing to write, nothing to tell
         Assert.Empty(store.Updates);
         Assert.Empty(heard);
@@ -64,7 +52,7 @@ public sealed class LookSystemTests
     {
         { "reduced motion", static l => l.ToggleReducedMotion(), static s => s.reducedMotion && s.reducedMotionChosen, "the player's choice from now on" },
         { "speed", static l => l.ToggleAnimationSpeed(), static s => s.animationSpeed == AnimationSpeed.Fast, "Normal to Fast" },
-        { "text size", static l => l.CycleTextSize(), static s => s.textSize == 125, "applied by a listener: it must be told and saved too" },
+        { "text size", static l => l.CycleTextSize(), static s => s.textSize == 125, "the interface's labels follow it" },
     };
 
     [Theory]
@@ -81,6 +69,7 @@ public sealed class LookSystemTests
         Assert.True(heard.Count == 1 && heard[0] == look.Settings, $"{what} ({why}): told {heard.Count} times");
         Assert.Equal(look.Settings.reducedMotion, runtime.Motion.Reduced);
         Assert.Equal(look.Settings.animationSpeed == AnimationSpeed.Fast ? LookSystem.FastPace : 1f, runtime.Motion.Pace);
+        Assert.Equal(look.Settings.textSize, runtime.Interface.TextSizePercent);
 
         look.Change(look.Settings);
         Assert.Single(store.Updates);
