@@ -34,6 +34,19 @@ public sealed class KeyboardController : Component, IKeyActions
 
     public GameContent? content;
 
+    /// <summary>
+    /// The keys <see cref="OnKey"/> acts on, each with its name on the keyboard and what it does in a few words:
+    /// the one list the help page shows, checked against <see cref="OnKey"/> by the tests.
+    /// </summary>
+    public static IReadOnlyList<(InputKey Key, string Name, string Action)> HandledKeys { get; } =
+    [
+        (InputKey.Escape, "Esc", "back, pause"),
+        (InputKey.R, "R", "new game"),
+        (InputKey.M, "M", "sound on, off"),
+        (InputKey.H, "H", "hint"),
+        (InputKey.U, "U", "undo"),
+    ];
+
     private ThemeKind? ringTheme;
 
     protected override void OnFrame()

@@ -117,6 +117,7 @@ public static class MenuInterface
         });
 
         StatisticsButton(brush, canvas, content);
+        HowToPlayPage.AddMenuButton(brush, canvas, content);
         TextButton(
             brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board,
             ThemeRole.Text, static (o, b) =>
