@@ -1,5 +1,7 @@
 using Quorvel.Block;
+using System.Numerics;
 using Quorvel.Control;
+using Quorvel.Core;
 using Quorvel.Engine;
 
 namespace Quorvel.Tutorial;
@@ -9,7 +11,7 @@ using Block = global::Quorvel.Block.Block;
 /// <summary>
 /// The lessons played by the game itself on a small board of its own: for each lesson in turn its caption,
 /// its blocks laid out, then the best chain the autoplayer's search finds on them drawn block by block,
-/// released, merged and fallen, a pause, and the next lesson; round and round while it is shown.
+/// released, merged and fallen (the chain line follows a pointer that glides from block to block), a pause, and the next lesson; round and round while it is shown.
 /// <para>
 /// Its board neither saves nor loads, no pointer controller reaches it and nothing that keeps the score,
 /// the statistics or the diamonds listens to it. The cell lookup and the board state are shared by every
@@ -20,7 +22,12 @@ using Block = global::Quorvel.Block.Block;
 /// </summary>
 public sealed class LessonExample : Component
 {
+    /// <summary>One lesson's board with what lies around it (the game's one board assembly, not saved), made anew for each lesson.</summary>
+    public ObjectTemplate? boardTemplate;
+
+    /// <summary>The board of the lesson being played; none between two lessons and where the stills stand in.</summary>
     public BlockManager? blockManager;
+
     public List<Example> examples = [];
     public TextLabel? captionText;
     public TextLabel? stepText;
@@ -31,19 +38,37 @@ public sealed class LessonExample : Component
     /// <summary>Seconds between two blocks of the chain being drawn.</summary>
     public float linkSeconds = 0.35f;
 
-    /// <summary>Seconds the laid-out board is shown before the chain starts, and the merged one after it settled.</summary>
+    /// <summary>Seconds the laid-out board is shown before the chain starts.</summary>
     public float pauseSeconds = 1.1f;
+
+    /// <summary>Seconds the merged block is shown, its glide and the fall of the blocks above it included.</summary>
+    public float holdSeconds = 1.6f;
 
     /// <summary>Seconds each still is shown where the board cannot play.</summary>
     public float stillSeconds = 3f;
 
     private readonly List<BlockBehavior> chain = [];
     private readonly OrderedDictionary<(int x, int y), Block> table = [];
-    private readonly Func<bool> settled;
+    private readonly Func<bool> merged;
+    private readonly Action onMerged;
     private Autoplayer? search;
-    private bool playing;
+    private SceneObject? board;
+    private bool hasMerged;
 
-    public LessonExample() => settled = () => BlockState.state == BlockState.State.Idle;
+    // the pointer the chain line follows glides from one chained block to the next
+    private BlockBehavior? glideFrom;
+    private BlockBehavior? glideTo;
+    private float glided;
+
+    public LessonExample()
+    {
+        merged = () => hasMerged;
+        onMerged = () =>
+        {
+            hasMerged = true;
+            Merges++;
+        };
+    }
 
     /// <summary>Whether the board plays (true) or the stills stand in for it (false); known once it has started.</summary>
     public bool Plays { get; private set; }
@@ -54,19 +79,36 @@ public sealed class LessonExample : Component
     /// <summary>Rounds of every example played since it started.</summary>
     public int Rounds { get; private set; }
 
-    protected override void OnCreated() => blockManager = Object.FindDown<BlockManager>(includeInactive: true);
+    /// <summary>Chains merged on the example's boards since it started.</summary>
+    public int Merges { get; private set; }
 
     protected override void OnFirstFrame()
     {
         search = new Autoplayer(new RandomSource(0));
-        Plays = blockManager is not null && BoardIsAlone();
-        blockManager?.Object.Show(Plays);
+        Plays = boardTemplate is not null && BoardIsAlone();
         StartRoutine(Plays ? Play() : ShowStills());
     }
 
     protected override void OnDestroyed() => LetGo();
 
     protected override void OnDisabled() => LetGo();
+
+    protected override void OnFrame()
+    {
+        if (!glideTo.IsAlive())
+        {
+            return;
+        }
+        glided += Runtime.Time.DeltaTime;
+        var to = Runtime.Interface.ScreenRectOf(glideTo!.Object).Center;
+        if (!glideFrom.IsAlive() || linkSeconds <= 0f)
+        {
+            PointData.pointPosition = to;
+            return;
+        }
+        var from = Runtime.Interface.ScreenRectOf(glideFrom!.Object).Center;
+        PointData.pointPosition = Vector2.Lerp(from, to, MathF.Min(1f, glided / linkSeconds));
+    }
 
     private IEnumerator<Wait> Play()
     {
@@ -80,17 +122,23 @@ public sealed class LessonExample : Component
                 chain.Clear();
                 if (BlockState.state == BlockState.State.Idle && search!.FindChain(chain))
                 {
-                    playing = true;
+                    PointData.pointPosition = Runtime.Interface.ScreenRectOf(chain[0].Object).Center;
                     for (var b = 0; b < chain.Count; b++)
                     {
                         blockManager!.Interact(chain[b]);
+                        glideFrom = chain[b];
+                        glideTo = b + 1 < chain.Count ? chain[b + 1] : chain[b];
+                        glided = 0f;
                         yield return Wait.Seconds(linkSeconds);
                     }
+                    glideFrom = null;
+                    glideTo = null;
                     blockManager!.StopInteract();
-                    yield return Wait.Until(settled);
-                    playing = false;
-                    yield return Wait.Seconds(pauseSeconds);
+                    yield return Wait.Until(merged);
+                    yield return Wait.Seconds(holdSeconds);
                 }
+                // a lesson's board brings in no new blocks, so its refill never ends: the board goes with it
+                RemoveBoard();
             }
             Rounds++;
         }
@@ -127,9 +175,17 @@ public sealed class LessonExample : Component
         }
     }
 
-    /// <summary>The lesson's blocks on the board, and no new block comes in: the merged block stays alone.</summary>
+    /// <summary>A new board with the lesson's blocks, whose cells bring in no new block: the merged block stays alone.</summary>
     private void LayOut(Example example)
     {
+        board = Runtime.Instantiate(boardTemplate!, Object);
+        blockManager = board.FindDown<BlockManager>();
+        hasMerged = false;
+        if (blockManager is null)
+        {
+            return;
+        }
+        blockManager.onMergedBlock.Subscribe(onMerged);
         table.Clear();
         foreach (var entry in example.blocks)
         {
@@ -138,7 +194,7 @@ public sealed class LessonExample : Component
                 table.TryAdd((entry.x, entry.y), entry.block);
             }
         }
-        blockManager!.Redraw(table);
+        blockManager.Redraw(table);
         foreach (var child in blockManager.Object.Children)
         {
             if (child.Find<BlockCell>() is { } cell)
@@ -148,45 +204,48 @@ public sealed class LessonExample : Component
         }
     }
 
-    /// <summary>No other board in the loaded scenes and no cell of one in the shared lookup.</summary>
-    private bool BoardIsAlone()
-    {
-        foreach (var manager in Runtime.FindAll<BlockManager>())
-        {
-            if (!ReferenceEquals(manager, blockManager))
-            {
-                return false;
-            }
-        }
-        return BlockCell.cellLookup.Count == 0;
-    }
+    /// <summary>No board in the loaded scenes and no cell of one in the shared lookup.</summary>
+    private bool BoardIsAlone() => Runtime.FindFirst<BlockManager>() is null && BlockCell.cellLookup.Count == 0;
 
     /// <summary>
-    /// The shared board state back as a board that is not ours expects it: our cells out of the lookup and, if
-    /// our chain or merge was under way, the state Idle again.
+    /// Takes the lesson's board away and leaves the shared board state as a board that is not ours expects it: our
+    /// cells out of the lookup and the state Idle again.
     /// </summary>
-    private void LetGo()
+    private void RemoveBoard()
     {
-        if (!Plays)
+        glideFrom = null;
+        glideTo = null;
+        if (board is null)
         {
             return;
         }
-        Plays = false;
-        var board = blockManager?.Object;
+        // the references stay when the page goes with the board: its cells still leave the lookup
+        var cells = blockManager?.Object;
+        if (board.IsAlive())
+        {
+            // off at once: the next board's look-ups must not find this one before it is gone
+            board.Show(false);
+            board.Destroy();
+        }
         for (var i = BlockCell.cellLookup.Count - 1; i >= 0; i--)
         {
             var cell = BlockCell.cellLookup.GetAt(i).Value;
-            if (!cell.IsAlive() || ReferenceEquals(cell.Object.Parent, board))
+            if (!cell.IsAlive() || ReferenceEquals(cell.Object.Parent, cells))
             {
                 BlockCell.cellLookup.RemoveAt(i);
             }
         }
-        if (playing || BlockState.state != BlockState.State.Idle)
+        BlockState.state = BlockState.State.Idle;
+        board = null;
+        blockManager = null;
+    }
+
+    private void LetGo()
+    {
+        if (Plays)
         {
-            blockManager?.CancelChain();
-            BlockState.state = BlockState.State.Idle;
+            RemoveBoard();
         }
-        playing = false;
     }
 
     /// <summary>One lesson as the example plays it: its caption, its place in the list and its blocks.</summary>

@@ -166,7 +166,11 @@ public static class HowToPlayPage
             brush, area, CaptionName, CaptionCentre, new Vector2(TextWidth, 7f * Grid), "", BodySize,
             FontWeight.Black, ThemeRole.Text);
         var setup = ExampleBoard;
-        board.Assemble(area, brush, content, setup);
+        var boardTemplate = new ObjectTemplate("ExampleBoard", o =>
+        {
+            o.Rect.Stretch();
+            board.Assemble(o, brush, content, setup);
+        });
         var lessons = content.Lessons;
         var stills = new List<SceneObject>(lessons.Count);
         var examples = new List<LessonExample.Example>(lessons.Count);
@@ -196,6 +200,7 @@ public static class HowToPlayPage
         }
         area.Add<LessonExample>(e =>
         {
+            e.boardTemplate = boardTemplate;
             e.examples = examples;
             e.stills = stills;
             e.captionText = caption;

@@ -1,0 +1,309 @@
+using Quorvel.Block;
+using Quorvel.Content;
+using Quorvel.Control;
+using Quorvel.Engine;
+using Quorvel.Tutorial;
+using Quorvel.UI.Score;
+
+namespace Quorvel.Game.Tests.Content.Menu;
+
+using static Quorvel.Game.Tests.Harness.SaveScene;
+using Menu = global::Quorvel.UI.Menu.Menu;
+using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
+
+/// <summary>
+/// The How to play page in the booted game: opened from the main menu and from the settings (in the menu
+/// and over a game), closed by its cross, by Done and by Escape; its examples play every lesson on a board
+/// of their own and write nothing anywhere; the keys it lists are the keys the controller handles; Replay
+/// plays the three lessons again and leaves the saved game as it was.
+/// </summary>
+public sealed class HowToPlayPageTests : BootedGameScene
+{
+    private static IReadOnlyList<Lesson> Authored { get; } =
+        GameContent.Load(Path.Combine(AppContext.BaseDirectory, "content")).Lessons;
+
+    private static readonly string[] Rows =
+    [
+        "1 1 2 4 3",
+        "3 4 3 1 4",
+        "2 1 4 2 1",
+        "4 3 1 3 2",
+        "1 2 3 4 1",
+        "3 4 2 1 3",
+        "2 1 4 3 2",
+        "4 3 1 2 4",
+    ];
+
+    private SceneObject? Page() =>
+        runtime.FindAll<Menu>().FirstOrDefault(m => m.Object.Name == HowToPlayPage.TemplateName && !m.Object.IsDestroyPending)?.Object;
+
+    private SceneObject? Settings() =>
+        runtime.FindAll<Menu>().FirstOrDefault(m => m.Object.Name == SettingsMenu.TemplateName && !m.Object.IsDestroyPending)?.Object;
+
+    private SceneObject PagePart(string name) => Page()!.FindChild("Card")!.FindChild(name)!;
+
+    private LessonExample Example => Page()!.FindDown<LessonExample>()!;
+
+    /// <summary>A save with a game under way: its board, a score of 36, a high score of 120 and the tutorial seen.</summary>
+    private void SeedGameUnderWay() =>
+        Seed(Table(
+            (GameScenes.BoardId, Board(BoardScene.Table(Rows))),
+            (GameScenes.ScoreId, Table((Key<ScoreUI>(), 36))),
+            (GameScenes.HighscoreId, Highscore(120, 32)),
+            (GameScenes.TutorialId, Table((Key<TutorialManager>(), true)))));
+
+    public enum Opener
+    {
+        Menu,
+        SettingsInMenu,
+        SettingsOverGame,
+    }
+
+    private void Open(Opener from)
+    {
+        switch (from)
+        {
+            case Opener.Menu:
+                Tap(Find(HowToPlayPage.MenuButtonName));
+                break;
+            case Opener.SettingsInMenu:
+                Tap(Find(MenuInterface.SettingsButtonName));
+                Tap(Settings()!.FindChild("Card")!.FindChild(HowToPlayPage.SettingsButtonName)!);
+                break;
+            case Opener.SettingsOverGame:
+                Tap(Find("PauseButton"));
+                Tap(Find(PauseMenu.TemplateName).FindChild("Card")!.FindChild(PauseMenu.SettingsButtonName)!);
+                Tap(Settings()!.FindChild("Card")!.FindChild(HowToPlayPage.SettingsButtonName)!);
+                break;
+        }
+        runtime.Run();
+    }
+
+    public static TheoryData<Opener, string, string> Closings => new()
+    {
+        { Opener.Menu, HowToPlayPage.CloseButtonName, "the menu's pill, closed by the cross" },
+        { Opener.Menu, HowToPlayPage.DoneButtonName, "the menu's pill, closed by Done" },
+        { Opener.Menu, "Escape", "the menu's pill, closed by Escape: the page, not the quit question" },
+        { Opener.SettingsInMenu, "Escape", "the settings' pill: Escape closes the page and leaves the settings open" },
+        { Opener.SettingsOverGame, HowToPlayPage.DoneButtonName, "over a paused game: Done goes back to the settings" },
+        { Opener.SettingsOverGame, "Escape", "over a paused game: Escape goes back to the settings" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Closings))]
+    public void The_page_opens_from_the_menu_and_the_settings_and_closes_by_its_cross_Done_and_Escape(Opener from, string close, string why)
+    {
+        SeedGameUnderWay();
+        Boot();
+        if (from == Opener.SettingsOverGame)
+        {
+            PressPlay();
+            runtime.Run(30);
+        }
+        Open(from);
+        Assert.True(Page() is not null, why);
+        Assert.True(IsDrawn(PagePart("Title")), why);
+        var settingsOpen = Settings() is not null;
+
+        if (close == "Escape")
+        {
+            Keys(InputKey.Escape);
+        }
+        else
+        {
+            Tap(PagePart(close));
+        }
+        runtime.Run();
+
+        Assert.True(Page() is null, why);
+        // the menu the page was opened from is still there, and nothing else was opened in its place
+        Assert.True(settingsOpen == (Settings() is not null), why);
+        Assert.DoesNotContain(runtime.FindAll<Menu>(), m => m.Object.Name != SettingsMenu.TemplateName
+            && m.Object.Name != PauseMenu.TemplateName && !m.Object.IsDestroyPending);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_keyboard_focus_reaches_the_pages_buttons()
+    {
+        Boot();
+        Open(Opener.Menu);
+        var reached = new HashSet<string>();
+        InputKey[] walk = [InputKey.Down, InputKey.Down, InputKey.Down, InputKey.Left, InputKey.Right, InputKey.Up, InputKey.Up, InputKey.Up];
+        foreach (var key in walk)
+        {
+            Keys(key);
+            var focused = runtime.Interface.FocusedButton;
+            Assert.NotNull(focused);
+            // the focus stays on the page, never on the menu under its veil
+            Assert.NotNull(focused.Object.FindUp<Menu>());
+            reached.Add(focused.Object.Name);
+        }
+        Assert.Equal(
+            new HashSet<string> { HowToPlayPage.CloseButtonName, HowToPlayPage.ReplayButtonName, HowToPlayPage.DoneButtonName },
+            reached);
+    }
+
+    [Fact]
+    public void The_examples_play_every_lesson_on_their_own_board_and_write_no_save_no_statistics_and_no_score()
+    {
+        SeedGameUnderWay();
+        var store = new Quorvel.Game.Tests.Statistics.MemoryStatisticsStore();
+        Boot(statistics: store);
+        var fileBefore = File.ReadAllBytes(folder.SaveFile);
+        var statisticsBefore = store.Current;
+        Open(Opener.Menu);
+        var example = Example;
+        var captions = new List<string>();
+        for (var i = 0; i < 60 * 60 && example.Rounds < 2; i++)
+        {
+            runtime.Run();
+            var caption = PagePart(HowToPlayPage.ExampleName).FindChild(HowToPlayPage.CaptionName)!.Find<TextLabel>()!.Text;
+            if (captions.Count == 0 || captions[^1] != caption)
+            {
+                captions.Add(caption);
+            }
+        }
+
+        Assert.True(example.Plays, "the menu has no other board: the example plays");
+        Assert.True(2 == example.Rounds, $"{example.Rounds} rounds, captions {string.Join(" | ", captions)}, {example.Merges} merges, state {BlockState.state}, errors {string.Join(" / ", runtime.Log.Recent)}");
+        // each lesson's own caption, in the lessons' order, round after round (the third round has begun); each
+        // lesson merged once a round
+        Assert.Equal([.. Authored.Select(l => l.Caption), .. Authored.Select(l => l.Caption)], captions.Take(2 * Authored.Count));
+        Assert.Equal(2 * Authored.Count, example.Merges);
+        Assert.Equal(fileBefore, File.ReadAllBytes(folder.SaveFile));
+        Assert.Equal(statisticsBefore, store.Current);
+
+        // closed in the middle of a chain: the shared board state is free again, and the game is as saved
+        for (var i = 0; i < 600 && (example.blockManager?.GetAttachedBlockCount() ?? 0) == 0; i++)
+        {
+            runtime.Run();
+        }
+        Assert.NotEqual(0, example.blockManager!.GetAttachedBlockCount());
+        Tap(PagePart(HowToPlayPage.DoneButtonName));
+        runtime.Run();
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        Assert.Empty(BlockCell.GetCells());
+        PressPlay();
+        runtime.Run(30);
+        Assert.Equal(BoardScene.Table(Rows), BoardOnScreen());
+        Assert.Equal(36, Score);
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Over_a_game_the_examples_show_still_lessons_and_leave_the_games_board_playing()
+    {
+        SeedGameUnderWay();
+        Boot();
+        PressPlay();
+        runtime.Run(30);
+        var gameBoard = Manager;
+        var cells = BlockCell.GetCells().ToList();
+        var fileBefore = File.ReadAllBytes(folder.SaveFile);
+
+        Open(Opener.SettingsOverGame);
+        runtime.Run(60 * 10);
+
+        var example = Example;
+        Assert.False(example.Plays);
+        Assert.True(example.Rounds >= 1, "the stills take turns with their captions");
+        Assert.Null(example.blockManager);
+        Assert.Equal(cells, BlockCell.GetCells());
+        Assert.Equal(fileBefore, File.ReadAllBytes(folder.SaveFile));
+
+        Keys(InputKey.Escape, InputKey.Escape, InputKey.Escape);
+        runtime.Run();
+        Assert.DoesNotContain(runtime.FindAll<Menu>(), m => !m.Object.IsDestroyPending);
+        Assert.Same(gameBoard, Manager);
+        Play((0, 0), (1, 0), (2, 0));
+        Assert.Equal("3", NameAt(2, 0));
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void The_listed_keys_are_the_keys_the_controller_handles()
+    {
+        SeedGameUnderWay();
+        Boot();
+        PressPlay();
+        runtime.Run(30);
+        var controller = runtime.FindFirst<KeyboardController>()!;
+        var listed = KeyboardController.HandledKeys.Select(static k => k.Key).ToHashSet();
+
+        // no other key does anything: the controller lets it through
+        foreach (var key in Enum.GetValues<InputKey>().Where(k => !listed.Contains(k)))
+        {
+            Assert.False(controller.OnKey(key), $"{key} is handled but not listed");
+        }
+        // every listed key is taken, each from a game at rest
+        foreach (var key in listed)
+        {
+            Assert.True(controller.OnKey(key), $"{key} is listed but not handled");
+            runtime.Run();
+            foreach (var menu in runtime.FindAll<Menu>())
+            {
+                menu.Destroy();
+            }
+            runtime.Run(30);
+        }
+        Assert.Equal(listed.Count, KeyboardController.HandledKeys.Count);
+
+        // the page shows each listed key by its name
+        Open(Opener.SettingsOverGame);
+        var shown = TextsOf(PagePart(HowToPlayPage.KeysName));
+        foreach (var (_, name, action) in KeyboardController.HandledKeys)
+        {
+            Assert.Contains($"{name}: {action}", shown);
+        }
+    }
+
+    [Fact]
+    public void Replay_plays_the_three_lessons_then_the_saved_game_with_its_board_and_score_as_they_were()
+    {
+        SeedGameUnderWay();
+        Boot(firstRun: true);
+        var before = folder.Store().Read(folder.SaveFile);
+        Open(Opener.Menu);
+
+        Tap(PagePart(HowToPlayPage.ReplayButtonName));
+        runtime.RunSceneChange(GameScenes.GameBuildIndex);
+        runtime.Run();
+
+        var played = new List<string>();
+        while (runtime.FindFirst<TutorialManager>() is { CurrentTutorial: { } lesson })
+        {
+            played.Add(lesson.Object.Name);
+            runtime.Run(10);
+            var chain = new List<BlockBehavior>();
+            Assert.True(new Autoplayer(runtime.Random).FindChain(chain));
+            Drag([.. chain.Select(b => CentreOnScreen(b.Object))]);
+            for (var i = 0; i < 600 && ReferenceEquals(runtime.FindFirst<TutorialManager>()?.CurrentTutorial, lesson); i++)
+            {
+                runtime.Run();
+            }
+        }
+        for (var i = 0; i < 300 && runtime.FindFirst<ScoreUI>() is null; i++)
+        {
+            runtime.Run();
+        }
+        runtime.Run(30);
+
+        Assert.Equal(Authored.Select(static l => l.Name), played);
+        Assert.Null(runtime.FindFirst<TutorialBoard>());
+        Assert.Equal(BoardScene.Table(Rows), BoardOnScreen());
+        Assert.Equal(36, Score);
+        var after = folder.Store().Read(folder.SaveFile);
+        foreach (var id in new[] { GameScenes.BoardId, GameScenes.ScoreId, GameScenes.HighscoreId, GameScenes.TutorialId })
+        {
+            Assert.Equivalent(EntityOf(before, id), EntityOf(after, id), strict: true);
+        }
+        Assert.False(TutorialManager.IsReplayRequested);
+
+        // a replay is asked for once: the next start goes straight to the game
+        Boot(firstRun: true);
+        PressPlay();
+        Assert.Null(runtime.FindFirst<TutorialBoard>());
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+}
