@@ -24,7 +24,7 @@ using TutorialBoard = global::Quorvel.Tutorial.Tutorial;
 /// <remarks>
 /// Layout in reference pixels (y up, from the canvas centre): the card 960 x 1408 like the settings', which
 /// fits the game's landscape area; the title at y 640, the example's step and caption at 566 and 516, its
-/// board of three rows around 220; the tools from -88 down, the keys from -352, the two buttons at -604.
+/// board of three rows around 220; the tools from -88 down, the keys from -368, the two buttons at -604.
 /// </remarks>
 public static class HowToPlayPage
 {
@@ -57,7 +57,7 @@ public static class HowToPlayPage
     private const float ToolsTop = -88f;
     private const float RowPitch = 9f * Grid;
     private const float IconSide = 7f * Grid;
-    private const float KeysTop = -352f;
+    private const float KeysTop = -368f;
     private const float KeyPitch = 6f * Grid;
 
     private static readonly Vector2 ReplayCentre = new(-18f * Grid, -604f);
@@ -160,10 +160,10 @@ public static class HowToPlayPage
     {
         var area = card.AddChild(ExampleName, o => o.Rect.Stretch());
         var step = Label(
-            brush, area, StepName, StepCentre, new Vector2(TextWidth, 6f * Grid), "", CaptionSize, FontWeight.Bold,
+            brush, area, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), "", CaptionSize, FontWeight.Bold,
             ThemeRole.MutedText);
         var caption = Label(
-            brush, area, CaptionName, CaptionCentre, new Vector2(TextWidth, 7f * Grid), "", BodySize,
+            brush, area, CaptionName, CaptionCentre, new Vector2(TextWidth, 6f * Grid), "", BodySize,
             FontWeight.Black, ThemeRole.Text);
         var setup = ExampleBoard;
         var boardTemplate = new ObjectTemplate("ExampleBoard", o =>

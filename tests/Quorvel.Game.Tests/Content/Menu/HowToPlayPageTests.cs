@@ -123,6 +123,69 @@ public sealed class HowToPlayPageTests : BootedGameScene
         Assert.Equal(0, runtime.Log.ErrorCount);
     }
 
+    public static TheoryData<int, int, string> Windows => new()
+    {
+        { 540, 960, "the portrait window the game is authored for" },
+        { 1280, 720, "16:9, the game's landscape layout" },
+        { 2560, 1080, "21:9, height-bound" },
+        { 400, 300, "a small landscape window, where the compact texts take over" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Windows))]
+    public void Every_piece_of_the_page_stands_inside_the_window_and_clear_of_the_others(int width, int height, string why)
+    {
+        Boot(window: new System.Numerics.Vector2(width, height));
+        Open(Opener.Menu);
+        runtime.Run(90);
+
+        var card = Page()!.FindChild("Card")!;
+        var pieces = new List<(string Name, RectF Rect)>();
+        foreach (var piece in card.Children)
+        {
+            if (piece.Name is HowToPlayPage.ExampleName or HowToPlayPage.ToolsName or HowToPlayPage.KeysName)
+            {
+                foreach (var inner in piece.Children)
+                {
+                    if (inner.Name == "ExampleBoard")
+                    {
+                        pieces.Add(("BoardPanel", runtime.Interface.ScreenRectOf(inner.FindChild("BoardPanel")!)));
+                    }
+                    else if (IsDrawn(inner))
+                    {
+                        pieces.Add(($"{piece.Name}/{inner.Name}", runtime.Interface.ScreenRectOf(inner)));
+                    }
+                }
+            }
+            else if (piece.Name != "Panel")
+            {
+                pieces.Add((piece.Name, runtime.Interface.ScreenRectOf(piece)));
+            }
+        }
+        var area = runtime.DisplayList.CanvasArea;
+        var panel = runtime.Interface.ScreenRectOf(card.FindChild("Panel")!);
+        Assert.True(Inside(panel, area), $"{why}: the card {panel} is not inside the game's area {area}");
+        foreach (var (name, r) in pieces)
+        {
+            Assert.True(Inside(r, panel), $"{why}: {name} at {r} is not on the card {panel}");
+        }
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            for (var j = i + 1; j < pieces.Count; j++)
+            {
+                Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect), $"{why}: {pieces[i].Name} {pieces[i].Rect} and {pieces[j].Name} {pieces[j].Rect} overlap");
+            }
+        }
+        // the title, the example's two lines, the board, three tools with their icons, two headings, five keys, three buttons
+        Assert.True(pieces.Count >= 18, $"only {pieces.Count} pieces: {string.Join(", ", pieces.Select(p => p.Name))}");
+    }
+
+    private static bool Inside(RectF r, RectF area) =>
+        r.X >= area.X - 0.01f && r.Y >= area.Y - 0.01f && r.X + r.Width <= area.X + area.Width + 0.01f && r.Y + r.Height <= area.Y + area.Height + 0.01f;
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width - 0.01f && b.X < a.X + a.Width - 0.01f && a.Y < b.Y + b.Height - 0.01f && b.Y < a.Y + a.Height - 0.01f;
+
     [Fact]
     public void The_keyboard_focus_reaches_the_pages_buttons()
     {
