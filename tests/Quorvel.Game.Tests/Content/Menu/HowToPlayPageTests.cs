@@ -186,6 +186,61 @@ public sealed class HowToPlayPageTests : BootedGameScene
     private static bool Overlap(RectF a, RectF b) =>
         a.X < b.X + b.Width - 0.01f && b.X < a.X + a.Width - 0.01f && a.Y < b.Y + b.Height - 0.01f && b.Y < a.Y + a.Height - 0.01f;
 
+    /// <summary>Bytes allocated over <paramref name="frames"/> frames.</summary>
+    private long AllocatedOver(int frames)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+        {
+            runtime.RunFrame(Step);
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void RunUntil(Func<bool> condition, string what)
+    {
+        for (var i = 0; i < 60 * 60 && !condition(); i++)
+        {
+            runtime.Run();
+        }
+        Assert.True(condition(), what);
+    }
+
+    [Fact]
+    public void The_page_open_allocates_nothing_per_frame_while_a_lesson_waits_and_while_its_chain_is_drawn()
+    {
+        Boot();
+        Open(Opener.Menu);
+        var example = Example;
+        // the second round: every path has run once
+        RunUntil(() => example.Rounds == 1 && example.Current == 1, "the second round's second lesson");
+        runtime.Run(3);
+        // the laid-out board, before its chain starts
+        Assert.Equal(0, AllocatedOver(40));
+        Assert.Equal(0, example.blockManager!.GetAttachedBlockCount());
+
+        // between two blocks of the chain: the pointer glides, the line follows it
+        RunUntil(() => example.blockManager?.GetAttachedBlockCount() == 1, "the chain's first block");
+        runtime.Run(2);
+        Assert.Equal(0, AllocatedOver(15));
+        Assert.Equal(1, example.blockManager!.GetAttachedBlockCount());
+        Assert.Equal(0, runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Over_a_game_the_page_allocates_nothing_per_frame()
+    {
+        SeedGameUnderWay();
+        Boot();
+        PressPlay();
+        runtime.Run(30);
+        Open(Opener.SettingsOverGame);
+        var example = Example;
+        RunUntil(() => example.Rounds == 1 && example.Current == 0, "the stills' second round");
+        runtime.Run(3);
+        Assert.Equal(0, AllocatedOver(120));
+    }
+
     [Fact]
     public void The_keyboard_focus_reaches_the_pages_buttons()
     {
