@@ -1,5 +1,5 @@
-using Quorvel.Block;
 using System.Numerics;
+using Quorvel.Block;
 using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Engine;
@@ -9,20 +9,24 @@ namespace Quorvel.Tutorial;
 using Block = global::Quorvel.Block.Block;
 
 /// <summary>
-/// The lessons played by the game itself on a small board of its own: for each lesson in turn its caption,
-/// its blocks laid out, then the best chain the autoplayer's search finds on them drawn block by block,
-/// released, merged and fallen (the chain line follows a pointer that glides from block to block), a pause, and the next lesson; round and round while it is shown.
+/// The lessons played by the game itself, one after another, each on a board of its own (<see cref="boardTemplate"/>,
+/// the game's one board assembly): its caption, its blocks laid out, then the best chain the autoplayer's search
+/// finds on them drawn block by block (the chain line follows a pointer that glides from block to block), released,
+/// merged and fallen, a pause, and the board goes for the next lesson's; round and round while it is shown.
 /// <para>
-/// Its board neither saves nor loads, no pointer controller reaches it and nothing that keeps the score,
-/// the statistics or the diamonds listens to it. The cell lookup and the board state are shared by every
-/// board, so the example plays only where its board is the only one (the menu scene); over a game it shows
-/// each lesson's blocks as still pictures (<see cref="stills"/>) under its caption instead, and the game's
-/// board is never touched.
+/// Its boards neither save nor load, no pointer controller reaches them and nothing that keeps the score, the
+/// statistics or the diamonds listens to them. The cell lookup and the board state are shared by every board, so the
+/// example plays only where no other board stands (the menu scene); over a game it shows each lesson's blocks as still
+/// pictures (<see cref="stills"/>) under its caption instead, and the game's board is never touched. When it goes, it
+/// takes its cells out of the lookup and leaves the board state Idle, whatever its lesson was doing.
 /// </para>
 /// </summary>
 public sealed class LessonExample : Component
 {
-    /// <summary>One lesson's board with what lies around it (the game's one board assembly, not saved), made anew for each lesson.</summary>
+    /// <summary>
+    /// One lesson's board with what lies around it (the game's one board assembly, not saved), made anew for each
+    /// lesson.
+    /// </summary>
     public ObjectTemplate? boardTemplate;
 
     /// <summary>The board of the lesson being played; none between two lessons and where the stills stand in.</summary>
@@ -32,7 +36,9 @@ public sealed class LessonExample : Component
     public TextLabel? captionText;
     public TextLabel? stepText;
 
-    /// <summary>One still picture per example, in the same order, shown in place of the board where it cannot play.</summary>
+    /// <summary>
+    /// One still picture per example, in the same order, shown in place of the board where it cannot play.
+    /// </summary>
     public List<SceneObject> stills = [];
 
     /// <summary>Seconds between two blocks of the chain being drawn.</summary>
@@ -70,7 +76,9 @@ public sealed class LessonExample : Component
         };
     }
 
-    /// <summary>Whether the board plays (true) or the stills stand in for it (false); known once it has started.</summary>
+    /// <summary>
+    /// Whether the board plays (true) or the stills stand in for it (false); known once it has started.
+    /// </summary>
     public bool Plays { get; private set; }
 
     /// <summary>The example on screen, counted from 0.</summary>
@@ -175,7 +183,9 @@ public sealed class LessonExample : Component
         }
     }
 
-    /// <summary>A new board with the lesson's blocks, whose cells bring in no new block: the merged block stays alone.</summary>
+    /// <summary>
+    /// A new board with the lesson's blocks, whose cells bring in no new block: the merged block stays alone.
+    /// </summary>
     private void LayOut(Example example)
     {
         board = Runtime.Instantiate(boardTemplate!, Object);

@@ -51,7 +51,9 @@ public static class HowToPlayPage
     private static readonly Vector2 CaptionCentre = new(0f, 516f);
     private const float TextWidth = 110f * Grid;
 
-    /// <summary>Where the example's board stands and what sets it apart from the game's: three rows, not saved.</summary>
+    /// <summary>
+    /// Where the example's board stands and what sets it apart from the game's: three rows, not saved.
+    /// </summary>
     public static BoardSetup ExampleBoard => new(new Vector2(0f, 220f), Lesson.RowCount, SavedAs: null);
 
     private const float ToolsTop = -88f;
@@ -155,13 +157,18 @@ public static class HowToPlayPage
             (_, b) => b.Clicked.Add(menu.Destroy));
     }
 
-    /// <summary>The lessons' board with its caption and step, and a still of each lesson for where it cannot play.</summary>
+    /// <summary>
+    /// The lessons' board with its caption and step, and a still of each lesson (its blocks on a panel) for where the
+    /// board cannot play.
+    /// </summary>
     private static void Example(ThemeBrush brush, SceneObject card, GameContent content, BoardTemplates board)
     {
         var area = card.AddChild(ExampleName, o => o.Rect.Stretch());
         var step = Label(
             brush, area, StepName, StepCentre, new Vector2(60f * Grid, 6f * Grid), "", CaptionSize, FontWeight.Bold,
             ThemeRole.MutedText);
+        // in a window so small that captions grow to the smallest text size, the step would run into the title
+        step.CompactText = "";
         var caption = Label(
             brush, area, CaptionName, CaptionCentre, new Vector2(TextWidth, 6f * Grid), "", BodySize,
             FontWeight.Black, ThemeRole.Text);
@@ -183,6 +190,9 @@ public static class HowToPlayPage
                 step = string.Create(CultureInfo.InvariantCulture, $"{i + 1} of {lessons.Count}"),
             };
             var still = area.AddChild("Still " + lesson.Name, o => o.Rect.Stretch());
+            Panel(
+                brush, still, "BoardPanel", setup.Centre, setup.Size + new Vector2(2f * GameLayout.BoardPadding),
+                GameLayout.BoardPanelRadius, ThemeRole.Board);
             foreach (var (x, y, name) in lesson.Cells())
             {
                 var block = content.Blocks.SelectBlockByName(name);
@@ -238,12 +248,15 @@ public static class HowToPlayPage
         ? "free"
         : string.Create(CultureInfo.InvariantCulture, $"{price} diamonds");
 
-    /// <summary>The keys, two to a row, as the keyboard controller lists them.</summary>
+    /// <summary>
+    /// The keys, two to a row, as the keyboard controller lists them; in a window so small that captions grow to the
+    /// smallest text size the rows would run into each other, and the heading lists the keys' names on its own.
+    /// </summary>
     private static void Keys(ThemeBrush brush, SceneObject card)
     {
         var area = card.AddChild(KeysName, o => o.Rect.Stretch());
-        Heading(brush, area, "KEYS", KeysTop);
         var keys = KeyboardController.HandledKeys;
+        Heading(brush, area, "KEYS", KeysTop).CompactText = CompactKeysLine();
         var columnWidth = TextWidth * 0.5f;
         for (var i = 0; i < keys.Count; i++)
         {
@@ -252,12 +265,16 @@ public static class HowToPlayPage
             var y = KeysTop - ((1 + (i / 2)) * KeyPitch);
             Label(
                 brush, area, "Key " + key, new Vector2(x, y), new Vector2(columnWidth, 5f * Grid), $"{key}: {action}",
-                CaptionSize, FontWeight.Bold, ThemeRole.Text, TextAlign.Left).CompactText = key;
+                CaptionSize, FontWeight.Bold, ThemeRole.Text, TextAlign.Left).CompactText = "";
         }
     }
 
-    private static void Heading(ThemeBrush brush, SceneObject area, string text, float y) =>
+    /// <summary>"Keys: Esc · R · M · H · U", from the controller's list.</summary>
+    public static string CompactKeysLine() =>
+        "Keys: " + string.Join(" · ", KeyboardController.HandledKeys.Select(static k => k.Name));
+
+    private static TextLabel Heading(ThemeBrush brush, SceneObject area, string text, float y) =>
         Label(
-            brush, area, text, new Vector2(0f, y), new Vector2(TextWidth, 6f * Grid), text, CaptionSize, FontWeight.Bold,
-            ThemeRole.MutedText, TextAlign.Left);
+            brush, area, text, new Vector2(0f, y), new Vector2(TextWidth, 6f * Grid), text, CaptionSize,
+            FontWeight.Bold, ThemeRole.MutedText, TextAlign.Left);
 }

@@ -366,6 +366,8 @@ public sealed class HowToPlayPageTests : BootedGameScene
             runtime.Run(30);
         }
         Assert.Equal(listed.Count, KeyboardController.HandledKeys.Count);
+        // the pause card's short line of keys names the same keys
+        Assert.Equal(Keyboard.CompactShortcutsLine, HowToPlayPage.CompactKeysLine());
 
         // the page shows each listed key by its name
         Open(Opener.SettingsOverGame);
