@@ -176,8 +176,9 @@ public sealed class HowToPlayPageTests : BootedGameScene
                 Assert.False(Overlap(pieces[i].Rect, pieces[j].Rect), $"{why}: {pieces[i].Name} {pieces[i].Rect} and {pieces[j].Name} {pieces[j].Rect} overlap");
             }
         }
-        // the title, the example's two lines, the board, three tools with their icons, two headings, five keys, three buttons
-        Assert.True(pieces.Count >= 18, $"only {pieces.Count} pieces: {string.Join(", ", pieces.Select(p => p.Name))}");
+        // the title, the example's two lines, the board, three tools with their icons, two headings, five keys, three
+        // buttons; in the small window the step and the key rows give way, the keys' heading lists them
+        Assert.True(pieces.Count >= (width < 500 ? 14 : 20), $"only {pieces.Count} pieces: {string.Join(", ", pieces.Select(p => p.Name))}");
     }
 
     private static bool Inside(RectF r, RectF area) =>
