@@ -62,6 +62,13 @@ public static class HowToPlayPage
     private const float KeysTop = -368f;
     private const float KeyPitch = 6f * Grid;
 
+    /// <summary>The main menu's pill, at the top between Quit and Statistics.</summary>
+    public static Vector2 MenuButtonCentre => new(0f, MenuInterface.StatisticsButtonCentre.Y);
+
+    public static Vector2 DoneButtonCentre => DoneCentre;
+
+    public static Vector2 BoardCentre => ExampleBoard.Centre;
+
     private static readonly Vector2 ReplayCentre = new(-18f * Grid, -604f);
     private static readonly Vector2 ReplaySize = new(72f * Grid, 14f * Grid);
     private static readonly Vector2 DoneCentre = new(39f * Grid, -604f);
@@ -94,7 +101,7 @@ public static class HowToPlayPage
         var page = Template(content);
         var size = new Vector2(36f * Grid, MenuInterface.StatisticsButtonSize.Y);
         var button = TextButton(
-            brush, canvas, MenuButtonName, new Vector2(0f, MenuInterface.StatisticsButtonCentre.Y), size, Title,
+            brush, canvas, MenuButtonName, MenuButtonCentre, size, Title,
             CaptionSize, ThemeRole.Board, ThemeRole.Text, (o, b) =>
         {
             var spawner = o.Add<MenuSpawner>();
