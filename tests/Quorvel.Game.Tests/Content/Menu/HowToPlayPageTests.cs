@@ -379,13 +379,25 @@ public sealed class HowToPlayPageTests : BootedGameScene
         }
     }
 
-    [Fact]
-    public void Replay_plays_the_three_lessons_then_the_saved_game_with_its_board_and_score_as_they_were()
+    public static TheoryData<Opener, string> Replays => new()
+    {
+        { Opener.Menu, "from the main menu" },
+        { Opener.SettingsOverGame, "over a paused game: the game scene loads anew, the lessons first" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Replays))]
+    public void Replay_plays_the_three_lessons_then_the_saved_game_with_its_board_and_score_as_they_were(Opener from, string why)
     {
         SeedGameUnderWay();
         Boot(firstRun: true);
+        if (from == Opener.SettingsOverGame)
+        {
+            PressPlay();
+            runtime.Run(30);
+        }
         var before = folder.Store().Read(folder.SaveFile);
-        Open(Opener.Menu);
+        Open(from);
 
         Tap(PagePart(HowToPlayPage.ReplayButtonName));
         runtime.RunSceneChange(GameScenes.GameBuildIndex);
@@ -410,7 +422,7 @@ public sealed class HowToPlayPageTests : BootedGameScene
         }
         runtime.Run(30);
 
-        Assert.Equal(Authored.Select(static l => l.Name), played);
+        Assert.True(Authored.Select(static l => l.Name).SequenceEqual(played), $"{why}: played {string.Join(", ", played)}");
         Assert.Null(runtime.FindFirst<TutorialBoard>());
         Assert.Equal(BoardScene.Table(Rows), BoardOnScreen());
         Assert.Equal(36, Score);
