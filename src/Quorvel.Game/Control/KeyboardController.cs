@@ -34,6 +34,20 @@ public sealed class KeyboardController : Component, IKeyActions
 
     public GameContent? content;
 
+    /// <summary>
+    /// The keys <see cref="OnKey"/> acts on, each with its name on the keyboard and what it does in a few words:
+    /// the one list the help page shows, checked against <see cref="OnKey"/> by the tests.
+    /// </summary>
+    public static IReadOnlyList<KeyUse> HandledKeys { get; } =
+    [
+        new("Esc", "B", "back, pause", InputKey.Escape, InputKey.PadB),
+        new(null, "Start", "pause", InputKey.PadStart),
+        new("R", null, "new game", InputKey.R),
+        new("M", null, "sound on, off", InputKey.M),
+        new("H", null, "hint", InputKey.H),
+        new("U", null, "undo", InputKey.U),
+    ];
+
     private ThemeKind? ringTheme;
 
     protected override void OnFrame()

@@ -2,7 +2,8 @@ namespace Quorvel.Core;
 
 /// <summary>
 /// The static holders that live for the whole run (board state, theme, pointer position, cell lookup,
-/// the persistent-objects flag, the entity lookup). A new run, or a test, starts from a clean slate
+/// the persistent-objects flag, the entity lookup, a
+/// requested replay of the tutorial). A new run, or a test, starts from a clean slate
 /// through <see cref="ResetForNewRun"/>; every holder adds its own reset here.
 /// </summary>
 public static class GlobalState
@@ -15,5 +16,6 @@ public static class GlobalState
         Quorvel.Block.BlockCell.ClearCellLookup();
         PointData.Reset();
         PersistentObjectSpawner.ResetForNewRun();
+        Quorvel.Tutorial.TutorialManager.ResetForNewRun();
     }
 }

@@ -37,6 +37,12 @@ public sealed class TutorialManager : Component, ISaveable
     /// </summary>
     public bool playTutorials = true;
 
+    /// <summary>
+    /// Set by <see cref="RequestReplay"/>: the next start of the game scene plays the boards whatever the save file
+    /// says, once. A static holder: it must outlive the scene load between the request and the start.
+    /// </summary>
+    private static bool replayRequested;
+
     private bool skipAll;
     private Tutorial? current;
     private SceneObject? currentObject;
@@ -53,6 +59,18 @@ public sealed class TutorialManager : Component, ISaveable
         skipAll = true;
         CurrentTutorial?.Skip();
     }
+
+    /// <summary>
+    /// Asks the next start of the game scene to play the tutorial boards again (the help page's Replay, before it
+    /// loads the game scene); after the last board the game starts as after a first run's lessons, over the saved
+    /// game.
+    /// </summary>
+    public static void RequestReplay() => replayRequested = true;
+
+    /// <summary>Whether a replay waits for the next start.</summary>
+    public static bool IsReplayRequested => replayRequested;
+
+    internal static void ResetForNewRun() => replayRequested = false;
 
     private IEnumerator<Wait> StartGame()
     {
@@ -112,9 +130,16 @@ public sealed class TutorialManager : Component, ISaveable
     /// </summary>
     private bool ShouldPlayTutorials()
     {
+        var replay = replayRequested;
+        replayRequested = false;
         if (!playTutorials || tutorials.Count == 0)
         {
             return false;
+        }
+        if (replay)
+        {
+            // asked for: the save file's flag does not matter, and the start's own load reads the file
+            return true;
         }
         var savingWrapper = Runtime.FindFirst<SavingWrapper>();
         if (savingWrapper is not null)

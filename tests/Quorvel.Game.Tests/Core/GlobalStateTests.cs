@@ -43,6 +43,11 @@ public sealed class GlobalStateTests
         // the tools' default values, and the swap's frame
         "Quorvel.Content.ToolSettings.Default",
         "Quorvel.Content.ToolBar.FrameTemplate",
+        // the keys the keyboard controller and the board cursor handle, as the help page lists them
+        "Quorvel.Control.KeyboardController.HandledKeys",
+        "Quorvel.UI.Block.BoardCursor.HandledKeys",
+        // the help page's template per loaded content: a factory, with nothing of a run in it
+        "Quorvel.Content.HowToPlayPage.Pages",
     };
 
     private static readonly Assembly Game = typeof(GlobalState).Assembly;

@@ -122,6 +122,7 @@ public static class SettingsMenu
         IconButton(
             brush, card, CloseButtonName, "close", CloseCentre, CloseSide, ThemeRole.Board, ThemeRole.Text,
             (_, b) => b.Clicked.Add(menu.Destroy));
+        HowToPlayPage.AddSettingsButton(brush, card, content);
 
         Switch<AudioIconUI>(brush, card, SoundButtonName, SoundSprite, -SwitchX, "SOUND");
         Switch<VibrateIconUI>(brush, card, VibrationButtonName, VibrationSprite, SwitchX, "VIBRATION");

@@ -13,10 +13,11 @@ using static InterfaceKit;
 
 /// <summary>
 /// The menu scene's interface: the title, the ladder of every block from the first to the last, the
-/// saved high score and the Play button, in the current theme; at the top right, Statistics opens the
-/// <see cref="StatisticsPanel"/> on top, in the middle Milestones the <see cref="MilestonesPanel"/>, and at the top left Quit closes the game (Escape asks first,
-/// <see cref="QuitQuestion"/>). The high score is the same saved
-/// entity as the game's, so both scenes show one value.
+/// saved high score and the Play button, in the current theme. Four pills along the top: at the right
+/// Statistics opens the <see cref="StatisticsPanel"/> on top, beside it Milestones the
+/// <see cref="MilestonesPanel"/>, then How to play its <see cref="HowToPlayPage"/>, and at the left Quit
+/// closes the game (Escape asks first, <see cref="QuitQuestion"/>). The high score is the same saved entity
+/// as the game's, so both scenes show one value.
 /// </summary>
 /// <remarks>
 /// Layout in reference pixels (1080 x 1920, y up, origin at the centre): title band at y 600, the
@@ -118,6 +119,7 @@ public static class MenuInterface
 
         StatisticsButton(brush, canvas, content);
         MilestonesPanel.AddButton(brush, canvas, content);
+        HowToPlayPage.AddMenuButton(brush, canvas, content);
         TextButton(
             brush, canvas, QuitButtonName, QuitButtonCentre, StatisticsButtonSize, "Quit", CaptionSize, ThemeRole.Board,
             ThemeRole.Text, static (o, b) =>

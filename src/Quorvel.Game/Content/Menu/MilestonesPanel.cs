@@ -25,7 +25,9 @@ public static class MilestonesPanel
     public const string ReachedName = "Reached";
 
     /// <summary>The pill that opens the panel, as the Statistics pill, in the middle of the menu's top.</summary>
-    public static readonly Vector2 ButtonCentre = new(0f, MenuInterface.StatisticsButtonCentre.Y);
+    /// <summary>The second of the menu's four top pills from the right: Quit, How to play, Milestones, Statistics.</summary>
+    public static readonly Vector2 ButtonCentre = new(
+        MenuInterface.StatisticsButtonCentre.X / 3f, MenuInterface.StatisticsButtonCentre.Y);
 
     public const float RowHeight = 9f * Grid;
     public static readonly Vector2 CardSize = new(100f * Grid, 150f * Grid);

@@ -125,6 +125,20 @@ public sealed class BoardCursor : Component, IKeyActions
         }
     }
 
+    /// <summary>
+    /// The keys <see cref="OnKey"/> acts on while the board is in front, for the help page beside the
+    /// controller's (<see cref="KeyboardController.HandledKeys"/>); checked against <see cref="OnKey"/> by the
+    /// tests. Escape drops a chain the keys hold; the controller's Escape backs out otherwise.
+    /// </summary>
+    public static IReadOnlyList<KeyUse> HandledKeys { get; } =
+    [
+        new(
+            "Arrows", "D-pad", "move", InputKey.Up, InputKey.Down, InputKey.Left, InputKey.Right,
+            InputKey.PadUp, InputKey.PadDown, InputKey.PadLeft, InputKey.PadRight),
+        new("Space", "A", "add a block", InputKey.Space, InputKey.PadA),
+        new("Enter", "X", "merge the chain", InputKey.Enter, InputKey.PadX),
+    ];
+
     public bool OnKey(InputKey key)
     {
         if (!blockManager.IsAlive() || Covered())
