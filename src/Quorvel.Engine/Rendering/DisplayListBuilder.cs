@@ -219,7 +219,16 @@ internal sealed class DisplayListBuilder
         }
         if (label.ShrinkToFit && ui.TextMeasure is { } measure && text.Length > 0)
         {
-            text = FittingText(label, text, grow > 1f ? size : minimum, r.Width / MathF.Max(affine.S, 1e-6f), measure);
+            // the same form at every text size: the whole text while it stands at the smallest readable size;
+            // grown, it is as large as its piece's width allows, up to the player's size (a label that needed
+            // shrinking without it is drawn as small as it was then, never in a shorter form)
+            var room = r.Width / MathF.Max(affine.S, 1e-6f);
+            text = FittingText(label, text, minimum, room, measure);
+            var width = text.Length > 0 ? measure.WidthPerPixel(text, label.Weight) : 0f;
+            if (grow > 1f && width > 0f)
+            {
+                size = MathF.Min(size, room / width);
+            }
         }
         if (text.Length == 0)
         {
@@ -245,7 +254,7 @@ internal sealed class DisplayListBuilder
 
     /// <summary>
     /// What a label says in <paramref name="room"/> pixels: its text while that fits at <paramref name="needed"/>
-    /// (the grown size, or the smallest readable size), else its compact form; and nothing when even that cannot
+    /// (the smallest readable size), else its compact form; and nothing when even that cannot
     /// stand at the smallest readable size, rather than text spilling over its piece.
     /// </summary>
     private string FittingText(TextLabel label, string text, float needed, float room, ITextMeasure measure)

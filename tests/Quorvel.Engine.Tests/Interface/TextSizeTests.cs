@@ -4,8 +4,8 @@ namespace Quorvel.Engine.Tests;
 
 /// <summary>
 /// The player's text size in the display list: a label grows by the factor but no taller than its
-/// rectangle, says its compact form where the whole text would not fit (at the grown size, or at the smallest
-/// readable size) and is left out where even that would spill; a label that does not follow the size, and a
+/// rectangle nor wider than its whole text allows, says its compact form where the whole text would not fit at
+/// the smallest readable size (as without the player's size) and is left out where even that would spill; a label that does not follow the size, and a
 /// runtime without a measure, keep what they had.
 /// </summary>
 public class TextSizeTests
@@ -35,7 +35,8 @@ public class TextSizeTests
         { 150, 48f, "Caption", null, true, "Caption", 36f, "150 %: half as large again, and it fits" },
         { 125, 48f, "Caption", null, true, "Caption", 30f, "125 %" },
         { 150, 80f, "Caption", null, true, "Caption", 50f, "grown past its rectangle's height: as tall as the piece" },
-        { 150, 48f, "A much longer caption", "Short", true, "Short", 36f, "the whole text would have to shrink at 36 px: its compact form" },
+        { 150, 48f, "A longer one", "Short", true, "A longer one", 200f / 6f, "too long for 36 px: the whole text as large as its piece's width allows" },
+        { 150, 48f, "A much longer caption", "Short", true, "A much longer caption", 200f / 10.5f, "shrunk at 100 % too: the same form, as small as it was drawn then" },
         { 100, 48f, "A much longer caption", "Short", true, "A much longer caption", 24f, "fits at the smallest size: the whole text, shrunk when drawn" },
         { 100, 48f, Long, "Short", true, "Short", 24f, "not even at the smallest size: the compact form" },
         { 100, 48f, Long, "", true, null, 0f, "not even at the smallest size, an icon says the same: left out" },

@@ -103,21 +103,22 @@ public sealed class TextSizeTests : BootedGameScene
         Assert.Equal(block.Size, LargestText(At(0, 0).Object).Size, 0.01f);
     }
 
-    public static TheoryData<int, int, int, string> FreeDiamondsWindows => new()
+    public static TheoryData<int, int, int, string, string> FreeDiamondsWindows => new()
     {
-        { 540, 960, 100, "the default window: the bar shares its row with the undo button" },
-        { 1280, 720, 100, "a landscape window: the column is as narrow" },
-        { 2560, 1080, 150, "a wide window at the largest text size" },
+        { 540, 960, 100, ToolBar.FreeDiamondsCompact, "the default window: the bar shares its row with the undo button" },
+        { 1280, 720, 100, ToolBar.FreeDiamondsCompact, "a landscape window: the column is as narrow" },
+        { 2560, 1080, 100, ToolBar.FreeDiamondsText, "a wide window: the whole words" },
+        { 2560, 1080, 150, ToolBar.FreeDiamondsText, "the largest text size keeps the form the window gives, as large as it fits" },
     };
 
     [Theory]
     [MemberData(nameof(FreeDiamondsWindows))]
-    public void The_free_diamonds_button_says_its_short_word_where_its_label_does_not_fit(int width, int height, int percent, string why)
+    public void The_free_diamonds_button_says_its_short_word_where_its_label_does_not_fit(int width, int height, int percent, string shown, string why)
     {
         BootMeasured(new Vector2(width, height), percent, stuck: false);
         PlayToRest();
         Frames(60);
-        Assert.True(TextsOf(Find("FreeDiamondsButton")).SequenceEqual([ToolBar.FreeDiamondsCompact]), $"{why}: {string.Join(", ", TextsOf(Find("FreeDiamondsButton")))}");
+        Assert.True(TextsOf(Find("FreeDiamondsButton")).SequenceEqual([shown]), $"{why}: {string.Join(", ", TextsOf(Find("FreeDiamondsButton")))}");
     }
 
     public static TheoryData<int, string, string[]> SmallWindowShortForms => new()
