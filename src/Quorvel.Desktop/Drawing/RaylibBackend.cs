@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibBackend
 
     public TextCache Texts => texts;
 
+    public FontSet Fonts => fonts;
+
     public void Draw(DisplayList list)
     {
         ClearBackground(Shapes.ToRaylib(list.ClearColor));
