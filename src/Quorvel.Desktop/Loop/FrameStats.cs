@@ -105,8 +105,8 @@ internal sealed class FrameStats
         order.Sort((a, b) => interval[b].CompareTo(interval[a]));
         foreach (var i in order.Take(n))
         {
-            yield return string.Create(
-                CultureInfo.InvariantCulture, $"long frame: interval {interval[i]:F1} ms before frame {i}, {Parts(i - 1)}");
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"long frame: interval {interval[i]:F1} ms before frame {i}, {Parts(i - 1)}");
         }
         for (var i = 1; i < count; i++)
         {
