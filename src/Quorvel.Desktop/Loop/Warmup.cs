@@ -68,14 +68,6 @@ internal static class Warmup
             }
         }
 
-        // the first turn of the window to landscape and back lays out every piece anew: warmed here,
-        // that frame does not compile the relayout's code (tens of milliseconds: a dropped frame)
-        runtime.Interface.ScreenSize = new Vector2(960f, 540f);
-        runtime.RunFrame(pointer.Step);
-        runtime.RunFrame(pointer.Step);
-        runtime.Interface.ScreenSize = new Vector2(540f, 960f);
-        runtime.RunFrame(pointer.Step);
-
         var saved = store.Peek(store.GetPath("save"));
         if (saved is not null)
         {
