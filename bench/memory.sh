@@ -41,7 +41,7 @@ for run in $(seq "$runs"); do
   rm -rf "$work/data"
   b=$(peak "$bare" --frames "$frames")
   g=$(QUORVEL_FRAME_STATS=1 peak "$game" --autoplay --frames "$frames" --data-dir "$work/data")
-  line=$(grep -o 'allocated .*' "$work/out" || echo "no frame line")
+  line=$(grep -o 'allocated [0-9]* B per drawn.*' "$work/out" || echo "no frame line")
   awk -v r="$run" -v b="$b" -v g="$g" 'BEGIN { printf "run %d: peak RSS game %.1f MiB, bare %.1f MiB, ratio %.2f\n", r, g, b, g / b }'
   echo "  game: $line"
 done

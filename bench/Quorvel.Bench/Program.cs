@@ -27,6 +27,10 @@ public static class Program
             NextMoveTiming.Run(Console.Out);
             return 0;
         }
+        if (args is ["--play-bytes", ..])
+        {
+            return PlayAllocations.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3600);
+        }
         var once = args.Contains(OnceFlag);
         var summaries = once
             ? BenchmarkRunner.Run(typeof(Program).Assembly, OnceConfig(args)).ToList()

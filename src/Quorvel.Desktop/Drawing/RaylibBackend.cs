@@ -30,6 +30,8 @@ internal sealed unsafe class RaylibBackend : ITextMeasure
     /// <summary>The layout's measure: the width the text is drawn with, from the same fonts and cache.</summary>
     public float WidthPerPixel(string text, FontWeight weight) => fonts.WidthPerPixel(texts.Get(text), weight);
 
+    public FontSet Fonts => fonts;
+
     public void Draw(DisplayList list)
     {
         ClearBackground(Shapes.ToRaylib(list.ClearColor));

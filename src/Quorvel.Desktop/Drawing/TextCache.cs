@@ -15,6 +15,9 @@ internal sealed class TextCache
 
     public int Count => entries.Count;
 
+    /// <summary>How many texts were converted so far (each miss of the cache).</summary>
+    public long Made { get; private set; }
+
     public Entry Get(string text)
     {
         if (entries.TryGetValue(text, out var entry))
@@ -25,6 +28,7 @@ internal sealed class TextCache
         {
             entries.Clear();
         }
+        Made++;
         entry = new Entry(ToNulTerminatedUtf8(text));
         entries.Add(text, entry);
         return entry;

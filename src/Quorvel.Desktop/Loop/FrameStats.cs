@@ -7,7 +7,8 @@ namespace Quorvel.Desktop;
 /// plus drawing, without the wait for the next frame) and the interval between frames. A frame whose
 /// interval exceeds one and a half target frames counts as dropped. Also the bytes the loop's thread
 /// allocated from one frame to the next, apart for drawn and still frames, and the collections of the
-/// run. Preallocated: recording allocates nothing.
+/// run. Each frame also keeps its parts (<see cref="FrameParts"/>), so the longest intervals and the
+/// resized frames can be told apart by what ran in them. Preallocated: recording allocates nothing.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -19,10 +20,14 @@ internal sealed class FrameStats
     private readonly float[] engine = new float[Capacity];
     private readonly long[] allocated = new long[Capacity];
     private readonly bool[] drawn = new bool[Capacity];
+    private readonly FrameParts[] parts = new FrameParts[Capacity];
     private long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
     private int count;
 
-    public void Add(double workMs, double engineMs, float intervalSeconds, bool wasDrawn = true)
+    public void Add(double workMs, double engineMs, float intervalSeconds, bool wasDrawn = true) =>
+        Add(workMs, engineMs, intervalSeconds, wasDrawn, default);
+
+    public void Add(double workMs, double engineMs, float intervalSeconds, bool wasDrawn, in FrameParts frameParts)
     {
         if (count == Capacity)
         {
@@ -35,6 +40,7 @@ internal sealed class FrameStats
         work[count] = (float)workMs;
         engine[count] = (float)engineMs;
         interval[count] = intervalSeconds * 1000f;
+        parts[count] = frameParts;
         count++;
     }
 
@@ -80,6 +86,49 @@ internal sealed class FrameStats
             + $"interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms)"
             + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}; "
             + $"{Allocations(skip)}");
+    }
+
+    /// <summary>
+    /// The <paramref name="n"/> longest intervals after the first two frames, longest first, each with the
+    /// parts of the frame before it (whose work and swap the interval holds); then every resized frame.
+    /// </summary>
+    public IEnumerable<string> Longest(int n)
+    {
+        const int skip = 2;
+        var order = new List<int>();
+        for (var i = skip; i < count; i++)
+        {
+            order.Add(i);
+        }
+        var budget = 1000f / 60 * 1.5f;
+        yield return "dropped before frames: " + string.Join(" ", order.Where(i => interval[i] > budget));
+        order.Sort((a, b) => interval[b].CompareTo(interval[a]));
+        foreach (var i in order.Take(n))
+        {
+            yield return string.Create(CultureInfo.InvariantCulture,
+                $"long frame: interval {interval[i]:F1} ms before frame {i}, {Parts(i - 1)}");
+        }
+        for (var i = 1; i < count; i++)
+        {
+            if (parts[i].Resized)
+            {
+                // the resized frame's own work and swap show in the interval that follows it
+                var next = Math.Min(i + 1, count - 1);
+                yield return string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"resized frame {i}: interval after it {interval[next]:F1} ms, {Parts(i)}");
+            }
+        }
+    }
+
+    private string Parts(int i)
+    {
+        var p = parts[i];
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame {i}: update {engine[i] - p.BuildMs:F1}, display list {p.BuildMs:F1}, draw {p.DrawMs:F1}, "
+            + $"swap {p.SwapMs:F1} ms; collector {p.Collections} collections, {p.CollectorPauseMs:F1} ms paused; "
+            + $"texts made {p.TextsMade}, atlases made {p.AtlasesMade} in {p.AtlasMs:F1} ms; "
+            + $"{(drawn[i] ? "drawn" : "still")}{(p.Resized ? ", resized" : "")}; allocated {allocated[i]} B");
     }
 
     /// <summary>The mean bytes allocated per drawn and per still frame, and the collections so far.</summary>

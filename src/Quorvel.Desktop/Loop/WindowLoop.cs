@@ -37,7 +37,8 @@ internal static class WindowLoop
             window.Track();
             // a hidden or unfocused window needs few frames; 60 again as soon as it is back
             var wanted = IsWindowMinimized() || !IsWindowFocused() ? GameHost.IdleFps : GameHost.ActiveFps;
-            var windowChanged = wanted != fps || IsWindowResized();
+            var resized = IsWindowResized();
+            var windowChanged = wanted != fps || resized;
             if (wanted != fps)
             {
                 fps = wanted;
@@ -58,6 +59,7 @@ internal static class WindowLoop
 
             // the step is the time since the last engine frame, drawn or not
             var frameStart = Stopwatch.GetTimestamp();
+            var before = stats is null ? default : FrameBefore.Take(backend);
             var interval = (float)Stopwatch.GetElapsedTime(previousStart, frameStart).TotalSeconds;
             previousStart = frameStart;
             var step = Math.Clamp(
@@ -75,7 +77,8 @@ internal static class WindowLoop
                 // the window already shows this picture: wait out the frame, then take the input that came
                 stats?.Add(
                     Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
-                    Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval, wasDrawn: false);
+                    Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds, interval, wasDrawn: false,
+                    before.Parts(backend, runtime, resized, engineDone, engineDone));
                 WaitUntil(frameStart, fps);
                 PollInputEvents();
                 if (last)
@@ -90,11 +93,13 @@ internal static class WindowLoop
             {
                 Screenshot.Write(options.Screenshot, runtime.Log);
             }
-            stats?.Add(
-                Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds,
-                Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds,
-                frame == 1 ? GetFrameTime() : interval);
+            var drawDone = Stopwatch.GetTimestamp();
             EndDrawing();
+            stats?.Add(
+                Stopwatch.GetElapsedTime(frameStart, drawDone).TotalMilliseconds,
+                Stopwatch.GetElapsedTime(frameStart, engineDone).TotalMilliseconds,
+                frame == 1 ? GetFrameTime() : interval, wasDrawn: true,
+                before.Parts(backend, runtime, resized, engineDone, drawDone));
 
             if (frame == 1)
             {
@@ -118,6 +123,10 @@ internal static class WindowLoop
         if (stats is not null)
         {
             runtime.Log.Info(stats.Summary(GameHost.ActiveFps));
+            foreach (var line in stats.Longest(10))
+            {
+                runtime.Log.Info(line);
+            }
         }
         return ExitCodes.Ok;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Quorvel.Engine;
@@ -65,6 +66,9 @@ public sealed partial class EngineRuntime
 
     public Scene ActiveScene { get; private set; }
     public Scene KeptObjects => keptObjects;
+
+    /// <summary>How long the last frame's display list took to build, in <see cref="Stopwatch"/> ticks.</summary>
+    public long LastBuildTicks { get; private set; }
 
     /// <summary>True between the start and the end of <see cref="RunFrame"/>.</summary>
     public bool InFrame { get; private set; }
@@ -305,7 +309,9 @@ public sealed partial class EngineRuntime
             // 7. the vibration's shake, which the display list is offset by
             Vibration.Advance(deltaTime);
             // 8. display list
+            var buildStart = Stopwatch.GetTimestamp();
             Builder.Build(DisplayList);
+            LastBuildTicks = Stopwatch.GetTimestamp() - buildStart;
         }
         finally
         {

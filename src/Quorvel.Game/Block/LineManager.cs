@@ -7,7 +7,9 @@ namespace Quorvel.Block;
 /// <summary>
 /// Draws the chain while it is built: one segment from each chained block to the next, in the colour of
 /// the block it starts from, and a live segment from the last block to the pointer. The segments are the
-/// only children of this object; they are rebuilt at every change of the chain and removed at release.
+/// only children of this object; at every change of the chain the ones there are take their new places
+/// and colours, only the missing ones are made and the surplus removed (building a chain of n blocks
+/// makes n segments, not one for every block at every step), and all are removed at release.
 /// It listens to the board manager and never changes the chain.
 /// </summary>
 public sealed class LineManager : Component
@@ -19,6 +21,9 @@ public sealed class LineManager : Component
     public LineRenderer? lastLine;
 
     public BlockManager? blockManager;
+
+    // the segments in chain order, the live one last; destroyed ones are dropped before each redraw
+    private readonly List<LineRenderer> segments = [];
 
     protected override void OnCreated()
     {
@@ -41,37 +46,54 @@ public sealed class LineManager : Component
 
     private void Redraw()
     {
-        DestroyLines();
         if (blockManager is null || lineTemplate is null)
         {
+            DestroyLines();
             return;
         }
+        segments.RemoveAll(static l => !l.IsAlive() || l.Object.IsDestroyPending);
         var blocks = blockManager.GetBlocks();
-        for (var i = 1; i < blocks.Count; i++)
+        for (var i = 0; i < blocks.Count; i++)
         {
-            var previous = blocks[i - 1];
-            var line = CreateLine(previous);
-            line?.SetPosition(1, blocks[i].Rect.WorldPosition);
+            LineRenderer line;
+            if (i < segments.Count)
+            {
+                line = segments[i];
+            }
+            else if (Runtime.Instantiate(lineTemplate, Object).Find<LineRenderer>() is { } made)
+            {
+                line = made;
+                segments.Add(made);
+            }
+            else
+            {
+                break;
+            }
+            Place(line, blocks[i]);
+            if (i + 1 < blocks.Count)
+            {
+                line.SetPosition(1, blocks[i + 1].Rect.WorldPosition);
+            }
         }
-        if (blocks.Count > 0)
+        for (var i = segments.Count - 1; i >= blocks.Count; i--)
         {
-            lastLine = CreateLine(blocks[^1]);
+            segments[i].Object.Destroy();
+            segments.RemoveAt(i);
+        }
+        if (blocks.Count > 0 && segments.Count == blocks.Count)
+        {
+            lastLine = segments[^1];
+            UpdateLastLine();
         }
     }
 
-    /// <summary>A new segment starting at a block, in that block's colour in the current theme.</summary>
-    private LineRenderer? CreateLine(BlockBehavior from)
+    /// <summary>A segment starting at a block, in that block's colour in the current theme.</summary>
+    private static void Place(LineRenderer line, BlockBehavior from)
     {
-        var line = Runtime.Instantiate(lineTemplate!, Object).Find<LineRenderer>();
-        if (line is null)
-        {
-            return null;
-        }
         var color = from.GetBlock()?.GetBackgroundColor() ?? Block.FallbackBackground;
         line.StartColor = color;
         line.EndColor = color;
         line.SetPosition(0, from.Rect.WorldPosition);
-        return line;
     }
 
     /// <summary>
@@ -79,6 +101,7 @@ public sealed class LineManager : Component
     /// </summary>
     private void DestroyLines()
     {
+        segments.Clear();
         var children = Object.Children;
         for (var i = 0; i < children.Count; i++)
         {

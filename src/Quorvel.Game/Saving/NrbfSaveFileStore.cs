@@ -27,9 +27,12 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     private readonly MessageLog? log;
     private readonly TimeProvider clock;
 
-    // the file written last and a copy of its state, until a read hands that copy out
+    // the file written last and a copy of its state, until a read hands that copy out; the bytes are the
+    // first writtenLength of a buffer that every write reuses (two saves a move would otherwise make two
+    // arrays of the file's size)
     private string? writtenPath;
-    private byte[]? writtenBytes;
+    private byte[] writtenBytes = [];
+    private int writtenLength;
     private OrderedDictionary<string, object?>? writtenState;
 
     /// <param name="dataDir">The persistent data folder.</param>
@@ -103,13 +106,15 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
 
     public void Write(string path, OrderedDictionary<string, object?> state)
     {
-        // encode first: a state that cannot be written touches no file
-        var bytes = SaveFileFormat.Encode(state);
+        // the buffer is about to hold other bytes: the copy of the last write is forgotten first
         writtenPath = null;
-        AtomicFile.Write(path, bytes, BeforeReplace);
+        writtenState = null;
+        // encode first: a state that cannot be written touches no file
+        var length = SaveFileFormat.EncodeInto(state, ref writtenBytes);
+        AtomicFile.Write(path, writtenBytes.AsSpan(0, length), BeforeReplace);
         if (SaveStateCopy.Of(state) is { } copy)
         {
-            (writtenPath, writtenBytes, writtenState) = (path, bytes, copy);
+            (writtenPath, writtenLength, writtenState) = (path, length, copy);
         }
     }
 
@@ -119,21 +124,21 @@ public sealed class NrbfSaveFileStore : ISaveFileStore
     /// </summary>
     private OrderedDictionary<string, object?>? TakeWritten(string path, FileStream file)
     {
-        if (writtenState is null || writtenPath != path || !file.CanSeek || file.Length != writtenBytes!.Length)
+        if (writtenState is null || writtenPath != path || !file.CanSeek || file.Length != writtenLength)
         {
             return null;
         }
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(writtenBytes.Length);
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(writtenLength);
         try
         {
             var count = 0;
             int read;
-            while (count < writtenBytes.Length && (read = file.Read(buffer, count, writtenBytes.Length - count)) > 0)
+            while (count < writtenLength && (read = file.Read(buffer, count, writtenLength - count)) > 0)
             {
                 count += read;
             }
             file.Position = 0;
-            if (!buffer.AsSpan(0, count).SequenceEqual(writtenBytes))
+            if (!buffer.AsSpan(0, count).SequenceEqual(writtenBytes.AsSpan(0, writtenLength)))
             {
                 return null;
             }

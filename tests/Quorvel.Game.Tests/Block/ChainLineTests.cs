@@ -104,6 +104,27 @@ public sealed class ChainLineTests
     }
 
     [Fact]
+    public void A_growing_chain_keeps_its_segments_and_makes_only_the_new_one()
+    {
+        board.Press(0, 0);
+        board.Drag(1, 0);
+        board.Frames(1);
+        var kept = lineObject.Children.ToArray();
+        var objectsBefore = board.Runtime.FindAll<LineRenderer>().Count;
+
+        board.Drag(2, 0);
+        board.Frames(1);
+
+        // a chain of n blocks made n segments, not one for every block at every step
+        Assert.Equal(3, lineObject.Children.Count);
+        Assert.Same(kept[0], lineObject.Children[0]);
+        Assert.Same(kept[1], lineObject.Children[1]);
+        Assert.Equal(objectsBefore + 1, board.Runtime.FindAll<LineRenderer>().Count);
+        Assert.Equal((Center(1, 0), Center(2, 0), ColorOf(1, 0)), Segments()[1]);
+        Assert.Same(line.lastLine, lineObject.Children[^1].Find<LineRenderer>());
+    }
+
+    [Fact]
     public void After_release_no_segment_remains_and_nothing_follows_the_pointer()
     {
         board.Press(0, 0);

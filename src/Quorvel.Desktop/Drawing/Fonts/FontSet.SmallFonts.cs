@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quorvel.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -16,6 +17,11 @@ internal sealed unsafe partial class FontSet
     // plain number to a class, the table's code is the shared one compiled ahead of time, not compiled
     // afresh at the first small text of the first frame
     private readonly Dictionary<int, SmallFont?> small = [];
+
+    /// <summary>How many small-text atlases were made so far, and the time it took, in stopwatch ticks.</summary>
+    public int SmallMade { get; private set; }
+
+    public long SmallTicks { get; private set; }
 
     /// <summary>
     /// The plain atlas for small text of one weight at a whole-pixel size, drawn without the shader at
@@ -36,6 +42,20 @@ internal sealed unsafe partial class FontSet
             Rlgl.DrawRenderBatchActive();
             UnloadSmall();
         }
+        var started = Stopwatch.GetTimestamp();
+        try
+        {
+            return MakeSmall(weight, size, key, out font);
+        }
+        finally
+        {
+            SmallMade++;
+            SmallTicks += Stopwatch.GetTimestamp() - started;
+        }
+    }
+
+    private bool MakeSmall(FontWeight weight, int size, int key, out Font font)
+    {
         var data = files[(int)weight];
         fixed (byte* d = data)
         fixed (int* cps = codepoints)

@@ -63,6 +63,33 @@ public static class SaveFileFormat
     }
 
     /// <summary>
+    /// The whole file for <paramref name="state"/> into <paramref name="buffer"/>, which is replaced by a
+    /// larger one when it is too small; answers the file's length. For a caller that keeps the bytes of
+    /// every write: the same buffer serves them all.
+    /// </summary>
+    /// <exception cref="ArgumentException">As <see cref="Encode(OrderedDictionary{string, object?})"/>; the
+    /// buffer's contents are then undefined.</exception>
+    public static int EncodeInto(OrderedDictionary<string, object?> state, ref byte[] buffer)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        var writer = SaveFileWriter.Rent();
+        try
+        {
+            var bytes = writer.Write(state);
+            if (buffer.Length < bytes.Length)
+            {
+                buffer = new byte[Math.Max(bytes.Length, buffer.Length * 2)];
+            }
+            bytes.CopyTo(buffer);
+            return bytes.Length;
+        }
+        finally
+        {
+            SaveFileWriter.Return(writer);
+        }
+    }
+
+    /// <summary>
     /// Writes the whole file for <paramref name="state"/> to <paramref name="output"/> in one write; nothing is written
     /// when encoding fails.
     /// </summary>
