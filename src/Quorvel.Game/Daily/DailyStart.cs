@@ -1,0 +1,63 @@
+using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Scene;
+
+namespace Quorvel.Daily;
+
+/// <summary>
+/// Opens the daily scene before its first frame: reads the save file into <see cref="record"/>, makes
+/// <see cref="date"/> the board under way, seeds the engine's random numbers from that date alone
+/// (<see cref="DailyDate.Seed"/>; on the saved board, at the place it had reached), creates the game's interface from
+/// <see cref="gameTemplate"/> with every saved entity of it under its daily identifier (<see cref="DailyIdOf"/>), loads
+/// the saved daily board into it unless the date is a new one, saves, and removes its own object. The regular game's
+/// entries are never captured here, so the save keeps them as the file held them.
+/// </summary>
+public sealed class DailyStart : Component
+{
+    public ObjectTemplate? gameTemplate;
+    public DailyRecord? record;
+    public DateOnly date;
+
+    /// <summary>A saved entity's identifier in a daily run: "board" is "dailyBoard".</summary>
+    public static string DailyIdOf(string id) =>
+        id.Length == 0 ? "daily" : "daily" + char.ToUpperInvariant(id[0]) + id[1..];
+
+    protected override void OnFirstFrame()
+    {
+        try
+        {
+            var savingWrapper = Runtime.FindFirst<SavingWrapper>();
+            try
+            {
+                savingWrapper?.Load();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // told by the wrapper; the day's board is dealt afresh and the game still opens
+            }
+            var fresh = record is null || record.BeginDay(date);
+            Runtime.Random.Reseed(DailyDate.Seed(date), fresh ? 0 : record!.draws);
+            if (gameTemplate is not null)
+            {
+                var root = Object.Parent?.FindUp<Canvas>()?.Object;
+                var game = Runtime.Instantiate(gameTemplate, root);
+                var entities = new List<SaveableEntity>();
+                game.CollectDown(entities, includeInactive: true);
+                foreach (var entity in entities)
+                {
+                    entity.uniqueIdentifier = DailyIdOf(entity.uniqueIdentifier);
+                }
+            }
+            if (!fresh)
+            {
+                savingWrapper?.Load();
+            }
+            savingWrapper?.Save();
+        }
+        finally
+        {
+            // also when the load or the save failed: the start runs once per load of the scene
+            Object.Destroy();
+        }
+    }
+}
