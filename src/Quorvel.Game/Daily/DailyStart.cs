@@ -18,6 +18,9 @@ public sealed class DailyStart : Component
     public DailyRecord? record;
     public DateOnly date;
 
+    /// <summary>What the scene changes in the game's interface once it is created (its captions); none: nothing.</summary>
+    public Action<SceneObject>? dress;
+
     /// <summary>A saved entity's identifier in a daily run: "board" is "dailyBoard".</summary>
     public static string DailyIdOf(string id) =>
         id.Length == 0 ? "daily" : "daily" + char.ToUpperInvariant(id[0]) + id[1..];
@@ -47,6 +50,7 @@ public sealed class DailyStart : Component
                 {
                     entity.uniqueIdentifier = DailyIdOf(entity.uniqueIdentifier);
                 }
+                dress?.Invoke(game);
             }
             if (!fresh)
             {

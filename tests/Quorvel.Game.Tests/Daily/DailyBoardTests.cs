@@ -184,6 +184,19 @@ public sealed class DailyBoardTests : IDisposable
     }
 
     [Fact]
+    public void The_days_board_calls_its_best_the_best_of_today_and_the_regular_game_keeps_its_high_score()
+    {
+        var folder = NewFolder();
+        var daily = Boot(folder, Day, ClockOn(Day));
+        daily.Run(2);
+        Assert.Contains(DailyScene.BestCaption, TextsOf(daily, "HighScore"));
+        var regular = Boot(folder, Day, ClockOn(Day), daily: false);
+        BootedGameScene.PressPlay(regular);
+        regular.Run();
+        Assert.Contains("HIGH SCORE", TextsOf(regular, "HighScore"));
+    }
+
+    [Fact]
     public void The_same_date_goes_on_with_its_board_and_a_new_date_deals_a_new_one()
     {
         var folder = NewFolder();

@@ -13,6 +13,9 @@ public static class DailyScene
 {
     public const string SceneName = "daily";
 
+    /// <summary>The top bar's high score caption on the day's board: its best is the day's alone.</summary>
+    public const string BestCaption = "BEST TODAY";
+
     /// <summary>The day a daily scene plays: the one the options name, else today by their clock.</summary>
     public static DateOnly DayOf(GameOptions options) => options.DailyDate ?? DailyDate.Today(options.Clock);
 
@@ -33,6 +36,29 @@ public static class DailyScene
             s.gameTemplate = game;
             s.record = record;
             s.date = DayOf(options);
+            s.dress = static game =>
+            {
+                if (Named(game, "HighScore")?.FindChild("Caption")?.Find<TextLabel>() is { } caption)
+                {
+                    caption.Text = BestCaption;
+                }
+            };
         }));
+    }
+
+    private static SceneObject? Named(SceneObject root, string name)
+    {
+        if (root.Name == name)
+        {
+            return root;
+        }
+        foreach (var child in root.Children)
+        {
+            if (Named(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 }
