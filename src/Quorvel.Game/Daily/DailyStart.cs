@@ -18,7 +18,7 @@ public sealed class DailyStart : Component
     public DailyRecord? record;
     public DateOnly date;
 
-    /// <summary>What the scene changes in the game's interface once it is created (its captions); none: nothing.</summary>
+    /// <summary>What the scene changes in the game's interface once it is made (its captions); none: nothing.</summary>
     public Action<SceneObject>? dress;
 
     /// <summary>A saved entity's identifier in a daily run: "board" is "dailyBoard".</summary>
