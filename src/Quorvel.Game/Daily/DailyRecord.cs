@@ -34,6 +34,9 @@ public sealed class DailyRecord : Component, ISaveable
 
     public TextLabel? summaryText;
 
+    /// <summary>The day's board's own numbers (the blocks), in the daily scene; their place is saved.</summary>
+    public RandomSource? blocks;
+
     /// <summary>The date of the board under way as YYYY-MM-DD; empty before the first.</summary>
     public string boardDate = "";
     public int best;
@@ -109,7 +112,7 @@ public sealed class DailyRecord : Component, ISaveable
                 best = Math.Max(best, high.highscore);
                 MarkPlayed();
             }
-            draws = Runtime.Random.Draws;
+            draws = blocks?.Draws ?? draws;
         }
         return new OrderedDictionary<string, object?>(StringComparer.Ordinal)
         {

@@ -1,3 +1,4 @@
+using Quorvel.Block;
 using Quorvel.Engine;
 using Quorvel.Saving;
 using Quorvel.Scene;
@@ -6,8 +7,9 @@ namespace Quorvel.Daily;
 
 /// <summary>
 /// Opens the daily scene before its first frame: reads the save file into <see cref="record"/>, makes
-/// <see cref="date"/> the board under way, seeds the engine's random numbers from that date alone
-/// (<see cref="DailyDate.Seed"/>; on the saved board, at the place it had reached), creates the game's interface from
+/// <see cref="date"/> the board under way, seeds two random sources from that date alone
+/// (<see cref="DailyDate.Seed"/>): the board's spawners' own (on the saved board, at the place it had reached) and the
+/// engine's (the computer's choices), creates the game's interface from
 /// <see cref="gameTemplate"/> with every saved entity of it under its daily identifier (<see cref="DailyIdOf"/>), loads
 /// the saved daily board into it unless the date is a new one, saves, and removes its own object. The regular game's
 /// entries are never captured here, so the save keeps them as the file held them.
@@ -39,7 +41,16 @@ public sealed class DailyStart : Component
                 // told by the wrapper; the day's board is dealt afresh and the game still opens
             }
             var fresh = record is null || record.BeginDay(date);
-            Runtime.Random.Reseed(DailyDate.Seed(date), fresh ? 0 : record!.draws);
+            // the blocks from a source of their own, the computer's choices and the rest from the engine's: a touch
+            // draws a click sound, and the blocks that come in must not depend on how many blocks a player touched
+            var seed = DailyDate.Seed(date);
+            var blocks = new RandomSource(seed);
+            blocks.Reseed(seed, fresh ? 0 : record!.draws);
+            Runtime.Random.Reseed(seed);
+            if (record is not null)
+            {
+                record.blocks = blocks;
+            }
             if (gameTemplate is not null)
             {
                 var root = Object.Parent?.FindUp<Canvas>()?.Object;
@@ -49,6 +60,12 @@ public sealed class DailyStart : Component
                 foreach (var entity in entities)
                 {
                     entity.uniqueIdentifier = DailyIdOf(entity.uniqueIdentifier);
+                }
+                var spawners = new List<BlockSpawner>();
+                game.CollectDown(spawners, includeInactive: true);
+                foreach (var spawner in spawners)
+                {
+                    spawner.random = blocks;
                 }
                 dress?.Invoke(game);
             }

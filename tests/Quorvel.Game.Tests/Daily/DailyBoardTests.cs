@@ -126,6 +126,30 @@ public sealed class DailyBoardTests : IDisposable
     }
 
     [Fact]
+    public void The_blocks_that_come_in_do_not_depend_on_how_many_blocks_the_player_touched()
+    {
+        string AfterAMerge(int touches)
+        {
+            var runtime = Boot(NewFolder(), Day, ClockOn(Day));
+            FirstBoard(runtime);
+            var manager = runtime.FindFirst<BlockManager>()!;
+            var pointer = new PointerDriver(runtime, Step);
+            for (var i = 0; i < touches; i++)
+            {
+                // a block pressed and let go alone: a click sound drawn, no merge
+                pointer.Tap(manager.Object.FindChild(BlockManager.CellName(i % 5, 0))!);
+            }
+            IdleBoard.RunUntilIdle(runtime, Step, chainLetGo: true, firstFrame: true);
+            // the same move on the same board in both runs, chosen by numbers of its own
+            Assert.Equal(AutoplayResult.Played, new Autoplayer(new RandomSource(1)).PlayMove(manager));
+            IdleBoard.RunUntilIdle(runtime, Step, chainLetGo: true, firstFrame: true);
+            return BoardOf(runtime);
+        }
+
+        Assert.Equal(AfterAMerge(0), AfterAMerge(3));
+    }
+
+    [Fact]
     public void A_run_of_the_day_keeps_the_regular_games_entries_byte_for_byte_and_Home_then_Play_finds_them()
     {
         var folder = NewFolder();
