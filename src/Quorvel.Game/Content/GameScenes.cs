@@ -36,7 +36,7 @@ public static class GameScenes
     public const string ToolsId = "tools";
 
     /// <summary>The daily boards' record (date, best, streak); the daily board's entities are "daily" + id.</summary>
-    public const string DailyId = "daily";
+    public const string DailyId = Quorvel.Daily.DailyStart.RecordId;
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
 

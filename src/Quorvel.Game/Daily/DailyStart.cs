@@ -25,7 +25,15 @@ public sealed class DailyStart : Component
 
     /// <summary>A saved entity's identifier in a daily run: "board" is "dailyBoard".</summary>
     public static string DailyIdOf(string id) =>
-        id.Length == 0 ? "daily" : "daily" + char.ToUpperInvariant(id[0]) + id[1..];
+        id.Length == 0 ? RecordId : RecordId + char.ToUpperInvariant(id[0]) + id[1..];
+
+    /// <summary>The daily record's identifier, the first word of every daily entity's.</summary>
+    public const string RecordId = "daily";
+
+    /// <summary>Whether <paramref name="id"/> names a daily entity: the record, or "daily" and a capital.</summary>
+    public static bool IsDailyId(string id) =>
+        id.StartsWith(RecordId, StringComparison.Ordinal)
+        && (id.Length == RecordId.Length || char.IsAsciiLetterUpper(id[RecordId.Length]));
 
     protected override void OnFirstFrame()
     {

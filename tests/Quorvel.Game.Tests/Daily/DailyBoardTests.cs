@@ -221,6 +221,33 @@ public sealed class DailyBoardTests : IDisposable
     }
 
     [Fact]
+    public void The_save_files_summary_line_tells_the_regular_game_apart_from_the_daily_board_saved_before_it()
+    {
+        var folder = NewFolder();
+        var runtime = Boot(folder, Day, ClockOn(Day), autoplay: true);
+        runtime.Run(600);
+        var best = runtime.FindFirst<HighscoreUI>()!.highscore;
+        Assert.True(best > 0);
+        runtime.FindFirst<LoadSystem>()!.LoadScene(GameScenes.MenuBuildIndex);
+        runtime.RunSceneChange(GameScenes.MenuBuildIndex);
+        BootedGameScene.PressPlay(runtime);
+        runtime.Run();
+        runtime.FindFirst<LoadSystem>()!.LoadScene(GameScenes.MenuBuildIndex);
+        runtime.RunSceneChange(GameScenes.MenuBuildIndex);
+
+        var saved = Saved(folder);
+        // the daily board's entries come first in this file, the regular game's after them
+        Assert.True(saved.IndexOf("dailyScore") < saved.IndexOf(GameScenes.ScoreId));
+        var score = Assert.IsType<int>(EntityOf(saved, GameScenes.ScoreId)[Key<ScoreUI>()]);
+        var high = Assert.IsType<HighscoreUI.HighscoreRecord>(EntityOf(saved, GameScenes.HighscoreId)[Key<HighscoreUI>()]);
+        Assert.NotEqual(best, high.highscore);
+        var summary = SaveFileReport.Summary(saved);
+        var daily = Assert.IsType<int>(RecordOf(saved)[DailyRecord.BestKey]);
+        Assert.True(summary.Contains($"score {score}, high score {high.highscore} (best block ", StringComparison.Ordinal), summary);
+        Assert.Contains($"daily board 2027-01-03 (best {daily}, streak 1)", summary);
+    }
+
+    [Fact]
     public void The_same_date_goes_on_with_its_board_and_a_new_date_deals_a_new_one()
     {
         var folder = NewFolder();
