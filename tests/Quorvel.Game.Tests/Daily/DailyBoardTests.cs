@@ -248,6 +248,49 @@ public sealed class DailyBoardTests : IDisposable
     }
 
     [Fact]
+    public void A_stuck_day_board_with_no_way_out_ends_as_the_regular_run_does_and_New_game_deals_on_that_day()
+    {
+        var folder = NewFolder();
+        var stuck = new OrderedDictionary<(int x, int y), string>();
+        for (var y = 0; y < BoardTemplates.Rows; y++)
+        {
+            for (var x = 0; x < BoardTemplates.Columns; x++)
+            {
+                // no two equal blocks touch, diagonals included: no chain is legal
+                stuck[(x, y)] = y % 2 == 0 ? (x % 2 == 0 ? "1" : "2") : (x % 2 == 0 ? "3" : "4");
+            }
+        }
+        var state = BootedGameScene.Save(BootedGameScene.ChainBoard(), score: 40, highscore: 700);
+        state[GameScenes.DailyId] = Table((Key<DailyRecord>(), Record("2027-01-03", 40)));
+        state["dailyBoard"] = Table((Key<BlockManager>(), stuck));
+        state["dailyScore"] = Table((Key<ScoreUI>(), 120));
+        state["dailyTools"] = Table(("Quorvel.Currency.HammerRescue", true));
+        state["dailyRewardedVideos"] = Table(
+            ("Quorvel.Advertisement.RewardedVideoAllowance", Quorvel.Advertisement.RewardedVideoAllowance.StuckTurnBit | 2));
+        state[PersistentObjects.WalletId] = Table(("Quorvel.Currency.Diamond", 0));
+        folder.Store().Write(folder.SaveFile, state);
+        string[] ids = [GameScenes.BoardId, GameScenes.ScoreId, GameScenes.HighscoreId];
+        var before = EntryBytes(Saved(folder), ids);
+
+        var runtime = Boot(folder, Day, ClockOn(Day));
+        runtime.Run(3);
+        SceneObject? Card() => runtime.ActiveScene.RootObjects.SelectMany(BootedGameScene.Descendants)
+            .FirstOrDefault(o => o.Name == RunOverCard.TemplateName && !o.IsDestroyPending && o.IsShown);
+        Assert.NotNull(Card());
+        Assert.Contains(RunOverCard.Title, TextsOf(runtime, RunOverCard.TemplateName));
+        Assert.EndsWith(" over=yes", PlaySummary.Describe(runtime));
+
+        var newGame = BootedGameScene.Descendants(Card()!).First(o => o.Name == RunOverCard.NewGameButtonName);
+        new PointerDriver(runtime, Step).Tap(newGame);
+        runtime.RunSceneChange(GameScenes.DailyBuildIndex);
+        runtime.Run(3);
+        Assert.Null(Card());
+        Assert.False(runtime.FindFirst<RunEnd>()!.IsOver);
+        Assert.Equal(0, runtime.FindFirst<ScoreUI>()!.totalScore);
+        Assert.Equal(before, EntryBytes(Saved(folder), ids));
+    }
+
+    [Fact]
     public void The_same_date_goes_on_with_its_board_and_a_new_date_deals_a_new_one()
     {
         var folder = NewFolder();
