@@ -5,9 +5,11 @@ using Quorvel.Control;
 using Quorvel.Core;
 using Quorvel.Daily;
 using Quorvel.Engine;
+using Quorvel.Game.Tests.Statistics;
 using Quorvel.Saving;
 using Quorvel.Saving.Format;
 using Quorvel.Scene;
+using Quorvel.Statistics;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Game.Tests.Daily;
@@ -43,7 +45,8 @@ public sealed class DailyBoardTests : IDisposable
     private static FixedClock ClockOn(DateOnly day) => new(new DateTimeOffset(day, new TimeOnly(12, 0), TimeSpan.Zero));
 
     private EngineRuntime Boot(
-        SaveFolder folder, DateOnly? date, TimeProvider clock, bool autoplay = false, int seed = 3, bool daily = true)
+        SaveFolder folder, DateOnly? date, TimeProvider clock, bool autoplay = false, int seed = 3, bool daily = true,
+        IStatisticsStore? statistics = null)
     {
         GlobalState.ResetForNewRun();
         lines.Clear();
@@ -62,6 +65,7 @@ public sealed class DailyBoardTests : IDisposable
                 Daily = daily,
                 DailyDate = date,
                 Clock = clock,
+                Statistics = statistics,
             },
             runtime);
         return runtime;
@@ -288,6 +292,21 @@ public sealed class DailyBoardTests : IDisposable
         Assert.False(runtime.FindFirst<RunEnd>()!.IsOver);
         Assert.Equal(0, runtime.FindFirst<ScoreUI>()!.totalScore);
         Assert.Equal(before, EntryBytes(Saved(folder), ids));
+    }
+
+    [Fact]
+    public void The_statistics_of_the_regular_game_take_nothing_from_a_daily_run()
+    {
+        var store = new MemoryStatisticsStore();
+        var runtime = Boot(NewFolder(), Day, ClockOn(Day), autoplay: true, statistics: store);
+        runtime.Run(600);
+        Assert.True(runtime.FindFirst<MergeCounter>()!.Merges > 0);
+        runtime.FindFirst<LoadSystem>()!.LoadScene(GameScenes.MenuBuildIndex);
+        runtime.RunSceneChange(GameScenes.MenuBuildIndex);
+        runtime.FindFirst<StatisticsSystem>()!.Commit();
+        Assert.Equal(0, store.Current.merges);
+        Assert.Equal(0, store.Current.totalScore);
+        Assert.Equal(0, store.Current.bestBlock);
     }
 
     [Fact]
