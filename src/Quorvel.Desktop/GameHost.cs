@@ -101,6 +101,8 @@ internal static class GameHost
         Seed = options.Seed,
         Autoplay = options.Autoplay,
         Catalogue = options.Catalogue,
+        Daily = options.Daily,
+        DailyDate = options.DailyDate,
         // nobody watches a headless run: the computer plays as fast as the frames allow
         AutoplayMovePause = options.Headless ? 0f : null,
     };

@@ -25,6 +25,12 @@ public sealed record RunOptions
 
     /// <summary>Open the block catalogue (every block in every theme) instead of the menu.</summary>
     public bool Catalogue { get; init; }
+
+    /// <summary>Start on the daily board.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The daily board's date; null: today's local date.</summary>
+    public DateOnly? DailyDate { get; init; }
 }
 
 internal enum ParseOutcome
@@ -83,6 +89,9 @@ internal static class CommandLine
           --autoplay         start the game at once and let the computer play
           --version          print the game's version
           --catalogue        show every block in every theme (a click: the next theme)
+          --daily [DATE]     play the day's board (DATE as YYYY-MM-DD, any year 0001..9999; default
+                             today's local date): the same board and blocks for everyone on that
+                             date, kept apart from the regular game; --seed has no effect on it
           --help             show this text
 
         commands:
@@ -156,6 +165,28 @@ internal static class CommandLine
                 continue;
             }
 
+            if (name == "--daily")
+            {
+                // the date is optional: a next argument that is an option is the next option
+                var date = inlineValue;
+                if (date is null && i + 1 < args.Count && !LooksLikeOption(args[i + 1]))
+                {
+                    date = args[++i];
+                }
+                if (date is null)
+                {
+                    options = options with { Daily = true };
+                    continue;
+                }
+                if (!Quorvel.Daily.DailyDate.TryRead(date, out var day))
+                {
+                    return ParseResult.Fail(
+                        $"--daily wants a date as YYYY-MM-DD (e.g. 2027-01-03), not '{Shorten(date)}'");
+                }
+                options = options with { Daily = true, DailyDate = day };
+                continue;
+            }
+
             var value = inlineValue;
             if (value is null)
             {
@@ -187,6 +218,10 @@ internal static class CommandLine
         {
             return ParseResult.Fail("--screenshot needs a window; leave out --headless");
         }
+        if (options.Catalogue && options.Daily)
+        {
+            return ParseResult.Fail("--catalogue and --daily open different scenes; give one of them");
+        }
         if (options.Catalogue && options.Autoplay)
         {
             return ParseResult.Fail("--catalogue and --autoplay open different scenes; give one of them");
@@ -199,7 +234,8 @@ internal static class CommandLine
         arg == "-h" || (arg.Length > 2 && arg.StartsWith("--", StringComparison.Ordinal) && char.IsAsciiLetter(arg[2]));
 
     private static readonly string[] KnownOptions = [
-        "--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue"];
+        "--data-dir", "--seed", "--window", "--frames", "--screenshot", "--headless", "--autoplay", "--catalogue",
+        "--daily"];
 
     private static string? Apply(string name, string value, ref RunOptions options)
     {

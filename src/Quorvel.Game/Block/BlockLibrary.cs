@@ -67,10 +67,13 @@ public sealed class BlockLibrary : DataAsset
         return i >= 1 ? blocks[i - 1] : null;
     }
 
-    /// <summary>A starter block drawn by weight, or none when the walk finds none.</summary>
-    public Block? SelectRandomStarterBlock()
+    /// <summary>
+    /// A starter block drawn by weight from <paramref name="random"/> (null: <see cref="Random"/>), or none when the
+    /// walk finds none.
+    /// </summary>
+    public Block? SelectRandomStarterBlock(RandomSource? random = null)
     {
-        var r = Random.Range(0, totalStarterFrequency);
+        var r = (random ?? Random).Range(0, totalStarterFrequency);
         float remainder = r;
         foreach (var b in starterBlocks)
         {

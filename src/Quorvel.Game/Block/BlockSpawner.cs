@@ -11,6 +11,12 @@ public sealed class BlockSpawner : Component
     public ObjectTemplate? blockTemplate;
     public BlockLibrary? blockLibrary;
 
+    /// <summary>
+    /// The numbers the random blocks are drawn from; null: the block library's. A board whose blocks must not
+    /// depend on anything else drawn (the day's board: not on how many blocks a player touched) has its own.
+    /// </summary>
+    public RandomSource? random;
+
     /// <summary>Per column, how many blocks entered from the top since the board was last Idle.</summary>
     public Dictionary<int, int> blockSpawnCount = [];
 
@@ -47,7 +53,7 @@ public sealed class BlockSpawner : Component
     }
 
     public BlockBehavior SpawnRandomBlockBehavior(IBlockCell cell) =>
-        SpawnBlockBehavior(cell, blockLibrary?.SelectRandomStarterBlock());
+        SpawnBlockBehavior(cell, blockLibrary?.SelectRandomStarterBlock(random));
 
     public BlockBehavior SpawnBlockBehaviorByName(IBlockCell cell, string name) =>
         SpawnBlockBehavior(cell, blockLibrary?.SelectBlockByName(name));

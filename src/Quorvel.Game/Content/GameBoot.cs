@@ -43,7 +43,8 @@ public static class GameBoot
         content.Blocks.Random = runtime.Random;
         var game = GameInterface.Template(content, options);
         var tutorials = options.PlayTutorials && !options.Autoplay ? TutorialBoards.Templates(content) : [];
-        GameScenes.Register(runtime, options, game, rt => MenuInterface.Build(rt, content), tutorials, content);
+        GameScenes.Register(
+            runtime, options, game, rt => MenuInterface.Build(rt, content, options.Clock), tutorials, content);
         runtime.RegisterScene(
             GameScenes.CatalogueBuildIndex, CatalogueScene.SceneName, rt => CatalogueScene.Build(rt, content));
     }

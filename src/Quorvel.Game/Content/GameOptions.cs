@@ -58,6 +58,15 @@ public sealed record GameOptions
     /// <summary>Start in the block catalogue (every block in every theme) instead of the menu.</summary>
     public bool Catalogue { get; init; }
 
+    /// <summary>Start on the daily board (<see cref="DailyDate"/>'s day) instead of the menu.</summary>
+    public bool Daily { get; init; }
+
+    /// <summary>The day of every daily board of this run; null: today by <see cref="Clock"/>.</summary>
+    public DateOnly? DailyDate { get; init; }
+
+    /// <summary>Today's date, for the daily board and its streak.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>
     /// A run that keeps nothing, over <paramref name="store"/>: the same content and seed, no tutorial
     /// boards, statistics in memory, the player at the pointer. Every other option keeps its default, so

@@ -18,6 +18,10 @@ public static class GameScenes
     /// <summary>The block catalogue: every block in every theme, a click moving on to the next theme.</summary>
     public const int CatalogueBuildIndex = 2;
 
+    /// <summary>The day's board: the game's interface over saved entities of its own (<see cref="DailyScene"/>).
+    /// </summary>
+    public const int DailyBuildIndex = 3;
+
     // Identifiers of the saveable scene objects: unique across both scenes and stable between runs.
     public const string BoardId = BoardTemplates.BoardEntityId;
     public const string ScoreId = "score";
@@ -30,6 +34,9 @@ public static class GameScenes
     /// lack it.
     /// </summary>
     public const string ToolsId = "tools";
+
+    /// <summary>The daily boards' record (date, best, streak); the daily board's entities are "daily" + id.</summary>
+    public const string DailyId = Quorvel.Daily.DailyStart.RecordId;
 
     private static readonly Color Backdrop = new(0.10f, 0.12f, 0.16f);
 
@@ -52,13 +59,21 @@ public static class GameScenes
             milestones: options.Milestones, look: options.Look);
         runtime.RegisterScene(MenuBuildIndex, "menu", rt => BuildMenu(rt, persistent, menu));
         runtime.RegisterScene(GameBuildIndex, "game", rt => BuildGame(rt, persistent, game, tutorials ?? []));
+        runtime.RegisterScene(DailyBuildIndex, DailyScene.SceneName, rt =>
+        {
+            AddSpawner(rt, persistent);
+            DailyScene.Build(AddCanvas(rt), game, options);
+        });
     }
 
     /// <summary>
-    /// The scene a run starts with: the catalogue when asked for, the game scene straight away when the computer plays.
+    /// The scene a run starts with: the catalogue when asked for, the day's board when asked for, the game scene
+    /// straight away when the computer plays.
     /// </summary>
     public static int FirstScene(GameOptions options) =>
-        options.Catalogue ? CatalogueBuildIndex : options.Autoplay ? GameBuildIndex : MenuBuildIndex;
+        options.Catalogue ? CatalogueBuildIndex
+            : options.Daily ? DailyBuildIndex
+            : options.Autoplay ? GameBuildIndex : MenuBuildIndex;
 
     private static void AddSpawner(EngineRuntime rt, ObjectTemplate persistent) =>
         rt.CreateObject(

@@ -156,7 +156,9 @@ public static class SaveFileReport
     {
         var entities = state.Count(e => e.Value is OrderedDictionary<string, object?>);
         var parts = new List<string> { entities == 1 ? "1 entity" : $"{entities} entities" };
-        var components = state.Values.OfType<OrderedDictionary<string, object?>>().SelectMany(e => e).ToList();
+        // the regular game's values: the daily board's entities hold the same components under names of their own
+        var components = state.Where(static e => !Quorvel.Daily.DailyStart.IsDailyId(e.Key))
+            .Select(static e => e.Value).OfType<OrderedDictionary<string, object?>>().SelectMany(e => e).ToList();
         object? Find(string key) => components.FirstOrDefault(c => c.Key == key).Value;
         bool Has(string key) => components.Any(c => c.Key == key);
 
@@ -193,6 +195,15 @@ public static class SaveFileReport
         if (Find("Quorvel.Tutorial.TutorialManager") is bool passed)
         {
             parts.Add(passed ? "tutorial passed" : "tutorial not passed");
+        }
+        if (state.GetValueOrDefault(Quorvel.Daily.DailyStart.RecordId) is OrderedDictionary<string, object?> daily
+            && daily.GetValueOrDefault(typeof(Quorvel.Daily.DailyRecord).FullName!)
+                is OrderedDictionary<string, object?> day
+            && day.GetValueOrDefault(Quorvel.Daily.DailyRecord.DateKey) is string { Length: > 0 } date)
+        {
+            var best = day.GetValueOrDefault(Quorvel.Daily.DailyRecord.BestKey) is int b ? b : 0;
+            var streak = day.GetValueOrDefault(Quorvel.Daily.DailyRecord.StreakKey) is int n ? n : 0;
+            parts.Add($"daily board {OneLine.Clean(date, 12)} (best {Number(best)}, streak {Number(streak)})");
         }
         if (state.TryGetValue(SavingSystem.lastSceneBuildIndexId, out var last) && last is int index)
         {

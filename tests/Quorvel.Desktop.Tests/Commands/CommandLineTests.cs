@@ -34,6 +34,14 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/q d"], o => o.DataDir, "/tmp/q d" },
         { ["--data-dir=rel/dir"], o => o.DataDir, "rel/dir" },
         { ["--screenshot", "/tmp/shot.PNG"], o => o.Screenshot, "/tmp/shot.PNG" },
+        { ["--daily"], o => (o.Daily, o.DailyDate), (true, (DateOnly?)null) },
+        { ["--daily", "2027-01-03"], o => o.DailyDate, (DateOnly?)new DateOnly(2027, 1, 3) },
+        { ["--daily=2027-01-03", "--autoplay"], o => (o.DailyDate, o.Autoplay), ((DateOnly?)new(2027, 1, 3), true) },
+        // the date is optional: an option after it is the next option
+        { ["--daily", "--seed", "4"], o => (o.Daily, o.DailyDate, o.Seed), (true, (DateOnly?)null, (int?)4) },
+        // any date the calendar has: a board needs nothing of its date but its number
+        { ["--daily", "0001-01-01"], o => o.DailyDate, (DateOnly?)DateOnly.MinValue },
+        { ["--daily", "9999-12-31"], o => o.DailyDate, (DateOnly?)DateOnly.MaxValue },
     };
 
     [Theory]
@@ -81,6 +89,14 @@ public class CommandLineTests
     [InlineData("--catalogue --catalogue", "--catalogue is given twice")]
     [InlineData("--catalogue --autoplay", "--catalogue and --autoplay open different scenes")]
     [InlineData("--seed 1 stray", "unexpected argument 'stray'")]
+    [InlineData("--daily 2027-02-30", "--daily wants a date as YYYY-MM-DD")]
+    [InlineData("--daily 03.01.2027", "--daily wants a date as YYYY-MM-DD")]
+    [InlineData("--daily 2027-1-3", "--daily wants a date as YYYY-MM-DD")]
+    [InlineData("--daily 10000-01-01", "--daily wants a date as YYYY-MM-DD")]
+    [InlineData("--daily=", "--daily wants a date as YYYY-MM-DD")]
+    [InlineData("--daily today", "2027-01-03), not 'today'")]
+    [InlineData("--daily --daily", "--daily is given twice")]
+    [InlineData("--daily --catalogue", "--catalogue and --daily open different scenes")]
     public void Wrong_command_lines_give_one_line_naming_the_problem(string commandLine, string expected)
     {
         var result = CommandLine.Parse(commandLine.Split(' '));
@@ -140,6 +156,28 @@ public class CommandLineTests
         Assert.Equal("", stderr.ToString());
         Assert.Matches(@"^\d+\.\d+\.\d+", Quorvel.Core.GameVersion.Text);
     }
+
+    [Fact]
+    public void A_malformed_daily_date_exits_2_with_one_line_before_the_usage_and_touches_no_folder()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        var dir = Path.Combine(Path.GetTempPath(), "quorvel-daily-" + Guid.NewGuid().ToString("N"));
+
+        var code = Program.Run(["--data-dir", dir, "--daily", "2027-13-01", "--headless", "--frames", "5"], stdout, stderr);
+
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout.ToString());
+        var first = stderr.ToString().Split(Environment.NewLine)[0];
+        Assert.Equal(
+            "quorvel: --daily wants a date as YYYY-MM-DD (e.g. 2027-01-03), not '2027-13-01'", first);
+        Assert.Contains("--daily [DATE]", stderr.ToString());
+        Assert.False(Directory.Exists(dir));
+    }
+
+    [Fact]
+    public void The_usage_says_the_seed_has_no_effect_on_the_daily_board() =>
+        Assert.Contains("--seed has no effect on it", CommandLine.Usage);
 
     [Fact]
     public void A_first_word_names_a_subcommand_and_keeps_the_rest_for_it()

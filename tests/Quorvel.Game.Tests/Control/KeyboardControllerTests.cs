@@ -113,8 +113,10 @@ public sealed class KeyboardControllerTests : BootedGameScene
     {
         Keys(InputKey.Down);
         Assert.NotNull(Focused);
-        // down from wherever the focus starts reaches Play at the bottom of the menu's buttons
-        Keys(InputKey.Down, InputKey.Down, InputKey.Down);
+        // down from wherever the focus starts reaches Daily at the bottom of the menu's buttons, Play is just above it
+        Keys(InputKey.Down, InputKey.Down, InputKey.Down, InputKey.Down);
+        Assert.Equal(DailyButton.ButtonName, Focused);
+        Keys(InputKey.Up);
         Assert.Equal(MenuInterface.PlayButtonName, Focused);
         Keys(InputKey.Enter);
         runtime.RunSceneChange(GameScenes.GameBuildIndex);

@@ -65,7 +65,7 @@ public static class MenuInterface
     public const string Hint = "Join equal numbers, then the next one up once they add up to it";
 
     /// <summary>Builds the menu's canvas into the scene being loaded.</summary>
-    public static SceneObject Build(EngineRuntime runtime, GameContent content)
+    public static SceneObject Build(EngineRuntime runtime, GameContent content, TimeProvider? clock = null)
     {
         var canvas = runtime.CreateObject(CanvasName, null, o =>
         {
@@ -140,6 +140,7 @@ public static class MenuInterface
         Label(
             brush, canvas, "Hint", HintCentre, new Vector2(120f * Grid, 6f * Grid), Hint, CaptionSize, FontWeight.Bold,
             ThemeRole.MutedText).CompactText = "";
+        DailyButton.Build(brush, canvas, clock ?? TimeProvider.System);
         SaveProblemStrip.Build(canvas);
         return canvas;
     }
