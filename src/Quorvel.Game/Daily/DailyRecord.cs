@@ -73,13 +73,26 @@ public sealed class DailyRecord : Component, ISaveable
         return DailyDate.TryRead(lastPlayed, out var last) && (last == today || last == today.AddDays(-1)) ? streak : 0;
     }
 
-    /// <summary>"Best today 1,234 · 3 days".</summary>
+    /// <summary>
+    /// "Best today 1,234 · 3 days in a row"; "Not played today · 2 days in a row" while yesterday's streak still
+    /// stands; "A new board every day" before there is either.
+    /// </summary>
     public string Line()
     {
+        var best = BestToday();
         var days = StreakToday();
-        return string.Create(
-            CultureInfo.InvariantCulture, $"Best today {BestToday():N0} · {days} {(days == 1 ? "day" : "days")}");
+        if (best == 0 && days == 0)
+        {
+            return NoRunLine;
+        }
+        var today = best > 0 ? string.Create(CultureInfo.InvariantCulture, $"Best today {best:N0}") : NotPlayedLine;
+        return days == 0
+            ? today
+            : string.Create(CultureInfo.InvariantCulture, $"{today} · {days} {(days == 1 ? "day" : "days")} in a row");
     }
+
+    public const string NoRunLine = "A new board every day";
+    public const string NotPlayedLine = "Not played today";
 
     /// <summary>
     /// Counts the day played when the board under way is today's: the streak grows by one after yesterday, starts at

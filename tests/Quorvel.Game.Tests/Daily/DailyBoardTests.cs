@@ -369,7 +369,12 @@ public sealed class DailyBoardTests : IDisposable
         var menu = Boot(folder, null, clock, daily: false);
         menu.Run(2);
         var bestToday = shownOn == daysPlayed[^1] ? best : 0;
-        var expected = $"Best today {bestToday.ToString("N0", CultureInfo.InvariantCulture)} · {streak} {(streak == 1 ? "day" : "days")}";
+        var today = bestToday > 0
+            ? $"Best today {bestToday.ToString("N0", CultureInfo.InvariantCulture)}"
+            : DailyRecord.NotPlayedLine;
+        var expected = streak == 0 && bestToday == 0 ? DailyRecord.NoRunLine
+            : streak == 0 ? today
+            : $"{today} · {streak} {(streak == 1 ? "day" : "days")} in a row";
         Assert.True(
             expected == Assert.Single(TextsOf(menu, DailyButton.LineName)),
             $"{why}: {string.Join(" | ", TextsOf(menu, DailyButton.LineName))}");
