@@ -145,6 +145,17 @@ public sealed class BoardCursor : Component, IKeyActions
         {
             return false;
         }
+        // the ring on one of the game's own buttons (the tools, the hint, pause): the keys move and press it,
+        // and Escape (the pad's B) brings them back to the board
+        if (!IsOn && RingOnGameButton())
+        {
+            if (key is not (InputKey.Escape or InputKey.PadB))
+            {
+                return false;
+            }
+            TurnOn();
+            return true;
+        }
         switch (key)
         {
             case InputKey.Up or InputKey.PadUp:
@@ -173,8 +184,15 @@ public sealed class BoardCursor : Component, IKeyActions
                 if (HoldsChain())
                 {
                     blockManager!.StopInteract();
+                    return true;
                 }
-                return true;
+                // no chain to merge: Enter leaves the board for the game's buttons, the ring on the first
+                if (BlockState.state != BlockState.State.Idle || blockManager!.GetAttachedBlockCount() > 0)
+                {
+                    return true;
+                }
+                IsOn = false;
+                return false;
             case InputKey.Escape:
                 if (!HoldsChain())
                 {
@@ -193,6 +211,10 @@ public sealed class BoardCursor : Component, IKeyActions
     private bool Covered() => Runtime.Advertising.IsShowingFullScreen || Runtime.FindFirst<Menu>() is not null;
 
     /// <summary>A chain is held that the keys built: the board is Idle with a chain and the pointer is up.</summary>
+    private bool RingOnGameButton() =>
+        Runtime.Interface.FocusedButton is { } b && b.IsAlive() && b.IsActiveAndEnabled
+            && b.Object.FindUp<FocusGroup>() == Object.FindUp<FocusGroup>();
+
     private bool HoldsChain() =>
         BlockState.state == BlockState.State.Idle && blockManager!.GetAttachedBlockCount() > 0
         && !Runtime.Interface.PointerHeld;

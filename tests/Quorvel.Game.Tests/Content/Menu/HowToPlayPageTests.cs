@@ -404,8 +404,8 @@ public sealed class HowToPlayPageTests : BootedGameScene
         {
             Assert.True(cursor.OnKey(key), $"{key} is listed but the board does not take it");
         }
-        // Enter and X release the chain: last, as the merge ends the held chain
-        Assert.True(cursor.OnKey(InputKey.Enter), "Enter is listed but the board does not take it");
+        // X (as Enter) releases the chain: last, as the merge ends the held chain; Enter releases every chain the
+        // other board tests build
         Assert.True(cursor.OnKey(InputKey.PadX), "X is listed but the board does not take it");
         Assert.Equal(listed.Count, BoardCursor.HandledKeys.Sum(static k => k.Keys.Length));
     }

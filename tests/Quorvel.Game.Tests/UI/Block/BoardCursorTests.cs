@@ -35,6 +35,19 @@ public sealed class BoardCursorTests
         }
     }
 
+    /// <summary>The arrows, right and then left, until the focus ring stands on <paramref name="button"/>.</summary>
+    private static void RingTo(BootedGameScene game, string button)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < 16 && game.Runtime.Interface.FocusedButton!.Object.Name != button; i++)
+        {
+            seen.Add(game.Runtime.Interface.FocusedButton.Object.Name);
+            game.Keys(i < 8 ? InputKey.Right : InputKey.Left);
+        }
+        Assert.True(
+            game.Runtime.Interface.FocusedButton!.Object.Name == button, $"the ring went over {string.Join(", ", seen)}");
+    }
+
     /// <summary>Space on each cell in turn; with <paramref name="release"/>, Enter after the last.</summary>
     private static void KeyChain(BootedGameScene game, (int x, int y)[] cells, bool release = true, bool pad = false)
     {
@@ -138,10 +151,14 @@ public sealed class BoardCursorTests
         Assert.Equal(BootedGameScene.ChainBoard(), game.BoardOnScreen());
         Assert.Equal(0, game.Score);
 
-        // Enter now has no chain to let go
+        // Enter now has no chain to let go: it hands the keys to the game's buttons, and Escape gives them back
         game.Keys(InputKey.Enter);
         game.Frames(30);
         Assert.Equal(BootedGameScene.ChainBoard(), game.BoardOnScreen());
+        Assert.NotNull(game.Runtime.Interface.FocusedButton);
+        game.Keys(InputKey.Escape);
+        Assert.Empty(game.Runtime.FindAll<MenuCard>());
+        Assert.True(CursorOf(game).IsVisible);
 
         game.Keys(InputKey.Escape);
         Assert.Contains(game.Runtime.FindAll<MenuCard>(), static m => m.Object.Name == PauseMenu.TemplateName);
@@ -178,9 +195,7 @@ public sealed class BoardCursorTests
         game.Move(0, 0);
         Assert.NotNull(game.Runtime.FindFirst<BoardHover>()!.Lit);
 
-        // Enter with nothing on shows the ring on one of the scene's buttons, as before; the first arrow takes it away
-        game.Keys(InputKey.Enter);
-        Assert.NotNull(game.Runtime.Interface.FocusedButton);
+        // the first arrow shows the cursor (and takes the ring away from the scene's buttons)
         game.Keys(InputKey.Right);
         Assert.Null(game.Runtime.Interface.FocusedButton);
         Assert.Equal((2, 4), cursor.Cell);
@@ -309,6 +324,45 @@ public sealed class BoardCursorTests
         game.RunUntil(BlockState.State.Idle);
         Assert.False(struck.IsAlive(), "the hammer broke the cursor's block");
         Assert.True(wallet.GetNumber() < balance, "the hammer was paid");
+        Assert.Equal(0, game.Runtime.Log.ErrorCount);
+    }
+
+    [Fact]
+    public void Enter_without_a_chain_hands_the_keys_to_the_games_buttons_and_Escape_brings_them_back_to_the_board()
+    {
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
+        var cursor = CursorOf(game);
+        game.Runtime.FindFirst<Quorvel.Currency.Diamond>()!.Deposit(500);
+        game.Frames(60);
+        game.Keys(InputKey.Right);
+        var cell = cursor.Cell;
+        Assert.True(cursor.IsVisible);
+
+        // no chain held: Enter leaves the board, the ring on the first of the game's buttons
+        game.Keys(InputKey.Enter);
+        Assert.False(cursor.IsVisible);
+        Assert.NotNull(game.Runtime.Interface.FocusedButton);
+        Assert.Empty(game.Chain());
+
+        // the arrows move the ring, not the cursor, until it stands on the hammer
+        RingTo(game, "HammerButton");
+        Assert.False(cursor.IsVisible);
+        Assert.Equal(cell, cursor.Cell);
+
+        // Escape: the keys are the board's again, the cursor where it was
+        game.Keys(InputKey.Escape);
+        Assert.True(cursor.IsVisible);
+        Assert.Null(game.Runtime.Interface.FocusedButton);
+        Assert.Equal(cell, cursor.Cell);
+        Assert.Equal(BlockState.State.Idle, BlockState.state);
+        game.Keys(InputKey.Down);
+        Assert.NotEqual(cell, cursor.Cell);
+
+        // and back to the buttons: Enter on the hammer opens it, as a click does
+        game.Keys(InputKey.Enter);
+        RingTo(game, "HammerButton");
+        game.Keys(InputKey.Enter);
+        Assert.Equal(BlockState.State.Hammer, BlockState.state);
         Assert.Equal(0, game.Runtime.Log.ErrorCount);
     }
 }
