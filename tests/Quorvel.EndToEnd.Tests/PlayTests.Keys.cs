@@ -38,12 +38,14 @@ public sealed partial class PlayTests
         SeedSave(data, UndoBoard, 100);
 
         using var session = Open(data, size, seed: "31");
-        // the menu from the keys too: the first arrow shows the focus, Down reaches Play, Return presses it
+        // the menu from the keys too: the first arrow shows the focus, Down goes to the foot of the menu (the Daily
+        // button), Up from there is Play, Return presses it
         session.Player.Key("Down");
         for (var i = 0; i < 4; i++)
         {
             session.Player.Key("Down");
         }
+        session.Player.Key("Up");
         session.Player.Key("Return");
         session.WaitForLog(GameStarted);
         Thread.Sleep(400);
