@@ -16,31 +16,29 @@ public class BestRunsFrameBenchmarks
 {
     private const float Step = FrameTime.Step;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-runs-").FullName;
+    private BootedGame playing = null!;
+    private BootedGame inMenu = null!;
     private EngineRuntime game = null!;
     private EngineRuntime menu = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        game = Boot();
-        var pointer = new PointerDriver(game, Step);
-        Run(game, 2);
-        pointer.Tap(Named(game, MenuInterface.PlayButtonName));
-        Run(game, 120);
+        playing = new BootedGame("runs", static o => o with { BestRuns = new KeptRuns() });
+        game = playing.Runtime;
+        playing.Press(MenuInterface.PlayButtonName);
+        playing.Run(120);
         if (game.FindFirst<StatisticsSystem>()?.Board is null)
         {
             throw new InvalidOperationException("the statistics do not follow the game's board");
         }
 
-        menu = Boot();
-        var menuPointer = new PointerDriver(menu, Step);
-        Run(menu, 2);
-        menuPointer.Tap(Named(menu, MenuInterface.StatisticsButtonName));
-        Run(menu, 30);
-        menuPointer.Tap(Named(menu, StatisticsPanel.BestRunsButtonName));
-        Run(menu, 30);
+        inMenu = new BootedGame("runs", static o => o with { BestRuns = new KeptRuns() });
+        menu = inMenu.Runtime;
+        inMenu.Press(MenuInterface.StatisticsButtonName);
+        inMenu.Run(30);
+        inMenu.Press(StatisticsPanel.BestRunsButtonName);
+        inMenu.Run(30);
         if (menu.FindFirst<global::Quorvel.UI.Statistics.BestRunsPanelUI>() is null)
         {
             throw new InvalidOperationException("the best runs panel did not open");
@@ -48,7 +46,11 @@ public class BestRunsFrameBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup()
+    {
+        playing.RemoveFolder();
+        inMenu.RemoveFolder();
+    }
 
     /// <summary>One frame of the Idle board, the run under way followed.</summary>
     [Benchmark(Baseline = true)]
@@ -57,30 +59,6 @@ public class BestRunsFrameBenchmarks
     /// <summary>One frame of the menu with the best runs panel open.</summary>
     [Benchmark]
     public void BestRunsPanelFrame() => menu.RunFrame(Step);
-
-    private EngineRuntime Boot()
-    {
-        var runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
-            BestRuns = new KeptRuns(),
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        return runtime;
-    }
-
-    private static void Run(EngineRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
-
-    private static SceneObject Named(EngineRuntime runtime, string name) =>
-        runtime.FindAll<Button>().First(b => b.Object.Name == name).Object;
 
     /// <summary>Ten kept runs and a run under way, in memory.</summary>
     private sealed class KeptRuns : IBestRunsStore

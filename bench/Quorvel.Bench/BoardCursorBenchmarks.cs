@@ -17,7 +17,7 @@ public class BoardCursorBenchmarks
 {
     private const float Step = FrameTime.Step;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-cursor-").FullName;
+    private BootedGame game = null!;
     private EngineRuntime runtime = null!;
 
     [Params(false, true)]
@@ -26,43 +26,28 @@ public class BoardCursorBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        Run(2);
-        new PointerDriver(runtime, Step).Tap(runtime.FindAll<Button>().First(b => b.Object.Name == MenuInterface.PlayButtonName).Object);
-        Run(90);
+        game = new BootedGame("cursor");
+        runtime = game.Runtime;
+        game.Press(MenuInterface.PlayButtonName);
+        game.Run(90);
         if (CursorOn)
         {
             foreach (var key in new[] { InputKey.Up, InputKey.Up, InputKey.Up, InputKey.Space, InputKey.Right, InputKey.Space })
             {
                 runtime.Input.PressKey(key);
-                Run(1);
+                game.Run(1);
             }
             if (runtime.FindFirst<global::Quorvel.UI.Block.BoardCursor>() is not { IsVisible: true })
             {
                 throw new InvalidOperationException("the cursor is not shown");
             }
         }
-        Run(60);
+        game.Run(60);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup() => game.RemoveFolder();
 
     [Benchmark]
     public void SteadyFrame() => runtime.RunFrame(Step);
-
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
 }

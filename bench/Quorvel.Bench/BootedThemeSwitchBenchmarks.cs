@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Quorvel.Content;
-using Quorvel.Engine;
 
 namespace Quorvel.Bench;
 
@@ -13,27 +11,14 @@ namespace Quorvel.Bench;
 /// </summary>
 public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
 {
-
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-theme-").FullName;
+    private BootedGame game = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        var pointer = new PointerDriver(runtime, Step);
-        Run(2);
-        pointer.Tap(Named(MenuInterface.PlayButtonName));
-        Run(60);
-        pointer.Tap(Named("PauseButton"));
-        pointer.Tap(Named(PauseMenu.SettingsButtonName));
-        Run(30);
+        game = new BootedGame("theme");
+        runtime = game.Runtime;
+        game.OpenSettingsOverTheBoard();
         if (runtime.FindFirst<global::Quorvel.UI.Theme.ThemeListUI>() is null)
         {
             throw new InvalidOperationException("the settings menu did not open");
@@ -41,15 +26,5 @@ public class BootedThemeSwitchBenchmarks : ThemeSwitchBench
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
-
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
-
-    private SceneObject Named(string name) => runtime.FindAll<Button>().First(b => b.Object.Name == name).Object;
+    public void Cleanup() => game.RemoveFolder();
 }

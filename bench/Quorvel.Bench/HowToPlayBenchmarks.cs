@@ -17,7 +17,7 @@ public class HowToPlayBenchmarks
 {
     private const float Step = FrameTime.Step;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-howto-").FullName;
+    private BootedGame game = null!;
     private EngineRuntime runtime = null!;
 
     [Params(false, true)]
@@ -26,38 +26,22 @@ public class HowToPlayBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        var pointer = new PointerDriver(runtime, Step);
-        Run(2);
-        pointer.Tap(runtime.FindAll<Button>().First(b => b.Object.Name == HowToPlayPage.MenuButtonName).Object);
+        game = new BootedGame("howto");
+        runtime = game.Runtime;
+        game.Press(HowToPlayPage.MenuButtonName);
         var example = runtime.FindFirst<LessonExample>()
             ?? throw new InvalidOperationException("the How to play page did not open");
         if (!Animating)
         {
             example.pauseSeconds = float.MaxValue;
         }
-        Run(60 * 20);
+        game.Run(60 * 20);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup() => game.RemoveFolder();
 
     /// <summary>One frame with the page open.</summary>
     [Benchmark]
     public void FrameWithThePageOpen() => runtime.RunFrame(Step);
-
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
 }

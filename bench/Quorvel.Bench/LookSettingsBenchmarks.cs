@@ -25,7 +25,8 @@ public class LookSettingsBenchmarks
         public void Update(in LookSettings settings) => Current = settings;
     }
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-look-").FullName;
+    private BootedGame boardGame = null!;
+    private BootedGame menuGame = null!;
     private EngineRuntime board = null!;
     private EngineRuntime menu = null!;
 
@@ -35,47 +36,41 @@ public class LookSettingsBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        board = Boot(openSettings: false);
-        menu = Boot(openSettings: true);
+        boardGame = Boot(openSettings: false);
+        board = boardGame.Runtime;
+        menuGame = Boot(openSettings: true);
+        menu = menuGame.Runtime;
     }
 
-    private EngineRuntime Boot(bool openSettings)
+    private BootedGame Boot(bool openSettings)
     {
-        var folder = Directory.CreateDirectory(Path.Combine(dataDir, openSettings ? "menu" : "board")).FullName;
-        ReturningPlayer.Seed(folder);
-        var runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = folder,
-            Seed = 1,
-            Look = new MemoryLook(),
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        var pointer = new PointerDriver(runtime, Step);
-        Run(runtime, 2);
-        runtime.FindFirst<LookSystem>()!.Change(LookSettings.Default with
+        var game = new BootedGame("look", o => o with { Look = new MemoryLook() });
+        game.Runtime.FindFirst<LookSystem>()!.Change(LookSettings.Default with
         {
             reducedMotion = Reduced,
             reducedMotionChosen = true,
             animationSpeed = AnimationSpeed.Fast,
         });
-        pointer.Tap(Named(runtime, MenuInterface.PlayButtonName));
-        Run(runtime, 60);
-        if (openSettings)
+        if (!openSettings)
         {
-            pointer.Tap(Named(runtime, "PauseButton"));
-            pointer.Tap(Named(runtime, PauseMenu.SettingsButtonName));
-            Run(runtime, 30);
-            if (runtime.FindFirst<global::Quorvel.UI.Settings.LookChoiceUI>() is null)
-            {
-                throw new InvalidOperationException("the settings menu did not open");
-            }
+            game.Press(MenuInterface.PlayButtonName);
+            game.Run(60);
+            return game;
         }
-        return runtime;
+        game.OpenSettingsOverTheBoard();
+        if (game.Runtime.FindFirst<global::Quorvel.UI.Settings.LookChoiceUI>() is null)
+        {
+            throw new InvalidOperationException("the settings menu did not open");
+        }
+        return game;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup()
+    {
+        boardGame.RemoveFolder();
+        menuGame.RemoveFolder();
+    }
 
     /// <summary>A steady frame of the board at rest, the settings applied.</summary>
     [Benchmark(Baseline = true)]
@@ -84,15 +79,4 @@ public class LookSettingsBenchmarks
     /// <summary>A steady frame with the settings menu and its look row open over the board.</summary>
     [Benchmark]
     public void SteadySettingsMenuFrame() => menu.RunFrame(Step);
-
-    private static void Run(EngineRuntime runtime, int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
-
-    private static SceneObject Named(EngineRuntime runtime, string name) =>
-        runtime.FindAll<Button>().First(b => b.Object.Name == name).Object;
 }

@@ -16,7 +16,7 @@ public class MilestoneFrameBenchmarks
 {
     private const float Step = FrameTime.Step;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-milestones-").FullName;
+    private BootedGame game = null!;
     private EngineRuntime runtime = null!;
 
     [Params(true, false)]
@@ -25,19 +25,13 @@ public class MilestoneFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        runtime = GameBoot.Start(new GameOptions
+        game = new BootedGame("milestones", o => o with
         {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
             Milestones = new Store(new MilestoneRecord { bestChain = 7, bestBlock = 512, runMerges = 40 }),
         });
-        runtime.Interface.ScreenSize = TestWindow.Size;
-        var pointer = new PointerDriver(runtime, Step);
-        Run(2);
-        pointer.Tap(runtime.FindAll<Button>().First(b => b.Object.Name == MenuInterface.PlayButtonName).Object);
-        Run(120);
+        runtime = game.Runtime;
+        game.Press(MenuInterface.PlayButtonName);
+        game.Run(120);
         var milestones = runtime.FindFirst<MilestoneSystem>()
             ?? throw new InvalidOperationException("no milestone system");
         if (milestones.Board is null)
@@ -45,23 +39,15 @@ public class MilestoneFrameBenchmarks
             throw new InvalidOperationException("the milestones do not follow the game's board");
         }
         milestones.Enabled = Milestones;
-        Run(10);
+        game.Run(10);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup() => game.RemoveFolder();
 
     /// <summary>One frame of the game at rest: no input, nothing moving.</summary>
     [Benchmark]
     public void SteadyFrame() => runtime.RunFrame(Step);
-
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
 
     private sealed class Store(MilestoneRecord record) : IMilestoneStore
     {

@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Quorvel.Content;
 using Quorvel.Engine;
 using Quorvel.Settings;
 
@@ -17,7 +16,7 @@ public class TextSizeBenchmarks
 {
     private const float Step = FrameTime.Step;
 
-    private readonly string dataDir = Directory.CreateTempSubdirectory("quorvel-bench-text-").FullName;
+    private BootedGame game = null!;
     private EngineRuntime runtime = null!;
     private int next;
 
@@ -29,28 +28,17 @@ public class TextSizeBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        ReturningPlayer.Seed(dataDir);
-        runtime = GameBoot.Start(new GameOptions
-        {
-            ContentDir = Path.Combine(AppContext.BaseDirectory, "content"),
-            DataDir = dataDir,
-            Seed = 1,
-        });
-        runtime.Interface.ScreenSize = TestWindow.Size;
+        game = new BootedGame("text");
+        runtime = game.Runtime;
         runtime.Interface.TextMeasure = ShippedFontMeasure.Instance;
         look = runtime.FindFirst<LookSystem>()!;
         look.Change(look.Settings with { textSize = Percent });
-        var pointer = new PointerDriver(runtime, Step);
-        Run(2);
-        pointer.Tap(Named(MenuInterface.PlayButtonName));
-        Run(60);
-        pointer.Tap(Named("PauseButton"));
-        pointer.Tap(Named(PauseMenu.SettingsButtonName));
-        Run(30);
+        game.Run(2);
+        game.OpenSettingsOverTheBoard();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dataDir, recursive: true);
+    public void Cleanup() => game.RemoveFolder();
 
     /// <summary>One settled frame at the chosen size.</summary>
     [Benchmark(Baseline = true)]
@@ -64,14 +52,4 @@ public class TextSizeBenchmarks
         look.Change(look.Settings with { textSize = 100 + (next * 25) });
         runtime.RunFrame(Step);
     }
-
-    private void Run(int frames)
-    {
-        for (var i = 0; i < frames; i++)
-        {
-            runtime.RunFrame(Step);
-        }
-    }
-
-    private SceneObject Named(string name) => runtime.FindAll<Button>().First(b => b.Object.Name == name).Object;
 }
