@@ -141,6 +141,30 @@ public sealed class TextSizeTests : BootedGameScene
         }
     }
 
+    [Theory]
+    [InlineData(100, false)]
+    [InlineData(150, false)]
+    [InlineData(150, true)]
+    public void In_the_smallest_window_every_look_setting_still_says_its_value(int percent, bool fast)
+    {
+        BootMeasured(new Vector2(400f, 300f), percent, stuck: false);
+        Tap(Find(MenuInterface.SettingsButtonName));
+        Frames(30);
+        if (fast)
+        {
+            Tap(Find(SettingsMenu.AnimationSpeedButtonName));
+            Frames(2);
+        }
+        foreach (var button in new[]
+        {
+            SettingsMenu.ReducedMotionButtonName, SettingsMenu.AnimationSpeedButtonName, SettingsMenu.TextSizeButtonName,
+        })
+        {
+            var said = TextsOf(Find(button));
+            Assert.True(said.Count == 1 && said[0].Length > 0, $"{button} at {percent} %: says '{string.Join(", ", said)}'");
+        }
+    }
+
     [Fact]
     public void Steady_frames_after_a_change_of_text_size_allocate_nothing()
     {

@@ -16,6 +16,10 @@ public sealed class LookChoiceUI : Component
     public const string Normal = "NORMAL";
     public const string Fast = "FAST";
 
+    // the speed's words where NORMAL does not fit its button (a very small window, a large text size)
+    public const string NormalCompact = "1x";
+    public const string FastCompact = "2x";
+
     public LookChoice choice;
     public TextLabel? label;
 
@@ -67,11 +71,19 @@ public sealed class LookChoiceUI : Component
         },
     };
 
+    /// <summary>The short words for a button too narrow for <see cref="Words"/>: the speed as "1x" or "2x".</summary>
+    public static string CompactWords(LookChoice choice, in LookSettings settings) => choice switch
+    {
+        LookChoice.AnimationSpeed => settings.animationSpeed == AnimationSpeed.Fast ? FastCompact : NormalCompact,
+        _ => Words(choice, settings),
+    };
+
     private void Show(LookSettings settings)
     {
         if (label.IsAlive())
         {
             label.Text = Words(choice, settings);
+            label.CompactText = CompactWords(choice, settings);
         }
     }
 }
