@@ -189,4 +189,29 @@ public sealed class MotionSettingsTests
         Assert.True(Math.Abs(expected - seen) <= 2, $"{why}: the toast was seen in {seen} frames, not about {expected}");
         Assert.True(!reduced || scales.Count == 1, $"{why}: under reduced motion the toast popped in ({scales.Count} sizes)");
     }
+
+    public static TheoryData<AnimationSpeed, int, string> Hints => new()
+    {
+        { AnimationSpeed.Normal, 150, "2.5 s as authored" },
+        { AnimationSpeed.Fast, 75, "half of it, as every authored time at the fast speed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hints))]
+    public void A_hint_stays_for_its_authored_time_at_the_speed_chosen(AnimationSpeed speed, int frames, string why)
+    {
+        using var game = new BootedGameScene(BootedGameScene.ChainRows);
+        var runtime = game.Runtime;
+        runtime.FindFirst<LookSystem>()!.Change(With(reduced: false, speed));
+        var hint = runtime.FindFirst<HintUI>()!;
+        Assert.True(hint.Show(), "a hint on the chain board");
+
+        var shown = 0;
+        for (var i = 0; i < 300 && hint.IsShowing; i++)
+        {
+            game.Frames();
+            shown++;
+        }
+        Assert.True(Math.Abs(frames - shown) <= 1, $"{why}: the outline stayed {shown} frames, not {frames}");
+    }
 }

@@ -28,6 +28,9 @@ public sealed class HintUI : Component
 
     public ObjectTemplate? outlineTemplate;
 
+    // the fade's length for the hint shown now, read through the motion profile as it was shown
+    private float fading;
+
     public GameContent? content;
 
     public BlockManager? blockManager;
@@ -53,6 +56,9 @@ public sealed class HintUI : Component
             Listen(blockManager.onInteract, Hide);
         }
     }
+
+    /// <summary>An outline is shown now.</summary>
+    public bool IsShowing => left > 0f;
 
     /// <summary>
     /// Outlines a chain; false (and nothing shown) while the board is busy, a chain or a tool is in hand, a menu is
@@ -84,7 +90,9 @@ public sealed class HintUI : Component
                 outlines.Add(image);
             }
         }
-        left = showSeconds;
+        // the look settings' pace: the outline stays and fades for half as long at the fast speed
+        left = Runtime.Motion.FadeTime(showSeconds);
+        fading = Runtime.Motion.FadeTime(fadeSeconds);
         return true;
     }
 
@@ -100,7 +108,7 @@ public sealed class HintUI : Component
             Hide();
             return;
         }
-        var alpha = Math.Clamp(left / fadeSeconds, 0f, 1f);
+        var alpha = Math.Clamp(left / MathF.Max(fading, 1e-6f), 0f, 1f);
         foreach (var image in outlines)
         {
             image.Color = image.Color.WithAlpha(alpha);
