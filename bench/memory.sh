@@ -9,19 +9,7 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 frames=${1:-3600}
 runs=${2:-2}
-game=src/Quorvel.Desktop/bin/Release/net10.0/quorvel
-bare=bench/Quorvel.BareWindow/bin/Release/net10.0/Quorvel.BareWindow
-if [ "${NO_BUILD:-0}" != 1 ]; then
-  dotnet build src/Quorvel.Desktop -c Release -v q -nologo >/dev/null
-  dotnet build bench/Quorvel.BareWindow -c Release -v q -nologo >/dev/null
-fi
-work=$(mktemp -d /tmp/quorvel-memory-XXXXXX)
-display=:$((90 + RANDOM % 400))
-Xvfb "$display" -screen 0 1280x1024x24 -noreset -nolisten tcp >/dev/null 2>&1 &
-xvfb=$!
-trap 'kill "$xvfb" 2>/dev/null || true; wait 2>/dev/null || true; rm -rf "$work"' EXIT
-sleep 0.5
-export DISPLAY=$display
+. bench/game-and-bare.sh memory
 
 # runs the command and prints its peak resident set in MiB, read from /proc until it ends
 peak() {
