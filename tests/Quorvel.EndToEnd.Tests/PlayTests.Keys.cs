@@ -84,13 +84,7 @@ public sealed partial class PlayTests
         session.Player.Click(session.Window(MenuInterface.PlayButtonCentre));
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
-        session.Player.Key("Escape");
-        session.Player.Click(session.InGame(PauseMenu.SettingsButtonCentre));
-        Thread.Sleep(200);
-        session.Player.Click(session.InGame(SettingsMenu.SelectButtonCentre(index)));
-        session.Player.Key("Escape");
-        session.Player.Click(session.InGame(PauseMenu.ResumeButtonCentre));
-        Thread.Sleep(300);
+        PickThemeFromThePause(session, index);
 
         // the centre cell, then one up
         session.Player.Key("Down");

@@ -26,14 +26,7 @@ public sealed partial class PlayTests
         session.WaitForLog(GameStarted);
         Thread.Sleep(300);
 
-        // Escape pauses; the settings, the theme's card and Resume are pressed; Escape closes the settings
-        session.Player.Key("Escape");
-        session.Player.Click(session.InGame(PauseMenu.SettingsButtonCentre));
-        Thread.Sleep(200);
-        session.Player.Click(session.InGame(SettingsMenu.SelectButtonCentre(index)));
-        session.Player.Key("Escape");
-        session.Player.Click(session.InGame(PauseMenu.ResumeButtonCentre));
-        Thread.Sleep(300);
+        PickThemeFromThePause(session, index);
         var shown = session.Player.Grab(Path.Combine(folder, "resumed-in-new-theme.png"));
 
         var colors = catalogue.ColorsFor(picked);
@@ -44,5 +37,20 @@ public sealed partial class PlayTests
             $"the top bar's band at {band} is {Describe(shown[band.X, band.Y])}, not {picked}'s background {Describe(Bytes(colors.Background))}");
         Assert.True(Near(shown[pill.X, pill.Y], Bytes(colors.Board)),
             $"the high score pill at {pill} is {Describe(shown[pill.X, pill.Y])}, not {picked}'s {Describe(Bytes(colors.Board))}");
+    }
+
+    /// <summary>
+    /// Escape pauses; the settings, the theme card at <paramref name="index"/> and Resume are pressed (Escape
+    /// closes the settings between them).
+    /// </summary>
+    private static void PickThemeFromThePause(Session session, int index)
+    {
+        session.Player.Key("Escape");
+        session.Player.Click(session.InGame(PauseMenu.SettingsButtonCentre));
+        Thread.Sleep(200);
+        session.Player.Click(session.InGame(SettingsMenu.SelectButtonCentre(index)));
+        session.Player.Key("Escape");
+        session.Player.Click(session.InGame(PauseMenu.ResumeButtonCentre));
+        Thread.Sleep(300);
     }
 }
