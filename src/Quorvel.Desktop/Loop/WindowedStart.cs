@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Quorvel.Engine;
+using Quorvel.Saving;
+using Quorvel.Scene;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -48,7 +50,11 @@ internal static class WindowedStart
         public MilestonesFile? Milestones;
         public BestRunsFile? BestRuns;
         public LookSettingsFile? Look;
+        public QueuedSaveFileStore? Saves;
     }
+
+    /// <summary>How long the end of a run waits for the save file's last write.</summary>
+    internal static readonly TimeSpan SavePatience = TimeSpan.FromSeconds(10);
 
     private static int RunWindowed(RunOptions options, Startup startup, TextWriter stderr)
     {
@@ -92,6 +98,8 @@ internal static class WindowedStart
             startup.Milestones = gameOptions.Autoplay ? null : new MilestonesFile(gameOptions.DataDir, runtime.Log);
             // and the look settings, asking the desktop whether it wants animations only when the file leaves it open
             startup.Look = new LookSettingsFile(gameOptions.DataDir, runtime.Log, DesktopMotion.AnimationsOff);
+            // the save file's disk work leaves the frame: a move saves twice
+            startup.Saves = new QueuedSaveFileStore(new NrbfSaveFileStore(gameOptions.DataDir, runtime.Log));
             Warmup.StartWarmed(
                 gameOptions with
                 {
@@ -99,6 +107,7 @@ internal static class WindowedStart
                     BestRuns = startup.BestRuns,
                     Milestones = startup.Milestones,
                     Look = startup.Look,
+                    Store = startup.Saves,
                 },
                 runtime);
             if (worker.WaitForWindow())
@@ -120,6 +129,7 @@ internal static class WindowedStart
         void End(string line)
         {
             StopWorker();
+            FinishSaves(startup.Saves, startup.Runtime);
             line = startup.Refusal?.Line ?? line;
             stderr.WriteLine(line);
             startup.LogFile?.WriteLine("error: " + line[(line.IndexOf(' ') + 1)..]);
@@ -137,6 +147,7 @@ internal static class WindowedStart
             // OpenAndRun), unless the worker is stuck
             StopWorker();
             worker.Dispose();
+            FinishSaves(startup.Saves, startup.Runtime);
             startup.Statistics?.Dispose();
             startup.Milestones?.Dispose();
             startup.BestRuns?.Dispose();
@@ -206,6 +217,24 @@ internal static class WindowedStart
             fonts?.CloseWithWindow();
             CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// Waits for the save file's writes still on their way (at most <see cref="SavePatience"/>) and tells how the
+    /// last one went, as a frame would have.
+    /// </summary>
+    internal static void FinishSaves(QueuedSaveFileStore? saves, EngineRuntime? runtime)
+    {
+        if (saves is null)
+        {
+            return;
+        }
+        if (!saves.Finish(SavePatience))
+        {
+            runtime?.Log.Error($"the last save was not on disk within {SavePatience.TotalSeconds:0} s; the save file "
+                + "holds the game as it was saved before it or the last save");
+        }
+        runtime?.FindFirst<SavingWrapper>()?.TellFinishedWrites();
     }
 
     /// <summary>

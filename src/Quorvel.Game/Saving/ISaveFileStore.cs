@@ -39,6 +39,27 @@ public interface ISaveFileStore
     /// nothing stands in the way that can be seen beforehand. Asked once, before play begins.
     /// </summary>
     string? WriteProblem(string path) => null;
+
+    /// <summary>
+    /// True for a store whose <see cref="Write"/> returns before the file is written: its outcome comes later,
+    /// from <see cref="TakeOutcome"/> or <see cref="Flush"/>.
+    /// </summary>
+    bool WritesLater => false;
+
+    /// <summary>Waits until every write is on disk; throws the error of the last one when it failed.</summary>
+    void Flush()
+    {
+    }
+
+    /// <summary>
+    /// True when writes handed over earlier have finished since last asked; <paramref name="error"/> is the error
+    /// of the last of them when it failed. A store that writes at once answers false.
+    /// </summary>
+    bool TakeOutcome(out Exception? error)
+    {
+        error = null;
+        return false;
+    }
 }
 
 /// <summary>Keeps save files in memory, by path. Each read hands out a fresh copy, as a file would.</summary>

@@ -33,7 +33,9 @@ public sealed class LoadSystem : Component
     public void RestartGame()
     {
         FinishWork();
-        if (savingWrapper is not null && !savingWrapper.TrySave("the game was not restarted and goes on"))
+        // the answer decides: this save waits for the disk
+        if (savingWrapper is not null
+            && !savingWrapper.TrySave("the game was not restarted and goes on", waitForDisk: true))
         {
             return;
         }

@@ -27,6 +27,9 @@ public sealed class SavingWrapper : Component
     // the problem was found before play began (Problem holds it) and no save has worked since
     private bool startProblem;
 
+    // what goes on instead, for the save whose write is still on its way
+    private string pendingGoesOn = "what changed stays in this run and the next save tries again";
+
     /// <summary>Why progress is not being saved, in a few words for the player; null while saves work.</summary>
     public string? Problem { get; private set; }
 
@@ -60,24 +63,66 @@ public sealed class SavingWrapper : Component
     /// is false. A failure of the same kind is not written again until a save has worked in between.
     /// The old file stays as it was; the next save tries again.
     /// </summary>
-    public bool TrySave(string goesOn) => Attempt(goesOn) is null;
+    /// <remarks>
+    /// With a store that writes later the answer is true once the state is handed over, and a failure of its
+    /// write is told when the store reports it (<see cref="TellFinishedWrites"/>); <paramref name="waitForDisk"/>
+    /// waits for the write's real result, for a caller that acts on the answer.
+    /// </remarks>
+    public bool TrySave(string goesOn, bool waitForDisk = false) => Attempt(goesOn, waitForDisk) is null;
+
+    /// <summary>
+    /// Tells how the writes a store that writes later has finished went: a failure as a save that failed, the
+    /// first that worked as the end of the problem. Asked every frame; allocates nothing when nothing finished.
+    /// </summary>
+    public void TellFinishedWrites()
+    {
+        if (savingSystem is null || !savingSystem.store.TakeOutcome(out var error))
+        {
+            return;
+        }
+        if (error is null)
+        {
+            Worked();
+        }
+        else
+        {
+            Tell(error, "save failed", pendingGoesOn);
+        }
+    }
+
+    protected override void OnFrame() => TellFinishedWrites();
 
     /// <summary>One save: null when it worked (the problem is over), else the failure, told.</summary>
-    private Exception? Attempt(string goesOn)
+    private Exception? Attempt(string goesOn, bool waitForDisk = true)
     {
         try
         {
             savingSystem?.Save(defaultSaveFile);
+            if (savingSystem is { store.WritesLater: true } system)
+            {
+                if (!waitForDisk)
+                {
+                    // the result comes with a later frame
+                    pendingGoesOn = goesOn;
+                    return null;
+                }
+                system.store.Flush();
+            }
         }
         catch (Exception e)
         {
             Tell(e, "save failed", goesOn);
             return e;
         }
+        Worked();
+        return null;
+    }
+
+    private void Worked()
+    {
         Problem = null;
         startProblem = false;
         told.Clear();
-        return null;
     }
 
     /// <summary>Loads; a failure to read the file is told (once per kind) and passed on.</summary>
