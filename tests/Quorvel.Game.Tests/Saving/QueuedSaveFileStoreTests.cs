@@ -34,7 +34,8 @@ public sealed class QueuedSaveFileStoreTests : IDisposable
         BeforeReplace = temp =>
         {
             Interlocked.Increment(ref entered);
-            held.Wait();
+            // bounded, so that a store that waits for its own held write fails the test instead of hanging it
+            held.Wait(TimeSpan.FromSeconds(5));
             beforeReplace?.Invoke(temp);
         },
     };
@@ -58,6 +59,7 @@ public sealed class QueuedSaveFileStoreTests : IDisposable
 
         Assert.Equal(1, ValueIn(folder.SaveFile)); // still on its way
         Assert.Equal(2, store.Read(folder.SaveFile)["value"]);
+        Assert.Equal(1, ValueIn(folder.SaveFile)); // the read did not wait for the disk
         // the copy is handed out once; the next read waits for the file and decodes it
         ReleaseSoon();
         Assert.Equal(2, store.Read(folder.SaveFile)["value"]);
