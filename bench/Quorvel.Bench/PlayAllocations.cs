@@ -12,7 +12,10 @@ namespace Quorvel.Bench;
 /// the first moves, which fill the caches) the bytes of the frame thread are counted per move, per
 /// frame whose picture changed and per still frame.
 ///
-///     dotnet run -c Release --project bench/Quorvel.Bench -- --play-bytes [frames]
+///     dotnet run -c Release --project bench/Quorvel.Bench -- --play-bytes [frames] [--queued-saves]
+///
+/// With --queued-saves the save file is written as in the desktop window, by its writer thread (whose
+/// own bytes are not the frame's and are not counted).
 ///
 /// The frames are stepped at a fixed 1/60 s and the seed is fixed, so the figures are the same on every
 /// run and every load of the machine.
@@ -21,7 +24,7 @@ internal static class PlayAllocations
 {
     private const int Settle = 600;
 
-    public static int Run(TextWriter output, int frames)
+    public static int Run(TextWriter output, int frames, bool queuedSaves = false)
     {
         var folder = Path.Combine(Path.GetTempPath(), "quorvel-play-bytes-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -35,6 +38,8 @@ internal static class PlayAllocations
                 Seed = 7,
                 Autoplay = true,
                 PlayTutorials = false,
+                Store = queuedSaves ? new Quorvel.Saving.QueuedSaveFileStore(new Quorvel.Saving.NrbfSaveFileStore(folder))
+                    : null,
             };
             var runtime = GameBoot.Start(options);
             runtime.Interface.ScreenSize = new System.Numerics.Vector2(540f, 960f);
@@ -69,6 +74,10 @@ internal static class PlayAllocations
                 + $"per move; {changedBytes / (double)Math.Max(changed, 1):F0} B per changed frame ({changed}), "
                 + $"{stillBytes / (double)Math.Max(still, 1):F0} B per still frame ({still}); "
                 + $"collections gen0 {GC.CollectionCount(0)}"));
+            if (options.Store is Quorvel.Saving.QueuedSaveFileStore saves)
+            {
+                saves.Finish(TimeSpan.FromSeconds(10));
+            }
             return 0;
         }
         finally

@@ -29,7 +29,9 @@ public static class Program
         }
         if (args is ["--play-bytes", ..])
         {
-            return PlayAllocations.Run(Console.Out, args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3600);
+            return PlayAllocations.Run(
+                Console.Out, args.Length > 1 && int.TryParse(args[1], out var f) ? f : 3600,
+                queuedSaves: args.Contains("--queued-saves"));
         }
         var once = args.Contains(OnceFlag);
         var summaries = once
