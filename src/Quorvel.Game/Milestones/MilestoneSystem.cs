@@ -1,9 +1,8 @@
 using Quorvel.Block;
 using Quorvel.Combo;
-using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving.Session;
-using Quorvel.Scene;
+using Quorvel.Statistics;
 using Quorvel.UI;
 using Quorvel.UI.Block;
 using Quorvel.UI.Score;
@@ -106,23 +105,11 @@ public sealed class MilestoneSystem : Component, ISession
 
     private void FindBoard()
     {
-        if (Runtime.ActiveScene.BuildIndex != SceneLoader.GameSceneBuildIndex)
-        {
-            return;
-        }
-        // the game scene builds its board in its start-up step: look until it is there
-        var found = Runtime.FindFirst<BlockManager>();
         // a lesson is not a game, and the computer's game is not the player's
-        if (found is null || ReferenceEquals(found, passedOver))
+        if (PlayersBoard.Find(Runtime, ref passedOver) is { } found)
         {
-            return;
+            Follow(found);
         }
-        if (found.Object.FindUp<Tutorial.Tutorial>() is not null || Runtime.FindFirst<AutoplayController>() is not null)
-        {
-            passedOver = found;
-            return;
-        }
-        Follow(found);
     }
 
     private void Follow(BlockManager? next)

@@ -3,7 +3,6 @@ using Quorvel.Combo;
 using Quorvel.Control;
 using Quorvel.Engine;
 using Quorvel.Saving.Session;
-using Quorvel.Scene;
 using Quorvel.UI.Score;
 
 namespace Quorvel.Statistics;
@@ -42,6 +41,9 @@ public sealed class StatisticsSystem : Component, ISession
     // the game under way alone, for the card at its end; kept in memory only, from the game's start or this launch
     private StatisticsRecord run;
     private BlockManager? board;
+
+    // a board of the scene that is not the player's, looked at once
+    private BlockManager? refusedBoard;
     private ComboSpawner? comboSpawner;
     private ScoreUI? score;
     private HighscoreUI? highscore;
@@ -102,16 +104,8 @@ public sealed class StatisticsSystem : Component, ISession
 
     private bool TryFollow()
     {
-        if (Runtime.ActiveScene.BuildIndex != SceneLoader.GameSceneBuildIndex)
-        {
-            return false;
-        }
-        // the game scene builds its board in its start-up step: look until it is there
-        var found = Runtime.FindFirst<BlockManager>();
-        // a tutorial board is a lesson, not a game, and the computer's games are not the player's either:
-        // their merges, their time and their runs count for nothing
-        if (found is null || found.Object.FindUp<Tutorial.Tutorial>() is not null
-            || Runtime.FindFirst<AutoplayController>() is not null)
+        // a lesson's merges, time and runs count for nothing, and the computer's games are not the player's
+        if (PlayersBoard.Find(Runtime, ref refusedBoard) is not { } found)
         {
             return false;
         }
