@@ -153,10 +153,13 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
 
     // ---- the game --------------------------------------------------------------------------------
 
-    private sealed class Session(RunningGame game, WindowPlayer player, Vector2 size) : IDisposable
+    private sealed class Session(RunningGame game, WindowPlayer player, Vector2 size, string windowId) : IDisposable
     {
         public RunningGame Game => game;
         public WindowPlayer Player => player;
+
+        /// <summary>The X window's id, for xdotool.</summary>
+        public string WindowId => windowId;
 
         /// <summary>A point of the menu or the tutorial boards, portrait in every window.</summary>
         public Point Window(Vector2 canvasPoint) => WindowPlayer.ToPoint(GameWindowPoints.ToWindow(canvasPoint, size));
@@ -178,7 +181,7 @@ public sealed partial class PlayTests(XDisplay display) : IDisposable
         env[GameHost.StartupTimingVariable] = "1";
         var game = GameProcess.Start(["--window", $"{size.X}x{size.Y}", "--seed", seed, "--data-dir", data], env);
         var window = new Xdotool(display.Name!).WaitForWindow(game.Id, Patience);
-        var session = new Session(game, new WindowPlayer(display.Name!, window), size);
+        var session = new Session(game, new WindowPlayer(display.Name!, window), size, window);
         session.WaitForLog("startup: first frame presented");
         return session;
     }

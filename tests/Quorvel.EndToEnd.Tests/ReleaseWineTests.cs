@@ -134,7 +134,12 @@ public sealed class ReleaseWineTests(WinePrefix wine) : IClassFixture<WinePrefix
             // the menu has come in and the idle game draws nothing new
             Thread.Sleep(3000);
             DisplayTool.Must(WindowPlayer.ImportPath!, x.Name, TimeSpan.FromSeconds(30), "-window", window, "PNG24:" + shot);
-            return null;
+            lock (output)
+            {
+                // each build finds the framebuffer functions of its own raylib library, or its window is not smoothed
+                return output.ToString().Contains("without smoothing", StringComparison.Ordinal)
+                    ? $"the window is not smoothed: {output}" : null;
+            }
         }
         finally
         {

@@ -7,7 +7,8 @@ namespace Quorvel.Desktop;
 
 /// <summary>
 /// Executes a frame's display list with raylib, between BeginDrawing and EndDrawing. Commands are in
-/// window pixels and already letterboxed; the whole window is cleared with the clear colour first.
+/// window pixels and already letterboxed; the window (or the part asked for) is cleared with the clear colour
+/// first, and a part draws only the commands whose drawn bounds reach into it.
 ///
 /// An image draws its filled, optionally rounded rectangle; when it names a sprite the backend knows
 /// (see <see cref="Icons"/>) the icon takes the place of the rectangle, in the image's colour, so an
@@ -32,12 +33,20 @@ internal sealed unsafe class RaylibBackend : ITextMeasure
 
     public FontSet Fonts => fonts;
 
-    public void Draw(DisplayList list)
+    /// <summary>Draws the list; with <paramref name="only"/>, only the commands that may draw inside it.</summary>
+    /// <remarks>
+    /// The caller keeps the drawing inside <paramref name="only"/> (a scissor), which is cleared first.
+    /// </remarks>
+    public void Draw(DisplayList list, RectF? only = null)
     {
         ClearBackground(Shapes.ToRaylib(list.ClearColor));
         minimumText = list.MinimumTextSize;
         foreach (ref readonly var cmd in list.Commands)
         {
+            if (only is { } area && !Overlaps(cmd.DrawnBounds, area))
+            {
+                continue;
+            }
             if (cmd.Kind == DrawKind.Text)
             {
                 DrawText(in cmd);
@@ -55,6 +64,9 @@ internal sealed unsafe class RaylibBackend : ITextMeasure
         }
         EndTextPass();
     }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        !(a.X > b.X + b.Width || b.X > a.X + a.Width || a.Y > b.Y + b.Height || b.Y > a.Y + a.Height);
 
     private void EndTextPass()
     {

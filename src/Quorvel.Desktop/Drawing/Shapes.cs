@@ -38,8 +38,69 @@ internal static class Shapes
         }
         else
         {
-            DrawRectangleRounded(r, roundness, CornerSegments, color);
+            Rounded(r, MathF.Min(r.Width, r.Height) * roundness * 0.5f, color);
         }
+    }
+
+    /// <summary>
+    /// A rounded rectangle that leaves no crack between its pieces: the nine pieces of raylib's own (four
+    /// corner fans, four sides, the middle) in the same triangles, but every corner's arc ends on the very
+    /// points its sides start from. raylib's arcs end where the sine of a float pi says, a hair beside the
+    /// side's corner, and on a smoothed picture that hair lets the background show through as specks.
+    /// </summary>
+    private static void Rounded(Rectangle r, float radius, RlColor color)
+    {
+        float left = r.X, top = r.Y, right = r.X + r.Width, bottom = r.Y + r.Height;
+        float innerLeft = left + radius, innerTop = top + radius;
+        float innerRight = right - radius, innerBottom = bottom - radius;
+        Span<Vector2> p =
+        [
+            new(innerLeft, top), new(innerRight, top), new(right, innerTop), new(right, innerBottom),
+            new(innerRight, bottom), new(innerLeft, bottom), new(left, innerBottom), new(left, innerTop),
+            new(innerLeft, innerTop), new(innerRight, innerTop),
+            new(innerRight, innerBottom), new(innerLeft, innerBottom),
+        ];
+        Rlgl.CheckRenderBatchLimit((4 * CornerSegments * 3) + (5 * 6));
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        // upper left, upper right, lower right, lower left: centre, the arc's first and last point, its start angle
+        Corner(p[8], p[7], p[0], 180f, radius);
+        Corner(p[9], p[1], p[2], 270f, radius);
+        Corner(p[10], p[3], p[4], 0f, radius);
+        Corner(p[11], p[5], p[6], 90f, radius);
+        Quad(p[0], p[8], p[9], p[1]);
+        Quad(p[2], p[9], p[10], p[3]);
+        Quad(p[11], p[5], p[4], p[10]);
+        Quad(p[7], p[6], p[11], p[8]);
+        Quad(p[8], p[11], p[10], p[9]);
+        Rlgl.End();
+    }
+
+    private static void Corner(Vector2 centre, Vector2 first, Vector2 last, float startDegrees, float radius)
+    {
+        const float step = 90f / CornerSegments;
+        var before = first;
+        for (var i = 1; i <= CornerSegments; i++)
+        {
+            var angle = (startDegrees + (i * step)) * (MathF.PI / 180f);
+            var next = i == CornerSegments
+                ? last : new Vector2(centre.X + (MathF.Cos(angle) * radius), centre.Y + (MathF.Sin(angle) * radius));
+            Rlgl.Vertex2f(centre.X, centre.Y);
+            Rlgl.Vertex2f(next.X, next.Y);
+            Rlgl.Vertex2f(before.X, before.Y);
+            before = next;
+        }
+    }
+
+    // two triangles in the order raylib gives a quad's four corners
+    private static void Quad(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
+        Rlgl.Vertex2f(d.X, d.Y);
     }
 
     /// <summary>A straight stroke with round ends.</summary>

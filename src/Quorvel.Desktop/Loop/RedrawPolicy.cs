@@ -5,7 +5,8 @@ namespace Quorvel.Desktop;
 /// drawn again: the window keeps showing it, and the loop only waits for the next frame's time and
 /// the input that came meanwhile. It is drawn all the same when the host must (the first frame, a
 /// resized or restored window, a screenshot), and at least every <see cref="RefreshSeconds"/>, so
-/// that a window whose contents were lost (uncovered on a desktop that keeps no copy) comes back soon.
+/// that a window whose contents were lost (uncovered on a desktop that keeps no copy) comes back soon:
+/// with the picture kept (<see cref="KeptPicture"/>) that is a copy of it, nothing is drawn again.
 /// </summary>
 internal sealed class RedrawPolicy
 {

@@ -15,7 +15,8 @@ namespace Quorvel.Desktop;
 internal static class WindowLoop
 {
     public static int Run(
-        RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs)
+        RunOptions options, EngineRuntime runtime, RaylibBackend backend, AudioSlot audio, bool timing, double windowMs,
+        KeptPicture? picture)
     {
         using var window = WindowMemory.Restore(options.WindowSizeGiven, runtime.Log);
         var pointer = new PointerTracker();
@@ -88,7 +89,12 @@ internal static class WindowLoop
                 continue;
             }
             BeginDrawing();
-            backend.Draw(runtime.DisplayList);
+            Paint(backend, picture, runtime.DisplayList, whole: mustDraw);
+            if (picture is { Working: false, Problem: { } problem })
+            {
+                runtime.Log.Warning(problem);
+                picture = null;
+            }
             if (last && options.Screenshot is not null)
             {
                 Screenshot.Write(options.Screenshot, runtime.Log);
@@ -129,6 +135,55 @@ internal static class WindowLoop
             }
         }
         return ExitCodes.Ok;
+    }
+
+    /// <summary>
+    /// Draws the frame into the window: through the kept picture, only what changed since the frame drawn
+    /// last (nothing when the window only needs its copy again), unless the frame is to be drawn
+    /// <paramref name="whole"/> or the kept picture lost it; without a kept picture, the whole list.
+    /// </summary>
+    private static void Paint(RaylibBackend backend, KeptPicture? picture, DisplayList list, bool whole)
+    {
+        if (picture is not { Working: true })
+        {
+            backend.Draw(list);
+            return;
+        }
+        var held = picture.Begin();
+        if (!picture.Working)
+        {
+            backend.Draw(list);
+            return;
+        }
+        var area = !held || whole ? null
+            : list.Changed ? PixelArea(list.ChangedArea, GetRenderWidth(), GetRenderHeight())
+            : default(ScreenRect);
+        if (area is not { } part)
+        {
+            backend.Draw(list);
+        }
+        else if (part.Width > 0 && part.Height > 0)
+        {
+            backend.Draw(list, picture.Part(part));
+        }
+        picture.End(area);
+    }
+
+    /// <summary>
+    /// The whole pixels that hold <paramref name="area"/> inside a window of the given size (empty when it
+    /// lies outside); null, the whole window, for null.
+    /// </summary>
+    internal static ScreenRect? PixelArea(RectF? area, int width, int height)
+    {
+        if (area is not { } a)
+        {
+            return null;
+        }
+        var left = (int)Math.Clamp(MathF.Floor(a.X), 0f, width);
+        var top = (int)Math.Clamp(MathF.Floor(a.Y), 0f, height);
+        var right = (int)Math.Clamp(MathF.Ceiling(a.X + a.Width), 0f, width);
+        var bottom = (int)Math.Clamp(MathF.Ceiling(a.Y + a.Height), 0f, height);
+        return right > left && bottom > top ? new ScreenRect(left, top, right - left, bottom - top) : default;
     }
 
     /// <summary>

@@ -159,7 +159,7 @@ internal static class WindowedStart
         RunOptions options, Startup startup, TextWriter stderr, bool timing, StartupWorker worker)
     {
         SetConfigFlags(
-            ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+            ConfigFlags.HiddenWindow | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         InitWindow(options.WindowWidth, options.WindowHeight, "Quorvel");
         if (!IsWindowReady())
         {
@@ -170,6 +170,10 @@ internal static class WindowedStart
                 ?? GameHost.WindowProblem(RaylibTrace.LastError ?? "the window library gave no reason"));
             return startup.Refusal?.ExitCode ?? ExitCodes.Failure;
         }
+        // made while the window is hidden and the start-up worker takes the data folder: the renderer builds
+        // its programs for the picture's copies meanwhile (a start that ends before the loop leaves it to
+        // CloseWindow, which takes the framebuffers with the context)
+        var picture = KeptPicture.TryCreate(out var pictureProblem);
         if (!worker.WaitForFolder())
         {
             // the worker is stuck taking the data folder: the window is never shown
@@ -206,14 +210,19 @@ internal static class WindowedStart
             }
             SetExitKey(KeyboardKey.Null);
             SetTargetFPS(GameHost.ActiveFps);
+            if (pictureProblem is not null)
+            {
+                runtime.Log.Warning(pictureProblem);
+            }
             fonts = startup.Fonts!.Finish(runtime.Log);
             var backend = new RaylibBackend(fonts);
             runtime.Interface.TextMeasure = backend;
-            return WindowLoop.Run(options, runtime, backend, audio, timing, windowMs);
+            return WindowLoop.Run(options, runtime, backend, audio, timing, windowMs, picture);
         }
         finally
         {
             audio?.Dispose();
+            picture?.Dispose();
             fonts?.CloseWithWindow();
             CloseWindow();
         }

@@ -66,6 +66,84 @@ public class DisplayListChangeTests
         Assert.False(runtime.DisplayList.Changed, $"{why}: the frame after it draws the same again");
     }
 
+    /// <summary>
+    /// Where a change may have drawn other pixels: outside the area, every point lies under the same
+    /// commands, in the same order, before and after the change (looked at on a grid over the window).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Outside_the_changed_area_every_point_is_drawn_by_the_same_commands_as_before(
+        string why, Action<DisplayListChangeTests> change)
+    {
+        var before = runtime.DisplayList.Commands.ToArray();
+        change(this);
+        runtime.RunFrame(EngineScene.Step);
+        var list = runtime.DisplayList;
+        if (list.ChangedArea is not { } area)
+        {
+            // the whole window may differ: only for what changes the window itself
+            Assert.True(why.Contains("window") || why.Contains("background"), $"{why}: the whole window is said to change");
+            return;
+        }
+        var after = list.Commands.ToArray();
+        for (var y = 0f; y <= list.ScreenSize.Y; y += 4f)
+        {
+            for (var x = 0f; x <= list.ScreenSize.X; x += 4f)
+            {
+                var p = new Vector2(x, y);
+                if (!area.Contains(p))
+                {
+                    Assert.True(Under(before, p).SequenceEqual(Under(after, p), Alike.Instance), $"{why}: {p} outside {area}");
+                }
+            }
+        }
+    }
+
+    public static TheoryData<string, Func<DisplayListChangeTests, RectF>, Action<DisplayListChangeTests>> LocalChanges => new()
+    {
+        { "a colour changes", static t => t.ScreenRect(t.box), static t => t.BoxImage.Color = new Color(1f, 0.5f, 0.5f) },
+        { "a text changes", static t => t.ScreenRect(t.label), static t => t.label.Find<TextLabel>()!.Text = "Score 12" },
+        { "an object is switched off", static t => t.ScreenRect(t.box), static t => t.box.Show(false) },
+        {
+            "an object appears in the middle of the list (the hover plate)", static t => t.ScreenRect(t.box),
+            static t => t.runtime.CreateBox("New", t.box, Vector2.Zero, new Vector2(5, 5))
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LocalChanges))]
+    public void A_change_to_one_object_changes_no_more_than_the_pixels_around_it(
+        string why, Func<DisplayListChangeTests, RectF> around, Action<DisplayListChangeTests> change)
+    {
+        var near = around(this);
+        change(this);
+        runtime.RunFrame(EngineScene.Step);
+
+        var area = Assert.IsType<RectF>(runtime.DisplayList.ChangedArea);
+        // the object's own rectangle, with room for its edge's smoothing and a text's glyphs, and far less than the window
+        var room = new Vector2(MathF.Max(near.Width, near.Height) * 1.5f);
+        Assert.True(area.Width > 0f && area.Height > 0f, why);
+        var window = runtime.DisplayList.ScreenSize;
+        Assert.True(area.Width * area.Height < window.X * window.Y / 8f, $"{why}: {area} in a window of {window}");
+        Assert.True(area.X >= near.X - room.X && area.Y >= near.Y - room.Y
+            && area.X + area.Width <= near.X + near.Width + room.X && area.Y + area.Height <= near.Y + near.Height + room.Y,
+            $"{why}: {area} for an object at {near}");
+    }
+
+    private RectF ScreenRect(SceneObject o) => runtime.Interface.ScreenRectOf(o);
+
+    private static IEnumerable<DrawCommand> Under(DrawCommand[] commands, Vector2 p) =>
+        commands.Where(c => c.DrawnBounds.Contains(p));
+
+    private sealed class Alike : IEqualityComparer<DrawCommand>
+    {
+        public static readonly Alike Instance = new();
+
+        public bool Equals(DrawCommand a, DrawCommand b) => DrawCommand.DrawsAlike(in a, in b);
+
+        public int GetHashCode(DrawCommand c) => 0;
+    }
+
     private void PressButton()
     {
         runtime.Input.MovePointer(runtime.Interface.ScreenRectOf(button.Object).Center);

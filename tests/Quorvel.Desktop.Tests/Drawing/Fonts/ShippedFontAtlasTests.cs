@@ -42,4 +42,29 @@ public class ShippedFontAtlasTests
         Assert.True(computed.Offsets.SequenceEqual(shipped.Offsets) && computed.Advances.SequenceEqual(shipped.Advances) && computed.Rects.SequenceEqual(shipped.Rects), Remake);
         Assert.True(computed.Coverage.AsSpan().SequenceEqual(shipped.Coverage), Remake);
     }
+
+    /// <summary>
+    /// A text's command claims the pixels of one em a character from its anchor and an em above and below its
+    /// line (<see cref="Engine.DrawCommand.DrawnBounds"/>): a window drawn only where it changed leaves stale
+    /// pixels of any glyph that reaches further.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(FontFiles))]
+    public void No_glyph_reaches_past_what_a_texts_command_claims(string font)
+    {
+        var data = File.ReadAllBytes(Path.Combine(Fonts, font));
+        var atlas = FontAtlasCache.Decode(File.ReadAllBytes(Path.Combine(Fonts, font + FontSet.AtlasExtension)), FontAtlasCache.FontHash(data), FontSet.BaseSize, FontSet.Codepoints(), out var problem);
+        Assert.True(atlas is not null, problem);
+        var em = atlas.BaseSize;
+        for (var i = 0; i < atlas.Codepoints.Length; i++)
+        {
+            var glyph = $"U+{atlas.Codepoints[i]:X4} of {font}";
+            var advance = atlas.Advances[i] != 0 ? atlas.Advances[i] : atlas.Rects[i].Width;
+            Assert.True(advance <= em, $"{glyph} advances {advance} px, more than an em ({em})");
+            Assert.True(atlas.Offsets[i].X >= -em * 0.5f && atlas.Offsets[i].X + atlas.Rects[i].Width <= advance + (em * 0.5f),
+                $"{glyph} reaches more than half an em beside its advance");
+            Assert.True(atlas.Offsets[i].Y >= -em && atlas.Offsets[i].Y + atlas.Rects[i].Height <= 2 * em,
+                $"{glyph} reaches more than an em above or below its line");
+        }
+    }
 }
