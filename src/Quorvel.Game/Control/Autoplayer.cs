@@ -202,8 +202,10 @@ public sealed class Autoplayer
     private int MergedNumber(int total, int index) => mergedCount == 0 ? total : mergedNumbers[index];
 
     /// <summary>
-    /// The neighbours within the reach of each block, as the chain rule measures it from the last block,
-    /// each block's list in board order. On a board whose blocks fill most of their extent (every board
+    /// The neighbours within the reach of each block, as the chain rule measures it from the last block, that carry
+    /// the same block or the next one, each block's list in board order. A walk then meets only neighbours that the
+    /// chain's total or the chain itself can still refuse: most of a block's eight never pass and are left out once
+    /// per search instead of at every step. On a board whose blocks fill most of their extent (every board
     /// the game lays out), each block looks only at the cells within its reach; on any other board
     /// (scattered positions, two blocks at one position, a reach that spans the board) it compares
     /// every pair, which gives the same lists.
@@ -286,7 +288,7 @@ public sealed class Autoplayer
             for (var x = xFrom; x <= xTo; x++)
             {
                 var j = slots[SlotOf(x, y)];
-                if (j >= 0 && j != i)
+                if (j >= 0 && j != i && MayFollow(i, j))
                 {
                     n = AddNeighbour(n, j);
                 }
@@ -316,7 +318,7 @@ public sealed class Autoplayer
             {
                 continue;
             }
-            if (Math.Abs(xs[i] - xs[j]) <= reach && Math.Abs(ys[i] - ys[j]) <= reach)
+            if (Math.Abs(xs[i] - xs[j]) <= reach && Math.Abs(ys[i] - ys[j]) <= reach && MayFollow(i, j))
             {
                 n = AddNeighbour(n, j);
             }
@@ -390,7 +392,7 @@ public sealed class Autoplayer
                 return;
             }
             var c = neighbours[k];
-            if (inChain[c] || !CanFollow(last, c, total))
+            if (inChain[c] || total < numbers[c])
             {
                 continue;
             }
@@ -405,17 +407,13 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// The chain rule without reach (the neighbour list holds it): the same or the next block, and the total reaches
-    /// the candidate.
+    /// The part of the chain rule that does not depend on the chain: <paramref name="candidate"/> carries the same
+    /// block as <paramref name="last"/> or the one after it. The walk checks only the total and the chain itself.
     /// </summary>
-    private bool CanFollow(int last, int candidate, int total)
+    private bool MayFollow(int last, int candidate)
     {
         var b = blocks[candidate];
-        if (b is null || total < numbers[candidate])
-        {
-            return false;
-        }
-        return ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]);
+        return b is not null && (ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]));
     }
 
     private void Consider(int length, int merged)
