@@ -160,6 +160,7 @@ public sealed class Autoplayer
             library ??= b.blockLibrary;
             count++;
         }
+        blocks[count] = null; // the block of an empty slot
         ReadMergedNumbers();
         BuildNeighbours();
     }
@@ -261,11 +262,11 @@ public sealed class Autoplayer
         {
             slots = new int[Math.Max(area, 64)];
         }
-        Array.Fill(slots, -1, 0, (int)area);
+        Array.Fill(slots, count, 0, (int)area);
         for (var i = 0; i < count; i++)
         {
             var s = SlotOf(xs[i], ys[i]);
-            if (slots[s] >= 0)
+            if (slots[s] != count)
             {
                 return false; // two blocks at one position
             }
@@ -276,22 +277,36 @@ public sealed class Autoplayer
 
     private int SlotOf(long x, long y) => (int)(((y - minY) * width) + (x - minX));
 
+    /// <summary>
+    /// An empty slot holds <see cref="count"/>, the index past the board's blocks, whose block is none: every slot is
+    /// read and written without a test, and only a neighbour that may follow moves the end on. Which of a block's
+    /// neighbours pass is as good as random, so a test per slot was mostly mispredicted on a board too large for the
+    /// processor to learn.
+    /// </summary>
     private int AddNeighboursInReach(int i, int reach, int n)
     {
         var first = n;
+        var side = (2 * reach) + 1;
+        if (n + (side * side) > neighbours.Length)
+        {
+            Array.Resize(ref neighbours, Math.Max(neighbours.Length * 2, n + (side * side)));
+        }
+        var own = blocks[i];
+        var next = nextBlocks[i];
         var xFrom = Math.Max(xs[i] - reach, minX);
         var xTo = Math.Min(xs[i] + reach, minX + width - 1);
         var yFrom = Math.Max(ys[i] - reach, minY);
         var yTo = Math.Min(ys[i] + reach, minY + height - 1);
         for (var y = yFrom; y <= yTo; y++)
         {
-            for (var x = xFrom; x <= xTo; x++)
+            var row = SlotOf(0, y) + (int)minX; // the slot of column x is row + x
+            for (var x = (int)xFrom; x <= xTo; x++)
             {
-                var j = slots[SlotOf(x, y)];
-                if (j >= 0 && j != i && MayFollow(i, j))
-                {
-                    n = AddNeighbour(n, j);
-                }
+                var j = slots[row + x];
+                var b = blocks[j];
+                var follows = (b is not null) & (ReferenceEquals(b, own) | ReferenceEquals(b, next)) & (j != i);
+                neighbours[n] = j;
+                n += follows ? 1 : 0;
             }
         }
         // board order, as the pairwise scan lists them: a board read row by row is already in order
