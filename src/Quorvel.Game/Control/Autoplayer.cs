@@ -35,6 +35,9 @@ public sealed class Autoplayer
     private bool[] inChain = [];
     private int[] path = [];
     private int[] bestPath = [];
+    private int[] nextNeighbour = []; // the walk's stack: for each shorter chain, where its neighbours go on
+    private int[] totals = [];
+    private int[] mergedIndices = [];
     private int[] order = [];
     private int count;
 
@@ -98,7 +101,7 @@ public sealed class Autoplayer
             path[0] = start;
             samePrefix = 0;
             inChain[start] = true;
-            Walk(1, numbers[start], MergedIndex(0, numbers[start]));
+            Walk(start);
             inChain[start] = false;
             LastExpansionCount += share - budget;
         }
@@ -369,6 +372,9 @@ public sealed class Autoplayer
         inChain = new bool[size];
         path = new int[size];
         bestPath = new int[size];
+        nextNeighbour = new int[size];
+        totals = new int[size];
+        mergedIndices = new int[size];
         order = new int[size];
         if (neighbours.Length < size * 8)
         {
@@ -390,23 +396,44 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>, merging into the
-    /// library's number at <paramref name="merged"/>) in every legal way while budget lasts.
+    /// Extends the chain that starts at <paramref name="start"/> in every legal way while budget lasts, depth first and
+    /// each block's neighbours in order, weighing every chain of two or more blocks as it is reached. The walk keeps
+    /// its own stack (each shorter chain's next neighbour, total and merged index) instead of calling itself: a step
+    /// costs no call, and when the budget runs out the walk stops at once instead of returning through every level.
     /// </summary>
-    private void Walk(int length, int total, int merged)
+    private void Walk(int start)
     {
-        if (length >= 2)
+        var length = 1;
+        var total = numbers[start];
+        var merged = MergedIndex(0, total);
+        var k = neighbourStart[start];
+        var end = neighbourStart[start + 1];
+        while (true)
         {
-            Consider(length, MergedNumber(total, merged));
-        }
-        var last = path[length - 1];
-        for (var k = neighbourStart[last]; k < neighbourStart[last + 1]; k++)
-        {
+            if (k == end)
+            {
+                // every extension of this chain tried: back to the chain one block shorter
+                if (length == 1)
+                {
+                    return;
+                }
+                length--;
+                inChain[path[length]] = false;
+                k = nextNeighbour[length - 1];
+                end = neighbourStart[path[length - 1] + 1];
+                total = totals[length - 1];
+                merged = mergedIndices[length - 1];
+                continue;
+            }
             if (budget <= 0)
             {
+                for (var i = 1; i < length; i++)
+                {
+                    inChain[path[i]] = false;
+                }
                 return;
             }
-            var c = neighbours[k];
+            var c = neighbours[k++];
             if (inChain[c] || total < numbers[c])
             {
                 continue;
@@ -415,9 +442,15 @@ public sealed class Autoplayer
             inChain[c] = true;
             samePrefix = Math.Min(samePrefix, length);
             path[length] = c;
-            var next = total + numbers[c];
-            Walk(length + 1, next, MergedIndex(merged, next));
-            inChain[c] = false;
+            nextNeighbour[length - 1] = k;
+            totals[length - 1] = total;
+            mergedIndices[length - 1] = merged;
+            total += numbers[c];
+            merged = MergedIndex(merged, total);
+            length++;
+            Consider(length, MergedNumber(total, merged));
+            k = neighbourStart[c];
+            end = neighbourStart[c + 1];
         }
     }
 
