@@ -302,7 +302,7 @@ public sealed class Autoplayer
         var yTo = Math.Min(ys[i] + reach, minY + height - 1);
         for (var y = yFrom; y <= yTo; y++)
         {
-            var row = SlotOf(0, y) + (int)minX; // the slot of column x is row + x
+            var row = SlotOf(0, y); // the slot of column x is row + x
             for (var x = (int)xFrom; x <= xTo; x++)
             {
                 var j = slots[row + x];
