@@ -47,6 +47,7 @@ public sealed class Autoplayer
     private long minY;
     private long width;
     private long height;
+    private bool slotOrdered; // the board order is the slots' order, row by row: each block's neighbours come in order
 
     // the search
     private BlockLibrary? library;
@@ -266,6 +267,8 @@ public sealed class Autoplayer
             slots = new int[Math.Max(area, 64)];
         }
         Array.Fill(slots, count, 0, (int)area);
+        slotOrdered = true;
+        var previous = -1;
         for (var i = 0; i < count; i++)
         {
             var s = SlotOf(xs[i], ys[i]);
@@ -274,6 +277,8 @@ public sealed class Autoplayer
                 return false; // two blocks at one position
             }
             slots[s] = i;
+            slotOrdered &= s > previous;
+            previous = s;
         }
         return true;
     }
@@ -312,8 +317,8 @@ public sealed class Autoplayer
                 n += follows ? 1 : 0;
             }
         }
-        // board order, as the pairwise scan lists them: a board read row by row is already in order
-        for (var k = first + 1; k < n; k++)
+        // board order, as the pairwise scan lists them; on a board read row by row the scan already gives it
+        for (var k = slotOrdered ? n : first + 1; k < n; k++)
         {
             var j = neighbours[k];
             var m = k - 1;
