@@ -13,7 +13,9 @@ namespace Quorvel.Bench;
 /// only; the game's board stays 5 x 8). One Idle frame (the cells' per-frame work, the routines and the
 /// display list with the grid's layout), and the autoplayer's search for a chain. Both should grow in
 /// step with the number of cells, not with its square, and allocate nothing. (The search's budget is
-/// at least 64 steps per starting cell, so past 125 cells its work itself grows with the cells.)
+/// at least 64 steps per starting cell, so past 125 cells its work itself grows with the cells.) The search
+/// once more with an equal share of 200 steps for every starting cell, as the game's board gets: the set-up
+/// for each cell is then spread over as many steps on every board, and what a step costs can be compared alone.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardSizeBenchmarks
@@ -23,6 +25,7 @@ public class BoardSizeBenchmarks
     private readonly List<BlockBehavior> chain = new(64);
     private EngineRuntime runtime = null!;
     private Autoplayer player = null!;
+    private Autoplayer equalShare = null!;
 
     /// <summary>Columns and rows of a board; shown as "5x8", ordered by size.</summary>
     public readonly record struct BoardSize(int Columns, int Rows) : IComparable
@@ -74,7 +77,13 @@ public class BoardSizeBenchmarks
         // the search's time divided by this is its cost per expansion
         player.FindChain(chain);
         Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
+        equalShare = new Autoplayer(runtime.Random) { ExpansionBudget = EqualShare * columns * rows };
+        equalShare.FindChain(chain);
+        Console.WriteLine($"// {Board}: {equalShare.LastExpansionCount} expansions per search with an equal share");
     }
+
+    /// <summary>The steps each starting cell gets on the game's board: its budget over its 40 cells.</summary>
+    public const int EqualShare = Autoplayer.DefaultExpansionBudget / (BoardTemplates.Columns * BoardTemplates.Rows);
 
     [Benchmark]
     public void IdleFrame() => runtime.RunFrame(Step);
@@ -83,6 +92,13 @@ public class BoardSizeBenchmarks
     public int FindChain()
     {
         player.FindChain(chain);
+        return chain.Count;
+    }
+
+    [Benchmark]
+    public int FindChainEqualShare()
+    {
+        equalShare.FindChain(chain);
         return chain.Count;
     }
 }
