@@ -301,19 +301,26 @@ public sealed class Autoplayer
         }
         var own = blocks[i];
         var next = nextBlocks[i];
-        var xFrom = Math.Max(xs[i] - reach, minX);
-        var xTo = Math.Min(xs[i] + reach, minX + width - 1);
-        var yFrom = Math.Max(ys[i] - reach, minY);
-        var yTo = Math.Min(ys[i] + reach, minY + height - 1);
-        for (var y = yFrom; y <= yTo; y++)
+        var kinds = blocks;
+        var list = neighbours;
+        var cells = slots;
+        // counted from the extent's first column and row: a grid of at most 4 x count + 64 slots, and a reach
+        // whose square fits in it, stay within int
+        var columns = (int)width;
+        var column = (int)(xs[i] - minX);
+        var row = (int)(ys[i] - minY);
+        var x0 = Math.Max(column - reach, 0);
+        var x1 = Math.Min(column + reach, columns - 1);
+        var y1 = Math.Min(row + reach, (int)height - 1);
+        for (var y = Math.Max(row - reach, 0); y <= y1; y++)
         {
-            var row = SlotOf(0, y); // the slot of column x is row + x
-            for (var x = (int)xFrom; x <= xTo; x++)
+            var rowStart = y * columns;
+            for (var x = x0; x <= x1; x++)
             {
-                var j = slots[row + x];
-                var b = blocks[j];
+                var j = cells[rowStart + x];
+                var b = kinds[j];
                 var follows = (b is not null) & (ReferenceEquals(b, own) | ReferenceEquals(b, next)) & (j != i);
-                neighbours[n] = j;
+                list[n] = j;
                 n += follows ? 1 : 0;
             }
         }
