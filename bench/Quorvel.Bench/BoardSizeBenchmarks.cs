@@ -52,7 +52,21 @@ public class BoardSizeBenchmarks
     public void Setup()
     {
         var (columns, rows) = Board;
-        (runtime, var library) = BenchWorld.Start(seed: 5);
+        runtime = Start(Board);
+        player = new Autoplayer(runtime.Random);
+        // the search's time divided by this is its cost per expansion
+        player.FindChain(chain);
+        Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
+        equalShare = new Autoplayer(runtime.Random) { ExpansionBudget = EqualShare * columns * rows };
+        equalShare.FindChain(chain);
+        Console.WriteLine($"// {Board}: {equalShare.LastExpansionCount} expansions per search with an equal share");
+    }
+
+    /// <summary>A settled random board of the given size, Idle.</summary>
+    internal static EngineRuntime Start(BoardSize size)
+    {
+        var (columns, rows) = size;
+        var (runtime, library) = BenchWorld.Start(seed: 5);
         var canvas = runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Sound", o => o.Add<AudioSource>());
         var board = new BoardTemplates(library).AddBoard(canvas);
@@ -65,21 +79,15 @@ public class BoardSizeBenchmarks
         grid.ColumnCount = columns;
         grid.CellSize = new Vector2(BoardTemplates.CellSize, BoardTemplates.CellSize) * shrink;
         grid.Spacing = new Vector2(BoardTemplates.CellSpacing, BoardTemplates.CellSpacing) * shrink;
-        player = new Autoplayer(runtime.Random);
         for (var i = 0; i < 10; i++)
         {
             runtime.RunFrame(Step); // the first frame lays out the random board
         }
         if (BlockCell.cellLookup.Count != columns * rows || BlockState.state != BlockState.State.Idle)
         {
-            throw new InvalidOperationException($"the {Board} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
+            throw new InvalidOperationException($"the {size} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
         }
-        // the search's time divided by this is its cost per expansion
-        player.FindChain(chain);
-        Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
-        equalShare = new Autoplayer(runtime.Random) { ExpansionBudget = EqualShare * columns * rows };
-        equalShare.FindChain(chain);
-        Console.WriteLine($"// {Board}: {equalShare.LastExpansionCount} expansions per search with an equal share");
+        return runtime;
     }
 
     /// <summary>The steps each starting cell gets on the game's board: its budget over its 40 cells.</summary>
