@@ -13,7 +13,9 @@ namespace Quorvel.Bench;
 /// only; the game's board stays 5 x 8). One Idle frame (the cells' per-frame work, the routines and the
 /// display list with the grid's layout), and the autoplayer's search for a chain. Both should grow in
 /// step with the number of cells, not with its square, and allocate nothing. (The search's budget is
-/// at least 64 steps per starting cell, so past 125 cells its work itself grows with the cells.)
+/// at least 64 steps per starting cell, so past 125 cells its work itself grows with the cells.) The search
+/// once more with an equal share of 200 steps for every starting cell, as the game's board gets: the set-up
+/// for each cell is then spread over as many steps on every board, and what a step costs can be compared alone.
 /// </summary>
 [MemoryDiagnoser]
 public class BoardSizeBenchmarks
@@ -23,6 +25,7 @@ public class BoardSizeBenchmarks
     private readonly List<BlockBehavior> chain = new(64);
     private EngineRuntime runtime = null!;
     private Autoplayer player = null!;
+    private Autoplayer equalShare = null!;
 
     /// <summary>Columns and rows of a board; shown as "5x8", ordered by size.</summary>
     public readonly record struct BoardSize(int Columns, int Rows) : IComparable
@@ -49,7 +52,21 @@ public class BoardSizeBenchmarks
     public void Setup()
     {
         var (columns, rows) = Board;
-        (runtime, var library) = BenchWorld.Start(seed: 5);
+        runtime = Start(Board);
+        player = new Autoplayer(runtime.Random);
+        // the search's time divided by this is its cost per expansion
+        player.FindChain(chain);
+        Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
+        equalShare = new Autoplayer(runtime.Random) { ExpansionBudget = EqualShare * columns * rows };
+        equalShare.FindChain(chain);
+        Console.WriteLine($"// {Board}: {equalShare.LastExpansionCount} expansions per search with an equal share");
+    }
+
+    /// <summary>A settled random board of the given size, Idle.</summary>
+    internal static EngineRuntime Start(BoardSize size)
+    {
+        var (columns, rows) = size;
+        var (runtime, library) = BenchWorld.Start(seed: 5);
         var canvas = runtime.CreateObject("Canvas", null, o => o.Add<Canvas>());
         canvas.AddChild("Sound", o => o.Add<AudioSource>());
         var board = new BoardTemplates(library).AddBoard(canvas);
@@ -62,19 +79,19 @@ public class BoardSizeBenchmarks
         grid.ColumnCount = columns;
         grid.CellSize = new Vector2(BoardTemplates.CellSize, BoardTemplates.CellSize) * shrink;
         grid.Spacing = new Vector2(BoardTemplates.CellSpacing, BoardTemplates.CellSpacing) * shrink;
-        player = new Autoplayer(runtime.Random);
         for (var i = 0; i < 10; i++)
         {
             runtime.RunFrame(Step); // the first frame lays out the random board
         }
         if (BlockCell.cellLookup.Count != columns * rows || BlockState.state != BlockState.State.Idle)
         {
-            throw new InvalidOperationException($"the {Board} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
+            throw new InvalidOperationException($"the {size} board did not settle: {BlockCell.cellLookup.Count} cells, {BlockState.state}");
         }
-        // the search's time divided by this is its cost per expansion
-        player.FindChain(chain);
-        Console.WriteLine($"// {Board}: {player.LastExpansionCount} expansions per search");
+        return runtime;
     }
+
+    /// <summary>The steps each starting cell gets on the game's board: its budget over its 40 cells.</summary>
+    public const int EqualShare = Autoplayer.DefaultExpansionBudget / (BoardTemplates.Columns * BoardTemplates.Rows);
 
     [Benchmark]
     public void IdleFrame() => runtime.RunFrame(Step);
@@ -83,6 +100,13 @@ public class BoardSizeBenchmarks
     public int FindChain()
     {
         player.FindChain(chain);
+        return chain.Count;
+    }
+
+    [Benchmark]
+    public int FindChainEqualShare()
+    {
+        equalShare.FindChain(chain);
         return chain.Count;
     }
 }

@@ -27,6 +27,11 @@ public static class Program
             NextMoveTiming.Run(Console.Out);
             return 0;
         }
+        if (args is ["--played-boards"])
+        {
+            PlayedBoardSearch.Run(Console.Out);
+            return 0;
+        }
         if (args is ["--play-bytes", ..])
         {
             return PlayAllocations.Run(

@@ -35,6 +35,9 @@ public sealed class Autoplayer
     private bool[] inChain = [];
     private int[] path = [];
     private int[] bestPath = [];
+    private int[] nextNeighbour = []; // the walk's stack: for each shorter chain, where its neighbours go on
+    private int[] totals = [];
+    private int[] mergedIndices = [];
     private int[] order = [];
     private int count;
 
@@ -44,6 +47,7 @@ public sealed class Autoplayer
     private long minY;
     private long width;
     private long height;
+    private bool slotOrdered; // the board order is the slots' order, row by row: each block's neighbours come in order
 
     // the search
     private BlockLibrary? library;
@@ -98,7 +102,7 @@ public sealed class Autoplayer
             path[0] = start;
             samePrefix = 0;
             inChain[start] = true;
-            Walk(1, numbers[start], MergedIndex(0, numbers[start]));
+            Walk(start);
             inChain[start] = false;
             LastExpansionCount += share - budget;
         }
@@ -160,6 +164,7 @@ public sealed class Autoplayer
             library ??= b.blockLibrary;
             count++;
         }
+        blocks[count] = null; // the block of an empty slot
         ReadMergedNumbers();
         BuildNeighbours();
     }
@@ -202,8 +207,10 @@ public sealed class Autoplayer
     private int MergedNumber(int total, int index) => mergedCount == 0 ? total : mergedNumbers[index];
 
     /// <summary>
-    /// The neighbours within the reach of each block, as the chain rule measures it from the last block,
-    /// each block's list in board order. On a board whose blocks fill most of their extent (every board
+    /// The neighbours within the reach of each block, as the chain rule measures it from the last block, that carry
+    /// the same block or the next one, each block's list in board order. A walk then meets only neighbours that the
+    /// chain's total or the chain itself can still refuse: most of a block's eight never pass and are left out once
+    /// per search instead of at every step. On a board whose blocks fill most of their extent (every board
     /// the game lays out), each block looks only at the cells within its reach; on any other board
     /// (scattered positions, two blocks at one position, a reach that spans the board) it compares
     /// every pair, which gives the same lists.
@@ -259,41 +266,66 @@ public sealed class Autoplayer
         {
             slots = new int[Math.Max(area, 64)];
         }
-        Array.Fill(slots, -1, 0, (int)area);
+        Array.Fill(slots, count, 0, (int)area);
+        slotOrdered = true;
+        var previous = -1;
         for (var i = 0; i < count; i++)
         {
             var s = SlotOf(xs[i], ys[i]);
-            if (slots[s] >= 0)
+            if (slots[s] != count)
             {
                 return false; // two blocks at one position
             }
             slots[s] = i;
+            slotOrdered &= s > previous;
+            previous = s;
         }
         return true;
     }
 
     private int SlotOf(long x, long y) => (int)(((y - minY) * width) + (x - minX));
 
+    /// <summary>
+    /// An empty slot holds <see cref="count"/>, the index past the board's blocks, whose block is none: every slot is
+    /// read and written without a test, and only a neighbour that may follow moves the end on. Which of a block's
+    /// neighbours pass is as good as random, so a test per slot was mostly mispredicted on a board too large for the
+    /// processor to learn.
+    /// </summary>
     private int AddNeighboursInReach(int i, int reach, int n)
     {
         var first = n;
-        var xFrom = Math.Max(xs[i] - reach, minX);
-        var xTo = Math.Min(xs[i] + reach, minX + width - 1);
-        var yFrom = Math.Max(ys[i] - reach, minY);
-        var yTo = Math.Min(ys[i] + reach, minY + height - 1);
-        for (var y = yFrom; y <= yTo; y++)
+        var side = (2 * reach) + 1;
+        if (n + (side * side) > neighbours.Length)
         {
-            for (var x = xFrom; x <= xTo; x++)
+            Array.Resize(ref neighbours, Math.Max(neighbours.Length * 2, n + (side * side)));
+        }
+        var own = blocks[i];
+        var next = nextBlocks[i];
+        var kinds = blocks;
+        var list = neighbours;
+        var cells = slots;
+        // counted from the extent's first column and row: a grid of at most 4 x count + 64 slots, and a reach
+        // whose square fits in it, stay within int
+        var columns = (int)width;
+        var column = (int)(xs[i] - minX);
+        var row = (int)(ys[i] - minY);
+        var x0 = Math.Max(column - reach, 0);
+        var x1 = Math.Min(column + reach, columns - 1);
+        var y1 = Math.Min(row + reach, (int)height - 1);
+        for (var y = Math.Max(row - reach, 0); y <= y1; y++)
+        {
+            var rowStart = y * columns;
+            for (var x = x0; x <= x1; x++)
             {
-                var j = slots[SlotOf(x, y)];
-                if (j >= 0 && j != i)
-                {
-                    n = AddNeighbour(n, j);
-                }
+                var j = cells[rowStart + x];
+                var b = kinds[j];
+                var follows = (b is not null) & (ReferenceEquals(b, own) | ReferenceEquals(b, next)) & (j != i);
+                list[n] = j;
+                n += follows ? 1 : 0;
             }
         }
-        // board order, as the pairwise scan lists them: a board read row by row is already in order
-        for (var k = first + 1; k < n; k++)
+        // board order, as the pairwise scan lists them; on a board read row by row the scan already gives it
+        for (var k = slotOrdered ? n : first + 1; k < n; k++)
         {
             var j = neighbours[k];
             var m = k - 1;
@@ -316,7 +348,7 @@ public sealed class Autoplayer
             {
                 continue;
             }
-            if (Math.Abs(xs[i] - xs[j]) <= reach && Math.Abs(ys[i] - ys[j]) <= reach)
+            if (Math.Abs(xs[i] - xs[j]) <= reach && Math.Abs(ys[i] - ys[j]) <= reach && MayFollow(i, j))
             {
                 n = AddNeighbour(n, j);
             }
@@ -352,6 +384,9 @@ public sealed class Autoplayer
         inChain = new bool[size];
         path = new int[size];
         bestPath = new int[size];
+        nextNeighbour = new int[size];
+        totals = new int[size];
+        mergedIndices = new int[size];
         order = new int[size];
         if (neighbours.Length < size * 8)
         {
@@ -373,24 +408,45 @@ public sealed class Autoplayer
     }
 
     /// <summary>
-    /// Extends the chain of <paramref name="length"/> blocks (total <paramref name="total"/>, merging into the
-    /// library's number at <paramref name="merged"/>) in every legal way while budget lasts.
+    /// Extends the chain that starts at <paramref name="start"/> in every legal way while budget lasts, depth first and
+    /// each block's neighbours in order, weighing every chain of two or more blocks as it is reached. The walk keeps
+    /// its own stack (each shorter chain's next neighbour, total and merged index) instead of calling itself: a step
+    /// costs no call, and when the budget runs out the walk stops at once instead of returning through every level.
     /// </summary>
-    private void Walk(int length, int total, int merged)
+    private void Walk(int start)
     {
-        if (length >= 2)
+        var length = 1;
+        var total = numbers[start];
+        var merged = MergedIndex(0, total);
+        var k = neighbourStart[start];
+        var end = neighbourStart[start + 1];
+        while (true)
         {
-            Consider(length, MergedNumber(total, merged));
-        }
-        var last = path[length - 1];
-        for (var k = neighbourStart[last]; k < neighbourStart[last + 1]; k++)
-        {
+            if (k == end)
+            {
+                // every extension of this chain tried: back to the chain one block shorter
+                if (length == 1)
+                {
+                    return;
+                }
+                length--;
+                inChain[path[length]] = false;
+                k = nextNeighbour[length - 1];
+                end = neighbourStart[path[length - 1] + 1];
+                total = totals[length - 1];
+                merged = mergedIndices[length - 1];
+                continue;
+            }
             if (budget <= 0)
             {
+                for (var i = 1; i < length; i++)
+                {
+                    inChain[path[i]] = false;
+                }
                 return;
             }
-            var c = neighbours[k];
-            if (inChain[c] || !CanFollow(last, c, total))
+            var c = neighbours[k++];
+            if (inChain[c] || total < numbers[c])
             {
                 continue;
             }
@@ -398,24 +454,26 @@ public sealed class Autoplayer
             inChain[c] = true;
             samePrefix = Math.Min(samePrefix, length);
             path[length] = c;
-            var next = total + numbers[c];
-            Walk(length + 1, next, MergedIndex(merged, next));
-            inChain[c] = false;
+            nextNeighbour[length - 1] = k;
+            totals[length - 1] = total;
+            mergedIndices[length - 1] = merged;
+            total += numbers[c];
+            merged = MergedIndex(merged, total);
+            length++;
+            Consider(length, MergedNumber(total, merged));
+            k = neighbourStart[c];
+            end = neighbourStart[c + 1];
         }
     }
 
     /// <summary>
-    /// The chain rule without reach (the neighbour list holds it): the same or the next block, and the total reaches
-    /// the candidate.
+    /// The part of the chain rule that does not depend on the chain: <paramref name="candidate"/> carries the same
+    /// block as <paramref name="last"/> or the one after it. The walk checks only the total and the chain itself.
     /// </summary>
-    private bool CanFollow(int last, int candidate, int total)
+    private bool MayFollow(int last, int candidate)
     {
         var b = blocks[candidate];
-        if (b is null || total < numbers[candidate])
-        {
-            return false;
-        }
-        return ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]);
+        return b is not null && (ReferenceEquals(b, blocks[last]) || ReferenceEquals(b, nextBlocks[last]));
     }
 
     private void Consider(int length, int merged)

@@ -26,6 +26,9 @@ public sealed class AutoplayerBoardSizeTests
 
         /// <summary>Every block may be followed by blocks two cells away.</summary>
         ReachTwo,
+
+        /// <summary>The left column and the top two rows left empty: the blocks' extent does not start at the first cell.</summary>
+        OffOrigin,
     }
 
     private const int Moves = 4;
@@ -36,6 +39,7 @@ public sealed class AutoplayerBoardSizeTests
     [InlineData("cells registered out of row order: the neighbours keep the board order", 10, 16, Layout.Scrambled, "30 to 3,6 | 18 to 1,1 | 29 to 9,7 | 18 to 6,0 | 9b21680b")]
     [InlineData("empty cells inside the board", 10, 16, Layout.WithHoles, "23 to 4,10 | 24 to 9,3 | 17 to 6,3 | 33 to 3,8 | d798a60e")]
     [InlineData("a reach of two cells", 10, 16, Layout.ReachTwo, "61 to 9,14 | 24 to 3,5 | 14 to 5,2 | 14 to 1,3 | bfaa7ce1")]
+    [InlineData("blocks away from the first column and row: each block's neighbours are its own", 10, 16, Layout.OffOrigin, "30 to 3,11 | 23 to 6,4 | 21 to 3,7 | 23 to 4,2 | b5d9271c")]
     public void For_a_seed_it_chooses_the_same_chains_as_ever(string why, int columns, int rows, Layout layout, string expected)
     {
         var h = new BoardScene(seed: 41, configure: m =>
@@ -92,11 +96,11 @@ public sealed class AutoplayerBoardSizeTests
                 h.Manager.RestoreState(scrambled);
                 h.Frames(1);
                 break;
-            case Layout.WithHoles:
+            case Layout.WithHoles or Layout.OffOrigin:
                 var kept = new OrderedDictionary<(int x, int y), Block>();
                 foreach (var cell in BlockCell.GetCells())
                 {
-                    if ((cell.X + (2 * cell.Y)) % 5 != 0)
+                    if (layout == Layout.WithHoles ? (cell.X + (2 * cell.Y)) % 5 != 0 : cell.X > 0 && cell.Y > 1)
                     {
                         kept.Add((cell.X, cell.Y), cell.GetBlock()!.GetBlock()!);
                     }
