@@ -39,11 +39,23 @@ internal sealed unsafe class RaylibBackend : ITextMeasure
     /// </remarks>
     public void Draw(DisplayList list, RectF? only = null)
     {
-        ClearBackground(Shapes.ToRaylib(list.ClearColor));
-        minimumText = list.MinimumTextSize;
-        foreach (ref readonly var cmd in list.Commands)
+        var commands = list.Commands;
+        var area = only ?? new RectF(0f, 0f, list.ScreenSize.X, list.ScreenSize.Y);
+        // what an opaque rectangle over all of the area hides is not drawn, the clear included
+        var first = commands.Length - 1;
+        while (first >= 0 && !Covers(in commands[first], area))
         {
-            if (only is { } area && !Overlaps(cmd.DrawnBounds, area))
+            first--;
+        }
+        if (first < 0)
+        {
+            ClearBackground(Shapes.ToRaylib(list.ClearColor));
+            first = 0;
+        }
+        minimumText = list.MinimumTextSize;
+        foreach (ref readonly var cmd in commands[first..])
+        {
+            if (only is not null && !Overlaps(cmd.DrawnBounds, area))
             {
                 continue;
             }
@@ -64,6 +76,28 @@ internal sealed unsafe class RaylibBackend : ITextMeasure
         }
         EndTextPass();
     }
+
+    /// <summary>
+    /// The command paints every pixel of <paramref name="area"/> opaque: a plain filled rectangle, not turned,
+    /// whose rounded corners stay clear of the area.
+    /// </summary>
+    internal static bool Covers(in DrawCommand cmd, RectF area)
+    {
+        if (cmd.Kind != DrawKind.Rectangle || cmd.Sprite is not null || cmd.Rotation != 0f
+            || Shapes.ToRaylib(cmd.Color).A != 255 || !(cmd.Width > 0f) || !(cmd.Height > 0f))
+        {
+            return false;
+        }
+        // the radius the rectangle is drawn with (see Shapes.RoundedRect)
+        var across = Shapes.Roundness(cmd.CornerRadius, cmd.Width, cmd.Height) * MathF.Min(cmd.Width, cmd.Height);
+        var radius = across < 1f ? 0f : across * 0.5f;
+        // the rounded rectangle holds the cross of its two inner bands
+        return Holds(cmd.Bounds, radius, 0f, area) || Holds(cmd.Bounds, 0f, radius, area);
+    }
+
+    private static bool Holds(RectF r, float inX, float inY, RectF area) =>
+        r.X + inX <= area.X && r.Y + inY <= area.Y
+        && r.X + r.Width - inX >= area.X + area.Width && r.Y + r.Height - inY >= area.Y + area.Height;
 
     private static bool Overlaps(RectF a, RectF b) =>
         !(a.X > b.X + b.Width || b.X > a.X + a.Width || a.Y > b.Y + b.Height || b.Y > a.Y + a.Height);
