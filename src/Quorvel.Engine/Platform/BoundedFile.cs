@@ -32,6 +32,10 @@ public static class BoundedFile
         {
             if (total == buffer.Length)
             {
+                if (total > maxBytes)
+                {
+                    return null;
+                }
                 var more = stream.ReadByte();
                 if (more < 0)
                 {
