@@ -51,7 +51,7 @@ public static class BoundedFile
             var n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0)
             {
-                return total == buffer.Length ? buffer : buffer[..total];
+                return buffer[..total];
             }
             total += n;
         }
