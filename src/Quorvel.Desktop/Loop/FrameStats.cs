@@ -85,7 +85,7 @@ internal sealed class FrameStats
             $"frames: {n} measured, work mean {mean:F2} ms, p99 {w[(int)(n * 0.99)]:F2} ms, max {w[^1]:F2} ms; "
             + $"interval max {maxInterval:F1} ms; dropped {dropped.Count} (interval > {budget * 1.5f:F1} ms)"
             + $"{(dropped.Count == 0 ? "" : " after frames " + string.Join(", ", dropped.Take(10).Select(Describe)))}; "
-            + $"{Allocations(skip)}");
+            + $"{Allocations(skip)}; {Memory()}");
     }
 
     /// <summary>
@@ -119,6 +119,22 @@ internal sealed class FrameStats
                     $"resized frame {i}: interval after it {interval[next]:F1} ms, {Parts(i)}");
             }
         }
+    }
+
+    /// <summary>
+    /// The managed heap as the last collection left it (its large objects apart), what the collector holds
+    /// committed, and how many assemblies the run loaded: what to set beside the process's resident set
+    /// (bench/memory.sh).
+    /// </summary>
+    internal static string Memory()
+    {
+        const double MiB = 1024 * 1024;
+        const int LargeObjects = 3;
+        var info = GC.GetGCMemoryInfo(GCKind.Any);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"memory: managed heap {info.HeapSizeBytes / MiB:F1} MiB after the last collection (large objects "
+            + $"{info.GenerationInfo[LargeObjects].SizeAfterBytes / MiB:F1} MiB), committed "
+            + $"{info.TotalCommittedBytes / MiB:F1} MiB; {AppDomain.CurrentDomain.GetAssemblies().Length} assemblies");
     }
 
     private string Parts(int i)

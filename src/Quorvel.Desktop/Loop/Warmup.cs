@@ -71,7 +71,14 @@ internal static class Warmup
         var saved = store.Peek(store.GetPath("save"));
         if (saved is not null)
         {
-            SaveFileFormat.Decode(SaveFileFormat.Encode(saved));
+            var encoded = SaveFileFormat.Encode(saved);
+            // the decoder is warmed only for a game that has a save file to read: without one, nothing this run
+            // writes is decoded again (the store hands back what it wrote), and the decoder's libraries, a few
+            // megabytes resident, are never loaded
+            if (options.Store is { } player && File.Exists(player.GetPath("save")))
+            {
+                SaveFileFormat.Decode(encoded);
+            }
         }
         runtime.LoadScene(GameScenes.MenuBuildIndex);
         runtime.RunFrame(pointer.Step);

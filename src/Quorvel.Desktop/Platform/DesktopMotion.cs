@@ -1,5 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using System.IO.Pipes;
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Quorvel.Desktop;
 
@@ -30,6 +33,13 @@ internal static class DesktopMotion
     /// what it printed when it ended well within <paramref name="patience"/>; null when it is missing, fails,
     /// or takes longer (it is stopped then). Nothing it prints reaches the console.
     /// </summary>
+    /// <remarks>
+    /// Its output is read with plain blocking reads on a short-lived thread of its own. A pipe's stream
+    /// reads through the socket engine on Linux, even when read synchronously: that would start the
+    /// engine's thread and load the network assemblies for the rest of the run, a few megabytes for one
+    /// short answer. What it prints on its error stream is not read: a few lines fit in the pipe, and a
+    /// program that writes more is stopped when its patience runs out.
+    /// </remarks>
     internal static string? Ask(string program, IReadOnlyList<string> arguments, TimeSpan patience)
     {
         var start = new ProcessStartInfo(program)
@@ -52,19 +62,65 @@ internal static class DesktopMotion
                 return null;
             }
             process.StandardInput.Close();
-            var output = process.StandardOutput.ReadToEndAsync();
-            _ = process.StandardError.ReadToEndAsync();
+            var output = new OutputReader(process.StandardOutput.BaseStream);
             if (!process.WaitForExit(patience))
             {
                 Stop(process);
                 return null;
             }
-            return process.ExitCode == 0 && output.Wait(patience) ? output.Result : null;
+            // a child it left behind may hold the output open: its end is waited for no longer than the program was
+            return process.ExitCode == 0 ? output.Wait(patience) : null;
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException
-            or PlatformNotSupportedException or AggregateException)
+            or PlatformNotSupportedException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Reads a stream to its end on a background thread; a read that fails is no answer.</summary>
+    private sealed class OutputReader
+    {
+        private readonly Thread thread;
+        private volatile string? text;
+
+        public OutputReader(Stream output)
+        {
+            SafeHandle? held = null;
+            if (output is PipeStream pipe)
+            {
+                // the pipe's descriptor read as a file: held until the read ends, so that disposing the process
+                // meanwhile cannot close it under the read and hand its number to another file
+                var handle = pipe.SafePipeHandle;
+                var added = false;
+                handle.DangerousAddRef(ref added);
+                held = handle;
+                output = new FileStream(
+                    new SafeFileHandle(handle.DangerousGetHandle(), ownsHandle: false), FileAccess.Read, bufferSize: 0);
+            }
+            thread = new Thread(() => Read(output, held)) { IsBackground = true, Name = "desktop question" };
+            thread.Start();
+        }
+
+        /// <summary>What was read, once the stream has ended within <paramref name="patience"/>; else null.</summary>
+        public string? Wait(TimeSpan patience) => thread.Join(patience) ? text : null;
+
+        private void Read(Stream source, SafeHandle? held)
+        {
+            try
+            {
+                using var reader = new StreamReader(source);
+                text = reader.ReadToEnd();
+            }
+            catch (Exception)
+            {
+                // the stream closed under the read (the program stopped and its streams disposed): no answer, and
+                // nothing that may end the process from a thread of its own
+            }
+            finally
+            {
+                held?.DangerousRelease();
+            }
         }
     }
 

@@ -16,10 +16,17 @@ public static class BoundedFile
     /// The file's bytes, or null when it holds more than <paramref name="maxBytes"/>. Throws <see cref="IOException"/>
     /// as a read would.
     /// </summary>
+    /// <remarks>
+    /// A regular file says its length, and its bytes are read into one array of that size: no growing
+    /// buffer copied at each doubling and trimmed at the end. A font's atlas is half a megabyte, and its
+    /// copies, each a large object, were written once and then kept resident for the rest of the run. One
+    /// byte more is asked for at the end, so a file that grew meanwhile is still read whole (or found too
+    /// long).
+    /// </remarks>
     public static byte[]? Read(string path, int maxBytes)
     {
         using var stream = Open(path);
-        var buffer = new byte[Math.Min(maxBytes + 1, 64 * 1024)];
+        var buffer = new byte[InitialSize(stream, maxBytes)];
         var total = 0;
         while (true)
         {
@@ -29,7 +36,17 @@ public static class BoundedFile
                 {
                     return null;
                 }
-                Array.Resize(ref buffer, Math.Min(maxBytes + 1, buffer.Length * 2));
+                var more = stream.ReadByte();
+                if (more < 0)
+                {
+                    return buffer;
+                }
+                if (total >= maxBytes)
+                {
+                    return null;
+                }
+                Array.Resize(ref buffer, (int)Math.Min(maxBytes + 1L, Math.Max(64 * 1024, buffer.Length * 2L)));
+                buffer[total++] = (byte)more;
             }
             var n = stream.Read(buffer, total, buffer.Length - total);
             if (n == 0)
@@ -37,6 +54,23 @@ public static class BoundedFile
                 return buffer[..total];
             }
             total += n;
+        }
+    }
+
+    /// <summary>
+    /// The length of a regular file within the limit; else (a device, a pipe, a file that tells none) the first step of
+    /// a buffer that grows as it fills.
+    /// </summary>
+    private static int InitialSize(FileStream stream, int maxBytes)
+    {
+        var step = Math.Min(maxBytes + 1, 64 * 1024);
+        try
+        {
+            return stream.CanSeek && stream.Length is > 0 and var length && length <= maxBytes ? (int)length : step;
+        }
+        catch (IOException)
+        {
+            return step;
         }
     }
 

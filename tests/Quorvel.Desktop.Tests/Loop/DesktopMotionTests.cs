@@ -35,6 +35,8 @@ public sealed class DesktopMotionTests
         { "false", [], "a program that fails says nothing" },
         // it would end well and print nothing after 30 s: only the patience makes its answer none
         { "sleep", ["30"], "a program that does not answer in time is stopped" },
+        // it ends at once, but the child it leaves holds its output open for 5 s
+        { "sh", ["-c", "echo false; sleep 5 &"], "an output that does not end in time is no answer" },
     };
 
     [SkippableTheory]

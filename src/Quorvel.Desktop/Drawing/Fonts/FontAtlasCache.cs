@@ -61,16 +61,20 @@ internal static class FontAtlasCache
             BinaryPrimitives.WriteSingleLittleEndian(span[(at + 28)..], r.Height);
             at += GlyphSize;
         }
-        atlas.Coverage.CopyTo(span[at..]);
+        atlas.Coverage.Span.CopyTo(span[at..]);
         at += atlas.Coverage.Length;
         XxHash64.Hash(span[..at], span[at..]);
         return bytes;
     }
 
-    /// <summary>The atlas in <paramref name="file"/>, or null with the reason it cannot be used.</summary>
+    /// <summary>
+    /// The atlas in <paramref name="fileBytes"/>, or null with the reason it cannot be used. The atlas's coverage is
+    /// part of <paramref name="fileBytes"/>, which must not change afterwards.
+    /// </summary>
     public static AtlasData? Decode(
-        ReadOnlySpan<byte> file, byte[] fontHash, int baseSize, int[] codepoints, out string? problem)
+        byte[] fileBytes, byte[] fontHash, int baseSize, int[] codepoints, out string? problem)
     {
+        ReadOnlySpan<byte> file = fileBytes;
         problem = Check(file, fontHash, baseSize, codepoints, out var width, out var height);
         if (problem is not null)
         {
@@ -103,7 +107,8 @@ internal static class FontAtlasCache
             }
             rects[i] = r;
         }
-        var coverage = file.Slice(at, width * height).ToArray();
+        // half a megabyte, uploaded once: the file's own bytes rather than a copy of them
+        var coverage = fileBytes.AsMemory(at, width * height);
         return new AtlasData(baseSize, (int[])codepoints.Clone(), offsets, advances, rects, width, height, coverage);
     }
 

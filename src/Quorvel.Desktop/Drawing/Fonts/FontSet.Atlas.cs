@@ -65,7 +65,7 @@ internal sealed unsafe partial class FontSet
     /// <summary>The atlas as a one-channel texture: the text shader reads the distance from its red channel.</summary>
     private static Texture2D CoverageTexture(AtlasData atlas)
     {
-        fixed (byte* p = atlas.Coverage)
+        fixed (byte* p = atlas.Coverage.Span)
         {
             var image = new Raylib_cs.Image
             {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Hashing;
+using System.Runtime.InteropServices;
 
 namespace Quorvel.Desktop.Tests;
 
@@ -38,7 +39,21 @@ public class FontAtlasCacheTests
         Assert.Equal(atlas.Advances, back.Advances);
         Assert.Equal(atlas.Rects, back.Rects);
         Assert.Equal((atlas.Width, atlas.Height), (back.Width, back.Height));
-        Assert.Equal(atlas.Coverage, back.Coverage);
+        Assert.Equal(atlas.Coverage.ToArray(), back.Coverage.ToArray());
+    }
+
+    [Fact]
+    public void A_read_atlas_is_the_file_s_own_bytes_not_a_copy_of_them()
+    {
+        // half a megabyte a font: a copy was a large object written once and resident all through play
+        var file = FontAtlasCache.Encode(Atlas(), FontHash);
+
+        var back = FontAtlasCache.Decode(file, FontHash, Size, Codepoints, out _);
+
+        Assert.NotNull(back);
+        Assert.True(MemoryMarshal.TryGetArray(back.Coverage, out var bytes));
+        Assert.Same(file, bytes.Array);
+        Assert.Equal(Atlas().Coverage.ToArray(), back.Coverage.ToArray());
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Unusable => new()

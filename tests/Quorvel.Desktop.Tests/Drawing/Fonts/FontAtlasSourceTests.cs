@@ -48,7 +48,7 @@ public sealed class FontAtlasSourceTests : IDisposable
 
         var prepared = FontSet.Prepare(Font, data, FontSet.Codepoints(), 2, shippedPath, cachePath);
 
-        var source = prepared.Atlas.Coverage[^1] != sound[^9] ? "cache"
+        var source = prepared.Atlas.Coverage.Span[^1] != sound[^9] ? "cache"
             : prepared.WriteTo is null ? "shipped" : "computed";
         Assert.True(from == source, $"{why}: from {source}");
         Assert.True(cached == (prepared.WriteTo == cachePath), $"{why}: cached {prepared.WriteTo}");

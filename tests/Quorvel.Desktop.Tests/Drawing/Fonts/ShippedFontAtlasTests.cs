@@ -40,7 +40,7 @@ public class ShippedFontAtlasTests
         const string Remake = "the code computes another atlas than the shipped one: run release/make-font-atlases.sh";
         Assert.True((computed.Width, computed.Height) == (shipped.Width, shipped.Height), Remake);
         Assert.True(computed.Offsets.SequenceEqual(shipped.Offsets) && computed.Advances.SequenceEqual(shipped.Advances) && computed.Rects.SequenceEqual(shipped.Rects), Remake);
-        Assert.True(computed.Coverage.AsSpan().SequenceEqual(shipped.Coverage), Remake);
+        Assert.True(computed.Coverage.Span.SequenceEqual(shipped.Coverage.Span), Remake);
     }
 
     /// <summary>
