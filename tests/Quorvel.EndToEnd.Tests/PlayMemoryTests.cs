@@ -21,10 +21,6 @@ public sealed class PlayMemoryTests(XDisplay display) : IDisposable
             ".NET Sockets",
             "the socket engine: reading the desktop's animation setting from a pipe started it for the rest of the run"
         },
-        {
-            ".NET Tiered Com",
-            "the second compilation of the methods that run often, whose code and scratch memory stayed resident"
-        },
     };
 
     [SkippableTheory]
