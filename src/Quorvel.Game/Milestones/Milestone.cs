@@ -31,7 +31,9 @@ public sealed class Milestone
 
     public long Target { get; }
 
-    /// <summary>The line of the toast that says it was reached, short enough for the toast: "Milestone: Chain of 8".</summary>
+    /// <summary>
+    /// The line of the toast that says it was reached, short enough for the toast: "Milestone: Chain of 8".
+    /// </summary>
     public string ToastText { get; }
 
     public bool IsReached(in MilestoneRecord record) => record.Value(Measure) >= Target;

@@ -11,8 +11,9 @@ using static InterfaceKit;
 
 /// <summary>
 /// The menu's Daily button, under the hint, and the line under it with today's best and the streak ("Best today
-/// 1,234 · 3 days in a row"), read from the daily record saved beside the regular game's entries. The button opens the day's
-/// board (<see cref="GameScenes.DailyBuildIndex"/>) as Play opens the game: a save before, a load after.
+/// 1,234 · 3 days in a row"), read from the daily record saved beside the regular game's entries. The button
+/// opens the day's board (<see cref="GameScenes.DailyBuildIndex"/>) as Play opens the game: a save before, a
+/// load after.
 /// </summary>
 public static class DailyButton
 {

@@ -65,7 +65,9 @@ public static class HowToPlayPage
     private const int KeyColumns = 3;
 
     /// <summary>The main menu's pill, at the top between Quit and Statistics.</summary>
-    /// <summary>The second of the menu's four top pills from the left: Quit, How to play, Milestones, Statistics.</summary>
+    /// <summary>
+    /// The second of the menu's four top pills from the left: Quit, How to play, Milestones, Statistics.
+    /// </summary>
     public static Vector2 MenuButtonCentre => new(
         -MenuInterface.StatisticsButtonCentre.X / 3f, MenuInterface.StatisticsButtonCentre.Y);
 

@@ -25,7 +25,9 @@ public static class MilestonesPanel
     public const string ReachedName = "Reached";
 
     /// <summary>The pill that opens the panel, as the Statistics pill, in the middle of the menu's top.</summary>
-    /// <summary>The second of the menu's four top pills from the right: Quit, How to play, Milestones, Statistics.</summary>
+    /// <summary>
+    /// The second of the menu's four top pills from the right: Quit, How to play, Milestones, Statistics.
+    /// </summary>
     public static readonly Vector2 ButtonCentre = new(
         MenuInterface.StatisticsButtonCentre.X / 3f, MenuInterface.StatisticsButtonCentre.Y);
 
@@ -39,7 +41,9 @@ public static class MilestonesPanel
     private static readonly Vector2 CloseSize = new(60f * Grid, 12f * Grid);
     private const float ReachedWidth = 24f * Grid;
 
-    /// <summary>The centre of the mark of the milestone in row <paramref name="row"/> (0 the first), from the canvas centre.</summary>
+    /// <summary>
+    /// The centre of the mark of the milestone in row <paramref name="row"/> (0 the first), from the canvas centre.
+    /// </summary>
     public static Vector2 ReachedMarkCentre(int row) =>
         new(ValueX, FirstRowY - (row * RowHeight));
 
@@ -82,7 +86,8 @@ public static class MilestonesPanel
         for (var i = 0; i < milestones.Count; i++)
         {
             var milestone = milestones[i];
-            var row = Box(card, milestone.Name, new Vector2(0f, FirstRowY - (i * RowHeight)), new Vector2(inner, height));
+            var row = Box(
+                card, milestone.Name, new Vector2(0f, FirstRowY - (i * RowHeight)), new Vector2(inner, height));
             brush.Paint(row.Add<Image>(im =>
             {
                 im.CornerRadius = PlateRadius;
